@@ -1,0 +1,318 @@
+using System.Numerics;
+
+namespace BlockParty.Engine;
+
+/// <summary>
+/// An object of the scene tree. Position is in layout units, y up, measured from the
+/// parent's centre; sibling order is draw order. A node only receives lifecycle calls
+/// while it hangs under a loaded scene and is active in the hierarchy.
+/// </summary>
+public sealed class Node
+{
+    private readonly List<Node> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private Node? _parent;
+    internal Scene? RootScene;          // set on root nodes of a scene only
+    internal bool DestroyQueued;
+    internal bool ActivatedOnce;
+
+    public Node(string name = "Node") { Name = name; }
+
+    /// <summary>Creates a node under <paramref name="parent"/>, or as a root of the active scene.</summary>
+    public static Node Create(string name, Node? parent = null)
+    {
+        var n = new Node(name);
+        if (parent != null) n.SetParent(parent);
+        else World.Current.Scenes.ActiveScene.AddRoot(n);
+        return n;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+    public bool IsDestroyed { get; internal set; }
+    public Node? Parent => _parent;
+    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public int ChildCount => _children.Count;
+    public Node GetChild(int i) => _children[i];
+    public int SortOrder { get; set; }
+
+    // ---- transform ----
+    public Vector2 LocalPosition { get; set; }
+    public Vector2 LocalScale { get; set; } = Vector2.One;
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float LocalRotation { get; set; }
+    /// <summary>Size of the node's rectangle in layout units (centred on its position).</summary>
+    public Vector2 Size { get; set; }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(LocalScale) *
+        Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f) *
+        Matrix3x2.CreateTranslation(LocalPosition);
+
+    /// <summary>Local to canvas transform.</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = _parent; p != null; p = p._parent) m *= p.LocalMatrix;
+            return m;
+        }
+    }
+
+    /// <summary>Position in canvas units (origin at canvas centre, y up).</summary>
+    public Vector2 WorldPosition
+    {
+        get => Vector2.Transform(Vector2.Zero, WorldMatrix);
+        set
+        {
+            if (_parent == null) { LocalPosition = value; return; }
+            Matrix3x2.Invert(_parent.WorldMatrix, out var inv);
+            LocalPosition = Vector2.Transform(value, inv);
+        }
+    }
+
+    public Vector2 WorldToLocal(Vector2 canvasPoint)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inv);
+        return Vector2.Transform(canvasPoint, inv);
+    }
+
+    public Vector2 LocalToWorld(Vector2 localPoint) => Vector2.Transform(localPoint, WorldMatrix);
+
+    public Vector2 LossyScale
+    {
+        get
+        {
+            var s = LocalScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p.LocalScale;
+            return s;
+        }
+    }
+
+    /// <summary>True when the local point lies inside this node's rectangle.</summary>
+    public bool ContainsLocal(Vector2 p) => MathF.Abs(p.X) <= Size.X / 2f && MathF.Abs(p.Y) <= Size.Y / 2f;
+
+    // ---- hierarchy ----
+    public Scene? Scene
+    {
+        get
+        {
+            var n = this;
+            while (n._parent != null) n = n._parent;
+            return n.RootScene;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed) return false;
+            var n = this;
+            while (true)
+            {
+                if (!n._activeSelf) return false;
+                if (n._parent == null) return n.RootScene != null;
+                n = n._parent;
+            }
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        bool nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive) PropagateActive(nowActive);
+    }
+
+    public void SetParent(Node? parent, bool keepWorldPosition = false)
+    {
+        if (parent == _parent && RootScene == null) return;
+        if (parent != null)
+            for (var p = parent; p != null; p = p._parent)
+                if (p == this) throw new InvalidOperationException("A node cannot be parented under itself.");
+        var worldPos = keepWorldPosition ? WorldPosition : default;
+        bool wasActive = ActiveInHierarchy;
+        Detach();
+        if (parent != null)
+        {
+            _parent = parent;
+            parent._children.Add(this);
+        }
+        if (keepWorldPosition) WorldPosition = worldPos;
+        bool nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive) PropagateActive(nowActive);
+    }
+
+    internal void Detach()
+    {
+        if (_parent != null) { _parent._children.Remove(this); _parent = null; }
+        if (RootScene != null) { RootScene.RemoveRootInternal(this); RootScene = null; }
+    }
+
+    internal void AttachAsRoot(Scene scene)
+    {
+        bool wasActive = ActiveInHierarchy;
+        Detach();
+        RootScene = scene;
+        scene.AddRootInternal(this);
+        bool nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive) PropagateActive(nowActive);
+    }
+
+    public int GetSiblingIndex() => _parent != null ? _parent._children.IndexOf(this) : RootScene?.RootIndex(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) { RootScene?.MoveRoot(this, index); return; }
+        _parent._children.Remove(this);
+        index = Math.Clamp(index, 0, _parent._children.Count);
+        _parent._children.Insert(index, this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
+    public Node? Find(string path)
+    {
+        Node? cur = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Node? next = null;
+            foreach (var c in cur!._children) if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            cur = next;
+        }
+        return cur;
+    }
+
+    /// <summary>First node of that name anywhere below, depth first.</summary>
+    public Node? FindDeep(string name)
+    {
+        foreach (var c in _children) if (c.Name == name) return c;
+        foreach (var c in _children) { var f = c.FindDeep(name); if (f != null) return f; }
+        return null;
+    }
+
+    public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
+
+    public IEnumerable<Node> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in _children.ToArray())
+            foreach (var d in c.SelfAndDescendants()) yield return d;
+    }
+
+    // ---- components ----
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        if (c.Node != null) throw new InvalidOperationException("Component already attached.");
+        c.Node = this;
+        _components.Add(c);
+        if (ActiveInHierarchy) c.RunAwakeAndEnable();
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && RootScene == null && _parent == null) { }
+        foreach (var n in SelfAndDescendants())
+        {
+            if (!includeInactive && !n.ActiveSelfChain(this)) continue;
+            var t = n.GetComponent<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var n in SelfAndDescendants())
+        {
+            if (!includeInactive && !n.ActiveSelfChain(this)) continue;
+            foreach (var c in n._components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n._parent) { var t = n.GetComponent<T>(); if (t != null) return t; }
+        return null;
+    }
+
+    private bool ActiveSelfChain(Node top)
+    {
+        for (var n = this; n != null; n = n._parent) { if (!n._activeSelf) return false; if (n == top) return true; }
+        return true;
+    }
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    /// <summary>Attaches a copied component without lifecycle calls (the copy is attached to a scene afterwards).</summary>
+    internal void AddComponentRaw(Component c) { c.Node = this; _components.Add(c); }
+
+    // ---- lifecycle propagation ----
+    internal void PropagateActive(bool active)
+    {
+        if (active)
+        {
+            ActivatedOnce = true;
+            foreach (var c in _components.ToArray()) if (c.Node == this) c.RunAwakeAndEnable();
+            foreach (var child in _children.ToArray()) if (child._activeSelf && !child.IsDestroyed) child.PropagateActive(true);
+        }
+        else
+        {
+            foreach (var c in _components.ToArray()) c.RunDisable();
+            foreach (var child in _children.ToArray()) if (child._activeSelf) child.PropagateActive(false);
+        }
+    }
+
+    // ---- destruction ----
+    /// <summary>Destroys the node at the end of the frame.</summary>
+    public static void Destroy(Node? node)
+    {
+        if (node == null || node.IsDestroyed || node.DestroyQueued) return;
+        node.DestroyQueued = true;
+        World.Current.QueueDestroy(node);
+    }
+
+    /// <summary>Destroys the node and its subtree now.</summary>
+    public static void DestroyImmediate(Node? node)
+    {
+        if (node == null || node.IsDestroyed) return;
+        bool wasActive = node.ActiveInHierarchy;
+        if (wasActive) node.PropagateActive(false);
+        node.DestroyTree();
+        node.Detach();
+    }
+
+    private void DestroyTree()
+    {
+        foreach (var child in _children.ToArray()) child.DestroyTree();
+        foreach (var c in _components.ToArray()) c.RunDestroy();
+        IsDestroyed = true;
+        World.TryCurrent?.OnNodeDestroyed(this);
+    }
+
+    public override string ToString() => Path;
+}

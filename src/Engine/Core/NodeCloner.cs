@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Reflection;
+
+namespace BlockParty.Engine;
+
+/// <summary>
+/// Copies a node subtree with its components. Fields of the copied components that point
+/// at nodes or components inside the source subtree are pointed at their copies; lists and
+/// arrays of them are copied too, so a copy never shares a list with its source.
+/// </summary>
+internal static class NodeCloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static Node Clone(Node source, Node? parent, World world)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(source, map);
+        foreach (var pair in map)
+            if (pair.Value is Component c) Remap(c, map);
+        // Attach last so lifecycle calls see a finished copy.
+        if (parent != null) copy.SetParent(parent);
+        else world.Scenes.ActiveScene.AddRoot(copy);
+        return copy;
+    }
+
+    private static Node CopyTree(Node src, Dictionary<object, object> map)
+    {
+        var n = new Node(src.Name)
+        {
+            Tag = src.Tag, LocalPosition = src.LocalPosition, LocalScale = src.LocalScale,
+            LocalRotation = src.LocalRotation, Size = src.Size, SortOrder = src.SortOrder,
+        };
+        if (!src.ActiveSelf) n.SetActive(false);
+        map[src] = n;
+        foreach (var c in src.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = (Component)MemberwiseCloneOf(c);
+            ResetState(cc);
+            map[c] = cc;
+            n.AddComponentRaw(cc);
+        }
+        foreach (var child in src.Children)
+        {
+            if (child.IsDestroyed) continue;
+            var cn = CopyTree(child, map);
+            cn.SetParent(n);
+        }
+        return n;
+    }
+
+    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static object MemberwiseCloneOf(object o) => CloneMethod.Invoke(o, null)!;
+
+    private static void ResetState(Component c)
+    {
+        c.Awoken = false; c.Started = false; c.EnabledCalled = false;
+        c.Node = null!;
+        typeof(Component).GetProperty(nameof(Component.IsDestroyed))!.SetValue(c, false);
+    }
+
+    private static FieldInfo[] Fields(Type t)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+                list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            return FieldCache[t] = list.ToArray();
+        }
+    }
+
+    private static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in Fields(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v == null) continue;
+            var nv = RemapValue(v, map);
+            if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
+        }
+        c.InvokeOnCloned();
+    }
+
+    private static object? RemapValue(object v, Dictionary<object, object> map)
+    {
+        if (v is Node or Component) return map.TryGetValue(v, out var m) ? m : v;
+        if (v is string || v is Delegate) return v;
+        var t = v.GetType();
+        if (t.IsArray && v is Array arr)
+        {
+            var copy = (Array)arr.Clone();
+            for (int i = 0; i < copy.Length; i++)
+            {
+                var e = copy.GetValue(i);
+                if (e is Node or Component) copy.SetValue(RemapValue(e, map), i);
+            }
+            return copy;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && v is IList list)
+        {
+            var copy = (IList)Activator.CreateInstance(t, list.Count)!;
+            foreach (var e in list) copy.Add(e is Node or Component ? RemapValue(e, map) : e);
+            return copy;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && v is IDictionary dict)
+        {
+            var copy = (IDictionary)Activator.CreateInstance(t)!;
+            foreach (DictionaryEntry e in dict)
+                copy[e.Key] = e.Value is Node or Component ? RemapValue(e.Value, map) : e.Value;
+            return copy;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HashSet<>))
+            return Activator.CreateInstance(t, v);
+        return v;
+    }
+}

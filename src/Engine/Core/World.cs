@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace BlockParty.Engine;
+
+/// <summary>
+/// Everything a running game has: clock, scene tree, input, store, audio, log, random
+/// source and wall clock. A host creates one and makes it current; the game reaches its
+/// services through it, so every test gets a fresh world.
+/// </summary>
+public sealed class World
+{
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+    private readonly List<Component> _active = new();
+    private Component[] _updateBuffer = new Component[64];
+    private readonly List<Node> _destroyQueue = new();
+    private readonly Dictionary<Type, object> _services = new();
+
+    public World(IPreferenceStore? store = null, IWallClock? wallClock = null, IAudioDevice? audio = null, int? seed = null, Log? log = null)
+    {
+        WallClock = wallClock ?? new SystemWallClock();
+        Log = log ?? new Log(() => WallClock.Now);
+        Clock = new Clock();
+        Store = store ?? new MemoryPreferenceStore();
+        Audio = audio ?? new SilentAudioDevice();
+        Random = seed.HasValue ? new Random(seed.Value) : new Random();
+        Resources = new ResourceStore();
+        Scheduler = new Scheduler(Clock, Log);
+        Tweens = new TweenManager(Clock);
+        Camera = new CanvasCamera();
+        Input = new Input();
+        Scenes = new SceneManager(this);
+        Events = new EventSystem(this);
+    }
+
+    /// <summary>The world of this thread of control (set by the host).</summary>
+    public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException("No world is current; a host must create one.");
+    public static World? TryCurrent => CurrentWorld.Value;
+    public void MakeCurrent() => CurrentWorld.Value = this;
+    public static void ClearCurrent() => CurrentWorld.Value = null;
+
+    public Clock Clock { get; }
+    public IWallClock WallClock { get; set; }
+    public Log Log { get; }
+    public IPreferenceStore Store { get; set; }
+    public IAudioDevice Audio { get; set; }
+    public Random Random { get; set; }
+    public ResourceStore Resources { get; }
+    public Scheduler Scheduler { get; }
+    public TweenManager Tweens { get; }
+    public CanvasCamera Camera { get; }
+    public Input Input { get; }
+    public SceneManager Scenes { get; }
+    public EventSystem Events { get; }
+    /// <summary>Measures text the way the host draws it (a font-free estimate when headless).</summary>
+    public Func<string, float, Vector2> MeasureText { get; set; } = TextMetrics.Approximate;
+    /// <summary>Frames per second the game asks the host for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+    public bool MultiTouch { get; set; } = true;
+    /// <summary>Set by the game to ask the host to close the program.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+    /// <summary>What the host is: "desktop", "headless" and the like.</summary>
+    public string Platform { get; set; } = "headless";
+    /// <summary>The system's UI language name, as the host reads it ("english", "chinese", …).</summary>
+    public string SystemLanguage { get; set; } = "english";
+    /// <summary>Command-line switches and other host settings.</summary>
+    public HashSet<string> Flags { get; } = new();
+
+    /// <summary>Called once per fixed step of 0.02 s game time.</summary>
+    public event Action? FixedStep;
+    /// <summary>Called at the end of every frame, after the destroys.</summary>
+    public event Action? FrameEnded;
+
+    // ---- services ----
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T? service) where T : class
+    {
+        if (service == null) _services.Remove(typeof(T)); else _services[typeof(T)] = service;
+    }
+    public object? GetService(Type t) => _services.TryGetValue(t, out var s) ? s : null;
+    public void SetService(Type t, object? service) { if (service == null) _services.Remove(t); else _services[t] = service; }
+
+    // ---- frame ----
+    public void Step(float realDelta, InputFrame input)
+    {
+        MakeCurrent();
+        Clock.BeginFrame(realDelta);
+        if (WallClock is FakeWallClock { FollowFrames: true } fake) fake.Advance(realDelta);
+        Input.Apply(input);
+        Scenes.Advance();
+        Events.Process(Input);
+        RunUpdates(late: false);
+        while (Clock.NextFixedStep()) Safely(() => FixedStep?.Invoke(), null, "FixedStep");
+        Scheduler.Advance();
+        Tweens.Advance();
+        RunUpdates(late: true);
+        Audio.Update(realDelta);
+        FlushDestroys();
+        FrameEnded?.Invoke();
+    }
+
+    private void RunUpdates(bool late)
+    {
+        int n = _active.Count;
+        if (_updateBuffer.Length < n) _updateBuffer = new Component[Math.Max(n, _updateBuffer.Length * 2)];
+        _active.CopyTo(_updateBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _updateBuffer[i];
+            _updateBuffer[i] = null!;
+            if (!c.EnabledCalled || c.IsDestroyed) continue;
+            if (!late)
+            {
+                if (!c.Started) { c.RunStart(); if (!c.EnabledCalled || c.IsDestroyed) continue; }
+                try { c.InvokeUpdate(); }
+                catch (Exception e) { Log.Error($"{c} Update failed: {e}"); }
+            }
+            else if (c.Started)
+            {
+                try { c.InvokeLateUpdate(); }
+                catch (Exception e) { Log.Error($"{c} LateUpdate failed: {e}"); }
+            }
+        }
+    }
+
+    internal void RegisterActive(Component c) => _active.Add(c);
+    internal void UnregisterActive(Component c) => _active.Remove(c);
+    public int ActiveComponentCount => _active.Count;
+
+    internal void QueueDestroy(Node node) => _destroyQueue.Add(node);
+
+    private void FlushDestroys()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var list = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var n in list) Node.DestroyImmediate(n);
+    }
+
+    internal void OnNodeDestroyed(Node node)
+    {
+        Tweens.Kill(node);
+        Scheduler.CancelAll(node);
+    }
+
+    internal void Safely(Action a, Component? c, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"{(c != null ? c.ToString() : "world")} {what} failed: {e}"); }
+    }
+
+    /// <summary>Root nodes of every loaded scene in draw order: by sort order, then scene, then sibling order.</summary>
+    public IEnumerable<Node> DrawOrderRoots()
+    {
+        var roots = new List<Node>();
+        foreach (var s in Scenes.DrawScenes()) roots.AddRange(s.Roots);
+        return roots.Select((r, i) => (r, i)).OrderBy(t => t.r.SortOrder).ThenBy(t => t.i).Select(t => t.r).ToList();
+    }
+
+    /// <summary>Finds a node by path from the roots of the loaded scenes ("UICanva/Canvas").</summary>
+    public Node? Find(string path)
+    {
+        foreach (var s in Scenes.DrawScenes())
+        {
+            var f = s.Find(path);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a type in the loaded scenes.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var s in Scenes.DrawScenes())
+            foreach (var r in s.Roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var s in Scenes.DrawScenes())
+            foreach (var r in s.Roots) { var c = r.GetComponentInChildren<T>(includeInactive); if (c != null) return c; }
+        return null;
+    }
+
+    /// <summary>Copies a subtree (a template or a live node) under a parent, or into the active scene.</summary>
+    public Node Instantiate(Node source, Node? parent = null) => NodeCloner.Clone(source, parent, this);
+}

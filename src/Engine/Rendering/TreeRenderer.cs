@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace BlockParty.Engine;
+
+/// <summary>Walks the loaded scenes in draw order and lets every drawable draw.</summary>
+public static class TreeRenderer
+{
+    public static void Draw(World world, IRenderer renderer)
+    {
+        foreach (var root in world.DrawOrderRoots())
+            DrawNode(root, renderer, Matrix3x2.Identity, 1f);
+    }
+
+    private static void DrawNode(Node n, IRenderer r, Matrix3x2 parent, float alpha)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        var m = n.LocalMatrix * parent;
+        var g = n.GetComponent<Group>();
+        if (g != null && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        if (alpha <= 0.002f) return;
+        var ctx = new DrawContext(r, m, alpha);
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IDrawable d && comps[i].Enabled && !comps[i].IsDestroyed)
+            {
+                if (comps[i] is Image && n.GetComponent<Mask>() is { ShowMaskGraphic: false }) continue;
+                d.Draw(ctx);
+            }
+        }
+        var mask = n.GetComponent<Mask>();
+        bool clip = mask != null && mask.Enabled;
+        if (clip)
+        {
+            var h = n.Size / 2f;
+            var a = Vector2.Transform(-h, m);
+            var b = Vector2.Transform(h, m);
+            r.PushClip(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+        for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), r, m, alpha);
+        if (clip) r.PopClip();
+    }
+}
+
+/// <summary>A renderer that remembers what was drawn, for headless tests.</summary>
+public sealed class RecordingRenderer : IRenderer
+{
+    public readonly record struct Call(string Kind, Vector2 Position, Vector2 Size, Color Color, string? Text, Sprite? Sprite);
+    public List<Call> Calls { get; } = new();
+    private int _clipDepth;
+    public int ClipDepth => _clipDepth;
+
+    public void Clear() => Calls.Clear();
+
+    private static Vector2 Pos(in Matrix3x2 m) => Vector2.Transform(Vector2.Zero, m);
+    private static Vector2 ScaleOf(in Matrix3x2 m) => new(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+
+    public void FillRect(in Matrix3x2 transform, Vector2 size, Color color, float cornerRadius) =>
+        Calls.Add(new Call("rect", Pos(transform), size * ScaleOf(transform), color, null, null));
+    public void DrawSprite(Sprite sprite, in Matrix3x2 transform, Vector2 size, Color tint, FillMode fillMode = FillMode.None, float fill = 1f) =>
+        Calls.Add(new Call("sprite", Pos(transform), size * ScaleOf(transform), tint, sprite.Name, sprite));
+    public void DrawText(string text, in Matrix3x2 transform, Vector2 origin, float fontSize, Color color) =>
+        Calls.Add(new Call("text", Vector2.Transform(origin, transform), new Vector2(fontSize), color, text, null));
+    public Vector2 MeasureText(string text, float fontSize) => TextMetrics.Approximate(text, fontSize);
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls.Add(new Call("tri", a, Vector2.Zero, color, null, null));
+    public void FillCircle(Vector2 centre, float radius, Color color) => Calls.Add(new Call("circle", centre, new Vector2(radius), color, null, null));
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Calls.Add(new Call("line", a, b - a, color, null, null));
+    public void PushClip(Vector2 min, Vector2 max) => _clipDepth++;
+    public void PopClip() => _clipDepth--;
+
+    public IEnumerable<string> Texts => Calls.Where(c => c.Kind == "text").Select(c => c.Text!);
+}

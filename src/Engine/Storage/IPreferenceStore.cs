@@ -1,0 +1,56 @@
+namespace BlockParty.Engine;
+
+/// <summary>
+/// The key-value store of progress: one namespace of keys holding an integer, a float or a
+/// text. Reads with a default return it and write nothing. Writes stay in memory until
+/// <see cref="Save"/>, which commits every pending change at once.
+/// </summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+    void Save();
+    IEnumerable<string> Keys { get; }
+}
+
+public enum PrefKind { Int, Float, String }
+
+public readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? Text)
+{
+    public static PrefValue Of(int v) => new(PrefKind.Int, v, 0, null);
+    public static PrefValue Of(float v) => new(PrefKind.Float, 0, v, null);
+    public static PrefValue Of(string v) => new(PrefKind.String, 0, 0, v);
+}
+
+/// <summary>A store held in memory; <see cref="Save"/> only counts.</summary>
+public class MemoryPreferenceStore : IPreferenceStore
+{
+    protected readonly Dictionary<string, PrefValue> Values = new();
+    public int SaveCount { get; private set; }
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Values.TryGetValue(key, out var v) ? v.Kind switch { PrefKind.Int => v.Int, PrefKind.Float => (int)v.Float, _ => defaultValue } : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Values.TryGetValue(key, out var v) ? v.Kind switch { PrefKind.Float => v.Float, PrefKind.Int => v.Int, _ => defaultValue } : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        Values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text ?? "" : defaultValue;
+
+    public virtual void SetInt(string key, int value) => Values[key] = PrefValue.Of(value);
+    public virtual void SetFloat(string key, float value) => Values[key] = PrefValue.Of(value);
+    public virtual void SetString(string key, string value) => Values[key] = PrefValue.Of(value ?? "");
+    public virtual void DeleteKey(string key) => Values.Remove(key);
+    public virtual void DeleteAll() => Values.Clear();
+    public virtual void Save() => SaveCount++;
+    public IEnumerable<string> Keys => Values.Keys;
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace BlockParty.Engine;
+
+/// <summary>Runs the world's tweens once per frame, in creation order.</summary>
+public sealed class TweenManager
+{
+    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _added = new();
+    private readonly Clock _clock;
+    private bool _updating;
+
+    internal TweenManager(Clock clock) { _clock = clock; }
+
+    public int ActiveCount => _tweens.Count(t => t.IsActive) + _added.Count(t => t.IsActive);
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        if (tween.Registered || tween.Parent != null) return tween;
+        tween.Registered = true;
+        if (_updating) _added.Add(tween); else _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Adopt(Tween child, Sequence parent)
+    {
+        child.Parent = parent;
+        _tweens.Remove(child);
+        _added.Remove(child);
+        child.Registered = false;
+    }
+
+    public ValueTween<T> To<T>(Func<T> get, Action<T> set, T to, float duration, Func<T, T, float, T> lerp, object? target = null)
+    {
+        var t = new ValueTween<T>(get, set, to, duration, lerp);
+        if (target != null) t.SetTarget(target);
+        return Add(t);
+    }
+
+    public ValueTween<float> To(Func<float> get, Action<float> set, float to, float duration, object? target = null) =>
+        To(get, set, to, duration, Lerp.Float, target);
+
+    public Sequence Sequence(object? target = null)
+    {
+        var s = new Sequence();
+        if (target != null) s.SetTarget(target);
+        return Add(s);
+    }
+
+    /// <summary>Calls back after a delay; a tween, so it can be killed by id or target.</summary>
+    public Tween DelayedCall(float delay, Action call, bool ignoreTimeScale = false, object? target = null)
+    {
+        var s = new Sequence();
+        s.AppendInterval(delay).AppendCallback(call);
+        s.SetUpdate(ignoreTimeScale);
+        if (target != null) s.SetTarget(target);
+        return Add(s);
+    }
+
+    public int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in Snapshot()) if (t.IsActive && Equals(t.Target, target)) { t.Kill(complete); n++; }
+        return n;
+    }
+
+    public int KillTarget(object target) => Kill(target);
+
+    public int KillById(object id, bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in Snapshot()) if (t.IsActive && Equals(t.Id, id)) { t.Kill(complete); n++; }
+        return n;
+    }
+
+    public bool IsTweening(object target) => Snapshot().Any(t => t.IsActive && Equals(t.Target, target));
+
+    public void KillAll() { foreach (var t in Snapshot()) t.Kill(); }
+
+    private List<Tween> Snapshot() { var l = new List<Tween>(_tweens); l.AddRange(_added); return l; }
+
+    internal void Advance()
+    {
+        _updating = true;
+        try
+        {
+            for (int i = 0; i < _tweens.Count; i++)
+            {
+                var t = _tweens[i];
+                if (!t.IsActive || t.Parent != null) continue;
+                t.Advance(t.IgnoreTimeScale ? _clock.UnscaledDeltaTime : _clock.DeltaTime);
+            }
+        }
+        finally { _updating = false; }
+        _tweens.RemoveAll(t => !t.IsActive || t.Parent != null);
+        foreach (var t in _tweens) t.Registered = true;
+        _tweens.AddRange(_added.Where(t => t.IsActive));
+        _added.Clear();
+    }
+}
+
+public static class Lerp
+{
+    public static float Float(float a, float b, float t) => a + (b - a) * t;
+    public static Vector2 Vec2(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
+    public static int Int(int a, int b, float t) => (int)MathF.Round(a + (b - a) * t);
+    public static Color Color(Color a, Color b, float t) => Engine.Color.Lerp(a, b, t);
+}

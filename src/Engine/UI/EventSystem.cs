@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace BlockParty.Engine;
+
+/// <summary>
+/// Routes the single pointer to the topmost raycast target under it, then up its
+/// parents to the first component that handles the event, like a UI event system.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly World _world;
+    private readonly PointerEventData _data = new();
+    private Node? _hovered;
+    private Node? _pressHandlerNode, _clickHandlerNode, _dragHandlerNode, _pressHit;
+    private bool _dragStarted;
+    /// <summary>Screen pixels the pointer must move before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+    public bool Enabled { get; set; } = true;
+
+    internal EventSystem(World world) { _world = world; }
+
+    /// <summary>The topmost node whose raycast target lies under a screen point.</summary>
+    public Node? Raycast(Vector2 screen)
+    {
+        var canvas = _world.Camera.ScreenToCanvas(screen);
+        Node? hit = null;
+        foreach (var root in _world.DrawOrderRoots())
+            Walk(root, canvas, true, ref hit);
+        return hit;
+    }
+
+    private static void Walk(Node n, Vector2 p, bool blocks, ref Node? hit)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        var g = n.GetComponent<Group>();
+        if (g != null && g.Enabled) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        if (n.GetComponent<Mask>() is { Enabled: true } && !n.ContainsLocal(n.WorldToLocal(p))) return;
+        if (blocks)
+            foreach (var c in n.Components)
+                if (c is IRaycastTarget rt && c.Enabled && !c.IsDestroyed && rt.RaycastTarget && rt.HitTest(p)) { hit = n; break; }
+        for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i), p, blocks, ref hit);
+    }
+
+    private static T? FindHandler<T>(Node? n, out Node? owner) where T : class
+    {
+        for (; n != null; n = n.Parent)
+            foreach (var c in n.Components)
+                if (c is T t && c.IsActiveAndEnabled) { owner = n; return t; }
+        owner = null;
+        return null;
+    }
+
+    private void Send<T>(Node? start, Action<T, PointerEventData> call) where T : class
+    {
+        var h = FindHandler<T>(start, out _);
+        if (h == null) return;
+        try { call(h, _data); }
+        catch (Exception e) { _world.Log.Error($"Pointer handler {h} failed: {e}"); }
+    }
+
+    internal void Process(Input input)
+    {
+        if (!Enabled) return;
+        var pos = input.PointerPosition;
+        _data.Delta = input.PointerDelta;
+        _data.Position = pos;
+        var hit = Raycast(pos);
+
+        if (hit != _hovered && !input.PointerHeld || (hit != _hovered && _pressHit == null))
+        {
+            if (_hovered != null && !_hovered.IsDestroyed) Send<IPointerExitHandler>(_hovered, (h, e) => h.OnPointerExit(e));
+            _hovered = hit;
+            _data.PointerEnter = hit;
+            if (hit != null) Send<IPointerEnterHandler>(hit, (h, e) => h.OnPointerEnter(e));
+        }
+
+        if (input.PointerPressed)
+        {
+            _data.PressPosition = pos;
+            _data.Used = false;
+            _data.Dragging = false;
+            _pressHit = hit;
+            _dragStarted = false;
+            FindHandler<IPointerDownHandler>(hit, out _pressHandlerNode);
+            _data.PointerPress = _pressHandlerNode;
+            if (_pressHandlerNode != null) Send<IPointerDownHandler>(_pressHandlerNode, (h, e) => h.OnPointerDown(e));
+            FindHandler<IPointerClickHandler>(hit, out _clickHandlerNode);
+            FindHandler<IDragHandler>(hit, out _dragHandlerNode);
+            _data.PointerDrag = _dragHandlerNode;
+        }
+        else if (input.PointerHeld && _pressHit != null)
+        {
+            if (!_dragStarted && _dragHandlerNode != null && Vector2.Distance(pos, _data.PressPosition) >= DragThreshold)
+            {
+                _dragStarted = true;
+                _data.Dragging = true;
+                Send<IBeginDragHandler>(_dragHandlerNode, (h, e) => h.OnBeginDrag(e));
+            }
+            if (_dragStarted && _dragHandlerNode != null && input.PointerDelta != Vector2.Zero && !_dragHandlerNode.IsDestroyed)
+                Send<IDragHandler>(_dragHandlerNode, (h, e) => h.OnDrag(e));
+        }
+
+        if (input.PointerReleased && _pressHit != null)
+        {
+            if (_pressHandlerNode != null && !_pressHandlerNode.IsDestroyed)
+                Send<IPointerUpHandler>(_pressHandlerNode, (h, e) => h.OnPointerUp(e));
+            FindHandler<IPointerClickHandler>(hit, out var releaseClick);
+            if (!_dragStarted && _clickHandlerNode != null && releaseClick == _clickHandlerNode && !_clickHandlerNode.IsDestroyed)
+                Send<IPointerClickHandler>(_clickHandlerNode, (h, e) => h.OnPointerClick(e));
+            if (_dragStarted && _dragHandlerNode != null && !_dragHandlerNode.IsDestroyed)
+                Send<IEndDragHandler>(_dragHandlerNode, (h, e) => h.OnEndDrag(e));
+            _pressHit = null; _pressHandlerNode = null; _clickHandlerNode = null; _dragHandlerNode = null;
+            _dragStarted = false; _data.Dragging = false;
+        }
+    }
+}

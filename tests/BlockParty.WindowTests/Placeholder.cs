@@ -1,0 +1,3 @@
+namespace BlockParty.WindowTests;
+
+internal static class WindowTestInfo { }
