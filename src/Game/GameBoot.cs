@@ -1,0 +1,17 @@
+using BlockParty.Engine;
+
+namespace BlockParty.Game;
+
+/// <summary>
+/// Puts the game into a world: data, templates, sprites, sounds and scenes. Every host
+/// (the window, the headless test host, the benchmarks) calls <see cref="Install"/> once.
+/// </summary>
+public static class GameBoot
+{
+    public static void Install(World world)
+    {
+        world.MakeCurrent();
+        world.Resources.AddEmbedded(typeof(GameBoot).Assembly);
+        // Each part of the game adds its scenes, layouts, sprites and sounds here.
+    }
+}
