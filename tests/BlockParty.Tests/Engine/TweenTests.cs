@@ -40,9 +40,11 @@ public class TweenTests
         var (t, v) = Float(1f);
         int started = 0;
         t.SetDelay(0.5f).OnStart(() => started++);
-        host.Frames(5);
-        Assert.Equal(0f, v());
+        host.Frames(4);
         Assert.Equal(0, started);
+        host.Frame();
+        Assert.Equal(1, started);
+        Assert.Equal(0f, v());
         host.Frames(5);
         Assert.Equal(1, started);
         Assert.Equal(0.5f, v(), 3);
