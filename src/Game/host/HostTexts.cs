@@ -24,4 +24,11 @@ public static class HostTexts
     public static string ClosesIn(int seconds) => Pick($"{seconds} 秒后关闭", $"Closes in {seconds} s");
     public static string Skip => Pick("跳过", "Skip");
     public static string BannerText => Pick("横幅广告（模拟）", "Banner ad (simulated)");
+    public static string Share => Pick("分享", "Share");
+    public static string PrivacyTitle => Pick("隐私政策", "Privacy");
+    public static string PrivacyContent => Pick(
+        "欢迎来到#Name#！游戏进度只保存在你的设备上，我们不收集你的个人信息。请阅读并同意隐私政策后开始游戏。",
+        "Welcome to #Name#! Your progress stays on this device and no personal data is collected. Please agree to the privacy policy to start playing.");
+    public static string PrivacyAgree => Pick("同意", "Agree");
+    public static string PrivacyExit => Pick("退出", "Leave");
 }
