@@ -1,4 +1,6 @@
 using BlockParty.Engine;
+using BlockParty.Game;
+using BlockParty.Game.Persist;
 using BlockParty.Game.Host;
 
 namespace BlockParty.Tests.Host;
@@ -8,8 +10,8 @@ public class AnalyseToolsTests
     private sealed class Sink : IAnalyticsSink
     {
         public readonly List<string> Names = new();
-        public IReadOnlyDictionary<string, object>? Last;
-        public void Deliver(string name, IReadOnlyDictionary<string, object>? parameters) { Names.Add(name); Last = parameters; }
+        public IReadOnlyDictionary<string, string>? Last;
+        public void Deliver(string name, IReadOnlyDictionary<string, string>? parameters) { Names.Add(name); Last = parameters; }
     }
 
     private static (HeadlessHost game, Sink sink) Fixture()
@@ -26,7 +28,7 @@ public class AnalyseToolsTests
     public void The_event_name_joins_prefix_and_events(string prefix, string events, string expected)
     {
         var (_, sink) = Fixture();
-        var parameters = new Dictionary<string, object> { ["key"] = "Gold", ["action"] = "完全消耗" };
+        var parameters = new Dictionary<string, string> { ["key"] = "Gold", ["action"] = "完全消耗" };
         AnalyseTools.Send(prefix, events, parameters, false);
         Assert.Equal(expected, Assert.Single(sink.Names));
         Assert.Same(parameters, sink.Last);
@@ -46,6 +48,16 @@ public class AnalyseToolsTests
     }
 
     [Fact]
+    public void Spending_all_of_a_counter_reaches_the_hook_with_its_parameters()
+    {
+        var (game, sink) = Fixture();
+        GameBoot.Install(game.World);
+        Archives.ExpendAllArchiveItem(ArchivesType.Bomm, "BUseTimes");
+        Assert.Equal("Bomm", Assert.Single(sink.Names));
+        Assert.Equal(("BUseTimes", "null", "完全消耗"), (sink.Last!["key"], sink.Last["from"], sink.Last["action"]));
+    }
+
+    [Fact]
     public void A_failing_sink_is_logged()
     {
         var game = new HeadlessHost();
@@ -56,6 +68,6 @@ public class AnalyseToolsTests
 
     private sealed class ThrowingSink : IAnalyticsSink
     {
-        public void Deliver(string name, IReadOnlyDictionary<string, object>? parameters) => throw new IOException("offline");
+        public void Deliver(string name, IReadOnlyDictionary<string, string>? parameters) => throw new IOException("offline");
     }
 }
