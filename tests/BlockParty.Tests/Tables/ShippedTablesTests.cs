@@ -74,6 +74,7 @@ public class ShippedTablesTests
     {
         new(@"StringTemplate\s*\.\s*(?:GetText|Tem|Format)\s*\(\s*""((?:[^""\\]|\\.)*)"""),
         new(@"SetTextFromTemp\s*\([^,]*,\s*""((?:[^""\\]|\\.)*)"""),
+        new(@"GameText\s*\.\s*(?:Get|Find)\s*\(\s*""((?:[^""\\]|\\.)*)"""),
         new(@"PopupForTemp\s*\(\s*""((?:[^""\\]|\\.)*)"""),
         new(@"""(@[^""\\\s]+)"""),
     };
