@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Host;
 using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Persist;
@@ -75,14 +76,14 @@ public static class Archives
     {
         GamePrefs.SetInt(Key(type), 0);
         SaveAndNotify(type, null);
-        SendAnalytics(type.ToString(), new Dictionary<string, string> { ["key"] = type.ToString(), ["action"] = SpendAllAction });
+        SendAnalytics(type.ToString(), new Dictionary<string, object> { ["key"] = type.ToString(), ["action"] = SpendAllAction });
     }
 
     public static void ExpendAllArchiveItem(ArchivesType type, string key, string from = "null")
     {
         GamePrefs.SetInt(Key(type, key), 0);
         SaveAndNotify(type, key);
-        SendAnalytics(type.ToString(), new Dictionary<string, string> { ["key"] = key, ["from"] = from ?? "null", ["action"] = SpendAllAction });
+        SendAnalytics(type.ToString(), new Dictionary<string, object> { ["key"] = key, ["from"] = from ?? "null", ["action"] = SpendAllAction });
     }
 
     /// <summary>Removes the key; no save, no notification.</summary>
@@ -102,16 +103,9 @@ public static class Archives
         if (key != null) listeners.Fire(Key(type, key), world.Log);
     }
 
-    private static void SendAnalytics(string name, Dictionary<string, string> parameters)
+    private static void SendAnalytics(string name, Dictionary<string, object> parameters)
     {
-        var world = World.Current;
-        var hook = world.GetService<IAnalyticsHook>();
-        if (hook == null)
-        {
-            world.Log.Info($"analytics {name} {string.Join(", ", parameters.Select(p => p.Key + "=" + p.Value))}");
-            return;
-        }
-        try { hook.Send(name, parameters); }
-        catch (Exception e) { world.Log.Warning($"analytics {name} failed: {e.Message}"); }
+        try { AnalyseTools.Send(name, parameters, false); }
+        catch (Exception e) { World.Current.Log.Warning($"analytics {name} failed: {e.Message}"); }
     }
 }
