@@ -13,6 +13,7 @@ public static class GameBoot
         world.MakeCurrent();
         world.Resources.AddEmbedded(typeof(GameBoot).Assembly);
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
+        Host.HostBoot.Install(world);
         Layouts.BoardTemplates.Register(world.Resources);
     }
 }

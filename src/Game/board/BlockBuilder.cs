@@ -1,5 +1,6 @@
 using System.Globalization;
 using BlockParty.Engine;
+using BlockParty.Game.Persist;
 
 namespace BlockParty.Game.Board;
 
@@ -157,7 +158,7 @@ public sealed class BlockBuilder : Component
 
     public int RandBlockIndex(IReadOnlyList<PieceRow> blockConfigs)
     {
-        int s = World.Store.GetInt("i_Score", 0);
+        int s = GamePrefs.GetInt("i_Score", 0);
         float sum = 0f;
         foreach (var r in blockConfigs) if (r.Score <= s) sum += r.Probability;
         var probs = new float[blockConfigs.Count];

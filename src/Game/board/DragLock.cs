@@ -1,47 +1,50 @@
-using BlockParty.Engine;
+using BlockParty.Game.Host;
 
 namespace BlockParty.Game.Board;
 
-/// <summary>The one-at-a-time lock of the tray slots, one flag per slot name, shared by the world.</summary>
-public sealed class DragLock
+/// <summary>The one-at-a-time lock of the tray slots: one flag per slot name, kept on the host bridge.</summary>
+public static class DragLock
 {
-    private readonly Dictionary<string, bool> _flags = new()
-    {
-        ["NextSquare_1"] = false, ["NextSquare_2"] = false, ["NextSquare_3"] = false,
-    };
+    private static readonly string[] Slots = { "NextSquare_1", "NextSquare_2", "NextSquare_3" };
 
-    public static DragLock Current
+    public static bool Get(string slot)
     {
-        get
+        var sdk = SDKManager.Instance;
+        return slot switch
         {
-            var w = World.Current;
-            var l = w.GetService<DragLock>();
-            if (l == null) w.SetService(l = new DragLock());
-            return l;
+            "NextSquare_1" => sdk.NextSquare_1,
+            "NextSquare_2" => sdk.NextSquare_2,
+            "NextSquare_3" => sdk.NextSquare_3,
+            _ => false,
+        };
+    }
+
+    private static void Set(string slot, bool on)
+    {
+        var sdk = SDKManager.Instance;
+        switch (slot)
+        {
+            case "NextSquare_1": sdk.NextSquare_1 = on; break;
+            case "NextSquare_2": sdk.NextSquare_2 = on; break;
+            case "NextSquare_3": sdk.NextSquare_3 = on; break;
         }
     }
 
-    public bool this[string slot]
-    {
-        get => _flags.TryGetValue(slot, out var v) && v;
-        set => _flags[slot] = value;
-    }
-
     /// <summary>True when a slot other than <paramref name="slot"/> holds the lock.</summary>
-    public bool HeldByOther(string slot)
+    public static bool HeldByOther(string slot)
     {
-        foreach (var (name, on) in _flags) if (on && name != slot) return true;
+        foreach (var s in Slots) if (s != slot && Get(s)) return true;
         return false;
     }
 
     /// <summary>Gives the lock to one slot and clears the others.</summary>
-    public void Take(string slot)
+    public static void Take(string slot)
     {
-        foreach (var name in _flags.Keys.ToArray()) _flags[name] = name == slot;
+        foreach (var s in Slots) Set(s, s == slot);
     }
 
-    public void ReleaseAll()
+    public static void ReleaseAll()
     {
-        foreach (var name in _flags.Keys.ToArray()) _flags[name] = false;
+        foreach (var s in Slots) Set(s, false);
     }
 }

@@ -1,4 +1,6 @@
+using BlockParty.Game.Persist;
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Board;
 
@@ -134,12 +136,7 @@ public sealed partial class GameArea
     /// <summary>Darkens the board square by square in random order, one every 0.03 s.</summary>
     public void HideAllBlock()
     {
-        var plain = squareMap.Values.Where(b => b.propType == PropType.None && b.propType2 == PropType.None).ToList();
-        for (int i = plain.Count - 1; i > 0; i--)
-        {
-            int j = World.Random.Next(i + 1);
-            (plain[i], plain[j]) = (plain[j], plain[i]);
-        }
+        var plain = WqUtils.RandomList(squareMap.Values.Where(b => b.propType == PropType.None && b.propType2 == PropType.None).ToList());
         for (int i = 0; i < plain.Count; i++)
         {
             var b = plain[i];

@@ -1,5 +1,7 @@
+using BlockParty.Game.Persist;
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Board;
 
@@ -11,7 +13,6 @@ public sealed partial class GameArea
     private readonly HashSet<GridCell> _shadowSeen = new();
     /// <summary>Keys of the last placement whose square was laid onto an obstacle carrier.</summary>
     private readonly HashSet<CellKey> _historyCarriers = new();
-    private double _lastClearSound = double.NegativeInfinity;
 
     /// <summary>A cell counts for full rows and columns.</summary>
     public bool IsFilled(CellKey k) =>
@@ -290,7 +291,7 @@ public sealed partial class GameArea
             if (comb >= 2) PlaySound("连消");
         }
         i_Score += points;
-        World.Store.SetInt("i_Score", i_Score);
+        GamePrefs.SetInt("i_Score", i_Score);
         try { ED_UpdateScore?.Invoke(points, i_Score, level_Key); }
         catch (Exception e) { World.Log.Error($"Score update handler failed: {e}"); }
     }
@@ -306,10 +307,7 @@ public sealed partial class GameArea
     private void PlayClearSound()
     {
         // A whole row going at once sounds like one removal, not nine.
-        var now = World.Clock.RealTimeSinceStartup;
-        if (now - _lastClearSound < 0.05) return;
-        _lastClearSound = now;
-        PlaySound("方块消除");
+        if (WqUtils.CanClick("ClearSound", 0.05)) PlaySound("方块消除");
     }
 
     private void ShowScorePopup(int points, int streak)

@@ -1,5 +1,7 @@
+using BlockParty.Game.Persist;
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Board;
 
@@ -52,11 +54,11 @@ public sealed partial class GameArea : Component
     public IBoardObstacles? Obstacles;
 
     /// <summary>Points of the pass, the new total, the record key: after every clear pass.</summary>
-    public event Action<int, int, string>? ED_UpdateScore;
+    public event ED_Void_I_I_S? ED_UpdateScore;
     /// <summary>Total score and record key: no tray piece fits.</summary>
-    public event Action<int, string>? ED_GameLose;
+    public event ED_Void_I_S? ED_GameLose;
     /// <summary>An obstacle ended.</summary>
-    public event Action<object>? ED_OnBlockDestroy;
+    public event ED_1Param<object>? ED_OnBlockDestroy;
 
     /// <summary>The board the player sees (one per world).</summary>
     public static GameArea? Instance
@@ -124,9 +126,9 @@ public sealed partial class GameArea : Component
     /// <summary>The cell under a screen point; halves go to the even neighbour, no range test.</summary>
     public CellKey getPosIndex(Vector2 pos)
     {
-        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) return CellKey.None;
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) return new CellKey(-1, -1);
         var local = CanvaCamera.ScreenToLocal(Node, pos);
-        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y)) return CellKey.None;
+        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y)) return new CellKey(-1, -1);
         float col = (local.X - startPos.X) / cellSize;
         float row = (startPos.Y - local.Y) / cellSize;
         return new CellKey((int)MathF.Round(row, MidpointRounding.ToEven), (int)MathF.Round(col, MidpointRounding.ToEven));
@@ -138,7 +140,7 @@ public sealed partial class GameArea : Component
     public bool OnBoard(CellKey k) => k.x >= 0 && k.x < width && k.y >= 0 && k.y < height;
 
     // ---- games ----
-    public void StartGame(int score, IReadOnlyList<BoardCell>? record, IReadOnlyList<string>? block)
+    public void StartGame(int score, IReadOnlyList<LevelBlockData>? record, IReadOnlyList<string>? block)
     {
         i_Score = score;
         b_HaveChange = false;
@@ -160,7 +162,7 @@ public sealed partial class GameArea : Component
 
     public void OnRestart() => StartGame(0, null, null);
 
-    public void InitLevel(IReadOnlyList<BoardCell> levelList)
+    public void InitLevel(IReadOnlyList<LevelBlockData> levelList)
     {
         foreach (var data in levelList)
         {
@@ -174,7 +176,7 @@ public sealed partial class GameArea : Component
         }
     }
 
-    public Block? CreateBlocks(BoardCell data)
+    public Block? CreateBlocks(LevelBlockData data)
     {
         var node = BoardPool.Spawn("SquarePrefab" + Letter, Node);
         var block = node?.GetComponent<Block>();

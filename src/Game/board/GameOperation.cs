@@ -22,7 +22,7 @@ public sealed class GameOperation : Component, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (DragLock.Current.HeldByOther(Node.Name)) return;
+        if (DragLock.HeldByOther(Node.Name)) return;
         var piece = FirstPiece();
         if (piece == null || Board == null) return;
         block = piece;
@@ -62,9 +62,8 @@ public sealed class GameOperation : Component, IPointerDownHandler
 
     public void OnDrag(Vector2 t)
     {
-        var lk = DragLock.Current;
-        if (lk.HeldByOther(Node.Name) || block == null) return;
-        lk.Take(Node.Name);
+        if (DragLock.HeldByOther(Node.Name) || block == null) return;
+        DragLock.Take(Node.Name);
         var board = Board;
         if (board == null) return;
         var target = PositionConvert(gameMove, t);
@@ -92,7 +91,7 @@ public sealed class GameOperation : Component, IPointerDownHandler
 
     public void OnPointerUp(Vector2 t)
     {
-        DragLock.Current.ReleaseAll();
+        DragLock.ReleaseAll();
         b_Down = false;
         foreach (var c in lastBlocks) c.ShowTips(false);
         lastBlocks = new List<GridCell>();

@@ -1,3 +1,4 @@
+using BlockParty.Game.Persist;
 namespace BlockParty.Game.Board;
 
 /// <summary>What a clear pass does to a square that carries an obstacle.</summary>

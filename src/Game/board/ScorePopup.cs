@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Board;
 
@@ -12,8 +13,10 @@ public sealed class ScorePopup : Component
 
     public void SetScore(int count, int comb)
     {
-        tx_comb.Text = comb > 0 ? "连消 +" + comb : "";
-        tx_scor.Text = "+" + count;
+        tx_comb.Text = comb > 0 ? GameText.Get("连消 +") + comb : "";
+        // Digit pictures when the label has the score digits, plain text otherwise.
+        var text = "+" + count;
+        tx_scor.Text = tx_scor.SpriteSet != null ? WqUtils.TextStrToImage(text) : text;
         Play();
     }
 
