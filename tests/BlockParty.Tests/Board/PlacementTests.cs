@@ -141,4 +141,17 @@ public class PlacementTests
         f.Host.Input.Release(finger); f.Host.Frame();
         Assert.All(f.Area.maps.Cast<GridCell>(), c => Assert.False(c.IsShadowShown(0)));
     }
+
+    [Fact]
+    public void A_bomb_lands_on_a_filled_cell_clears_its_row_and_column_and_is_no_tray_piece()
+    {
+        var f = new BoardFixture(GameType.B);
+        f.Start(new[] { (4, 4), (4, 0), (0, 4), (8, 8) }, "Bomm", "1", "1");
+        f.Place(0, 4, 4);
+        Assert.Equal(new[] { new CellKey(8, 8) }, f.Area.squareMap.Keys);
+        Assert.Empty(f.Area.propMap);
+        Assert.Equal(0, f.Area.currentSucceed);
+        Assert.Null(f.Area.historyBlocks);
+        Assert.Equal(1, f.Area.comb);
+    }
 }
