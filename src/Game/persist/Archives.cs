@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Host;
 using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Persist;
@@ -104,14 +105,7 @@ public static class Archives
 
     private static void SendAnalytics(string name, Dictionary<string, string> parameters)
     {
-        var world = World.Current;
-        var hook = world.GetService<IAnalyticsHook>();
-        if (hook == null)
-        {
-            world.Log.Info($"analytics {name} {string.Join(", ", parameters.Select(p => p.Key + "=" + p.Value))}");
-            return;
-        }
-        try { hook.Send(name, parameters); }
-        catch (Exception e) { world.Log.Warning($"analytics {name} failed: {e.Message}"); }
+        try { AnalyseTools.Send(name, parameters, false); }
+        catch (Exception e) { World.Current.Log.Warning($"analytics {name} failed: {e.Message}"); }
     }
 }

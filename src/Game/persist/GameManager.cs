@@ -1,5 +1,6 @@
 using System.Globalization;
 using BlockParty.Engine;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Game.Persist;
 
@@ -20,6 +21,9 @@ public sealed class GameManager
     public bool Started { get; private set; }
     /// <summary>True when this start was the first of a new calendar day.</summary>
     public bool DailyResetDone { get; private set; }
+    /// <summary>The scene-data rows, copied once at start-up.</summary>
+    public List<DioramaTemplate> lis_Diorama { get; } = new();
+    public List<MapTemplate> lis_Map { get; } = new();
 
     public static GameManager Inst
     {
@@ -41,6 +45,8 @@ public sealed class GameManager
         Started = true;
         try { Login(); }
         catch (Exception e) { World.Current.Log.Error($"GameManager login failed: {e}"); }
+        lis_Diorama.AddRange(DioramaTemplate.Dic().Values);
+        lis_Map.AddRange(MapTemplate.Dic().Values);
     }
 
     public static string DayText(DateTime day) =>

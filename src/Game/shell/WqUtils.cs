@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using System.Text.Unicode;
 using BlockParty.Engine;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Game.Shell;
 
@@ -58,12 +59,13 @@ public static class WqUtils
         return $"{h:D2}:{m:D2}:{s:D2}";
     }
 
+    /// <summary>The time with its units, through the string templates ("02分:05秒" in Chinese).</summary>
     public static string GetTimeTextCn(double seconds)
     {
         var (d, h, m, s) = Split(seconds);
-        if (d >= 1) return $"{d:D1}天:{h:D1}小时";
-        if (h == 0) return $"{m:D2}分:{s:D2}秒";
-        return $"{h:D2}时:{m:D2}分:{s:D2}秒";
+        if (d >= 1) return StringTemplate.Format("{0:D1}天:{1:D1}小时", d, h);
+        if (h == 0) return StringTemplate.Format("{0:D2}分:{1:D2}秒", m, s);
+        return StringTemplate.Format("{0:D2}时:{1:D2}分:{2:D2}秒", h, m, s);
     }
 
     public static void SetTimeText(Label? label, double seconds)
@@ -100,7 +102,7 @@ public static class WqUtils
 
     /// <summary>Writes the string template of <paramref name="key"/>; a key without a row writes itself.</summary>
     public static void SetTextFromTemp(Label? label, string key, bool random = false) =>
-        SetText(label, key, random);
+        SetText(label, StringTemplate.GetText(key), random);
 
     /// <summary>With <paramref name="random"/>, one of the "|||"-separated parts, each equally likely.</summary>
     public static string RandomString(string text, bool random)

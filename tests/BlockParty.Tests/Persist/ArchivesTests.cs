@@ -1,15 +1,16 @@
 using BlockParty.Engine;
+using BlockParty.Game.Host;
 using BlockParty.Game.Persist;
 
 namespace BlockParty.Tests.Persist;
 
 public class ArchivesTests
 {
-    private sealed class RecordingAnalytics : IAnalyticsHook
+    private sealed class RecordingAnalytics : IAnalyticsSink
     {
         public readonly List<string> Events = new();
-        public void Send(string name, IReadOnlyDictionary<string, string> p) =>
-            Events.Add(name + "|" + string.Join(",", p.OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + kv.Value)));
+        public void Deliver(string name, IReadOnlyDictionary<string, string>? p) =>
+            Events.Add(name + "|" + string.Join(",", (p ?? new Dictionary<string, string>()).OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + kv.Value)));
     }
 
     [Theory]
@@ -113,7 +114,7 @@ public class ArchivesTests
     {
         var host = new HeadlessHost();
         var hook = new RecordingAnalytics();
-        host.World.SetService<IAnalyticsHook>(hook);
+        host.World.SetService<IAnalyticsSink>(hook);
         GamePrefs.SetInt("Bomm-BUseTimes", 4);
         GamePrefs.SetInt("CLevel", 9);
         Archives.ExpendAllArchiveItem(ArchivesType.Bomm, "BUseTimes", "null");
