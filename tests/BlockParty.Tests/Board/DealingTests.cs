@@ -5,17 +5,13 @@ namespace BlockParty.Tests.Board;
 
 public class DealingTests
 {
-    private static PieceTable Abc(int scoreA = 0, int scoreB = 0, int scoreC = 200) => new(new[]
-    {
-        new PieceRow("1", 50, "shapes/One", 0, 0.6f, scoreA),
-        new PieceRow("2", 30, "shapes/Line2", 0, 0.6f, scoreB),
-        new PieceRow("3", 20, "shapes/Line3", 0, 0.6f, scoreC),
-    });
+    private static string Abc(int scoreA = 0, int scoreB = 0, int scoreC = 200) =>
+        $"1%^%50%^%shapes/One%^%0%^%0.6%^%{scoreA}%-%2%^%30%^%shapes/Line2%^%0%^%0.6%^%{scoreB}%-%3%^%20%^%shapes/Line3%^%0%^%0.6%^%{scoreC}";
 
     [Fact]
     public void The_draw_follows_the_weights_of_the_unlocked_rows()
     {
-        var f = new BoardFixture(table: Abc());
+        var f = new BoardFixture(pieceTable: Abc());
         f.World.Store.SetInt("i_Score", 100);
         var counts = new int[3];
         const int draws = 20000;
@@ -28,7 +24,7 @@ public class DealingTests
     [Fact]
     public void With_every_row_locked_the_last_row_is_dealt_and_logged()
     {
-        var f = new BoardFixture(table: Abc(300, 300, 300));
+        var f = new BoardFixture(pieceTable: Abc(300, 300, 300));
         f.World.Store.SetInt("i_Score", 0);
         Assert.Equal("3", f.View.Builder.RandBlock()!.key);
         Assert.True(f.World.Log.Contains("--cc:2"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockParty.Game;
 using BlockParty.Game.Board;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Tests.Board;
 
@@ -10,8 +11,9 @@ public class PieceTests
     public void Every_piece_row_has_a_shape_whose_forms_are_its_turns_and_fits_its_slot()
     {
         var f = new BoardFixture();
-        var table = PieceTable.Current;
-        foreach (var row in table.Rows)
+        var rows = BlockConfig.Lis();
+        Assert.Empty(BlockConfig.LoadProblems());
+        foreach (var row in rows)
         {
             var shape = BlockBase.Load(row.ResourcePath);
             Assert.True(shape != null, $"row {row.key}: no shape at {row.ResourcePath}");
@@ -24,9 +26,9 @@ public class PieceTests
             Assert.True(extent <= 340f, $"row {row.key} is {extent} wide in the tray");
         }
         foreach (var key in new[] { "1", "Bomm", "Gloves1", "Gloves2", "Gloves3", "OneBlock" })
-            Assert.NotNull(table.Find(key));
-        Assert.All(table.Rows.Where(r => !char.IsDigit(r.key[0])), r => Assert.Equal(0, r.Probability));
-        Assert.Contains(table.Rows, r => r.Score == 0 && r.Probability > 0);
+            Assert.NotNull(BlockConfig.Tem(key));
+        Assert.All(rows.Where(r => !char.IsDigit(r.key[0])), r => Assert.Equal(0, r.Probability));
+        Assert.Contains(rows, r => r.Score == 0 && r.Probability > 0);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Board;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Tests.Board;
 
@@ -21,9 +22,9 @@ public class PlacementTests
     // key "7" is the small corner (0,0),(0,1),(1,1); its square 1 is the lower left one. Key "1" is one square.
     [Theory]
     [InlineData(Layout.RowGap34, "7", 1, 8, 3, 0, true, 1, 19, "")]
-    [InlineData(Layout.RowAndColumnGap00, "1", 0, 0, 0, 1, true, 2, 51, "连消 +1")]
-    [InlineData(Layout.RowAndColumnGap00, "1", 0, 0, 0, 0, true, 2, 51, "连消 +1")]
-    [InlineData(Layout.BoxAndRowGap00, "1", 0, 0, 0, 0, true, 2, 45, "连消 +1")]
+    [InlineData(Layout.RowAndColumnGap00, "1", 0, 0, 0, 1, true, 2, 51, "1")]
+    [InlineData(Layout.RowAndColumnGap00, "1", 0, 0, 0, 0, true, 2, 51, "1")]
+    [InlineData(Layout.BoxAndRowGap00, "1", 0, 0, 0, 0, true, 2, 45, "1")]
     [InlineData(Layout.Empty, "7", 0, 4, 4, 3, true, 0, 3, "")]
     [InlineData(Layout.RowAndColumnGap00, "1", 0, 0, 0, 1, false, 2, 34, null)]
     [InlineData(Layout.RowGap34, "7", 1, 8, 3, 0, false, 1, 19, null)]
@@ -49,7 +50,8 @@ public class PlacementTests
         }
         Assert.NotNull(popup);
         Assert.Equal("+" + points, popup!.tx_scor.Text);
-        Assert.Equal(streakText, popup.tx_comb.Text);
+        // The streak text is the "连消 +" template text (in the player's language) and the streak.
+        Assert.Equal(streakText == "" ? "" : GameText.Get("连消 +") + streakText, popup.tx_comb.Text);
         Assert.Equal(combAfter >= 2, f.Controller.Sounds.Contains("连消"));
     }
 
