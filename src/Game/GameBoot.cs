@@ -16,5 +16,6 @@ public static class GameBoot
         Layouts.ShellLayouts.Register(world.Resources);
         Shell.ShellScenes.Register(world);
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
+        Host.HostBoot.Install(world);
     }
 }
