@@ -8,7 +8,6 @@ public static class HostBoot
 {
     public static void Install(World world)
     {
-        world.SetService<IAnalyticsHook>(new AnalyticsHook());
         world.Resources.RegisterTemplate(PrivacyView.TemplatePath, PrivacyView.BuildTemplate);
         world.Resources.RegisterTemplate(ShareButton.TemplatePath, ShareButton.BuildTemplate);
         world.Resources.RegisterTemplate(LoadingLogo.TemplatePath, LoadingLogo.BuildTemplate);
