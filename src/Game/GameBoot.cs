@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Audio;
 
 namespace BlockParty.Game;
 
@@ -13,5 +14,6 @@ public static class GameBoot
         world.MakeCurrent();
         world.Resources.AddEmbedded(typeof(GameBoot).Assembly);
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
+        SoundBank.Register(world);
     }
 }
