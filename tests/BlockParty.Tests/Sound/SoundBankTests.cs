@@ -2,6 +2,7 @@ using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Audio;
 using BlockParty.Game.Shell;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Tests.Sound;
 
@@ -48,7 +49,18 @@ public class SoundBankTests
 
         var played = SoundManager.Instance.PlayEffect(key)!;
         Assert.True(played.IsPlaying);
-        Assert.DoesNotContain(world.Log.Lines, l => l.Level != LogLevel.Info);
+        Assert.False(world.Log.Contains("未找到音效文件"));
+        Assert.Empty(SoundTemplate.LoadProblems());
+    }
+
+    [Fact]
+    public void The_table_and_the_bank_name_the_same_clips()
+    {
+        var world = Installed();
+        var rows = SoundTemplate.Dic().Values.ToList();
+        Assert.Empty(SoundTemplate.LoadProblems());
+        Assert.All(rows, r => Assert.True(world.Resources.HasClip(SoundBank.Folder + r.ClipPath), $"{r.key} -> {r.ClipPath}"));
+        Assert.Empty(SoundBank.Paths.Except(rows.Select(r => r.ClipPath)));
     }
 
     [Theory]
