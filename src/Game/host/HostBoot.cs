@@ -1,9 +1,8 @@
 using BlockParty.Engine;
-using BlockParty.Game.Persist;
 
 namespace BlockParty.Game.Host;
 
-/// <summary>Registers the host's layouts and its analytics hook.</summary>
+/// <summary>Registers the host's layouts and the layouts of its small views.</summary>
 public static class HostBoot
 {
     public static void Install(World world)
