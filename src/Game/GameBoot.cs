@@ -13,5 +13,6 @@ public static class GameBoot
         world.MakeCurrent();
         world.Resources.AddEmbedded(typeof(GameBoot).Assembly);
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
+        Modes.Falling.FallingBoot.Install(world);
     }
 }

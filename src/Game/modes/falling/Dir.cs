@@ -1,0 +1,79 @@
+using BlockParty.Engine;
+
+namespace BlockParty.Game.Modes.Falling;
+
+/// <summary>
+/// The two-hand control set: hold-to-repeat left and right, a hold-for-speed button,
+/// a clockwise turn and a hard drop.
+/// </summary>
+public sealed class Dir : Component
+{
+    public DHoldListener? btn_addSpeed, btn_left, btn_right;
+    public Button? btn_up, btn_rotate;
+    public bool isDown, isLeft, isRight, isLeftMove, isRightMove;
+    public float timeDown;
+    public float f_interval = 1f;
+
+    protected override void Start()
+    {
+        if (btn_addSpeed != null) { btn_addSpeed.OnDown = () => isDown = true; btn_addSpeed.OnUp = () => isDown = false; }
+        if (btn_left != null) { btn_left.OnDown = LeftDown; btn_left.OnUp = LeftUp; }
+        if (btn_right != null) { btn_right.OnDown = RightDown; btn_right.OnUp = RightUp; }
+        btn_up?.AddListener(Up);
+        btn_rotate?.AddListener(Rotate);
+    }
+
+    public void LeftDown()
+    {
+        if (isRightMove) return;
+        isLeft = true; isLeftMove = true; isRightMove = false;
+        f_interval = 0.1f;
+    }
+
+    public void LeftUp()
+    {
+        isLeft = false; isLeftMove = false; isRightMove = false;
+        timeDown = 0;
+    }
+
+    public void RightDown()
+    {
+        if (isLeftMove) return;
+        isRight = true; isRightMove = true; isLeftMove = false;
+        f_interval = 0.1f;
+    }
+
+    public void RightUp()
+    {
+        isRight = false; isLeftMove = false; isRightMove = false;
+        timeDown = 0;
+    }
+
+    public void Up() => DGamePanel.Instance?.OnClickToDown();
+
+    public void Rotate()
+    {
+        var panel = DGamePanel.Instance;
+        if (panel == null || panel.f_gameSpeed == 0) return;
+        panel.OnClickRightRot();
+    }
+
+    protected override void Update()
+    {
+        var panel = DGamePanel.Instance;
+        if (panel == null) return;
+        // The keyboard's speed-up shares this switch, or the two would undo each other.
+        if (isDown || panel.KeyboardSpeedHeld) panel.OnAddSpeedDown(); else panel.OnAddSpeedUp();
+        if (isLeft)
+        {
+            if (isRightMove) return;
+            timeDown -= Time.DeltaTime;
+            if (timeDown <= 0) { panel.OnClickLeftMove(); timeDown = f_interval; }
+        }
+        else if (isRight && !isLeftMove)
+        {
+            timeDown -= Time.DeltaTime;
+            if (timeDown <= 0) { panel.OnClickRightMove(); timeDown = f_interval; }
+        }
+    }
+}
