@@ -12,7 +12,11 @@ public static class GameBoot
     {
         world.MakeCurrent();
         world.Resources.AddEmbedded(typeof(GameBoot).Assembly);
+        Art.GameSprites.Register(world.Resources);
+        Layouts.ShellLayouts.Register(world.Resources);
+        Shell.ShellScenes.Register(world);
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
+        Host.HostBoot.Install(world);
         Modes.Falling.FallingBoot.Install(world);
     }
 }

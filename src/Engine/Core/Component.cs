@@ -47,7 +47,8 @@ public abstract class Component
 
     internal void RunAwakeAndEnable()
     {
-        if (IsDestroyed) return;
+        // An earlier component's Awake may have hidden or destroyed the node.
+        if (IsDestroyed || Node == null || !Node.ActiveInHierarchy) return;
         if (!Awoken)
         {
             Awoken = true;

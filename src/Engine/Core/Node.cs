@@ -233,7 +233,6 @@ public sealed class Node
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && RootScene == null && _parent == null) { }
         foreach (var n in SelfAndDescendants())
         {
             if (!includeInactive && !n.ActiveSelfChain(this)) continue;
@@ -278,7 +277,11 @@ public sealed class Node
         {
             ActivatedOnce = true;
             foreach (var c in _components.ToArray()) if (c.Node == this) c.RunAwakeAndEnable();
-            foreach (var child in _children.ToArray()) if (child._activeSelf && !child.IsDestroyed) child.PropagateActive(true);
+            foreach (var child in _children.ToArray())
+            {
+                if (!ActiveInHierarchy) return;
+                if (child._activeSelf && !child.IsDestroyed && child._parent == this) child.PropagateActive(true);
+            }
         }
         else
         {

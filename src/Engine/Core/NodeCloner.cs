@@ -16,8 +16,7 @@ internal static class NodeCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(source, map);
-        foreach (var pair in map)
-            if (pair.Value is Component c) Remap(c, map);
+        foreach (var c in map.Values.OfType<Component>().ToList()) Remap(c, map);
         // Attach last so lifecycle calls see a finished copy.
         if (parent != null) copy.SetParent(parent);
         else world.Scenes.ActiveScene.AddRoot(copy);
@@ -60,13 +59,13 @@ internal static class NodeCloner
         typeof(Component).GetProperty(nameof(Component.IsDestroyed))!.SetValue(c, false);
     }
 
-    private static FieldInfo[] Fields(Type t)
+    private static FieldInfo[] Fields(Type t, Type stopAt)
     {
         lock (FieldCache)
         {
             if (FieldCache.TryGetValue(t, out var f)) return f;
             var list = new List<FieldInfo>();
-            for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+            for (var x = t; x != null && x != stopAt && x != typeof(object); x = x.BaseType)
                 list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
             return FieldCache[t] = list.ToArray();
         }
@@ -74,46 +73,72 @@ internal static class NodeCloner
 
     private static void Remap(Component c, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(c.GetType()))
-        {
-            var v = f.GetValue(c);
-            if (v == null) continue;
-            var nv = RemapValue(v, map);
-            if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
-        }
+        RemapFields(c, typeof(Component), map);
         c.InvokeOnCloned();
     }
 
+    private static void RemapFields(object o, Type stopAt, Dictionary<object, object> map)
+    {
+        foreach (var f in Fields(o.GetType(), stopAt))
+        {
+            var v = f.GetValue(o);
+            if (v == null) continue;
+            var nv = RemapValue(v, map);
+            if (!ReferenceEquals(nv, v)) f.SetValue(o, nv);
+        }
+    }
+
+    private static bool IsRef(object? e) => e is Node or Component;
+
+    // Plain data classes marked [Serializable] are copied by value, as a layout copy would;
+    // anything else (sprites, clips, controllers, services) stays shared.
+    private static bool IsCopiedByValue(Type t) =>
+        t.IsClass && !t.IsArray && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t)
+        && t.IsDefined(typeof(SerializableAttribute), false) && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+
     private static object? RemapValue(object v, Dictionary<object, object> map)
     {
-        if (v is Node or Component) return map.TryGetValue(v, out var m) ? m : v;
+        if (IsRef(v)) return map.TryGetValue(v, out var m) ? m : v;
         if (v is string || v is Delegate) return v;
         var t = v.GetType();
         if (t.IsArray && v is Array arr)
         {
+            if (!NeedsWalk(t.GetElementType()!)) return arr.Clone();
             var copy = (Array)arr.Clone();
             for (int i = 0; i < copy.Length; i++)
             {
                 var e = copy.GetValue(i);
-                if (e is Node or Component) copy.SetValue(RemapValue(e, map), i);
+                if (e != null) copy.SetValue(RemapValue(e, map), i);
             }
             return copy;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && v is IList list)
         {
             var copy = (IList)Activator.CreateInstance(t, list.Count)!;
-            foreach (var e in list) copy.Add(e is Node or Component ? RemapValue(e, map) : e);
+            foreach (var e in list) copy.Add(e == null ? null : RemapValue(e, map));
             return copy;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && v is IDictionary dict)
         {
-            var copy = (IDictionary)Activator.CreateInstance(t)!;
+            var comparer = t.GetProperty("Comparer")!.GetValue(v);
+            var copy = (IDictionary)Activator.CreateInstance(t, comparer)!;
             foreach (DictionaryEntry e in dict)
-                copy[e.Key] = e.Value is Node or Component ? RemapValue(e.Value, map) : e.Value;
+                copy[e.Key] = e.Value == null ? null : RemapValue(e.Value, map);
             return copy;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HashSet<>))
             return Activator.CreateInstance(t, v);
+        if (IsCopiedByValue(t))
+        {
+            if (map.TryGetValue(v, out var done)) return done;
+            var copy = MemberwiseCloneOf(v);
+            map[v] = copy;
+            RemapFields(copy, typeof(object), map);
+            return copy;
+        }
         return v;
     }
+
+    private static bool NeedsWalk(Type element) =>
+        !element.IsValueType && element != typeof(string);
 }

@@ -14,6 +14,7 @@ public sealed class Scheduler
         public double Due;
         public float Period;
         public bool Dead;
+        public bool Missed;
     }
 
     private readonly List<Entry> _entries = new();
@@ -67,7 +68,15 @@ public sealed class Scheduler
             if (e.Dead) continue;
             if (!IsAlive(e.Owner)) { e.Dead = true; continue; }
             if (e.Due > now + 1e-9) continue;
-            if (!IsRunnable(e.Owner)) continue;   // an inactive owner keeps its calls for later
+            if (!IsRunnable(e.Owner))
+            {
+                // A hidden owner keeps its calls for later; a repeating one skips the ticks it
+                // missed instead of firing them all at once when shown again.
+                if (e.Period > 0) while (e.Due <= now + 1e-9) e.Due += e.Period;
+                e.Missed = true;
+                continue;
+            }
+            if (e.Missed && e.Period > 0) { e.Missed = false; e.Due = now + e.Period; Run(e); continue; }
             if (e.Period <= 0)
             {
                 e.Dead = true;

@@ -29,6 +29,7 @@ public abstract class Tween
     /// <summary>Seconds run so far, the delay excluded, over all loops.</summary>
     public float Elapsed { get; private set; }
     private float _delayLeft;
+    private const float EndTolerance = 1e-5f;
 
     public Tween SetEase(Ease e) { EaseType = e; return this; }
     public Tween SetDelay(float d) { Delay = MathF.Max(0, d); _delayLeft = Delay; return this; }
@@ -96,8 +97,8 @@ public abstract class Tween
         if (_delayLeft > 0f)
         {
             _delayLeft -= dt;
-            if (_delayLeft > 0f) return 0f;
-            dt = -_delayLeft;
+            if (_delayLeft > EndTolerance) return 0f;
+            dt = MathF.Max(0f, -_delayLeft);
             _delayLeft = 0f;
         }
         EnsureStarted();
@@ -113,7 +114,8 @@ public abstract class Tween
         while (true)
         {
             float loopTime = Elapsed - _completedLoops * Duration;
-            if (loopTime < Duration)
+            // Frame times summed in floats fall a hair short of the end; don't lose a frame to that.
+            if (loopTime < Duration - EndTolerance)
             {
                 ApplyLoop(loopTime / Duration, _completedLoops);
                 Invoke(_onUpdate);
@@ -128,7 +130,7 @@ public abstract class Tween
             {
                 Invoke(_onUpdate);
                 Finish();
-                return Elapsed - Loops * Duration;
+                return MathF.Max(0f, Elapsed - Loops * Duration);
             }
             OnLoopRestart(_completedLoops);
         }
@@ -141,6 +143,23 @@ public abstract class Tween
     }
 
     protected virtual void OnLoopRestart(int loopIndex) { }
+
+    /// <summary>Back to the start of its first loop, keeping the values it captured when it began.</summary>
+    internal virtual void Rewind()
+    {
+        _completedLoops = 0;
+        Elapsed = 0;
+        _delayLeft = Delay;
+        IsComplete = false;
+    }
+
+    /// <summary>True when the tween animates a node or widget that no longer exists.</summary>
+    internal bool TargetIsGone => Target switch
+    {
+        Node n => n.IsDestroyed,
+        Component c => c.IsDestroyed,
+        _ => false,
+    };
 
     private void Invoke(Action? a)
     {
@@ -206,6 +225,13 @@ public sealed class Sequence : Tween
     protected override void OnLoopRestart(int loopIndex)
     {
         _position = 0; _nextCall = 0;
+        foreach (var (_, t) in _items) if (!t.IsKilled) t.Rewind();
+    }
+
+    internal override void Rewind()
+    {
+        base.Rewind();
+        OnLoopRestart(0);
     }
 
     protected override void ApplyEased(float eased, float raw)
@@ -217,6 +243,7 @@ public sealed class Sequence : Tween
         _position = target;
         foreach (var (at, t) in _items)
         {
+            if (t.IsActive && t.TargetIsGone) t.Kill();
             if (!t.IsActive) continue;
             if (target < at) continue;
             float local = target - at;

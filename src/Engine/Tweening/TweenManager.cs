@@ -88,6 +88,7 @@ public sealed class TweenManager
             {
                 var t = _tweens[i];
                 if (!t.IsActive || t.Parent != null) continue;
+                if (t.TargetIsGone) { t.Kill(); continue; }
                 t.Advance(t.IgnoreTimeScale ? _clock.UnscaledDeltaTime : _clock.DeltaTime);
             }
         }

@@ -7,12 +7,12 @@ namespace BlockParty.Engine;
 public readonly record struct RichRun(string Text, Color? Color, string? Sprite, float SizeScale, bool LineBreak);
 
 /// <summary>
-/// Parses the rich-text tags the game writes: &lt;sprite name="3"&gt;, &lt;color=#RRGGBB&gt;…&lt;/color&gt;,
+/// Parses the rich-text tags the game writes: &lt;sprite name="3"&gt; (quotes optional), &lt;color=#RRGGBB&gt;…&lt;/color&gt;,
 /// &lt;size=50%&gt; or &lt;size=40&gt;…&lt;/size&gt;, &lt;b&gt; and &lt;i&gt; (drawn plain). Unknown tags stay as text.
 /// </summary>
 public static partial class RichText
 {
-    [GeneratedRegex("<(/?)(sprite|color|size|b|i|u)(?:\\s*=\\s*\"?([^\">]*)\"?|\\s+name\\s*=\\s*\"([^\"]*)\")?\\s*>", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("<(/?)(sprite|color|size|b|i|u)(?:\\s*=\\s*\"?([^\">]*)\"?|\\s+name\\s*=\\s*\"?([^\"\\s>]*)\"?)?\\s*>", RegexOptions.IgnoreCase)]
     private static partial Regex TagRegex();
 
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)

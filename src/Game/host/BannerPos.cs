@@ -1,0 +1,7 @@
+namespace BlockParty.Game.Host;
+
+public enum BannerPos
+{
+    Top = 0,
+    Bottom = 1,
+}

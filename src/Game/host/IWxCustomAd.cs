@@ -1,0 +1,8 @@
+namespace BlockParty.Game.Host;
+
+public interface IWxCustomAd : IWxAd
+{
+    WxAdStyle Style { get; }
+    int AdIntervals { get; }
+    Action? OnClose { get; set; }
+}

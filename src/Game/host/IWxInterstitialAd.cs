@@ -1,0 +1,5 @@
+namespace BlockParty.Game.Host;
+
+public interface IWxInterstitialAd : IWxAd
+{
+}

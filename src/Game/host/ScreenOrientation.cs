@@ -1,0 +1,7 @@
+namespace BlockParty.Game.Host;
+
+public enum ScreenOrientation
+{
+    Portrait = 0,
+    Landscape = 1,
+}

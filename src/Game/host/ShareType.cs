@@ -1,0 +1,7 @@
+namespace BlockParty.Game.Host;
+
+public enum ShareType
+{
+    Message = 0,
+    Video = 1,
+}

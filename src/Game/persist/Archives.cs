@@ -1,0 +1,111 @@
+using BlockParty.Engine;
+using BlockParty.Game.Host;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Game.Persist;
+
+/// <summary>
+/// The progress counters: 32-bit integers under keys built from a counter kind, an optional
+/// action and a suffix ("Gold-B", "BommFinished-BUseTimes"). Every write saves the store and
+/// tells the listeners of the kind, then those of the suffixed counter.
+/// </summary>
+public static class Archives
+{
+    public const string TypeA = "A";
+    public const string TypeB = "B";
+    public const string TypeC = "C";
+    public const string TypeD = "D";
+    public const string UseTimes = "UseTimes";
+    public const string Sound = "Sound";
+    public const string CBonus = "CBonus";
+    public const string Count = "";
+    public const string SpendAllAction = "完全消耗";
+
+    public static string Key(ArchivesType type) => Count + type;
+    public static string Key(ArchivesType type, string key) => Count + type + "-" + key;
+    public static string Key(ArchivesType type, ActionType action, string key) => Count + type + action + "-" + key;
+
+    public static bool IsHaveArchive(ArchivesType type, string key) => GamePrefs.GetInt(Key(type, key), 0) > 0;
+    public static bool IsHaveArchive(ArchivesType type, ActionType action, string key) => GamePrefs.GetInt(Key(type, action, key), 0) > 0;
+
+    /// <summary>Sets a flag; a flag already set is left alone and nobody is told.</summary>
+    public static void AddArchive(ArchivesType type, string key) => SetFlag(Key(type, key), type, key);
+    public static void AddArchive(ArchivesType type, ActionType action, string key) => SetFlag(Key(type, action, key), type, key);
+
+    private static void SetFlag(string storeKey, ArchivesType type, string key)
+    {
+        if (GamePrefs.GetInt(storeKey, 0) > 0) return;
+        GamePrefs.SetInt(storeKey, 1);
+        SaveAndNotify(type, key);
+    }
+
+    public static int GetArchiveCount(ArchivesType type, string key, int defaultValue = 0) => GamePrefs.GetInt(Key(type, key), defaultValue);
+    public static int GetArchiveCount(ArchivesType type, int defaultValue = 0) => GamePrefs.GetInt(Key(type), defaultValue);
+
+    public static int AddArchiveCount(ArchivesType type, string key, int add)
+    {
+        var k = Key(type, key);
+        int value = unchecked(GamePrefs.GetInt(k, 0) + add);
+        GamePrefs.SetInt(k, value);
+        SaveAndNotify(type, key);
+        return value;
+    }
+
+    public static int AddArchiveCount(ArchivesType type, int add)
+    {
+        var k = Key(type);
+        int value = unchecked(GamePrefs.GetInt(k, 0) + add);
+        GamePrefs.SetInt(k, value);
+        SaveAndNotify(type, null);
+        return value;
+    }
+
+    /// <summary>Spends <paramref name="times"/> when that many are held; otherwise changes nothing. Returns the count after.</summary>
+    public static int ExpendArchiveItem(ArchivesType type, string key, int times, string from = "null")
+    {
+        var k = Key(type, key);
+        int value = GamePrefs.GetInt(k, 0);
+        if (value < times) return value;
+        value -= times;
+        GamePrefs.SetInt(k, value);
+        SaveAndNotify(type, key);
+        return value;
+    }
+
+    public static void ExpendAllArchiveItem(ArchivesType type)
+    {
+        GamePrefs.SetInt(Key(type), 0);
+        SaveAndNotify(type, null);
+        SendAnalytics(type.ToString(), new Dictionary<string, string> { ["key"] = type.ToString(), ["action"] = SpendAllAction });
+    }
+
+    public static void ExpendAllArchiveItem(ArchivesType type, string key, string from = "null")
+    {
+        GamePrefs.SetInt(Key(type, key), 0);
+        SaveAndNotify(type, key);
+        SendAnalytics(type.ToString(), new Dictionary<string, string> { ["key"] = key, ["from"] = from ?? "null", ["action"] = SpendAllAction });
+    }
+
+    /// <summary>Removes the key; no save, no notification.</summary>
+    public static void DeleteArchive(ArchivesType type, ActionType action, string key) => GamePrefs.DeleteKey(Key(type, action, key));
+
+    public static void AddCallback(ArchivesType type, ED_Void cb) => ArchiveListeners.Of(World.Current).Add(type.ToString(), cb);
+    public static void AddCallback(ArchivesType type, string key, ED_Void cb) => ArchiveListeners.Of(World.Current).Add(Key(type, key), cb);
+    public static void RemoveCallback(ArchivesType type, ED_Void cb) => ArchiveListeners.Of(World.Current).Remove(type.ToString(), cb);
+    public static void RemoveCallback(ArchivesType type, string key, ED_Void cb) => ArchiveListeners.Of(World.Current).Remove(Key(type, key), cb);
+
+    private static void SaveAndNotify(ArchivesType type, string? key)
+    {
+        var world = World.Current;
+        world.Store.Save();
+        var listeners = ArchiveListeners.Of(world);
+        listeners.Fire(type.ToString(), world.Log);
+        if (key != null) listeners.Fire(Key(type, key), world.Log);
+    }
+
+    private static void SendAnalytics(string name, Dictionary<string, string> parameters)
+    {
+        try { AnalyseTools.Send(name, parameters, false); }
+        catch (Exception e) { World.Current.Log.Warning($"analytics {name} failed: {e.Message}"); }
+    }
+}

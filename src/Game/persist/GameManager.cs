@@ -1,0 +1,88 @@
+using System.Globalization;
+using BlockParty.Engine;
+using BlockParty.Game.Tables;
+
+namespace BlockParty.Game.Persist;
+
+/// <summary>
+/// The process-wide game manager. Created on first request; its start-up runs once and
+/// performs the login: the first-start setup on a fresh install and the daily reset on the
+/// first start of a calendar day.
+/// </summary>
+public sealed class GameManager
+{
+    public const string LoginTimesKey = "GA-LoginTimes";
+    public const string LastLoginDateKey = "GA-LastLoginDate";
+    public const int FirstStartGold = 150;
+    public const int DailyWheelSpins = 5;
+
+    private static readonly ArchivesType[] DailyCounters = { ArchivesType.Bomm, ArchivesType.Change, ArchivesType.Revive, ArchivesType.Ads };
+
+    public bool Started { get; private set; }
+    /// <summary>True when this start was the first of a new calendar day.</summary>
+    public bool DailyResetDone { get; private set; }
+    /// <summary>The scene-data rows, copied once at start-up.</summary>
+    public List<DioramaTemplate> lis_Diorama { get; } = new();
+    public List<MapTemplate> lis_Map { get; } = new();
+
+    public static GameManager Inst
+    {
+        get
+        {
+            var world = World.Current;
+            var gm = world.GetService<GameManager>();
+            if (gm != null) return gm;
+            gm = new GameManager();
+            world.SetService(gm);
+            gm.Init();
+            return gm;
+        }
+    }
+
+    public void Init()
+    {
+        if (Started) return;
+        Started = true;
+        try { Login(); }
+        catch (Exception e) { World.Current.Log.Error($"GameManager login failed: {e}"); }
+        lis_Diorama.AddRange(DioramaTemplate.Dic().Values);
+        lis_Map.AddRange(MapTemplate.Dic().Values);
+    }
+
+    public static string DayText(DateTime day) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", day.Year, day.Month, day.Day);
+
+    private void Login()
+    {
+        var world = World.Current;
+        if (world.Store.GetInt(LoginTimesKey, 0) == 0) InitFirstLogin();
+
+        var today = DayText(world.WallClock.Now);
+        if (today == GamePrefs.GetString(LastLoginDateKey, "")) return;
+
+        GamePrefs.SetInt(LoginTimesKey, world.Store.GetInt(LoginTimesKey, 0) + 1);
+        GamePrefs.SetString(LastLoginDateKey, today);
+
+        foreach (var t in DailyCounters) Archives.ExpendAllArchiveItem(t, Archives.TypeB + Archives.UseTimes, "null");
+        foreach (var t in DailyCounters) Archives.DeleteArchive(t, ActionType.Finished, Archives.TypeB + Archives.UseTimes);
+
+        Archives.ExpendAllArchiveItem(ArchivesType.WheelSurf, Archives.TypeB, "null");
+        Archives.AddArchiveCount(ArchivesType.WheelSurf, Archives.TypeB, DailyWheelSpins);
+
+        foreach (var mode in new[] { Archives.TypeA, Archives.TypeB, Archives.TypeC, Archives.TypeD })
+            GamePrefs.SetInt(mode + Archives.Sound, 1);
+
+        for (int i = 0; i < 4; i++) Archives.ExpendAllArchiveItem(ArchivesType.Ads, Archives.TypeC + "Shop_" + i, "null");
+        for (int i = 0; i < 4; i++) GamePrefs.SetInt("CShopAds" + i, 0);
+
+        DailyResetDone = true;
+        GamePrefs.Save();
+        world.Log.Info($"daily reset for {today}");
+    }
+
+    /// <summary>The fresh-install gift.</summary>
+    private static void InitFirstLogin()
+    {
+        MoneyManager.Instance.Add(MoneyType.Gold, FirstStartGold, "初始金币");
+    }
+}

@@ -1,0 +1,9 @@
+namespace BlockParty.Game.Persist;
+
+/// <summary>A game in progress: the running score, one entry per square, and the tray's piece keys.</summary>
+public sealed class LevelRecord
+{
+    public int Score;
+    public List<LevelBlockData> level_LevelLis = new();
+    public List<string> level_Block = new();
+}

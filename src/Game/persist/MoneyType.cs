@@ -1,0 +1,8 @@
+namespace BlockParty.Game.Persist;
+
+public enum MoneyType
+{
+    Gold = 1,
+    CacheBuild = 2,
+    CacheGold = 3,
+}

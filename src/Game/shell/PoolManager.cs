@@ -1,0 +1,67 @@
+using BlockParty.Engine;
+
+namespace BlockParty.Game.Shell;
+
+/// <summary>
+/// Turns a template name into a live object: loads each template once, instantiates it,
+/// localises its "@" labels and pictures and names the copy after the template.
+/// </summary>
+public sealed class PoolManager : Singleton<PoolManager>
+{
+    /// <summary>Atlas of the pictures that "@" pictures are set from.</summary>
+    public const string GameAtlas = Art.GameSprites.GameAtlas;
+
+    private readonly Dictionary<string, Node> _templates = new();
+
+    public static string Folder(PoolType type) => type switch
+    {
+        PoolType.Effect => "Effect/Prefabs/",
+        PoolType.UI => "UI/Prefabs/",
+        _ => "",
+    };
+
+    public Node? CreatePool(string name, Node? parent) => CreatePool(name, PoolType.None, parent);
+
+    /// <summary>A live copy of the template, or null (logged) when no such template exists.</summary>
+    public Node? CreatePool(string name, PoolType type, Node? parent)
+    {
+        var path = Folder(type) + name;
+        // Cached by full path: one name may live in two folders.
+        if (!_templates.TryGetValue(path, out var template))
+        {
+            Node? loaded = null;
+            try { loaded = World.Resources.LoadTemplate(path); }
+            catch (Exception e) { World.Log.Error($"Template {path} failed to build: {e}"); }
+            if (loaded == null)
+            {
+                World.Log.Error("创建  <" + path + ">  物体失败");
+                return null;
+            }
+            template = loaded;
+            _templates[path] = template;
+        }
+
+        var go = World.Instantiate(template, parent);
+        Localise(go);
+        go.Name = name;
+        return go;
+    }
+
+    private void Localise(Node go)
+    {
+        foreach (var label in go.GetComponentsInChildren<Label>(true))
+        {
+            if (!label.Node.Name.StartsWith('@')) continue;
+            var text = GameText.Find(label.Node.Name);
+            if (text != null) label.Text = text.Replace("\\n", "\n");
+        }
+        foreach (var image in go.GetComponentsInChildren<Image>(true))
+        {
+            if (!image.Node.Name.StartsWith('@')) continue;
+            var text = GameText.Find(image.Node.Name);
+            if (text == null) continue;
+            var sprite = World.Resources.LoadAsset<SpriteSet>(GameAtlas)?.Get(text);
+            if (sprite != null) image.Sprite = sprite;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace BlockParty.Game.Shell;
+
+public delegate TResult ED_0Param_Return<out TResult>();

@@ -1,0 +1,3 @@
+namespace BlockParty.Game.Shell;
+
+public delegate void ED_1Param<in T1>(T1 a);

@@ -1,0 +1,3 @@
+namespace BlockParty.Game.Shell;
+
+public delegate void ED_2Param<in T1, in T2>(T1 a, T2 b);

@@ -1,0 +1,3 @@
+namespace BlockParty.Game.Shell;
+
+public delegate bool ED_Bool_I(int value);

@@ -1,0 +1,3 @@
+namespace BlockParty.Game.Shell;
+
+public delegate int ED_Int();

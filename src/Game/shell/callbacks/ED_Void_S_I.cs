@@ -1,0 +1,3 @@
+namespace BlockParty.Game.Shell;
+
+public delegate void ED_Void_S_I(string text, int value);

@@ -1,0 +1,23 @@
+namespace BlockParty.Game.Tables;
+
+public sealed class PasswordTemplate : TemplateBase<PasswordTemplate>
+{
+    public int PasswordCount { get; private set; }
+    public string HintConundrum { get; private set; } = "";
+    public int PasswordA { get; private set; }
+    public int PasswordB { get; private set; }
+    public int PasswordC { get; private set; }
+    public int PasswordD { get; private set; }
+
+    protected override int FieldCount => 7;
+
+    protected override void Read(TemplateFields f)
+    {
+        PasswordCount = f.Int(1);
+        HintConundrum = f.Text(2);
+        PasswordA = f.Int(3);
+        PasswordB = f.Int(4);
+        PasswordC = f.Int(5);
+        PasswordD = f.Int(6);
+    }
+}
