@@ -2,6 +2,7 @@ using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Layouts;
 
@@ -146,10 +147,10 @@ public static class DGamePanelLayout
         return b;
     }
 
-    static DHoldListener HoldButton(Node parent, string name, string glyph, Vector2 pos)
+    static ButtonListener HoldButton(Node parent, string name, string glyph, Vector2 pos)
     {
         var img = Ui.Image(parent, name, pos, new Vector2(ButtonSize), Palette.Panel, ButtonSize / 2f);
         Ui.Label(img.Node, "Text", glyph, Vector2.Zero, new Vector2(ButtonSize - 16), ButtonSize * 0.42f, Palette.Text);
-        return img.Node.AddComponent<DHoldListener>();
+        return img.Node.AddComponent<ButtonListener>();
     }
 }

@@ -1,10 +1,12 @@
 using System.Globalization;
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Falling;
 
 /// <summary>The end of a game: the score, the best of the variant, restart, home and one revive.</summary>
-public sealed class DGameEndPanel : DPanelBase
+public sealed class DGameEndPanel : UITool
 {
     public Label? tx_Type, tx_Best, tx_Now;
     public Button? btn_home, btn_rest, btn_revive;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Falling;
 
@@ -8,7 +10,7 @@ namespace BlockParty.Game.Modes.Falling;
 /// locking, row bursts, score and level, the clock of the timed variant, pause, end and
 /// the one revive. Pieces and control sets reach it through <see cref="Instance"/>.
 /// </summary>
-public sealed partial class DGamePanel : DPanelBase
+public sealed partial class DGamePanel : UITool
 {
     public static readonly Vector2Int SpawnOrigin = new(7, 26);
     public static readonly Vector2Int OpeningOrigin = new(0, 9);
@@ -53,7 +55,7 @@ public sealed partial class DGamePanel : DPanelBase
     public Node? dir;
     public Node? Joystick;
     public Button? btn_left_move, btn_right_move, btn_left_rot, btn_right_rot, btn_to_down, btn_have, btn_stop, btn_stop1, btn_rest;
-    public DHoldListener? btn_addSpeed;
+    public ButtonListener? btn_addSpeed;
 
     /// <summary>Rows drawn as the well; the rows above are where pieces appear.</summary>
     public int drawnRows = 23;
@@ -96,8 +98,8 @@ public sealed partial class DGamePanel : DPanelBase
         Bind(btn_rest, OnClickRest);
         if (btn_addSpeed != null)
         {
-            btn_addSpeed.OnDown = OnAddSpeedDown;
-            btn_addSpeed.OnUp = OnAddSpeedUp;
+            btn_addSpeed.AddListener(ListenerType.PointerDown, OnAddSpeedDown);
+            btn_addSpeed.AddListener(ListenerType.PointerUp, OnAddSpeedUp);
         }
     }
 

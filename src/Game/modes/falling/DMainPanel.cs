@@ -1,9 +1,11 @@
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Falling;
 
 /// <summary>The falling-block mode's own screen: starts games and plays the mode's sounds.</summary>
-public sealed class DMainPanel : DPanelBase
+public sealed class DMainPanel : UITool
 {
     public Button? brn_Common, btn_Quick, btn_Timer, btn_Setting;
 

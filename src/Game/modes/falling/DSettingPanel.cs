@@ -1,9 +1,11 @@
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Falling;
 
 /// <summary>The falling-block settings: music and sound switches, closed on the first press.</summary>
-public sealed class DSettingPanel : DPanelBase
+public sealed class DSettingPanel : UITool
 {
     public const string Path = "UI/Prefabs/D/DSettingPanel";
     public Button? btn_close, btn_close2;

@@ -1,9 +1,11 @@
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Falling;
 
 /// <summary>The pause panel: resume, restart, home, and the choice of control set.</summary>
-public sealed class DStopPanel : DPanelBase
+public sealed class DStopPanel : UITool
 {
     public DGamePanel? gamePanel;
     public Button? brn_home, btn_back, btn_rest, btn_close, OneHand, TwoHand, btn_setting;

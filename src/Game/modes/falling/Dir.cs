@@ -1,4 +1,6 @@
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Falling;
 
@@ -8,7 +10,7 @@ namespace BlockParty.Game.Modes.Falling;
 /// </summary>
 public sealed class Dir : Component
 {
-    public DHoldListener? btn_addSpeed, btn_left, btn_right;
+    public ButtonListener? btn_addSpeed, btn_left, btn_right;
     public Button? btn_up, btn_rotate;
     public bool isDown, isLeft, isRight, isLeftMove, isRightMove;
     public float timeDown;
@@ -16,9 +18,12 @@ public sealed class Dir : Component
 
     protected override void Start()
     {
-        if (btn_addSpeed != null) { btn_addSpeed.OnDown = () => isDown = true; btn_addSpeed.OnUp = () => isDown = false; }
-        if (btn_left != null) { btn_left.OnDown = LeftDown; btn_left.OnUp = LeftUp; }
-        if (btn_right != null) { btn_right.OnDown = RightDown; btn_right.OnUp = RightUp; }
+        btn_addSpeed?.AddListener(ListenerType.PointerDown, () => isDown = true);
+        btn_addSpeed?.AddListener(ListenerType.PointerUp, () => isDown = false);
+        btn_left?.AddListener(ListenerType.PointerDown, LeftDown);
+        btn_left?.AddListener(ListenerType.PointerUp, LeftUp);
+        btn_right?.AddListener(ListenerType.PointerDown, RightDown);
+        btn_right?.AddListener(ListenerType.PointerUp, RightUp);
         btn_up?.AddListener(Up);
         btn_rotate?.AddListener(Rotate);
     }

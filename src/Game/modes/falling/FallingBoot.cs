@@ -1,5 +1,6 @@
 using BlockParty.Engine;
 using BlockParty.Game.Layouts;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Modes.Falling;
 
@@ -17,10 +18,8 @@ public static class FallingBoot
 
     private static void BuildScene(Scene scene)
     {
-        var root = Node.Create("UICanva");
-        root.Size = new System.Numerics.Vector2(CanvasCamera.CanvasWidth, CanvasCamera.CanvasHeight);
-        var canvas = Ui.FullScreen(root, "Canvas");
-        var main = FallingServices.CreatePool("D/DMainPanel", canvas);
+        UICanva.Build();
+        var main = FallingServices.CreatePool("D/DMainPanel", UICanva.Canvas);
         if (main == null) World.Current.Log.Error("GameD: the main panel is missing");
     }
 }

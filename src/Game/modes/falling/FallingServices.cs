@@ -1,143 +1,81 @@
-using System.Globalization;
-using System.Text;
 using BlockParty.Engine;
+using BlockParty.Game.Art;
+using BlockParty.Game.Host;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Modes.Falling;
 
 /// <summary>
-/// Everything the falling-block mode asks of the rest of the game (pool, panels, scene
-/// changes, sound, ads, best scores, digit texts), in one place.
+/// What the falling-block mode asks of the rest of the game (pool, panels, scene changes,
+/// sound, ads, best scores, texts), gathered so the mode reads as its rules.
 /// </summary>
 internal static class FallingServices
 {
-    public const string CanvasPath = "UICanva/Canvas";
-    public const string DigitAtlas = "Atlas/Digits";
-
     private static World W => World.Current;
 
-    // ---- pool ----
+    public static Node? CreatePool(string name, Node? parent) => PoolManager.Instance.CreatePool(name, PoolType.UI, parent);
 
-    /// <summary>A live copy of the UI template "UI/Prefabs/" + name under the parent, or null (logged).</summary>
-    public static Node? CreatePool(string name, Node? parent)
+    /// <summary>Opens a panel under "UICanva/Canvas": fade-in, 0.3 s, in-out sine.</summary>
+    public static T? Open<T>(string path, Action<T>? callback) where T : UITool, new() =>
+        UIManager.Instance.Open(path, UICanva.Canvas, callback, OpenType.FadeIn, 0.3f, Ease.InOutSine);
+
+    /// <summary>Fade-out-and-destroy, 0.3 s, linear.</summary>
+    public static void Close(UITool? panel)
     {
-        var path = "UI/Prefabs/" + name;
-        var template = W.Resources.LoadTemplate(path);
-        if (template == null)
-        {
-            W.Log.Error("创建  <" + path + ">  物体失败");
-            return null;
-        }
-        var go = W.Instantiate(template, parent);
-        go.Name = name;
-        return go;
+        if (panel == null || panel.IsDestroyed) return;
+        UIManager.Instance.Close(panel, CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
     }
 
-    // ---- panels ----
-
-    public static T? Open<T>(string path, Action<T>? callback) where T : DPanelBase, new()
+    /// <summary>Loads the falling-block scene again through the loading scene.</summary>
+    public static void ReloadGameD()
     {
-        var parent = W.Find(CanvasPath);
-        var template = W.Resources.LoadTemplate(path);
-        if (template == null)
-        {
-            W.Log.Error("创建  <" + path + ">  物体失败");
-            return null;
-        }
-        var go = W.Instantiate(template, parent);
-        go.Name = path[(path.LastIndexOf('/') + 1)..];
-        var panel = go.GetComponent<T>() ?? go.AddComponent<T>();
-        if (callback != null)
-        {
-            try { callback(panel); }
-            catch (Exception e) { W.Log.Error($"Open {path}: callback failed: {e}"); }
-        }
-        var group = go.GetOrAddComponent<Group>();
-        group.Alpha = 0f;
-        W.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.3f, panel).SetEase(Ease.InOutSine).SetUpdate(true);
-        return panel;
+        LoadingScene.GotoScene(FallingBoot.SceneName, LoadingScene.SceneName);
+        MainScene.gameType = GameType.D;
     }
 
-    public static void Close(DPanelBase? panel)
+    public static void Home() => LoadingScene.GotoScene(ShellScenes.GameScene, LoadingScene.SceneName);
+
+    public static void PlayMusic(string name, float fade, bool mute)
     {
-        if (panel == null || panel.IsDestroyed || panel.Node.IsDestroyed) return;
-        var group = panel.Node.GetOrAddComponent<Group>();
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
-        W.Tweens.Kill(panel);
-        W.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.3f, panel).SetEase(Ease.Linear)
-            .OnComplete(() => { if (!panel.Node.IsDestroyed) Node.Destroy(panel.Node); });
+        var sm = SoundManager.Instance;
+        sm.PlayBackground(name, fade);
+        if (sm.BackgroundSource != null) sm.BackgroundSource.Mute = mute;
     }
 
-    // ---- scenes ----
+    public static void PlayEffect(string name) => SoundManager.Instance.PlayEffect(name);
 
-    /// <summary>Loads the falling-block scene again and records the mode.</summary>
-    public static void ReloadGameD() => GotoScene("GameD");
+    public static void ShowInter() => ADHelper.ShowInter();
+    public static void ShowInter2() => ADHelper.ShowInter2();
+    public static void ShowVideo(Action success) => ADHelper.ShowVideo(success);
+    public static void CustomAdCenter() => Sdk.CurrentSDK.CustomAdCenter();
+    public static void HideCustomAdCenter() => Sdk.CurrentSDK.HideCustomAdCenter();
 
-    public static void Home() => GotoScene("GameScene");
+    public static bool GetBool(string key) => GamePrefs.GetBool(key);
 
-    private static void GotoScene(string name) => W.Scenes.LoadAsync(name);
+    public static string BestKey(DGameType type) => "D" + type;
 
-    // ---- sound ----
-
-    public static void PlayMusic(string name, float fade, bool mute) =>
-        W.Log.Info($"Music {name} fade {fade.ToString(CultureInfo.InvariantCulture)}{(mute ? " muted" : "")}");
-
-    public static void PlayEffect(string name) => W.Log.Info("Sound " + name);
-
-    // ---- ads ----
-
-    public static void ShowInter() => W.Log.Info("插屏1");
-    public static void ShowInter2() => W.Log.Info("插屏2");
-    public static void ShowVideo(Action success) => success();
-    public static void CustomAdCenter() { }
-    public static void HideCustomAdCenter() { }
-
-    // ---- stored values ----
-
-    public static bool GetBool(string key) => W.Store.GetInt(key, 0) == 1;
-
-    public static int GetBest(DGameType type) => W.Store.GetInt(BestKey(type), 0);
+    public static int GetBest(DGameType type) => Archives.GetArchiveCount(ArchivesType.MaxScore, BestKey(type), 0);
 
     public static void SetBest(DGameType type, int score)
     {
-        W.Store.SetInt(BestKey(type), score);
-        W.Store.Save();
+        Archives.ExpendAllArchiveItem(ArchivesType.MaxScore, BestKey(type), "null");
+        Archives.AddArchiveCount(ArchivesType.MaxScore, BestKey(type), score);
     }
 
-    public static string BestKey(DGameType type) => "MaxScore-D" + type;
+    public static bool CanClick(string key, double interval) => WqUtils.CanClick(key, interval);
 
-    // ---- texts ----
+    public static string GetTimeText(double seconds) => WqUtils.GetTimeText(seconds);
 
-    /// <summary>A text the player sees: the Chinese key as it stands, else its English form.</summary>
-    public static string Text(string key, string english) =>
-        W.SystemLanguage == "chinese" ? key : english;
-
-    public static bool CanClick(string key, double interval)
-    {
-        var now = W.Clock.UnscaledTime;
-        var store = W.GetService<ClickTimes>() ?? SetClicks();
-        if (store.Last.TryGetValue(key, out var last) && now - last < interval) return false;
-        store.Last[key] = now;
-        return true;
-    }
-
-    private sealed class ClickTimes { public readonly Dictionary<string, double> Last = new(); }
-    private static ClickTimes SetClicks() { var c = new ClickTimes(); W.SetService(c); return c; }
-
-    public static string GetTimeText(double seconds)
-    {
-        long total = seconds > 0 ? (long)seconds : 0;
-        return $"{total / 60:D2}:{total % 60:D2}";
-    }
-
-    /// <summary>Shows a number or a clock text as digit pictures when the label has them, else as text.</summary>
+    /// <summary>A number or a clock text as digit pictures.</summary>
     public static void SetDigits(Label? label, string text)
     {
         if (label == null) return;
-        label.SpriteSet ??= W.Resources.LoadAsset<SpriteSet>(DigitAtlas);
-        if (label.SpriteSet == null) { label.Text = text; return; }
-        var sb = new StringBuilder(text.Length * 18);
-        foreach (var c in text) sb.Append("<sprite name=\"").Append(c).Append("\">");
-        label.Text = sb.ToString();
+        label.SpriteSet ??= GameSprites.Digits;
+        label.Text = label.SpriteSet != null ? WqUtils.TextStrToImage(text) : text;
     }
+
+    /// <summary>A text the player sees, from the string tables; the English words stand in for a missing row.</summary>
+    public static string Text(string key, string english) =>
+        GameText.Find(key) ?? (W.SystemLanguage == "chinese" ? key : english);
 }
