@@ -54,6 +54,8 @@ public sealed class DMainPanel : UITool
 
     public void PlaySound(string name)
     {
-        if (FallingServices.GetBool("DSound")) FallingServices.PlayEffect(name);
+        if (!FallingServices.GetBool("DSound")) return;
+        World.Log.Info("PlaySound " + name);
+        FallingServices.PlayEffect(name);
     }
 }

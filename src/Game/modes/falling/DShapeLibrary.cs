@@ -90,8 +90,10 @@ public sealed class DShapeLibrary
 
     private static Vector2Int ParsePair(JsonElement e, string where)
     {
+        int x = 0, y = 0;
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2
-            || !e[0].TryGetInt32(out var x) || !e[1].TryGetInt32(out var y))
+            || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number
+            || !e[0].TryGetInt32(out x) || !e[1].TryGetInt32(out y))
             throw new InvalidDataException($"{where}: {e.GetRawText()} is not an integer pair");
         return new Vector2Int(x, y);
     }
