@@ -49,7 +49,7 @@ public sealed class DKeyboard : Component
         if (_dir == 1 && !input.GetKey("Right")) _dir = input.GetKey("Left") ? -1 : 0;
         if (_dir == 0) return;
         _repeat -= Time.DeltaTime;
-        if (_repeat > 0f) return;
+        if (_repeat > Dir.RepeatSlack) return;
         if (_dir < 0) panel.OnClickLeftMove(); else panel.OnClickRightMove();
         _repeat = RepeatInterval;
     }

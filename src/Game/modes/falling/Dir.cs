@@ -15,6 +15,8 @@ public sealed class Dir : Component
     public bool isDown, isLeft, isRight, isLeftMove, isRightMove;
     public float timeDown;
     public float f_interval = 1f;
+    /// <summary>Frame times summed in floats fall short of 0.1 s by a hair; a repeat that is due within it fires.</summary>
+    public const float RepeatSlack = 1e-4f;
 
     protected override void Start()
     {
@@ -73,12 +75,12 @@ public sealed class Dir : Component
         {
             if (isRightMove) return;
             timeDown -= Time.DeltaTime;
-            if (timeDown <= 0) { panel.OnClickLeftMove(); timeDown = f_interval; }
+            if (timeDown <= RepeatSlack) { panel.OnClickLeftMove(); timeDown = f_interval; }
         }
         else if (isRight && !isLeftMove)
         {
             timeDown -= Time.DeltaTime;
-            if (timeDown <= 0) { panel.OnClickRightMove(); timeDown = f_interval; }
+            if (timeDown <= RepeatSlack) { panel.OnClickRightMove(); timeDown = f_interval; }
         }
     }
 }

@@ -147,12 +147,12 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IEn
         if (isLeft)
         {
             timeDown -= Time.DeltaTime;
-            if (timeDown <= 0) { panel.OnClickLeftMove(); timeDown = f_interval; }
+            if (timeDown <= Dir.RepeatSlack) { panel.OnClickLeftMove(); timeDown = f_interval; }
         }
         else if (isRight)
         {
             timeDown -= Time.DeltaTime;
-            if (timeDown <= 0) { panel.OnClickRightMove(); timeDown = f_interval; }
+            if (timeDown <= Dir.RepeatSlack) { panel.OnClickRightMove(); timeDown = f_interval; }
         }
     }
 
