@@ -20,5 +20,6 @@ public static class GameBoot
         SoundBank.Register(world);
         Host.HostBoot.Install(world);
         Layouts.BoardTemplates.Register(world.Resources);
+        Modes.Falling.FallingBoot.Install(world);
     }
 }
