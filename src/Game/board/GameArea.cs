@@ -146,6 +146,11 @@ public sealed partial class GameArea : Component
         b_HaveChange = false;
         foreach (var s in squareMap.Values) RemoveSquare(s, 0f, effects: false);
         squareMap.Clear();
+        // The undo data points at the old game's cells and tray: taking it back here would
+        // wipe squares of the new board and hand back a piece from the old one.
+        historys.Clear();
+        _historyCarriers.Clear();
+        historyBlocks = null;
         runFlag = true;
         if (record != null) InitLevel(record);
         int built = 0;
