@@ -265,8 +265,12 @@ public sealed partial class GameArea : Component
         if (input.GetKeyDown("Z")) { id++; World.Log.Info("id:" + id); }
         if (input.GetKeyDown("C"))
         {
+            // Like a revive, without saving: the undo data goes with the old tray.
             currentSucceed = 0;
             dmBlocks.Clear();
+            historys.Clear();
+            _historyCarriers.Clear();
+            historyBlocks = null;
             isShowBacktrackTip = false;
             blockBuilder.BuildRandomBlock(blockBuilder.randBlockMax, id, gameType, cellSize);
         }
