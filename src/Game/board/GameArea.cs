@@ -92,6 +92,8 @@ public sealed partial class GameArea : Component
         if (b_start) tempStartP = ((1 - height) * cellSize / 2, (width - 1) * cellSize / 2);
         foreach (var cell in maps)
             if (cell != null) BoardPool.Discard(cell.Node);
+        // The diamond end row lived in the old cells; a new grid needs its own.
+        b_HaveDiamond = false;
         maps = new GridCell[width, height];
         var kind = "Fangkuai_bg_" + Letter;
         for (int x = 0; x < width; x++)
