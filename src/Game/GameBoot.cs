@@ -19,5 +19,7 @@ public static class GameBoot
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
         SoundBank.Register(world);
         Host.HostBoot.Install(world);
+        Layouts.BoardTemplates.Register(world.Resources);
+        Modes.Falling.FallingBoot.Install(world);
     }
 }
