@@ -20,7 +20,9 @@ public static class DataFolder
             if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             return Path.Combine(home, ".local", "share", "BlockParty");
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "BlockParty");
+        // On macOS .NET maps the local application-data folder to ~/Library/Application Support.
+        var folder = OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData;
+        return Path.Combine(Environment.GetFolderPath(folder), "BlockParty");
     }
 
     public static string Resolve() => Resolve(Environment.GetEnvironmentVariable);
