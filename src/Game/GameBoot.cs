@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Audio;
 
 namespace BlockParty.Game;
 
@@ -12,7 +13,13 @@ public static class GameBoot
     {
         world.MakeCurrent();
         world.Resources.AddEmbedded(typeof(GameBoot).Assembly);
+        Art.GameSprites.Register(world.Resources);
+        Layouts.ShellLayouts.Register(world.Resources);
+        Shell.ShellScenes.Register(world);
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
+        SoundBank.Register(world);
         Host.HostBoot.Install(world);
+        Layouts.BoardTemplates.Register(world.Resources);
+        Modes.Falling.FallingBoot.Install(world);
     }
 }

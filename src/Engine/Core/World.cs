@@ -93,6 +93,8 @@ public sealed class World
         while (Clock.NextFixedStep()) Safely(() => FixedStep?.Invoke(), null, "FixedStep");
         Scheduler.Advance();
         Tweens.Advance();
+        StepAll(_animated);
+        StepAll(_emitters);
         RunUpdates(late: true);
         Audio.Update(realDelta);
         FlushDestroys();
@@ -120,6 +122,22 @@ public sealed class World
                 try { c.InvokeLateUpdate(); }
                 catch (Exception e) { Log.Error($"{c} LateUpdate failed: {e}"); }
             }
+        }
+    }
+
+    // Animation players and particle emitters step after the tweens, in that order.
+    private readonly List<IFrameStepped> _animated = new(), _emitters = new();
+    internal void AddStepped(IFrameStepped c, bool emitter) => (emitter ? _emitters : _animated).Add(c);
+    internal void RemoveStepped(IFrameStepped c, bool emitter) => (emitter ? _emitters : _animated).Remove(c);
+
+    private void StepAll(List<IFrameStepped> list)
+    {
+        if (list.Count == 0) return;
+        foreach (var c in list.ToArray())
+        {
+            if (c is Component { IsActiveAndEnabled: false }) continue;
+            try { c.Step(Clock); }
+            catch (Exception e) { Log.Error($"{c} step failed: {e}"); }
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Node> _templates = new();
     private readonly Dictionary<string, Sprite> _sprites = new();
     private readonly Dictionary<string, AudioClip> _clips = new();
+    private readonly Dictionary<string, Func<AudioClip>> _clipBuilders = new();
     private readonly Dictionary<string, object> _assets = new();
     public int TemplateBuildCount { get; private set; }
 
@@ -68,9 +69,22 @@ public sealed class ResourceStore
     public void RegisterSprite(string path, Sprite sprite) => _sprites[path] = sprite;
     public Sprite? LoadSprite(string path) => _sprites.TryGetValue(path, out var s) ? s : null;
 
-    public void RegisterClip(string path, AudioClip clip) => _clips[path] = clip;
-    public AudioClip? LoadClip(string path) => _clips.TryGetValue(path, out var c) ? c : null;
-    public IEnumerable<string> ClipPaths => _clips.Keys;
+    public void RegisterClip(string path, AudioClip clip) { _clips[path] = clip; _clipBuilders.Remove(path); }
+
+    /// <summary>Registers a clip made on its first load (synthesised sounds cost time), then kept.</summary>
+    public void RegisterClip(string path, Func<AudioClip> build) { _clipBuilders[path] = build; _clips.Remove(path); }
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (_clips.TryGetValue(path, out var c)) return c;
+        if (!_clipBuilders.Remove(path, out var build)) return null;
+        c = build();
+        _clips[path] = c;
+        return c;
+    }
+
+    public bool HasClip(string path) => _clips.ContainsKey(path) || _clipBuilders.ContainsKey(path);
+    public IEnumerable<string> ClipPaths => _clips.Keys.Concat(_clipBuilders.Keys);
 
     public void RegisterAsset(string path, object asset) => _assets[path] = asset;
     public T? LoadAsset<T>(string path) where T : class => _assets.TryGetValue(path, out var a) ? a as T : null;

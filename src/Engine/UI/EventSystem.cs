@@ -50,12 +50,18 @@ public sealed class EventSystem
         return null;
     }
 
+    // Every handler on the first node that has one hears the event (a button and its press
+    // effect sit side by side on one node).
     private void Send<T>(Node? start, Action<T, PointerEventData> call) where T : class
     {
-        var h = FindHandler<T>(start, out _);
-        if (h == null) return;
-        try { call(h, _data); }
-        catch (Exception e) { _world.Log.Error($"Pointer handler {h} failed: {e}"); }
+        if (FindHandler<T>(start, out var owner) == null || owner == null) return;
+        var comps = owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not T h || !comps[i].IsActiveAndEnabled) continue;
+            try { call(h, _data); }
+            catch (Exception e) { _world.Log.Error($"Pointer handler {h} failed: {e}"); }
+        }
     }
 
     internal void Process(Input input)

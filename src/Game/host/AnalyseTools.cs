@@ -11,7 +11,7 @@ public static class AnalyseTools
 {
     public const string OnceKeyPrefix = "Analytics-";
 
-    public static void Send(string prefix, string events, IReadOnlyDictionary<string, object>? parameters, bool isOnce)
+    public static void Send(string prefix, string events, IReadOnlyDictionary<string, string>? parameters, bool isOnce)
     {
         var name = string.IsNullOrEmpty(events) ? prefix : prefix + "-" + events;
         if (isOnce)
@@ -25,11 +25,11 @@ public static class AnalyseTools
         AnalyticsCustom(name, parameters);
     }
 
-    public static void Send(string prefix, IReadOnlyDictionary<string, object>? parameters, bool isOnce = false) => Send(prefix, "", parameters, isOnce);
+    public static void Send(string prefix, IReadOnlyDictionary<string, string>? parameters, bool isOnce = false) => Send(prefix, "", parameters, isOnce);
 
     public static void Send(string prefix, string events, bool isOnce = false) => Send(prefix, events, null, isOnce);
 
-    public static void AnalyticsCustom(string name, IReadOnlyDictionary<string, object>? parameters)
+    public static void AnalyticsCustom(string name, IReadOnlyDictionary<string, string>? parameters)
     {
         var sink = World.Current.GetService<IAnalyticsSink>();
         if (sink == null) return;

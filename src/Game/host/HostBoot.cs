@@ -2,7 +2,7 @@ using BlockParty.Engine;
 
 namespace BlockParty.Game.Host;
 
-/// <summary>Registers the host's layouts.</summary>
+/// <summary>Registers the host's layouts and the layouts of its small views.</summary>
 public static class HostBoot
 {
     public static void Install(World world)

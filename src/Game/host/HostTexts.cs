@@ -1,13 +1,17 @@
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Host;
 
-/// <summary>The few words the desktop host shows, in the player's language.</summary>
+/// <summary>
+/// The few words the desktop host shows. The Chinese text is the string-table key; until a
+/// table has the row, the host falls back to its own words in the player's language.
+/// </summary>
 public static class HostTexts
 {
     private static bool Chinese => World.TryCurrent?.SystemLanguage == "chinese";
 
-    private static string Pick(string chinese, string english) => Chinese ? chinese : english;
+    private static string Pick(string chinese, string english) => GameText.Find(chinese) ?? (Chinese ? chinese : english);
 
     public static string QuitTitle => Pick("退出游戏？", "Quit BlockParty?");
     public static string QuitBody => Pick("你的进度已保存。", "Your progress is saved.");

@@ -3,5 +3,5 @@ namespace BlockParty.Game.Host;
 /// <summary>Where analytics events go when a world has somewhere to send them.</summary>
 public interface IAnalyticsSink
 {
-    void Deliver(string name, IReadOnlyDictionary<string, object>? parameters);
+    void Deliver(string name, IReadOnlyDictionary<string, string>? parameters);
 }

@@ -9,7 +9,7 @@ namespace BlockParty.Game.Shell;
 public sealed class PoolManager : Singleton<PoolManager>
 {
     /// <summary>Atlas of the pictures that "@" pictures are set from.</summary>
-    public const string GameAtlas = "Atlas/Game";
+    public const string GameAtlas = Art.GameSprites.GameAtlas;
 
     private readonly Dictionary<string, Node> _templates = new();
 

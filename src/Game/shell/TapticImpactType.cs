@@ -1,5 +1,6 @@
 namespace BlockParty.Game.Shell;
 
+/// <summary>Strength of a haptic pulse.</summary>
 public enum TapticImpactType
 {
     Light = 0,

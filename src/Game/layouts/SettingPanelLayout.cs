@@ -1,0 +1,59 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Art;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Widgets;
+
+namespace BlockParty.Game.Layouts;
+
+/// <summary>The main screen's settings: music, sound effects and vibration, each a row with a switch.</summary>
+public static class SettingPanelLayout
+{
+    public const string Path = "UI/Prefabs/SettingPanel";
+    public static readonly string[] Rows = { "BtnMusic", "BtnSound", "BtnVibrate" };
+
+    public static Node Build()
+    {
+        var root = Ui.FullScreen(null, "SettingPanel");
+        // The dimmed backdrop also keeps touches off the screen below.
+        Ui.Image(root, "Dim", Vector2.Zero, root.Size, new Color(0.02f, 0.03f, 0.08f, 0.72f));
+        var card = Ui.Image(root, "Card", new Vector2(0, 40), new Vector2(860, 820), Palette.PanelDark, 56f).Node;
+        Ui.Image(card, "Top", new Vector2(0, 6), new Vector2(860, 808), Palette.Panel, 56f, raycast: false);
+        Ui.Label(card, "@设置", "Settings", new Vector2(0, 300), new Vector2(600, 110), 76f, Palette.Text).Shadow = new Color(0, 0, 0, 0.3f);
+        GameButton.Round(card, "btn_Close", GameSprites.Icon(IconSprites.Close), new Vector2(350, 320), 104f, Palette.AccentWarm);
+
+        var rows = new (string Name, string Key, string Caption, string Icon)[]
+        {
+            ("BtnMusic", "@音乐", "Music", IconSprites.Music),
+            ("BtnSound", "@音效", "Sound effects", IconSprites.Sound),
+            ("BtnVibrate", "@震动", "Vibration", IconSprites.Vibrate),
+        };
+        float y = 120f;
+        foreach (var (name, key, caption, icon) in rows)
+        {
+            BuildRow(card, name, key, caption, icon, y);
+            y -= 190f;
+        }
+        return root;
+    }
+
+    private static void BuildRow(Node card, string name, string key, string caption, string icon, float y)
+    {
+        var row = Ui.Image(card, "Row_" + name, new Vector2(0, y), new Vector2(740, 170), Palette.Board, 40f, raycast: false).Node;
+        var disc = Ui.Image(row, "IconBack", new Vector2(-280, 0), new Vector2(116), Palette.EmptyCell, 58f, raycast: false).Node;
+        var img = Ui.Image(disc, "Icon", Vector2.Zero, new Vector2(76), Palette.Text, raycast: false);
+        img.Sprite = GameSprites.Icon(icon);
+        Ui.Label(row, key, caption, new Vector2(-20, 0), new Vector2(340, 90), 50f, Palette.Text, TextAlign.Left);
+
+        // The switch: a pill the toggle component repaints, and an "off" badge across the icon.
+        var button = Ui.Image(row, name, new Vector2(245, 0), new Vector2(200, 96), Color.White).Node;
+        button.GetComponent<Image>()!.Sprite = GameSprites.Icon(IconSprites.ToggleOn);
+        button.AddComponent<Button>();
+        button.AddComponent<ButtonEffect>();
+        var off = Ui.Image(disc, "IcnOff", Vector2.Zero, new Vector2(100, 14), Palette.AccentWarm, 7f, raycast: false).Node;
+        off.LocalRotation = 45f;
+        off.SetActive(false);
+        // The switch named after the button; the vibration switch has no off badge.
+        SettingSwitches.Attach(button, off);
+    }
+}
