@@ -44,6 +44,10 @@ public sealed class DesktopApp : IDisposable
     public bool IsOpen => _windowOpen;
     /// <summary>Seconds per frame when fixed (screenshots, tests); the measured frame time otherwise.</summary>
     public float? FixedFrameTime { get; set; }
+    /// <summary>Called after the game is installed, before the first scene loads (tests add scenes here).</summary>
+    public Action<World>? Installed { get; set; }
+    /// <summary>A scene to start in place of the game's first scene.</summary>
+    public string? FirstScene { get; set; }
     /// <summary>The frame read back by the last <see cref="Frame"/> that asked for it.</summary>
     public FrameCapture? LastCapture { get; private set; }
 
@@ -93,7 +97,9 @@ public sealed class DesktopApp : IDisposable
         World.MeasureText = Fonts.Measure;
         _renderer = new RaylibRenderer(World.Camera, Fonts);
 
-        if (World.Scenes.IsRegistered(ShellScenes.Application)) World.Scenes.Load(ShellScenes.Application);
+        Installed?.Invoke(World);
+        if (FirstScene != null) World.Scenes.Load(FirstScene);
+        else if (World.Scenes.IsRegistered(ShellScenes.Application)) World.Scenes.Load(ShellScenes.Application);
         else if (World.Scenes.IsRegistered(ShellScenes.GameScene)) World.Scenes.Load(ShellScenes.GameScene);
         else log.Warning("No first scene is registered; showing an empty canvas");
     }

@@ -54,6 +54,7 @@ internal sealed unsafe class GlyphPage : IDisposable
         Raylib.GenTextureMipmaps(ref t);
         Texture = t;
         Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         return Texture;
     }
 

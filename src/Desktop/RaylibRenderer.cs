@@ -203,6 +203,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.GenTextureMipmaps(ref st.Texture);
         Raylib.SetTextureFilter(st.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(st.Texture, TextureWrap.Clamp);      // edges must not bleed in from the far side
         st.Version = sprite.Version;
         return st.Texture;
     }
