@@ -240,7 +240,11 @@ public sealed class DesktopApp : IDisposable
     {
         if (!_windowOpen) return;
         _windowOpen = false;
-        try { World.Store.Save(); }
+        try
+        {
+            World.Store.Save();
+            if (World.Store is IDisposable store) store.Dispose();
+        }
         catch (Exception e) { World.Log.Error($"Saving progress on close failed: {e.Message}"); }
         World.Log.Info("Window closed");
         _renderer?.Dispose();

@@ -26,7 +26,20 @@ public sealed class BackKeyWindowTests
         h.Input.Release(at);
         for (int i = 0; i < 120 && h.App.IsOpen; i++) h.App.Frame();
         Assert.False(h.App.IsOpen, "confirming the quit left the window open");
-        if (h.World.Store is MemoryPreferenceStore memory) Assert.True(memory.SaveCount > 0, "progress was not saved on quitting");
-        Assert.Equal(7, h.World.Store.GetInt("window-test-key"));
+        // What was set just before quitting is in the file the next start reads.
+        using var reopened = new SqlitePreferenceStore(Path.Combine(h.App.DataDirectory, SqlitePreferenceStore.DefaultFileName));
+        Assert.Equal(7, reopened.GetInt("window-test-key"));
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_saves_progress_at_once()
+    {
+        WindowHarness.SkipWithoutDisplay();
+        using var h = new WindowHarness();
+        h.Frames(3);
+        h.World.Store.SetString("window-test-text", "kept");
+        h.App.Close();
+        using var reopened = new SqlitePreferenceStore(Path.Combine(h.App.DataDirectory, SqlitePreferenceStore.DefaultFileName));
+        Assert.Equal("kept", reopened.GetString("window-test-text"));
     }
 }
