@@ -74,7 +74,7 @@ public sealed class DesktopApp : IDisposable
         log.Info($"BlockParty starting; data folder {DataDirectory}; switches: {(World.Flags.Count == 0 ? "none" : string.Join(", ", World.Flags))}");
 
         var found = FontLocator.Locate();
-        Fonts = new FontService(log, found);
+        Fonts = new FontService(log, found, FontLocator.FaceFor);
         var language = SystemLanguage.Detect(_env, System.Globalization.CultureInfo.CurrentUICulture);
         if (language == SystemLanguage.Chinese && !Fonts.HasCjk)
         {
@@ -102,6 +102,11 @@ public sealed class DesktopApp : IDisposable
         _renderer = new RaylibRenderer(World.Camera, Fonts);
 
         Installed?.Invoke(World);
+        if (_options.Scene is { } start)
+        {
+            if (World.Scenes.IsRegistered(start)) GameApplication.StartupScene = start;
+            else log.Warning($"Command line: there is no scene '{start}'; starting on the main screen");
+        }
         if (FirstScene != null) World.Scenes.Load(FirstScene);
         else if (World.Scenes.IsRegistered(ShellScenes.Application)) World.Scenes.Load(ShellScenes.Application);
         else if (World.Scenes.IsRegistered(ShellScenes.GameScene)) World.Scenes.Load(ShellScenes.GameScene);
