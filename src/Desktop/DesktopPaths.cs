@@ -2,7 +2,7 @@ namespace BlockParty.Desktop;
 
 /// <summary>
 /// Where saves and logs live: BLOCKPARTY_DATA_DIR when set, else the XDG data home on
-/// Linux and the application-data folder elsewhere, in a folder named BlockParty.
+/// Linux, Application Support on macOS and the application-data folder on Windows, in a folder named BlockParty.
 /// </summary>
 public sealed class DesktopPaths
 {
@@ -28,6 +28,8 @@ public sealed class DesktopPaths
                 ? xdg
                 : Path.Combine(env("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         }
+        else if (OperatingSystem.IsMacOS())
+            root = Path.Combine(env("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
         else root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         return new DesktopPaths(Path.Combine(root, "BlockParty"));
     }
