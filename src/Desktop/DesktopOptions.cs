@@ -3,27 +3,22 @@ using System.Globalization;
 namespace BlockParty.Desktop;
 
 /// <summary>
-/// What the command line asks for. Plain switches ("--ads", "--dev") become world flags;
-/// a few take a value: "--screenshot PATH", "--frames N", "--scene NAME", "--size WxH",
-/// "--data DIR", "--lang NAME".
+/// What the command line asks of the window. Plain switches ("--ads") become world flags
+/// ("ads"); a few take a value: "--screenshot PATH" with "--frames N" draws N frames, saves
+/// the last one as a PNG and exits; "--size WxH" sets the window size.
 /// </summary>
 public sealed class DesktopOptions
 {
-    public HashSet<string> Flags { get; } = new(StringComparer.Ordinal);
-    /// <summary>When set, the program runs <see cref="Frames"/> frames, saves the last one here as PNG and exits.</summary>
-    public string? ScreenshotPath { get; set; }
-    public int Frames { get; set; } = 120;
-    /// <summary>The scene the game goes to after the first scene, in place of the main screen.</summary>
-    public string? StartScene { get; set; }
-    public int Width { get; set; } = 540;
-    public int Height { get; set; } = 960;
-    /// <summary>Overrides where saves and logs live (else BLOCKPARTY_DATA_DIR, else the user's data folder).</summary>
-    public string? DataDir { get; set; }
-    /// <summary>The language to show ("english", "chinese"), in place of the system's.</summary>
-    public string? Language { get; set; }
-    public List<string> Errors { get; } = new();
+    public const int DefaultWidth = 540, DefaultHeight = 960;
 
-    private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "scene", "size", "data", "lang" };
+    public HashSet<string> Flags { get; } = new(StringComparer.Ordinal);
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Frames to run before the screenshot, or before closing when no screenshot is asked for.</summary>
+    public int? Frames { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    /// <summary>Switches that made no sense; reported in the log, never fatal.</summary>
+    public List<string> Problems { get; } = new();
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -33,50 +28,54 @@ public sealed class DesktopOptions
             var a = args[i];
             if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length == 2)
             {
-                o.Errors.Add($"Ignored argument '{a}'");
+                o.Problems.Add($"Ignored argument '{a}'");
                 continue;
             }
             var name = a[2..];
-            string? value = null;
+            string? inline = null;
             int eq = name.IndexOf('=');
-            if (eq >= 0) { value = name[(eq + 1)..]; name = name[..eq]; }
+            if (eq >= 0) { inline = name[(eq + 1)..]; name = name[..eq]; }
             name = name.ToLowerInvariant();
-            if (!Valued.Contains(name))
+            string? Value()
             {
-                o.Flags.Add(name);
-                continue;
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                o.Problems.Add($"--{name} needs a value");
+                return null;
             }
-            if (value == null)
+            switch (name)
             {
-                if (i + 1 >= args.Count) { o.Errors.Add($"--{name} needs a value"); continue; }
-                value = args[++i];
+                case "screenshot":
+                    o.ScreenshotPath = Value();
+                    break;
+                case "frames":
+                    var f = Value();
+                    if (f == null) break;
+                    if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) o.Frames = n;
+                    else o.Problems.Add($"--frames wants a positive whole number, not '{f}'");
+                    break;
+                case "size":
+                    var s = Value();
+                    if (s == null) break;
+                    if (TryParseSize(s, out var w, out var h)) { o.Width = w; o.Height = h; }
+                    else o.Problems.Add($"--size wants WIDTHxHEIGHT, not '{s}'");
+                    break;
+                default:
+                    o.Flags.Add(name);
+                    break;
             }
-            o.Apply(name, value);
         }
+        if (o.ScreenshotPath != null && o.Frames == null) o.Frames = 120;
         return o;
     }
 
-    private void Apply(string name, string value)
+    private static bool TryParseSize(string s, out int w, out int h)
     {
-        switch (name)
-        {
-            case "screenshot": ScreenshotPath = value; break;
-            case "scene": StartScene = value; break;
-            case "data": DataDir = value; break;
-            case "lang": Language = value.Trim().ToLowerInvariant(); break;
-            case "frames":
-                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) Frames = n;
-                else Errors.Add($"--frames wants a positive number, not '{value}'");
-                break;
-            case "size":
-                var parts = value.Split('x', 'X');
-                if (parts.Length == 2
-                    && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
-                    && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
-                    && w >= 100 && h >= 100 && w <= 8192 && h <= 8192)
-                { Width = w; Height = h; }
-                else Errors.Add($"--size wants WIDTHxHEIGHT, not '{value}'");
-                break;
-        }
+        w = h = 0;
+        var parts = s.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out h)
+            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using BlockParty.Engine;
 using Raylib_cs;
@@ -6,176 +7,162 @@ using Raylib_cs;
 namespace BlockParty.Desktop;
 
 /// <summary>
-/// The game's text font: glyphs from a Latin face and a CJK face merged into atlas pages
-/// of our own packing (raylib's single-atlas estimate drops large CJK glyphs). Glyphs are
-/// rendered once; a character seen for the first time is added on the spot, on a new page
-/// when the current ones are full.
+/// The game's text font: glyphs taken from a Latin face first and a Chinese face for the
+/// rest, rasterised once at a base size into glyph pages of our own (no single atlas
+/// estimate to overflow). Characters first seen while playing are added on the spot.
 /// </summary>
-public sealed class FontService : IDisposable
+public sealed unsafe class FontService : IDisposable
 {
-    /// <summary>Pixel height glyphs are rendered at; text is drawn scaled from it with mipmaps.</summary>
     public const int BaseSize = 72;
-    public const int PageSize = 2048;
-    private const int Padding = 4;
+    private const int PageSize = 2048, Padding = 3;
 
-    private readonly List<FontFace> _faces = new();
+    private readonly List<(FontFace face, IntPtr data, int length)> _faces = new();
     private readonly Dictionary<int, Glyph> _glyphs = new();
-    private readonly HashSet<int> _missing = new();
-    private readonly List<Page> _pages = new();
+    private readonly List<GlyphPage> _pages = new();
     private readonly Log _log;
-    private readonly List<int> _pending = new();
+    private Font _fallback;
+    private bool _useFallback;
 
-    public readonly record struct Glyph(int Page, Rectangle Source, int OffsetX, int OffsetY, int Advance);
-
-    private sealed class Page
-    {
-        public Texture2D Texture;
-        public ShelfPacker Packer = new(PageSize, PageSize, Padding);
-        public bool NeedsMipmaps;
-    }
-
-    public FontService(FontChoice choice, Log log)
+    public FontService(Log log, FontLocator.Found found)
     {
         _log = log;
-        Choice = choice;
-        var latin = FontFace.Open(choice.LatinPath, log.Warning);
-        var cjk = choice.CjkPath == choice.LatinPath ? null : FontFace.Open(choice.CjkPath, log.Warning);
-        if (latin != null) _faces.Add(latin);
-        if (cjk != null) _faces.Add(cjk);
-        if (latin != null && cjk != null) AlignBaselines(latin, cjk);
-        if (_faces.Count == 0) log.Warning("No system font found; text uses raylib's built-in font (ASCII only)");
-        else log.Info($"Fonts: {string.Join(", ", _faces.Select(f => f.Path))}");
-        Ensure(Ascii);
-    }
-
-    public FontChoice Choice { get; }
-    public bool HasFont => _faces.Count > 0;
-    public int PageCount => _pages.Count;
-    public int GlyphCount => _glyphs.Count;
-    public IReadOnlyCollection<int> MissingCodepoints => _missing;
-    public Texture2D PageTexture(int page) => _pages[page].Texture;
-
-    private static readonly string Ascii = new(Enumerable.Range(32, 95).Select(i => (char)i).ToArray());
-
-    /// <summary>Loads every character of the given texts, so the first frames draw without adding glyphs.</summary>
-    public void Preload(IEnumerable<string> texts)
-    {
-        var sb = new StringBuilder();
-        var seen = new HashSet<int>();
-        foreach (var t in texts)
-            foreach (var r in t.EnumerateRunes())
-                if (r.Value >= 32 && !Rune.IsControl(r) && seen.Add(r.Value)) sb.Append(r.ToString());
-        Ensure(sb.ToString());
-        _log.Info($"Font atlas: {_glyphs.Count} glyphs on {_pages.Count} page(s)" + (_missing.Count > 0 ? $", {_missing.Count} characters no font has" : ""));
-    }
-
-    public bool TryGet(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
-
-    /// <summary>Makes sure every character of the text has its glyph (or is known to have none).</summary>
-    public void Ensure(string text)
-    {
-        if (_faces.Count == 0) return;
-        _pending.Clear();
-        foreach (var r in text.EnumerateRunes())
+        foreach (var face in new[] { found.Latin, found.Cjk })
         {
-            int cp = r.Value;
-            if (cp < 32 || _glyphs.ContainsKey(cp) || _missing.Contains(cp) || _pending.Contains(cp)) continue;
-            _pending.Add(cp);
-        }
-        if (_pending.Count == 0) return;
-        var left = new List<int>(_pending);
-        foreach (var face in _faces)
-        {
-            if (left.Count == 0) break;
-            foreach (var bmp in face.Render(left, BaseSize))
+            if (face == null || _faces.Any(f => f.face == face)) continue;
+            try
             {
-                Place(bmp, face.BaselineShift);
-                left.Remove(bmp.Codepoint);
+                var bytes = FontFile.Read(face);
+                var mem = Marshal.AllocHGlobal(bytes.Length);
+                Marshal.Copy(bytes, 0, mem, bytes.Length);
+                _faces.Add((face, mem, bytes.Length));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                _log.Warning($"Font {face} could not be read: {e.Message}");
             }
         }
-        foreach (var cp in left)
-            if (_missing.Add(cp)) _log.Warning($"No font has a glyph for U+{cp:X4} '{char.ConvertFromUtf32(cp)}'");
-        foreach (var p in _pages)
+        HasCjk = found.Cjk != null && _faces.Any(f => f.face == found.Cjk);
+        Faces = _faces.Select(f => f.face).ToList();
+    }
+
+    /// <summary>Whether a face with Chinese glyphs was found and read.</summary>
+    public bool HasCjk { get; }
+    public IReadOnlyList<FontFace> Faces { get; }
+    public int GlyphCount => _glyphs.Count;
+    public int PageCount => _pages.Count;
+
+    /// <summary>Loads ASCII and every character of the given texts; call once the window exists.</summary>
+    public void Load(IEnumerable<string> texts)
+    {
+        if (_faces.Count == 0)
         {
-            if (!p.NeedsMipmaps) continue;
-            Raylib.GenTextureMipmaps(ref p.Texture);
-            p.NeedsMipmaps = false;
+            _log.Warning("No system font found: text uses raylib's built-in font (ASCII only)");
+            _fallback = Raylib.GetFontDefault();
+            _useFallback = true;
+            return;
+        }
+        var set = new HashSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        foreach (var t in texts) foreach (var r in t.EnumerateRunes()) if (r.Value >= 32) set.Add(r.Value);
+        Rasterise(set.Where(c => !_glyphs.ContainsKey(c)).ToArray());
+        _log.Info($"Font: {_glyphs.Count} glyphs on {_pages.Count} page(s) from {string.Join(", ", Faces)}");
+    }
+
+    /// <summary>Whether the character draws as a real glyph (not a gap).</summary>
+    public bool HasGlyph(int codepoint) => Get(codepoint) is { Blank: false };
+
+    internal Glyph? Get(int codepoint)
+    {
+        if (codepoint < 32) return null;
+        if (_useFallback)
+        {
+            int idx = Raylib.GetGlyphIndex(_fallback, codepoint);
+            var info = _fallback.Glyphs[idx];
+            if (info.Value != codepoint && codepoint != '?') return new Glyph(-1, default, 0, 0, _fallback.BaseSize * 0.5f);
+            var rec = _fallback.Recs[idx];
+            return new Glyph(0, rec, info.OffsetX, info.OffsetY, info.AdvanceX > 0 ? info.AdvanceX : rec.Width);
+        }
+        if (_glyphs.TryGetValue(codepoint, out var g)) return g;
+        if (_faces.Count == 0) return null;
+        Rasterise(new[] { codepoint });
+        return _glyphs.TryGetValue(codepoint, out g) ? g : null;
+    }
+
+    internal float BaseSizeOfPages => _useFallback ? _fallback.BaseSize : BaseSize;
+
+    internal Texture2D PageTexture(int page) => _useFallback ? _fallback.Texture : _pages[page].Upload();
+
+    public Vector2 Measure(string text, float fontSize)
+    {
+        float k = fontSize / BaseSizeOfPages, w = 0, line = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n') { w = MathF.Max(w, line); line = 0; continue; }
+            if (Get(r.Value) is { } g) line += g.Advance * k;
+        }
+        return new Vector2(MathF.Max(w, line), fontSize);
+    }
+
+    private void Rasterise(int[] codepoints)
+    {
+        if (codepoints.Length == 0) return;
+        var pending = new List<int>(codepoints);
+        foreach (var (face, data, length) in _faces)
+        {
+            if (pending.Count == 0) break;
+            var cps = pending.ToArray();
+            GlyphInfo* infos;
+            fixed (int* p = cps) infos = Raylib.LoadFontData((byte*)data, length, BaseSize, p, cps.Length, FontType.Default);
+            if (infos == null) { _log.Warning($"Font {face} gave no glyphs"); continue; }
+            var found = new HashSet<int>();
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var info = infos[i];
+                // A face without the character leaves it without advance and without pixels.
+                if (info.AdvanceX <= 0 || found.Contains(info.Value) || !pending.Contains(info.Value)) continue;
+                Place(info);
+                found.Add(info.Value);
+            }
+            Raylib.UnloadFontData(infos, cps.Length);
+            pending.RemoveAll(found.Contains);
+        }
+        foreach (var cp in pending)
+        {
+            _glyphs[cp] = new Glyph(-1, default, 0, 0, TextMetrics.IsWide((char)Math.Min(cp, char.MaxValue)) ? BaseSize : BaseSize * 0.5f);
+            _log.Warning($"Font: no face has the character U+{cp:X4} '{(Rune.IsValid(cp) ? new Rune(cp).ToString() : "?")}'");
         }
     }
 
-    private void Place(FontFace.Bitmap bmp, int shift)
+    private void Place(GlyphInfo info)
     {
-        if (bmp.Width == 0 || bmp.Height == 0)
+        int w = info.Image.Width, h = info.Image.Height;
+        if (w <= 0 || h <= 0 || info.Image.Data == null || info.Value == ' ')
         {
-            _glyphs[bmp.Codepoint] = new Glyph(-1, default, bmp.OffsetX, bmp.OffsetY + shift, bmp.Advance);
+            _glyphs[info.Value] = new Glyph(-1, default, 0, 0, info.AdvanceX);
             return;
         }
-        (int X, int Y)? at = null;
-        int page = -1;
-        for (int i = 0; i < _pages.Count && at == null; i++) { at = _pages[i].Packer.Add(bmp.Width, bmp.Height); page = i; }
-        if (at == null)
+        // One pixel of the empty border goes with the glyph so filtering fades its edges.
+        int px = 0, py = 0, page = _pages.Count - 1;
+        if (page < 0 || !_pages[page].Packer.TryPlace(w + 2, h + 2, out px, out py))
         {
-            _pages.Add(NewPage());
+            _pages.Add(new GlyphPage(PageSize, Padding));
             page = _pages.Count - 1;
-            at = _pages[page].Packer.Add(bmp.Width, bmp.Height);
-            if (at == null)
+            if (!_pages[page].Packer.TryPlace(w + 2, h + 2, out px, out py))
             {
-                _log.Warning($"Glyph U+{bmp.Codepoint:X4} is larger than an atlas page; left out");
-                _missing.Add(bmp.Codepoint);
+                _log.Warning($"Font: glyph U+{info.Value:X4} is too large for a page");
+                _glyphs[info.Value] = new Glyph(-1, default, 0, 0, info.AdvanceX);
                 return;
             }
         }
-        var (x, y) = at.Value;
-        // White with the coverage as alpha: tinting then gives the text colour.
-        var px = new byte[bmp.Width * bmp.Height * 2];
-        for (int i = 0; i < bmp.Coverage.Length; i++) { px[i * 2] = 255; px[i * 2 + 1] = bmp.Coverage[i]; }
-        var rect = new Rectangle(x, y, bmp.Width, bmp.Height);
-        Raylib.UpdateTextureRec(_pages[page].Texture, rect, px);
-        _pages[page].NeedsMipmaps = true;
-        _glyphs[bmp.Codepoint] = new Glyph(page, rect, bmp.OffsetX, bmp.OffsetY + shift, bmp.Advance);
-    }
-
-    private static Page NewPage()
-    {
-        var img = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return new Page { Texture = tex };
-    }
-
-    // The faces have their own ascents; line up the bottom of 'H' so mixed text sits on one baseline.
-    private static void AlignBaselines(FontFace main, FontFace other)
-    {
-        static int? Baseline(FontFace f)
-        {
-            var h = f.Render(new[] { (int)'H' }, BaseSize);
-            return h.Count == 1 && h[0].Height > 0 ? h[0].OffsetY + h[0].Height : null;
-        }
-        if (Baseline(main) is { } a && Baseline(other) is { } b) other.BaselineShift = a - b;
-    }
-
-    /// <summary>Width and height of one line at a font size, in the same units as the size.</summary>
-    public Vector2 Measure(string text, float fontSize)
-    {
-        if (_faces.Count == 0)
-            return new Vector2(Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, fontSize, fontSize / 10f).X, fontSize);
-        Ensure(text);
-        float k = fontSize / BaseSize, w = 0;
-        foreach (var r in text.EnumerateRunes())
-        {
-            if (r.Value < 32) continue;
-            w += _glyphs.TryGetValue(r.Value, out var g) ? g.Advance * k : fontSize * 0.5f;
-        }
-        return new Vector2(w, fontSize);
+        _pages[page].Write(px + 1, py + 1, w, h, (byte*)info.Image.Data);
+        _glyphs[info.Value] = new Glyph(page, new Rectangle(px, py, w + 2, h + 2), info.OffsetX - 1, info.OffsetY - 1, info.AdvanceX);
     }
 
     public void Dispose()
     {
-        foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
+        foreach (var p in _pages) p.Dispose();
         _pages.Clear();
-        _glyphs.Clear();
+        foreach (var f in _faces) Marshal.FreeHGlobal(f.data);
+        _faces.Clear();
     }
 }

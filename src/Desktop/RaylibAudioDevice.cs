@@ -1,45 +1,39 @@
+using System.Runtime.InteropServices;
 using BlockParty.Engine;
 using Raylib_cs;
 
 namespace BlockParty.Desktop;
 
 /// <summary>
-/// Sound through raylib: one-shot clips play as aliases of a sound made once per clip
-/// (so a pool of players can sound the same clip together); looping clips stream, so the
-/// background track loops without a gap.
+/// Sound through raylib: one-shot effects play as aliases of a sound made from the clip's
+/// samples (cheap to start, many at once); looping players stream the clip as music, which
+/// loops without a gap.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly List<RaylibAudioPlayer> _players = new();
-    private readonly Dictionary<AudioClip, Sound> _sounds = new();
-    private bool _paused, _closed;
+    private readonly List<ClipData> _clips = new();
+    private bool _closed;
 
     private RaylibAudioDevice() { }
 
-    /// <summary>The raylib device, or the silent one (and one log line) when the machine has no sound output.</summary>
+    /// <summary>Opens the sound device; a machine without one gets the silent device and one log line.</summary>
     public static IAudioDevice Open(Log log)
     {
         try
         {
-            Raylib.SetAudioStreamBufferSizeDefault(4096);
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady())
-            {
-                log.Info("Audio device ready");
-                return new RaylibAudioDevice();
-            }
+            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+            log.Warning("Audio: no sound device is ready; playing silently");
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException)
         {
-            log.Warning($"Audio unavailable ({e.Message}); the game plays silently");
-            return new SilentAudioDevice();
+            log.Warning($"Audio: the sound device could not be opened ({e.Message}); playing silently");
         }
-        log.Warning("No audio device could be opened; the game plays silently");
         return new SilentAudioDevice();
     }
 
     public bool IsReady => !_closed;
-    public IReadOnlyList<IAudioPlayer> Players => _players;
 
     public IAudioPlayer CreatePlayer()
     {
@@ -51,36 +45,54 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Update(float realDelta)
     {
         if (_closed) return;
-        foreach (var p in _players) p.Update(_paused ? 0 : realDelta);
+        foreach (var p in _players) p.Update(realDelta);
     }
 
-    /// <summary>Holds every voice while the window is minimised, and lets them go on after.</summary>
-    public void SetPaused(bool paused)
+    internal sealed class ClipData
     {
-        if (_paused == paused || _closed) return;
-        _paused = paused;
-        foreach (var p in _players) p.SetPaused(paused);
+        public Sound Sound;
+        public IntPtr Wav;
+        public int WavLength;
+        public RaylibAudioDevice? Owner;
     }
 
-    internal unsafe Sound SoundOf(AudioClip clip)
+    internal ClipData DataOf(AudioClip clip)
     {
-        if (_sounds.TryGetValue(clip, out var s)) return s;
-        fixed (float* data = clip.Samples)
+        if (clip.DeviceData is ClipData d && d.Owner == this) return d;
+        var samples = clip.Samples;
+        fixed (float* p = samples)
         {
-            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = data };
-            s = Raylib.LoadSoundFromWave(wave);
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 32, Channels = 1, Data = p };
+            d = new ClipData { Owner = this, Sound = Raylib.LoadSoundFromWave(wave) };
         }
-        _sounds[clip] = s;
-        return s;
+        clip.DeviceData = d;
+        _clips.Add(d);
+        return d;
+    }
+
+    /// <summary>The clip as a WAV file in memory; music streams read it for as long as they play.</summary>
+    internal ClipData WithWav(AudioClip clip)
+    {
+        var d = DataOf(clip);
+        if (d.Wav != IntPtr.Zero) return d;
+        var wav = WaveFile.Encode(clip.Samples, clip.SampleRate);
+        d.Wav = Marshal.AllocHGlobal(wav.Length);
+        Marshal.Copy(wav, 0, d.Wav, wav.Length);
+        d.WavLength = wav.Length;
+        return d;
     }
 
     public void Dispose()
     {
         if (_closed) return;
-        foreach (var p in _players) p.Release();
-        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
-        _sounds.Clear();
         _closed = true;
+        foreach (var p in _players) p.Release();
+        foreach (var c in _clips)
+        {
+            Raylib.UnloadSound(c.Sound);
+            if (c.Wav != IntPtr.Zero) Marshal.FreeHGlobal(c.Wav);
+        }
+        _clips.Clear();
         Raylib.CloseAudioDevice();
     }
 }

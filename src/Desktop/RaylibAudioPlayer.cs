@@ -3,133 +3,120 @@ using Raylib_cs;
 
 namespace BlockParty.Desktop;
 
-/// <summary>One voice of the raylib device.</summary>
-public sealed unsafe class RaylibAudioPlayer : IAudioPlayer
+/// <summary>One voice of the raylib device: a sound alias for one-shots, a music stream for loops.</summary>
+internal sealed unsafe class RaylibAudioPlayer : IAudioPlayer
 {
-    private const int ChunkFrames = 4096;
     private readonly RaylibAudioDevice _device;
-    private Sound _alias;
-    private AudioClip? _aliasClip;
-    private AudioStream _stream;
-    private bool _streaming, _hasStream;
-    private int _streamRate;
-    private long _streamCursor;
-    private readonly float[] _chunk = new float[ChunkFrames];
+    private AudioClip? _clip;
     private float _volume = 1f;
-    private bool _mute, _playing;
+    private bool _mute, _playing, _asMusic, _hasAlias, _hasMusic;
+    private Sound _alias;
+    private AudioClip? _aliasClip, _musicClip;
+    private Music _music;
+    private float _time;
 
-    internal RaylibAudioPlayer(RaylibAudioDevice device) { _device = device; }
+    public RaylibAudioPlayer(RaylibAudioDevice device) { _device = device; }
 
-    public AudioClip? Clip { get; set; }
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set { if (value != _clip) { Stop(); _clip = value; } }
+    }
     public bool Loop { get; set; }
+    public float Volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); ApplyVolume(); } }
+    public bool Mute { get => _mute; set { _mute = value; ApplyVolume(); } }
     public bool IsPlaying => _playing;
-    public float Time { get; private set; }
-
-    public float Volume
-    {
-        get => _volume;
-        set { _volume = Math.Clamp(value, 0f, 1f); ApplyVolume(); }
-    }
-
-    public bool Mute
-    {
-        get => _mute;
-        set { _mute = value; ApplyVolume(); }
-    }
+    public float Time => _time;
 
     private float Effective => _mute ? 0f : _volume;
-
-    private void ApplyVolume()
-    {
-        if (_streaming && _hasStream) Raylib.SetAudioStreamVolume(_stream, Effective);
-        else if (_aliasClip != null) Raylib.SetSoundVolume(_alias, Effective);
-    }
 
     public void Play()
     {
         Stop();
-        var clip = Clip;
-        if (clip == null || clip.Samples.Length == 0 || clip.SampleRate <= 0) return;
-        Time = 0;
-        _playing = true;
-        if (Loop) StartStream(clip);
+        if (_clip == null || _clip.Samples.Length == 0 || !_device.IsReady) return;
+        _asMusic = Loop;
+        if (_asMusic)
+        {
+            if (!_hasMusic || _musicClip != _clip)
+            {
+                ReleaseMusic();
+                var d = _device.WithWav(_clip);
+                fixed (byte* ext = ".wav\0"u8) _music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)d.Wav, d.WavLength);
+                _hasMusic = _music.FrameCount > 0;
+                _musicClip = _clip;
+                if (!_hasMusic) return;
+            }
+            _music.Looping = true;
+            Raylib.SetMusicVolume(_music, Effective);
+            Raylib.PlayMusicStream(_music);
+        }
         else
         {
-            if (_aliasClip != clip)
+            if (!_hasAlias || _aliasClip != _clip)
             {
-                if (_aliasClip != null) Raylib.UnloadSoundAlias(_alias);
-                _alias = Raylib.LoadSoundAlias(_device.SoundOf(clip));
-                _aliasClip = clip;
+                ReleaseAlias();
+                _alias = Raylib.LoadSoundAlias(_device.DataOf(_clip).Sound);
+                _hasAlias = true;
+                _aliasClip = _clip;
             }
-            _streaming = false;
             Raylib.SetSoundVolume(_alias, Effective);
             Raylib.PlaySound(_alias);
         }
-    }
-
-    private void StartStream(AudioClip clip)
-    {
-        if (_hasStream && _streamRate != clip.SampleRate) { Raylib.UnloadAudioStream(_stream); _hasStream = false; }
-        if (!_hasStream)
-        {
-            _stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
-            _streamRate = clip.SampleRate;
-            _hasStream = true;
-        }
-        _streaming = true;
-        _streamCursor = 0;
-        Feed(clip);
-        Raylib.SetAudioStreamVolume(_stream, Effective);
-        Raylib.PlayAudioStream(_stream);
-    }
-
-    // Tops up the stream's free buffers with the clip, wrapping round at its end.
-    private void Feed(AudioClip clip)
-    {
-        var src = clip.Samples;
-        while (Raylib.IsAudioStreamProcessed(_stream))
-        {
-            for (int i = 0; i < ChunkFrames; i++)
-                _chunk[i] = src[(int)((_streamCursor + i) % src.Length)];
-            _streamCursor = (_streamCursor + ChunkFrames) % src.Length;
-            fixed (float* p = _chunk) Raylib.UpdateAudioStream(_stream, p, ChunkFrames);
-        }
+        _time = 0;
+        _playing = true;
     }
 
     public void Stop()
     {
-        if (_streaming && _hasStream) Raylib.StopAudioStream(_stream);
-        else if (_aliasClip != null) Raylib.StopSound(_alias);
-        _playing = false;
-        Time = 0;
-    }
-
-    internal void Update(float dt)
-    {
-        if (!_playing) return;
-        var clip = Clip;
-        if (_streaming)
+        if (_playing)
         {
-            if (clip == null || !Loop) { Stop(); return; }
-            Feed(clip);
-            Time = (Time + dt) % MathF.Max(clip.Length, 1e-3f);
-            return;
+            if (_asMusic && _hasMusic) Raylib.StopMusicStream(_music);
+            else if (_hasAlias) Raylib.StopSound(_alias);
         }
-        Time += dt;
-        if (!Raylib.IsSoundPlaying(_alias) && dt > 0) { _playing = false; Time = 0; }
+        _playing = false;
+        _time = 0;
     }
 
-    internal void SetPaused(bool paused)
+    public void Update(float dt)
     {
-        if (!_playing) return;
-        if (_streaming && _hasStream) { if (paused) Raylib.PauseAudioStream(_stream); else Raylib.ResumeAudioStream(_stream); }
-        else if (_aliasClip != null) { if (paused) Raylib.PauseSound(_alias); else Raylib.ResumeSound(_alias); }
+        if (!_playing || _clip == null) return;
+        if (_asMusic)
+        {
+            Raylib.UpdateMusicStream(_music);
+            _time = Raylib.GetMusicTimePlayed(_music);
+            _playing = Raylib.IsMusicStreamPlaying(_music);
+        }
+        else
+        {
+            _time += dt;
+            _playing = Raylib.IsSoundPlaying(_alias);
+        }
+        if (!_playing) _time = 0;
     }
 
-    internal void Release()
+    private void ApplyVolume()
+    {
+        if (_asMusic && _hasMusic) Raylib.SetMusicVolume(_music, Effective);
+        else if (_hasAlias) Raylib.SetSoundVolume(_alias, Effective);
+    }
+
+    private void ReleaseAlias()
+    {
+        if (_hasAlias) Raylib.UnloadSoundAlias(_alias);
+        _hasAlias = false;
+    }
+
+    private void ReleaseMusic()
+    {
+        if (_hasMusic) Raylib.UnloadMusicStream(_music);
+        _hasMusic = false;
+    }
+
+    /// <summary>Frees the player's raylib objects before the device closes.</summary>
+    public void Release()
     {
         Stop();
-        if (_aliasClip != null) { Raylib.UnloadSoundAlias(_alias); _aliasClip = null; }
-        if (_hasStream) { Raylib.UnloadAudioStream(_stream); _hasStream = false; }
+        ReleaseAlias();
+        ReleaseMusic();
     }
 }

@@ -7,80 +7,76 @@ using RColor = Raylib_cs.Color;
 namespace BlockParty.Desktop;
 
 /// <summary>
-/// Draws the game's primitives in the window. Everything arrives in canvas units and goes
-/// through the node's transform and the canvas camera, so rotation and scale hold for
-/// rectangles, sprites and text alike (all are drawn as transformed polygons).
+/// Draws the game's primitives in the window: canvas units go through the camera, every
+/// shape is built from its transformed corners so rotation, scale and mirroring hold.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
+    private readonly CanvasCamera _camera;
     private readonly FontService _fonts;
-    private readonly SpriteTextures _textures = new();
-    private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
-    private CanvasCamera _camera = new();
+    private readonly Stack<(int x, int y, int w, int h)> _clips = new();
+    private readonly List<SpriteTexture> _uploaded = new();
 
-    public RaylibRenderer(FontService fonts) { _fonts = fonts; }
-
-    public SpriteTextures Textures => _textures;
-
-    /// <summary>Starts a frame: the camera of the world being drawn, clipped to its canvas.</summary>
-    public void Begin(CanvasCamera camera)
+    public RaylibRenderer(CanvasCamera camera, FontService fonts)
     {
         _camera = camera;
-        _clips.Clear();
-        var tl = camera.Offset;
-        var size = new Vector2(CanvasCamera.CanvasWidth, CanvasCamera.CanvasHeight) * camera.Scale;
-        var canvas = ((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
-        _clips.Push(canvas);
-        Raylib.BeginScissorMode(canvas.Item1, canvas.Item2, canvas.Item3, canvas.Item4);
+        _fonts = fonts;
     }
 
-    public void End()
+    private sealed class SpriteTexture
     {
-        Raylib.EndScissorMode();
-        _clips.Clear();
+        public RaylibRenderer? Owner;
+        public Texture2D Texture;
+        public int Version = -1;
+        public int Width, Height;
     }
 
-    private Vector2 S(Vector2 local, in Matrix3x2 m) => _camera.CanvasToScreen(Vector2.Transform(local, m));
-    private Vector2 S(Vector2 canvas) => _camera.CanvasToScreen(canvas);
+    private Vector2 Screen(Vector2 canvas) => _camera.CanvasToScreen(canvas);
+    private Vector2 Screen(in Matrix3x2 m, Vector2 local) => _camera.CanvasToScreen(Vector2.Transform(local, m));
 
-    private static RColor C(EColor c)
+    private static RColor ToRaylib(EColor c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
     }
 
-    private static float PixelsPerUnit(in Matrix3x2 m, float cameraScale) =>
-        MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length()) * cameraScale;
+    /// <summary>Call at the start of every frame, inside the window's drawing.</summary>
+    public void BeginFrame()
+    {
+        _clips.Clear();
+        Rlgl.DisableBackfaceCulling();    // the shapes come in either winding after a mirror
+    }
 
     public void FillRect(in Matrix3x2 transform, Vector2 size, EColor color, float cornerRadius)
     {
         if (color.A <= 0.001f || size.X <= 0 || size.Y <= 0) return;
-        var h = size / 2f;
-        float r = MathF.Min(MathF.Max(cornerRadius, 0), MathF.Min(h.X, h.Y));
-        var col = C(color);
-        float px = r * PixelsPerUnit(transform, _camera.Scale);
-        if (px < 0.75f)
+        var c = ToRaylib(color);
+        float hx = size.X / 2f, hy = size.Y / 2f;
+        float r = MathF.Min(MathF.Max(cornerRadius, 0), MathF.Min(hx, hy));
+        float pixels = r * ScaleOf(transform) * _camera.Scale;
+        if (pixels < 0.75f)
         {
-            Quad(S(new(-h.X, h.Y), transform), S(new(-h.X, -h.Y), transform), S(new(h.X, -h.Y), transform), S(new(h.X, h.Y), transform), col);
+            Quad(Screen(transform, new(-hx, hy)), Screen(transform, new(-hx, -hy)), Screen(transform, new(hx, -hy)), Screen(transform, new(hx, hy)), c);
             return;
         }
-        int seg = Math.Clamp((int)MathF.Ceiling(px / 2.5f), 3, 16);
-        var centre = S(Vector2.Zero, transform);
+        int seg = Math.Clamp((int)MathF.Ceiling(pixels / 2.5f), 3, 18);
+        var centre = Screen(transform, Vector2.Zero);
+        Span<Vector2> corners = stackalloc Vector2[] { new(hx - r, hy - r), new(-hx + r, hy - r), new(-hx + r, -hy + r), new(hx - r, -hy + r) };
         Vector2 prev = default, first = default;
-        bool started = false;
+        bool havePrev = false;
+        Rlgl.CheckRenderBatchLimit(3 * 4 * (seg + 1));
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        // Corners in turn, each a quarter arc, joined by the straight edges between them.
-        var corners = new[] { new Vector2(h.X - r, h.Y - r), new Vector2(-h.X + r, h.Y - r), new Vector2(-h.X + r, -h.Y + r), new Vector2(h.X - r, -h.Y + r) };
-        for (int c = 0; c < 4; c++)
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int k = 0; k < 4; k++)
         {
+            float start = k * MathF.PI / 2f;
             for (int i = 0; i <= seg; i++)
             {
-                float a = (c + i / (float)seg) * MathF.PI / 2f;
-                var p = S(corners[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, transform);
-                if (!started) { first = p; started = true; }
-                else Tri(centre, prev, p);
-                prev = p;
+                float a = start + i * (MathF.PI / 2f) / seg;
+                var p = Screen(transform, corners[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+                if (havePrev) Tri(centre, prev, p);
+                else first = p;
+                prev = p; havePrev = true;
             }
         }
         Tri(centre, prev, first);
@@ -94,46 +90,53 @@ public sealed class RaylibRenderer : IRenderer
 
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor col)
     {
+        Rlgl.CheckRenderBatchLimit(6);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Tri(a, b, c); Tri(a, c, d);
         Rlgl.End();
     }
 
+    private static float ScaleOf(in Matrix3x2 m) =>
+        MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
     public void DrawSprite(Sprite sprite, in Matrix3x2 transform, Vector2 size, EColor tint, FillMode fillMode = FillMode.None, float fill = 1f)
     {
         if (tint.A <= 0.001f || size.X <= 0 || size.Y <= 0) return;
         fill = Math.Clamp(fill, 0f, 1f);
         if (fillMode != FillMode.None && fill <= 0f) return;
-        var tex = _textures.Get(sprite);
+        var tex = TextureOf(sprite);
         if (tex.Id == 0) return;
-        var h = size / 2f;
-        var col = C(tint);
+        var c = ToRaylib(tint);
+        float hx = size.X / 2f, hy = size.Y / 2f;
         switch (fillMode)
         {
             case FillMode.Horizontal when fill < 1f:
-                TexQuad(tex.Id, transform, new(-h.X, -h.Y), new(-h.X + size.X * fill, h.Y), new(0, 0), new(fill, 1), col);
+                TexturedQuad(tex, transform, new(-hx, -hy), new(-hx + size.X * fill, hy), new(0, 0), new(fill, 1), c);
                 break;
             case FillMode.Vertical when fill < 1f:
-                TexQuad(tex.Id, transform, new(-h.X, -h.Y), new(h.X, -h.Y + size.Y * fill), new(0, 1 - fill), new(1, 1), col);
+                TexturedQuad(tex, transform, new(-hx, -hy), new(hx, -hy + size.Y * fill), new(0, 1 - fill), new(1, 1), c);
                 break;
             case FillMode.Radial360 when fill < 1f:
-                RadialFill(tex.Id, transform, h, fill, col);
+                RadialSprite(tex, transform, hx, hy, fill, c);
                 break;
             default:
-                TexQuad(tex.Id, transform, -h, h, Vector2.Zero, Vector2.One, col);
+                TexturedQuad(tex, transform, new(-hx, -hy), new(hx, hy), new(0, 0), new(1, 1), c);
                 break;
         }
     }
 
-    /// <summary>A textured rectangle from local min to max (y up); uv top-left to bottom-right (v down).</summary>
-    private void TexQuad(uint texture, in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, RColor col)
+    /// <summary>A local rectangle (min, max with y up) mapped to texture coordinates (u0, v0 at its top-left).</summary>
+    private void TexturedQuad(Texture2D tex, in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, RColor c)
     {
-        var tl = S(new(min.X, max.Y), m); var bl = S(min, m);
-        var br = S(new(max.X, min.Y), m); var tr = S(max, m);
-        Rlgl.SetTexture(texture);
+        var tl = Screen(m, new(min.X, max.Y));
+        var bl = Screen(m, new(min.X, min.Y));
+        var br = Screen(m, new(max.X, min.Y));
+        var tr = Screen(m, new(max.X, max.Y));
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(bl.X, bl.Y);
         Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(br.X, br.Y);
@@ -142,68 +145,87 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.SetTexture(0);
     }
 
-    // Clockwise from twelve o'clock, as radial fills of timers and cooldowns run.
-    private void RadialFill(uint texture, in Matrix3x2 m, Vector2 h, float fill, RColor col)
+    /// <summary>Clockwise from the top, as a fan whose rim runs along the sprite's edge.</summary>
+    private void RadialSprite(Texture2D tex, in Matrix3x2 m, float hx, float hy, float fill, RColor c)
     {
+        int steps = Math.Max(3, (int)(64 * fill));
         float end = fill * MathF.PI * 2f;
-        var angles = new List<float>();
-        int steps = Math.Max(2, (int)(64 * fill));
-        for (int i = 0; i <= steps; i++) angles.Add(end * i / steps);
-        // The rectangle's corners must be vertices of the fan or they would be cut off.
-        float ca = MathF.Atan2(h.X, h.Y);
-        foreach (var a in new[] { ca, MathF.PI - ca, MathF.PI + ca, 2 * MathF.PI - ca })
-            if (a < end) angles.Add(a);
-        angles.Sort();
-        Vector2 Edge(float a)
+        Vector2 Rim(float a)
         {
-            var d = new Vector2(MathF.Sin(a), MathF.Cos(a));
-            float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? h.X / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? h.Y / MathF.Abs(d.Y) : float.MaxValue);
-            return d * t;
+            float dx = MathF.Sin(a), dy = MathF.Cos(a);
+            float t = MathF.Min(MathF.Abs(dx) > 1e-5f ? hx / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-5f ? hy / MathF.Abs(dy) : float.MaxValue);
+            return new Vector2(dx * t, dy * t);
         }
-        Vector2 Uv(Vector2 p) => new(0.5f + p.X / (2 * h.X), 0.5f - p.Y / (2 * h.Y));
-        var c = S(Vector2.Zero, m);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        for (int i = 0; i + 1 < angles.Count; i++)
+        Vector2 Uv(Vector2 p) => new(0.5f + p.X / (2 * hx), 0.5f - p.Y / (2 * hy));
+        var centre = Screen(m, Vector2.Zero);
+        Rlgl.CheckRenderBatchLimit(steps * 4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var prev = Rim(0);
+        for (int i = 1; i <= steps; i++)
         {
-            var p0 = Edge(angles[i]); var p1 = Edge(angles[i + 1]);
-            var s0 = S(p0, m); var s1 = S(p1, m);
-            Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(c.X, c.Y);
-            Rlgl.TexCoord2f(Uv(p0).X, Uv(p0).Y); Rlgl.Vertex2f(s0.X, s0.Y);
-            Rlgl.TexCoord2f(Uv(p1).X, Uv(p1).Y); Rlgl.Vertex2f(s1.X, s1.Y);
+            var next = Rim(end * i / steps);
+            var sp = Screen(m, prev);
+            var sn = Screen(m, next);
+            // A quad with two equal corners is a triangle; raylib batches quads with textures.
+            Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(centre.X, centre.Y);
+            var up = Uv(prev); Rlgl.TexCoord2f(up.X, up.Y); Rlgl.Vertex2f(sp.X, sp.Y);
+            var un = Uv(next); Rlgl.TexCoord2f(un.X, un.Y); Rlgl.Vertex2f(sn.X, sn.Y);
+            Rlgl.TexCoord2f(un.X, un.Y); Rlgl.Vertex2f(sn.X, sn.Y);
+            prev = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
+    private Texture2D TextureOf(Sprite sprite)
+    {
+        // A texture of another renderer belongs to a window that may be gone.
+        if (sprite.RendererData is not SpriteTexture st || st.Owner != this)
+        {
+            st = new SpriteTexture { Owner = this };
+            sprite.RendererData = st;
+            _uploaded.Add(st);
+        }
+        if (st.Version == sprite.Version && st.Texture.Id != 0) return st.Texture;
+        fixed (byte* p = sprite.Pixels)
+        {
+            if (st.Texture.Id != 0 && st.Width == sprite.Width && st.Height == sprite.Height)
+                Raylib.UpdateTexture(st.Texture, p);
+            else
+            {
+                if (st.Texture.Id != 0) Raylib.UnloadTexture(st.Texture);
+                var img = new Raylib_cs.Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                st.Texture = Raylib.LoadTextureFromImage(img);
+                st.Width = sprite.Width; st.Height = sprite.Height;
+            }
+        }
+        Raylib.GenTextureMipmaps(ref st.Texture);
+        Raylib.SetTextureFilter(st.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(st.Texture, TextureWrap.Clamp);      // edges must not bleed in from the far side
+        st.Version = sprite.Version;
+        return st.Texture;
+    }
+
     public void DrawText(string text, in Matrix3x2 transform, Vector2 origin, float fontSize, EColor color)
     {
-        if (color.A <= 0.001f || string.IsNullOrEmpty(text) || fontSize <= 0) return;
-        var col = C(color);
-        if (!_fonts.HasFont)
-        {
-            var p = S(origin, transform);
-            float px = fontSize * PixelsPerUnit(transform, _camera.Scale);
-            Raylib.DrawTextPro(Raylib.GetFontDefault(), text, p, Vector2.Zero, MathF.Atan2(-transform.M12, transform.M11) * 180f / MathF.PI, px, px / 10f, col);
-            return;
-        }
-        _fonts.Ensure(text);
-        float k = fontSize / FontService.BaseSize;
+        if (color.A <= 0.001f || fontSize <= 0 || text.Length == 0) return;
+        var c = ToRaylib(color);
+        float k = fontSize / _fonts.BaseSizeOfPages;
         float pen = origin.X;
-        foreach (var r in text.EnumerateRunes())
+        foreach (var rune in text.EnumerateRunes())
         {
-            if (r.Value < 32) continue;
-            if (!_fonts.TryGet(r.Value, out var g)) { pen += fontSize * 0.5f; continue; }
-            if (g.Page >= 0)
+            if (_fonts.Get(rune.Value) is not { } g) continue;
+            if (!g.Blank)
             {
                 var tex = _fonts.PageTexture(g.Page);
-                // Glyph offsets are pixels down from the top of the line; local y points up.
-                var min = new Vector2(pen + g.OffsetX * k, origin.Y - (g.OffsetY + g.Source.Height) * k);
-                var max = new Vector2(min.X + g.Source.Width * k, origin.Y - g.OffsetY * k);
+                float x0 = pen + g.OffsetX * k, y0 = origin.Y - g.OffsetY * k;
+                var min = new Vector2(x0, y0 - g.Source.Height * k);
+                var max = new Vector2(x0 + g.Source.Width * k, y0);
                 var uv0 = new Vector2(g.Source.X / tex.Width, g.Source.Y / tex.Height);
                 var uv1 = new Vector2((g.Source.X + g.Source.Width) / tex.Width, (g.Source.Y + g.Source.Height) / tex.Height);
-                TexQuad(tex.Id, transform, min, max, uv0, uv1, col);
+                TexturedQuad(tex, transform, min, max, uv0, uv1, c);
             }
             pen += g.Advance * k;
         }
@@ -214,10 +236,11 @@ public sealed class RaylibRenderer : IRenderer
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
     {
         if (color.A <= 0.001f) return;
-        var col = C(color);
+        var col = ToRaylib(color);
+        Rlgl.CheckRenderBatchLimit(3);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Tri(S(a), S(b), S(c));
+        Tri(Screen(a), Screen(b), Screen(c));
         Rlgl.End();
     }
 
@@ -225,32 +248,43 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (color.A <= 0.001f || radius <= 0) return;
         float px = radius * _camera.Scale;
-        int seg = Math.Clamp((int)MathF.Ceiling(px * 0.8f), 12, 96);
-        Raylib.DrawCircleSector(S(centre), px, 0, 360, seg, C(color));
+        Raylib.DrawCircleSector(Screen(centre), px, 0, 360, Math.Clamp((int)(px / 1.5f), 12, 96), ToRaylib(color));
     }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor color)
     {
         if (color.A <= 0.001f) return;
-        Raylib.DrawLineEx(S(a), S(b), MathF.Max(1f, thickness * _camera.Scale), C(color));
+        Raylib.DrawLineEx(Screen(a), Screen(b), MathF.Max(1f, thickness * _camera.Scale), ToRaylib(color));
     }
 
     public void PushClip(Vector2 min, Vector2 max)
     {
-        var a = S(new Vector2(min.X, max.Y));
-        var b = S(new Vector2(max.X, min.Y));
-        var top = _clips.Count > 0 ? _clips.Peek() : (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        int x0 = Math.Max(top.Item1, (int)MathF.Floor(a.X)), y0 = Math.Max(top.Item2, (int)MathF.Floor(a.Y));
-        int x1 = Math.Min(top.Item1 + top.Item3, (int)MathF.Ceiling(b.X)), y1 = Math.Min(top.Item2 + top.Item4, (int)MathF.Ceiling(b.Y));
-        var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        _clips.Push(clip);
-        Raylib.BeginScissorMode(clip.x0, clip.y0, clip.Item3, clip.Item4);
+        var a = Screen(min);
+        var b = Screen(max);
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        if (_clips.Count > 0)
+        {
+            var t = _clips.Peek();
+            x0 = Math.Max(x0, t.x); y0 = Math.Max(y0, t.y);
+            x1 = Math.Min(x1, t.x + t.w); y1 = Math.Min(y1, t.y + t.h);
+        }
+        var r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _clips.Push(r);
+        Raylib.BeginScissorMode(r.x0, r.y0, r.Item3, r.Item4);
     }
 
     public void PopClip()
     {
-        if (_clips.Count > 1) _clips.Pop();
-        var top = _clips.Count > 0 ? _clips.Peek() : (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginScissorMode(top.Item1, top.Item2, top.Item3, top.Item4);
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count == 0) Raylib.EndScissorMode();
+        else { var t = _clips.Peek(); Raylib.BeginScissorMode(t.x, t.y, t.w, t.h); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var st in _uploaded) if (st.Texture.Id != 0) Raylib.UnloadTexture(st.Texture);
+        _uploaded.Clear();
     }
 }

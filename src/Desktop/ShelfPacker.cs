@@ -1,46 +1,34 @@
 namespace BlockParty.Desktop;
 
-/// <summary>
-/// Packs rectangles into a page row by row (shelves). Glyphs of one size class stack
-/// well this way, and adding more later never moves the ones already placed.
-/// </summary>
+/// <summary>Places rectangles in rows on a fixed page; answers false when the page is full.</summary>
 public sealed class ShelfPacker
 {
-    private readonly List<(int Y, int Height, int X)> _shelves = new();
-    private int _nextY;
+    private int _x, _y, _rowHeight;
 
-    public ShelfPacker(int width, int height, int padding = 2)
+    public ShelfPacker(int width, int height, int padding)
     {
         Width = width; Height = height; Padding = padding;
+        _x = _y = padding;
     }
 
     public int Width { get; }
     public int Height { get; }
     public int Padding { get; }
 
-    /// <summary>The top-left corner for a w x h rectangle, or null when the page is full.</summary>
-    public (int X, int Y)? Add(int w, int h)
+    public bool TryPlace(int w, int h, out int x, out int y)
     {
-        int pw = w + Padding * 2, ph = h + Padding * 2;
-        if (pw > Width || ph > Height) return null;
-        // The lowest shelf it fits on that does not waste more than a third of its height.
-        int best = -1;
-        for (int i = 0; i < _shelves.Count; i++)
+        x = y = 0;
+        if (w + 2 * Padding > Width || h + 2 * Padding > Height) return false;
+        if (_x + w + Padding > Width)
         {
-            var s = _shelves[i];
-            if (s.Height < ph || s.X + pw > Width || ph < s.Height * 2 / 3) continue;
-            if (best < 0 || s.Height < _shelves[best].Height) best = i;
+            _y += _rowHeight + Padding;
+            _x = Padding;
+            _rowHeight = 0;
         }
-        if (best >= 0)
-        {
-            var s = _shelves[best];
-            _shelves[best] = (s.Y, s.Height, s.X + pw);
-            return (s.X + Padding, s.Y + Padding);
-        }
-        if (_nextY + ph > Height) return null;
-        _shelves.Add((_nextY, ph, pw));
-        var at = (Padding, _nextY + Padding);
-        _nextY += ph;
-        return at;
+        if (_y + h + Padding > Height) return false;
+        x = _x; y = _y;
+        _x += w + Padding;
+        _rowHeight = Math.Max(_rowHeight, h);
+        return true;
     }
 }

@@ -2,41 +2,27 @@ using System.Globalization;
 
 namespace BlockParty.Desktop;
 
-/// <summary>Reads the system's UI language the way the game names it ("chinese", "english", …).</summary>
+/// <summary>Reads the system's UI language as the game names it ("chinese" or "english").</summary>
 public static class SystemLanguage
 {
-    /// <summary>
-    /// The POSIX locale variables win in their usual order (LC_ALL, LC_MESSAGES, LANG);
-    /// without them the .NET UI culture decides.
-    /// </summary>
-    public static string Detect(Func<string, string?>? env = null, CultureInfo? culture = null)
+    public const string Chinese = "chinese", English = "english";
+
+    /// <summary>The locale variables in the order the C library honours them, then the .NET UI culture.</summary>
+    public static string Detect(Func<string, string?> env, CultureInfo uiCulture)
     {
-        env ??= Environment.GetEnvironmentVariable;
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             var v = env(name);
             if (string.IsNullOrWhiteSpace(v)) continue;
-            var code = v.Split('.', '@')[0].Trim();
-            // "C" and "POSIX" say nothing about the language; let the culture decide.
-            if (code is "C" or "POSIX" || code.Length == 0) break;
-            return FromCode(code);
+            // "C" and "POSIX" say nothing about the language; look further.
+            if (v is "C" or "POSIX" || v.StartsWith("C.", StringComparison.Ordinal)) continue;
+            return FromTag(v);
         }
-        return FromCode((culture ?? CultureInfo.CurrentUICulture).Name);
+        return FromTag(uiCulture.Name);
     }
 
-    public static string FromCode(string code)
-    {
-        var lang = code.Replace('_', '-').Split('-')[0].ToLowerInvariant();
-        if (lang == "zh") return "chinese";
-        if (lang.Length == 0 || lang == "iv") return "english";
-        try
-        {
-            var name = CultureInfo.GetCultureInfo(lang).EnglishName;
-            int paren = name.IndexOf('(');
-            if (paren > 0) name = name[..paren];
-            name = name.Trim().ToLowerInvariant().Replace(" ", "");
-            return name.Length > 0 && !name.StartsWith("unknown", StringComparison.Ordinal) ? name : "english";
-        }
-        catch (CultureNotFoundException) { return "english"; }
-    }
+    public static string Detect() => Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+
+    private static string FromTag(string tag) =>
+        tag.Trim().StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? Chinese : English;
 }
