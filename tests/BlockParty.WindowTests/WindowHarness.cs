@@ -12,11 +12,14 @@ namespace BlockParty.WindowTests;
 public sealed class WindowHarness : IDisposable
 {
     private readonly string _dataDir;
+    private readonly bool _ownsDataDir;
     private readonly Dictionary<string, string?> _env;
 
-    public WindowHarness(Action<World>? installed = null, string? firstScene = null, string language = "en_US.UTF-8", string[]? args = null)
+    /// <param name="dataDir">A data folder the caller keeps (to start the program again on the same saves); a fresh one when null.</param>
+    public WindowHarness(Action<World>? installed = null, string? firstScene = null, string language = "en_US.UTF-8", string[]? args = null, string? dataDir = null)
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "blockparty-window-" + Guid.NewGuid().ToString("N"));
+        _ownsDataDir = dataDir == null;
+        _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "blockparty-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         _env = new Dictionary<string, string?>
         {
@@ -134,6 +137,7 @@ public sealed class WindowHarness : IDisposable
     {
         App.Close();
         World.ClearCurrent();
+        if (!_ownsDataDir) return;
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
