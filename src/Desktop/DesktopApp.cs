@@ -55,9 +55,9 @@ public sealed class DesktopApp : IDisposable
     public void Open()
     {
         if (_windowOpen) return;
-        DataDirectory = DataFolder.Resolve(_env, OperatingSystem.IsLinux(),
-            _env("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+        var home = _env("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        DataDirectory = DataFolder.Resolve(_env, OperatingSystem.IsLinux(), home, Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
         var wallClock = new SystemWallClock();
         var log = new Log(() => wallClock.Now);
         log.AddSink(new ConsoleLogSink());
@@ -119,13 +119,22 @@ public sealed class DesktopApp : IDisposable
         return new FileLogSink(path);
     }
 
-    /// <summary>The SQLite store in the data folder; it keeps the game going on memory when the file cannot be used.</summary>
     private IPreferenceStore OpenStore(Log log, IWallClock clock)
     {
-        var store = new SqlitePreferenceStore(Path.Combine(DataDirectory, SqlitePreferenceStore.DefaultFileName), log, clock);
-        if (store.IsPersistent) log.Info($"Progress store: {store.Path}");
-        else log.Error($"Progress store {store.Path} could not be opened; progress of this run will not be kept");
-        return store;
+        var path = Path.Combine(DataDirectory, SqlitePreferenceStore.DefaultFileName);
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            var store = new SqlitePreferenceStore(path, log, clock);
+            log.Info($"Progress store: {path}");
+            return store;
+        }
+        catch (Exception e)
+        {
+            // Play goes on, but the player is told nothing will be kept.
+            log.Error($"Progress store {path} could not be opened ({e.Message}); progress is kept in memory for this run only");
+            return new MemoryPreferenceStore();
+        }
     }
 
     /// <summary>Every text the game ships, so their characters are on the glyph pages from the start.</summary>
@@ -231,7 +240,6 @@ public sealed class DesktopApp : IDisposable
         _windowOpen = false;
         try { World.Store.Save(); }
         catch (Exception e) { World.Log.Error($"Saving progress on close failed: {e.Message}"); }
-        (World.Store as IDisposable)?.Dispose();
         World.Log.Info("Window closed");
         _renderer?.Dispose();
         Fonts?.Dispose();
