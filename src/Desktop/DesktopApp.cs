@@ -100,6 +100,12 @@ public sealed class DesktopApp : IDisposable
         _renderer = new RaylibRenderer(World.Camera, Fonts);
 
         Installed?.Invoke(World);
+        FirstScene ??= _options.Scene;
+        if (FirstScene != null && !World.Scenes.IsRegistered(FirstScene))
+        {
+            log.Warning($"Command line: no scene named '{FirstScene}'; starting as usual");
+            FirstScene = null;
+        }
         if (FirstScene != null) World.Scenes.Load(FirstScene);
         else if (World.Scenes.IsRegistered(ShellScenes.Application)) World.Scenes.Load(ShellScenes.Application);
         else if (World.Scenes.IsRegistered(ShellScenes.GameScene)) World.Scenes.Load(ShellScenes.GameScene);
