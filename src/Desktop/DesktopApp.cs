@@ -57,7 +57,9 @@ public sealed class DesktopApp : IDisposable
         if (_windowOpen) return;
         var home = _env("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        DataDirectory = DataFolder.Resolve(_env, OperatingSystem.IsLinux(), home, Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+        // On macOS .NET maps the local application-data folder to ~/Library/Application Support.
+        var appData = Environment.GetFolderPath(OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData);
+        DataDirectory = DataFolder.Resolve(_env, OperatingSystem.IsLinux(), home, appData);
         var wallClock = new SystemWallClock();
         var log = new Log(() => wallClock.Now);
         log.AddSink(new ConsoleLogSink());
@@ -100,6 +102,12 @@ public sealed class DesktopApp : IDisposable
         _renderer = new RaylibRenderer(World.Camera, Fonts);
 
         Installed?.Invoke(World);
+        FirstScene ??= _options.Scene;
+        if (FirstScene != null && !World.Scenes.IsRegistered(FirstScene))
+        {
+            log.Warning($"Command line: no scene named '{FirstScene}'; starting as usual");
+            FirstScene = null;
+        }
         if (FirstScene != null) World.Scenes.Load(FirstScene);
         else if (World.Scenes.IsRegistered(ShellScenes.Application)) World.Scenes.Load(ShellScenes.Application);
         else if (World.Scenes.IsRegistered(ShellScenes.GameScene)) World.Scenes.Load(ShellScenes.GameScene);
@@ -238,7 +246,11 @@ public sealed class DesktopApp : IDisposable
     {
         if (!_windowOpen) return;
         _windowOpen = false;
-        try { World.Store.Save(); }
+        try
+        {
+            World.Store.Save();
+            if (World.Store is IDisposable store) store.Dispose();
+        }
         catch (Exception e) { World.Log.Error($"Saving progress on close failed: {e.Message}"); }
         World.Log.Info("Window closed");
         _renderer?.Dispose();
