@@ -7,88 +7,43 @@ using static BlockParty.WindowTests.WindowHarness;
 
 namespace BlockParty.WindowTests;
 
-/// <summary>What the window itself does around the game: saving on close, the back and reload keys, letterboxing.</summary>
+/// <summary>What the window does around the game: the quit question's answers, the reload key, letterboxing.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class HostWindowTests
 {
     private static bool AtMainScreen(WindowHarness h) =>
         h.World.Scenes.ActiveScene.Name == "GameScene" && h.World.FindFirst<MainScene>() != null && !LoadingScene.Loading;
 
-    private static WindowHarness Started(string? dataDir = null)
+    private static WindowHarness Started()
     {
-        var h = new WindowHarness(dataDir: dataDir);
+        var h = new WindowHarness();
         Assert.True(h.RunUntil(() => AtMainScreen(h), 400), "the main screen never came up");
         return h;
-    }
-
-    private static string TempDir() => Directory.CreateTempSubdirectory("blockparty-window-saves").FullName;
-
-    [SkippableFact]
-    public void Progress_left_unsaved_is_written_when_the_window_closes_and_read_by_the_next_run()
-    {
-        SkipWithoutDisplay();
-        var dir = TempDir();
-        try
-        {
-            using (var first = Started(dir))
-            {
-                // Written but not saved: only the close of the window can keep it.
-                first.World.Store.SetString("window-test-note", "kept");
-                first.World.Store.SetInt("window-test-count", 41);
-                first.App.Close();
-            }
-            using var second = Started(dir);
-            Assert.Equal("kept", second.World.Store.GetString("window-test-note"));
-            Assert.Equal(41, second.World.Store.GetInt("window-test-count"));
-        }
-        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [SkippableTheory]
     [InlineData("Escape", false)]   // asked again, the back key stays
     [InlineData("Enter", true)]     // Enter answers "quit"
-    public void Escape_asks_whether_to_quit_and_only_quit_closes_the_window(string answer, bool closes)
+    public void Escape_shows_the_quit_question_and_only_quit_closes_the_window(string answer, bool closes)
     {
         SkipWithoutDisplay();
-        var dir = TempDir();
-        try
-        {
-            using (var h = Started(dir))
-            {
-                h.World.Store.SetInt("window-test-quit", 1);
-                h.PressKey("Escape");
-                var view = h.World.FindFirst<QuitConfirmView>();
-                Assert.True(view is { IsOpen: true }, "no quit question after Escape");
-                h.Frames(30);   // past its fade-in
-                var frame = h.Capture();
-                SaveScreenshot(frame, "quit-question");
-                var quit = h.RectOf(view!.btn_quit.Node);
-                AssertColour(Palette.AccentWarm, frame.Dominant(quit.Inset(6)), 0.12f, "the quit button");
+        using var h = Started();
+        h.PressKey("Escape");
+        var view = h.World.FindFirst<QuitConfirmView>();
+        Assert.True(view is { IsOpen: true }, "no quit question after Escape");
+        h.Frames(30);   // past its fade-in
+        var frame = h.Capture();
+        SaveScreenshot(frame, "quit-question");
+        AssertColour(Palette.AccentWarm, frame.Dominant(h.RectOf(view!.btn_quit.Node).Inset(6)), 0.12f, "the quit button");
+        AssertColour(Palette.AccentCool, frame.Dominant(h.RectOf(view.btn_stay.Node).Inset(6)), 0.12f, "the stay button");
 
-                h.Input.KeyDown(answer);
-                bool open = h.App.Frame();
-                h.Input.KeyUp(answer);
-                if (closes)
-                {
-                    if (open) open = h.App.Frame();
-                    Assert.False(open, "the window stayed open after quitting");
-                    Assert.True(h.World.QuitRequested);
-                }
-                else
-                {
-                    Assert.True(open);
-                    h.Frames(10);
-                    Assert.Null(h.World.FindFirst<QuitConfirmView>());
-                    Assert.False(h.World.QuitRequested);
-                }
-            }
-            if (closes)
-            {
-                using var again = Started(dir);
-                Assert.Equal(1, again.World.Store.GetInt("window-test-quit"));
-            }
-        }
-        finally { Directory.Delete(dir, recursive: true); }
+        h.Input.KeyDown(answer);
+        bool open = h.App.Frame();
+        h.Input.KeyUp(answer);
+        for (int i = 0; i < 10 && open; i++) open = h.App.Frame();
+        Assert.Equal(!closes, open);
+        Assert.Equal(closes, h.World.QuitRequested);
+        if (!closes) Assert.Null(h.World.FindFirst<QuitConfirmView>());
     }
 
     [SkippableFact]

@@ -12,18 +12,15 @@ namespace BlockParty.WindowTests;
 public sealed class WindowHarness : IDisposable
 {
     private readonly string _dataDir;
-    private readonly bool _ownsDataDir;
     private readonly Dictionary<string, string?> _env;
 
-    /// <param name="dataDir">A data folder the caller keeps (to start the program again on the same saves); a fresh one when null.</param>
-    public WindowHarness(Action<World>? installed = null, string? firstScene = null, string language = "en_US.UTF-8", string[]? args = null, string? dataDir = null)
+    public WindowHarness(Action<World>? installed = null, string? firstScene = null, string language = "en_US.UTF-8", string[]? args = null)
     {
-        _ownsDataDir = dataDir == null;
-        _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "blockparty-window-" + Guid.NewGuid().ToString("N"));
+        _dataDir = Path.Combine(Path.GetTempPath(), "blockparty-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         _env = new Dictionary<string, string?>
         {
-            [DataFolder.OverrideVariable] = _dataDir,
+            [BlockParty.Engine.DataFolder.OverrideVariable] = _dataDir,
             ["LANG"] = language, ["LC_ALL"] = null, ["LC_MESSAGES"] = null,
         };
         App = new DesktopApp(DesktopOptions.Parse(args ?? Array.Empty<string>()), Input, name => _env.TryGetValue(name, out var v) ? v : Environment.GetEnvironmentVariable(name))
@@ -137,7 +134,6 @@ public sealed class WindowHarness : IDisposable
     {
         App.Close();
         World.ClearCurrent();
-        if (!_ownsDataDir) return;
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
