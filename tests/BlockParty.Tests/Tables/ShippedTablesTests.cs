@@ -77,6 +77,7 @@ public class ShippedTablesTests
         new(@"GameText\s*\.\s*(?:Get|Find)\s*\(\s*""((?:[^""\\]|\\.)*)"""),
         // Wrappers of the modes and the host that read the tables with an English stand-in.
         new(@"\bText\s*\(\s*""((?:[^""\\]|\\.)*)""\s*,"),
+        new(@"\bT\s*\(\s*""((?:[^""\\]|\\.)*)""\s*,"),
         new(@"\bPick\s*\(\s*""((?:[^""\\]|\\.)*)""\s*,"),
         new(@"PopupForTemp\s*\(\s*""((?:[^""\\]|\\.)*)"""),
         new(@"""(@[^""\\\s]+)"""),
