@@ -97,7 +97,7 @@ public static class Archives
     private static void SaveAndNotify(ArchivesType type, string? key)
     {
         var world = World.Current;
-        world.Store.Save();
+        GamePrefs.Save();
         var listeners = ArchiveListeners.Of(world);
         listeners.Fire(type.ToString(), world.Log);
         if (key != null) listeners.Fire(Key(type, key), world.Log);

@@ -43,8 +43,13 @@ public sealed class GameManager
     {
         if (Started) return;
         Started = true;
-        try { Login(); }
-        catch (Exception e) { World.Current.Log.Error($"GameManager login failed: {e}"); }
+        // The gift, the day marker and the resets reach the disk together or not at all, so a
+        // start killed half-way neither pays the gift twice nor leaves a day half reset.
+        using (GamePrefs.DeferSaves())
+        {
+            try { Login(); }
+            catch (Exception e) { World.Current.Log.Error($"GameManager login failed: {e}"); }
+        }
         lis_Diorama.AddRange(DioramaTemplate.Dic().Values);
         lis_Map.AddRange(MapTemplate.Dic().Values);
     }

@@ -16,7 +16,46 @@ public static class GamePrefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
-    public static void Save() => Store.Save();
+    /// <summary>Flushes the store, or, inside <see cref="DeferSaves"/>, once the outermost scope ends.</summary>
+    public static void Save()
+    {
+        var deferral = World.Current.GetService<SaveDeferral>();
+        if (deferral is { Depth: > 0 }) { deferral.Wanted = true; return; }
+        Store.Save();
+    }
+
+    /// <summary>
+    /// Holds back the saves of a run of writes that belong together, so the store commits them
+    /// in one go when the scope ends: a process killed half-way leaves none of them on disk.
+    /// </summary>
+    public static IDisposable DeferSaves()
+    {
+        var world = World.Current;
+        var deferral = world.GetService<SaveDeferral>();
+        if (deferral == null) { deferral = new SaveDeferral(); world.SetService(deferral); }
+        deferral.Depth++;
+        return new SaveScope(world, deferral);
+    }
+
+    private sealed class SaveDeferral
+    {
+        public int Depth;
+        public bool Wanted;
+    }
+
+    private sealed class SaveScope(World world, SaveDeferral deferral) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            if (--deferral.Depth > 0 || !deferral.Wanted) return;
+            deferral.Wanted = false;
+            world.Store.Save();
+        }
+    }
 
     public static int GetInt(string key) => GetInt(key, 0);
 

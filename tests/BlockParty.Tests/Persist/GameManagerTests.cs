@@ -80,4 +80,63 @@ public class GameManagerTests
         Assert.Equal(0, store.GetInt("Currency_Gold"));
         Assert.Equal(5, store.GetInt("GA-LoginTimes"));
     }
+
+    /// <summary>
+    /// A store whose process is killed after a number of saves: what those saves committed
+    /// is all the next start sees.
+    /// </summary>
+    private sealed class KilledStore : MemoryPreferenceStore
+    {
+        private int _savesLeft;
+        private Dictionary<string, PrefValue> _committed;
+
+        public KilledStore(Dictionary<string, PrefValue> committed, int savesBeforeKill)
+        {
+            foreach (var (k, v) in committed) Values[k] = v;
+            _committed = new Dictionary<string, PrefValue>(committed);
+            _savesLeft = savesBeforeKill;
+        }
+
+        public override void Save()
+        {
+            base.Save();
+            if (_savesLeft-- > 0) _committed = new Dictionary<string, PrefValue>(Values);
+        }
+
+        public KilledStore Restart(int savesBeforeKill = int.MaxValue) => new(_committed, savesBeforeKill);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_start_killed_during_the_login_is_done_whole_by_the_next_start(int savesBeforeKill)
+    {
+        // A fresh install killed at any point of its first login.
+        var fresh = new KilledStore(new(), savesBeforeKill);
+        Start(fresh, new DateTime(2026, 3, 7, 9, 0, 0));
+        var again = fresh.Restart();
+        Start(again, new DateTime(2026, 3, 7, 9, 0, 5));
+        Assert.Equal(150, again.GetInt("Currency_Gold"));
+        Assert.Equal(1, again.GetInt("GA-LoginTimes"));
+        Assert.Equal(5, again.GetInt("WheelSurf-B"));
+        foreach (var m in "ABCD") Assert.Equal(1, again.GetInt(m + "Sound"));
+
+        // A new day's reset killed at any point.
+        var day = again.Restart();
+        day.SetInt("WheelSurf-B", 0);
+        day.SetInt("CShopAds3", 1);
+        day.SetInt("DSound", 0);
+        day.Save();
+        var killed = day.Restart(savesBeforeKill);
+        Start(killed, new DateTime(2026, 3, 8, 9, 0, 0));
+        var next = killed.Restart();
+        Start(next, new DateTime(2026, 3, 8, 9, 0, 5));
+        Assert.Equal(5, next.GetInt("WheelSurf-B"));
+        Assert.Equal(0, next.GetInt("CShopAds3"));
+        Assert.Equal(1, next.GetInt("DSound"));
+        Assert.Equal(2, next.GetInt("GA-LoginTimes"));
+        Assert.Equal(150, next.GetInt("Currency_Gold"));
+    }
 }
