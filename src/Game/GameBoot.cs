@@ -17,5 +17,6 @@ public static class GameBoot
         Shell.ShellScenes.Register(world);
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
         Host.HostBoot.Install(world);
+        Layouts.BoardTemplates.Register(world.Resources);
     }
 }

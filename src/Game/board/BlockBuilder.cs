@@ -1,0 +1,197 @@
+using System.Globalization;
+using BlockParty.Engine;
+using BlockParty.Game.Persist;
+
+namespace BlockParty.Game.Board;
+
+/// <summary>The dealer of a board: fills the tray slots with pieces drawn by weight.</summary>
+public sealed class BlockBuilder : Component
+{
+    /// <summary>Template kind every piece is made from.</summary>
+    public string blockItem = "BlocksItem";
+    public List<GameOperation> randBlockMax = new();
+    public bool b_C_Prop;
+    public int GroudCount;
+    public List<string> lis_A = new(), lis_B = new(), lis_C = new();
+
+    protected override void Awake()
+    {
+        var keys = PieceTable.Current.Rows.Select(r => r.key).ToList();
+        lis_A = new List<string>(keys);
+        lis_B = new List<string>(keys);
+        lis_C = new List<string>(keys);
+    }
+
+    /// <summary>The next piece id, shared by every dealer of the world.</summary>
+    public static long GetBlocaksId()
+    {
+        var counter = World.Current.GetService<PieceIdCounter>();
+        if (counter == null) World.Current.SetService(counter = new PieceIdCounter());
+        return counter.Next++;
+    }
+
+    private GameArea Board => GameArea.Instance ?? Node.GetComponentInParent<GameArea>() ?? throw new InvalidOperationException("No board");
+
+    /// <summary>Empties the slots and deals one random piece into each.</summary>
+    public void BuildRandomBlock(List<GameOperation> blockList, GameType gameType, int cellSize)
+    {
+        int decorate = -1;
+        PropType decoration = PropType.None;
+        if (gameType == GameType.C && b_C_Prop)
+        {
+            GroudCount++;
+            if (GroudCount > 2)
+            {
+                int passed = Board.Obstacles?.LevelsPassed ?? 0;
+                var candidates = new List<PropType>();
+                if (passed > 5) candidates.Add(PropType.Airplane);
+                if (passed > 30) candidates.Add(PropType.Magnet);
+                if (candidates.Count > 0)
+                {
+                    decoration = candidates[World.Random.Next(candidates.Count)];
+                    decorate = World.Random.Next(blockList.Count);
+                }
+                GroudCount = 0;
+            }
+        }
+        for (int i = 0; i < blockList.Count; i++)
+        {
+            DestroySquares(blockList[i]);
+            var row = RandBlock();
+            if (row == null) continue;
+            var piece = Build(row, blockList[i], gameType, cellSize);
+            if (piece != null && i == decorate && piece.blocks.Count > 0)
+            {
+                var sq = piece.blocks[World.Random.Next(piece.blocks.Count)];
+                Board.Obstacles?.InitType(sq, decoration, 0, false);
+            }
+        }
+    }
+
+    /// <summary>Deals the row keyed by <paramref name="configId"/> into every slot (the revive); an unknown key falls back to a random deal.</summary>
+    public void BuildRandomBlock(List<GameOperation> blockList, int configId, GameType gameType, int cellSize)
+    {
+        var key = configId.ToString(CultureInfo.InvariantCulture);
+        var row = PieceTable.Current.Find(key);
+        if (row == null)
+        {
+            World.Log.Error($"BlockConfig has no row '{key}'; a random tray is dealt instead");
+            BuildRandomBlock(blockList, gameType, cellSize);
+            return;
+        }
+        foreach (var slot in blockList)
+        {
+            DestroySquares(slot);
+            Build(row, slot, gameType, cellSize);
+        }
+    }
+
+    /// <summary>Empties the tray and builds the pieces of <paramref name="temp"/>, the i-th key into the i-th slot; returns how many were built.</summary>
+    public int BuildBlock(List<GameOperation> blockList, IReadOnlyList<string> temp, GameType gameType, int cellSize)
+    {
+        Board.dmBlocks.Clear();
+        foreach (var slot in blockList) DestroySquares(slot);
+        int built = 0;
+        for (int i = 0; i < temp.Count && i < blockList.Count; i++)
+        {
+            var row = PieceTable.Current.Find(temp[i]);
+            if (row == null)
+            {
+                World.Log.Error($"BlockConfig has no row '{temp[i]}' (saved tray); the piece is left out");
+                continue;
+            }
+            if (Build(row, blockList[i], gameType, cellSize) != null) built++;
+        }
+        return built;
+    }
+
+    /// <summary>Rebuilds one piece from its copy into the copy's slot with a new id; the caller enters it in the tray map.</summary>
+    public Blocks? BuildBlock(BlocksClone blocks, int cellSize, GameType gameType)
+    {
+        var slot = blocks.objParent;
+        if (slot == null || slot.IsDestroyed) return null;
+        DestroySquares(slot);
+        var piece = NewPiece(blocks.blockConfig, slot);
+        if (piece == null) return null;
+        piece.InitClone(blocks, cellSize, gameType);
+        piece.BuilderParent = slot;
+        slot.block = piece;
+        return piece;
+    }
+
+    private Blocks? Build(PieceRow row, GameOperation slot, GameType gameType, int cellSize)
+    {
+        var piece = NewPiece(row, slot);
+        if (piece == null) return null;
+        piece.Init(row, gameType, cellSize, slot);
+        Board.dmBlocks[piece.Id] = piece;
+        slot.block = piece;
+        return piece;
+    }
+
+    private Blocks? NewPiece(PieceRow row, GameOperation slot)
+    {
+        var shape = BlockBase.Load(row.ResourcePath);
+        if (shape == null) return null;
+        var node = BoardPool.Spawn(blockItem, slot.Node);
+        var piece = node?.GetComponent<Blocks>();
+        if (piece == null) return null;
+        piece.bindBase = shape;
+        node!.LocalScale = new System.Numerics.Vector2(row.ReLocalScale, row.ReLocalScale);
+        node.LocalPosition = System.Numerics.Vector2.Zero;
+        piece.Id = GetBlocaksId();
+        return piece;
+    }
+
+    /// <summary>The weighted draw over the rows the stored score has unlocked.</summary>
+    public PieceRow? RandBlock()
+    {
+        var keys = Board.gameType switch { GameType.A => lis_A, GameType.B => lis_B, _ => lis_C };
+        var table = PieceTable.Current;
+        var rows = new List<PieceRow>(keys.Count);
+        foreach (var k in keys) if (table.Find(k) is { } r) rows.Add(r);
+        if (rows.Count == 0) return null;
+        int index = RandBlockIndex(rows);
+        World.Log.Info("RandBlock:" + index);
+        return rows[index];
+    }
+
+    public int RandBlockIndex(IReadOnlyList<PieceRow> blockConfigs)
+    {
+        int s = GamePrefs.GetInt("i_Score", 0);
+        float sum = 0f;
+        foreach (var r in blockConfigs) if (r.Score <= s) sum += r.Probability;
+        var probs = new float[blockConfigs.Count];
+        for (int i = 0; i < probs.Length; i++)
+            probs[i] = blockConfigs[i].Score <= s && sum > 0f ? blockConfigs[i].Probability / sum * 100f : 0f;
+        return Choose(probs);
+    }
+
+    public int Choose(float[] Probs)
+    {
+        float total = 0f;
+        foreach (var p in Probs) total += p;
+        float r = (float)World.Random.NextDouble() * total;
+        for (int i = 0; i < Probs.Length; i++)
+        {
+            if (r < Probs[i]) return i;
+            r -= Probs[i];
+        }
+        World.Log.Info("--cc:" + (Probs.Length - 1));
+        return Probs.Length - 1;
+    }
+
+    public void ClearBlocks()
+    {
+        foreach (var slot in randBlockMax) DestroySquares(slot);
+    }
+
+    public void DestroySquares(GameOperation operation)
+    {
+        if (operation.block != null) BoardPool.Discard(operation.block.Node);
+        operation.block = null;
+    }
+
+    /// <summary>Holds the world's next piece id.</summary>
+    private sealed class PieceIdCounter { public long Next; }
+}

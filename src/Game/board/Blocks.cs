@@ -1,0 +1,150 @@
+using System.Numerics;
+using BlockParty.Engine;
+
+namespace BlockParty.Game.Board;
+
+/// <summary>A piece: a group of squares offered in a tray slot and dragged onto the board.</summary>
+public sealed class Blocks : Component
+{
+    public long Id;
+    public BlockBase? bindBase;
+    public List<Block> blocks = new();
+    public Action? ED_OnSetCell;
+    public Node? go_Bomm, go_Gloves1, go_Gloves2, go_Gloves3;
+    public int Rotate;
+    public int ColorIndex;
+    public int BlockFormIndex;
+    public PieceRow BlockConfig = null!;
+    public GameOperation? BuilderParent;
+
+    /// <summary>The piece object's layout rectangle; moved while dragging.</summary>
+    public Node rectTran => Node;
+
+    public void Init(PieceRow blockConfig, GameType gameType, int cellSize, GameOperation? operation)
+    {
+        blocks.Clear();
+        BlockConfig = blockConfig;
+        var clean = CleanType.None;
+        Node? decoration = null;
+        var random = World.Random;
+        switch (gameType)
+        {
+            case GameType.A:
+                ColorIndex = 0;
+                break;
+            case GameType.B when blockConfig.key == "Bomm":
+                ColorIndex = 7; clean = CleanType.RowAndColumn; decoration = go_Bomm;
+                break;
+            case GameType.B:
+                ColorIndex = random.Next(1, 7);
+                break;
+            case GameType.C when blockConfig.key is "Gloves1" or "Gloves2" or "Gloves3":
+                ColorIndex = 8; clean = CleanType.Row;
+                decoration = blockConfig.key == "Gloves1" ? go_Gloves1 : blockConfig.key == "Gloves2" ? go_Gloves2 : go_Gloves3;
+                break;
+            case GameType.C when blockConfig.key == "Bomm":
+                ColorIndex = 9; clean = CleanType.RowAndColumn; decoration = go_Bomm;
+                break;
+            default:
+                ColorIndex = random.Next(1, 8);
+                break;
+        }
+        CreateBlocks(cellSize, gameType, clean);
+        if (decoration != null)
+        {
+            decoration.SetActive(true);
+            decoration.SetAsLastSibling();
+        }
+        Rotate = blockConfig.Angle;
+        setRotate();
+        BuilderParent = operation;
+    }
+
+    /// <summary>Builds the squares of form 0 around the piece's own origin.</summary>
+    public void CreateBlocks(int cellSize, GameType gameType, CleanType clean)
+    {
+        if (bindBase == null || bindBase.blockFormList.Count == 0) return;
+        var kind = "SquarePrefab" + BoardLook.Letter(gameType);
+        foreach (var (sx, sy) in bindBase.blockFormList[0].squareCoordList)
+        {
+            var node = BoardPool.Spawn(kind, Node);
+            var block = node?.GetComponent<Block>();
+            if (block == null) continue;
+            block.Fit(cellSize);
+            node!.LocalPosition = new Vector2(cellSize * sx, -cellSize * sy);
+            node.LocalScale = Vector2.One;
+            block.Init(ColorIndex, clean, 1);
+            blocks.Add(block);
+        }
+        if (blocks.Count == 0) return;
+        var mean = Vector2.Zero;
+        foreach (var b in blocks) mean += b.Node.LocalPosition;
+        mean /= blocks.Count;
+        foreach (var b in blocks) b.Node.LocalPosition -= mean;
+    }
+
+    /// <summary>Turns the piece; its squares turn back so their faces stay upright.</summary>
+    public void setRotate()
+    {
+        Node.LocalRotation = Rotate;
+        foreach (var child in Node.Children) child.LocalRotation = -Rotate;
+    }
+
+    /// <summary>
+    /// The form that matches the current rotation. Negative angles turn clockwise, so −90
+    /// is the same as 270 (form 3 of four).
+    /// </summary>
+    public int GetBlockFormIndex()
+    {
+        int n = bindBase?.blockFormList.Count ?? 1;
+        if (n <= 1) return 0;
+        int q = Rotate / 90 % n;
+        return q < 0 ? q + n : q;
+    }
+
+    public void ClockwiseTurnBlock()
+    {
+        Rotate -= 90;
+        if (Rotate <= -360) Rotate = 0;
+        setRotate();
+    }
+
+    public void AnticlockwiseTurnBlock()
+    {
+        Rotate += 90;
+        if (Rotate >= 360) Rotate = 0;
+        setRotate();
+    }
+
+    public void resetRotate()
+    {
+        Rotate = BlockConfig.Angle;
+        setRotate();
+    }
+
+    /// <summary>True when none of the squares clears a pattern: the piece counts as a tray piece.</summary>
+    public bool IsPlain
+    {
+        get
+        {
+            foreach (var b in blocks) if (b.cleanType != CleanType.None) return false;
+            return true;
+        }
+    }
+
+    public BlocksClone Clone() => new()
+    {
+        id = Id, rotate = Rotate, blockConfig = BlockConfig, colorIndex = ColorIndex,
+        blockFormIndex = BlockFormIndex, objParent = BuilderParent,
+    };
+
+    public void InitClone(BlocksClone copy, int cellSize, GameType gameType)
+    {
+        blocks.Clear();
+        BlockConfig = copy.blockConfig;
+        ColorIndex = copy.colorIndex;
+        CreateBlocks(cellSize, gameType, CleanType.None);
+        Rotate = copy.rotate;
+        setRotate();
+    }
+}

@@ -1,0 +1,12 @@
+namespace BlockParty.Game.Board;
+
+/// <summary>A detached copy of a piece, enough to build it again (undo).</summary>
+public sealed class BlocksClone
+{
+    public long id;
+    public int rotate;
+    public int colorIndex;
+    public int blockFormIndex;
+    public PieceRow blockConfig = null!;
+    public GameOperation? objParent;
+}

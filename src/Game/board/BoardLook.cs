@@ -1,0 +1,31 @@
+using BlockParty.Engine;
+using BlockParty.Game.Art;
+
+namespace BlockParty.Game.Board;
+
+/// <summary>
+/// The colour images of each board mode. Blue mode has one image (its blue); Bomb mode
+/// image 0 is the dimmed look, 1..6 colours and 7 the bomb; Level mode image 0 is the
+/// dimmed look, 1..7 colours, 8 the gloves and 9 the bomb.
+/// </summary>
+public static class BoardLook
+{
+    public static readonly Color Dimmed = Color.FromHex("#59607F");
+    public static readonly Color Dark = Color.FromHex("#3A3F57");
+
+    public static int ImageCount(GameType mode) => mode switch
+    {
+        GameType.A => 1,
+        GameType.B => 8,
+        _ => 10,
+    };
+
+    public static Color ImageColor(GameType mode, int index)
+    {
+        if (index == 0) return mode == GameType.A ? Palette.BlueSquare : Dimmed;
+        if (mode == GameType.B && index == 7) return Palette.Bomb;
+        return Palette.Square(index);
+    }
+
+    public static string Letter(GameType mode) => mode.ToString();
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Art;
+
+namespace BlockParty.Game.Board;
+
+/// <summary>
+/// Builds a board, its tray of three slots and the drag layer under a parent, the way the
+/// mode screens lay them out: the board in the upper middle, the tray below it.
+/// </summary>
+public static class BoardScreen
+{
+    public const float TrayY = -640f;
+
+    public static BoardView Build(Node parent, GameType mode, int width = 9, int height = 9, int cellSize = 108, Vector2? boardPosition = null)
+    {
+        var pos = boardPosition ?? new Vector2(0, 130);
+        var boardSize = new Vector2(height * cellSize + 24, width * cellSize + 24);
+        var boardNode = Ui.Node(parent, "GameArea", pos, boardSize);
+        Ui.Image(boardNode, "bg", Vector2.Zero, boardSize, Palette.Board, 28f, raycast: false);
+        var grid = Ui.Node(boardNode, "Grid", Vector2.Zero, boardSize);
+
+        var tray = Ui.Node(parent, "Tray", new Vector2(0, TrayY), new Vector2(1080, 340));
+        var dragLayer = Ui.FullScreen(parent, "GameMove");
+        var slots = new List<GameOperation>();
+        for (int i = 0; i < 3; i++)
+        {
+            var slotImage = Ui.Image(tray, "NextSquare_" + (i + 1), new Vector2((i - 1) * 350f, 0), new Vector2(340, 340), Color.Clear);
+            var op = slotImage.Node.AddComponent<GameOperation>();
+            op.gameMove = dragLayer;
+            slots.Add(op);
+        }
+
+        // The board's fields are set before the dealer wakes, as a scene's data would be.
+        var area = new GameArea
+        {
+            gameType = mode, width = width, height = height, cellSize = cellSize, tran_Grid = grid,
+            tempStartP = ((1 - height) * cellSize / 2, (width - 1) * cellSize / 2),
+        };
+        boardNode.AddComponent(area);
+        var builder = tray.AddComponent<BlockBuilder>();
+        builder.randBlockMax = slots;
+        area.blockBuilder = builder;
+        area.Init(mode == GameType.C);
+        return new BoardView(area, builder, slots, dragLayer);
+    }
+}

@@ -1,0 +1,17 @@
+using BlockParty.Engine;
+
+namespace BlockParty.Game.Board;
+
+/// <summary>A board with its tray, dealer and drag layer, as <see cref="BoardScreen"/> builds it.</summary>
+public sealed class BoardView
+{
+    public BoardView(GameArea area, BlockBuilder builder, IReadOnlyList<GameOperation> slots, Node dragLayer)
+    {
+        Area = area; Builder = builder; Slots = slots; DragLayer = dragLayer;
+    }
+
+    public GameArea Area { get; }
+    public BlockBuilder Builder { get; }
+    public IReadOnlyList<GameOperation> Slots { get; }
+    public Node DragLayer { get; }
+}

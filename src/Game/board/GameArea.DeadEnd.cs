@@ -1,0 +1,159 @@
+using BlockParty.Game.Persist;
+using BlockParty.Engine;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Game.Board;
+
+// Does anything still fit: the dead-end check, the single-fit markers, the hint and the dark look of a lost game.
+public sealed partial class GameArea
+{
+    /// <summary>A cell the fit search may use.</summary>
+    public bool IsFree(CellKey k)
+    {
+        if (!squareMap.TryGetValue(k, out var s)) return true;
+        if (s.propType != PropType.None || s.b_haveColor) return false;
+        return s.propType2 == PropType.None || s.propType2 == PropType.Bubble;
+    }
+
+    /// <summary>Raises <see cref="ED_GameLose"/> when no tray piece fits.</summary>
+    public void CheckGameOver()
+    {
+        if (CheckSurplusSpace() != null) return;
+        try { ED_GameLose?.Invoke(i_Score, level_Key); }
+        catch (Exception e) { World.Log.Error($"Game lost handler failed: {e}"); }
+        World.Log.Info("Game Over!!");
+    }
+
+    /// <summary>Dims the tray pieces that fit nowhere; returns the last one that fits, or none.</summary>
+    public Blocks? CheckSurplusSpace()
+    {
+        if (!runFlag) return null;
+        Blocks? fitting = null;
+        foreach (var piece in dmBlocks.Values)
+        {
+            bool fits = CheckSurplusSpaceBlocks(piece);
+            foreach (var sq in piece.blocks) sq.ShowEffectImage(!fits, 0, gameType);
+            if (fits) fitting = piece;
+        }
+        return fitting;
+    }
+
+    /// <summary>Does the piece, as it is turned now, fit anywhere on the board.</summary>
+    public bool CheckSurplusSpaceBlocks(Blocks blocks)
+    {
+        var form = FormOf(blocks, out int k);
+        if (form == null) return false;
+        for (int x = 0; x + form.Height <= width; x++)
+            for (int y = 0; y + form.Width <= height; y++)
+                if (Fits(form, x, y))
+                {
+                    blocks.BlockFormIndex = k;
+                    return true;
+                }
+        return false;
+    }
+
+    /// <summary>The cells of the only place where the piece fits, or none when it fits nowhere or in two places or more.</summary>
+    public List<GridCell>? CheckSurplusSpaceBlocksTips(Blocks blocks)
+    {
+        var form = FormOf(blocks, out int k);
+        if (form == null) return null;
+        int found = 0, fx = 0, fy = 0;
+        for (int x = 0; x + form.Height <= width; x++)
+            for (int y = 0; y + form.Width <= height; y++)
+            {
+                if (!Fits(form, x, y)) continue;
+                blocks.BlockFormIndex = k;
+                if (++found > 1) return null;
+                fx = x; fy = y;
+            }
+        if (found != 1) return null;
+        var cells = new List<GridCell>(form.squareCoordList.Count);
+        foreach (var (sx, sy) in form.squareCoordList) cells.Add(maps[fx + sy, fy + sx]);
+        return cells;
+    }
+
+    private static BlockForm? FormOf(Blocks blocks, out int k)
+    {
+        k = blocks.GetBlockFormIndex();
+        var forms = blocks.bindBase?.blockFormList;
+        if (forms == null || forms.Count == 0) return null;
+        return forms[Math.Min(k, forms.Count - 1)];
+    }
+
+    private bool Fits(BlockForm form, int x, int y)
+    {
+        var squares = form.squareCoordList;
+        for (int i = 0; i < squares.Count; i++)
+        {
+            var (sx, sy) = squares[i];
+            if (!IsFree(new CellKey(x + sy, y + sx))) return false;
+        }
+        return true;
+    }
+
+    private bool IsCovered(CellKey k) => preShow.ContainsKey(k) || IsFilled(k);
+
+    /// <summary>Fills <see cref="hintMap"/> with the squares the hovered drop would clear.</summary>
+    public void CheckHintRull()
+    {
+        hintMap.Clear();
+        for (int x = 0; x < width; x++)
+        {
+            bool full = true;
+            for (int y = 0; y < height && full; y++) full = IsCovered(new CellKey(x, y));
+            if (full) for (int y = 0; y < height; y++) AddHint(new CellKey(x, y));
+        }
+        for (int y = 0; y < height; y++)
+        {
+            bool full = true;
+            for (int x = 0; x < width && full; x++) full = IsCovered(new CellKey(x, y));
+            if (full) for (int x = 0; x < width; x++) AddHint(new CellKey(x, y));
+        }
+        if (gameType != GameType.A) return;
+        for (int c = 0; c < 3; c++)
+            for (int r = 0; r < 3; r++)
+            {
+                if (!BoxFull(c, r, preShow)) continue;
+                for (int y = 3 * c; y < 3 * c + 3; y++)
+                    for (int x = 3 * r; x < 3 * r + 3; x++) AddHint(new CellKey(x, y));
+            }
+    }
+
+    private void AddHint(CellKey k)
+    {
+        if (hintMap.ContainsKey(k)) return;
+        if (squareMap.TryGetValue(k, out var s) || preShow.TryGetValue(k, out s)) hintMap[k] = s;
+    }
+
+    /// <summary>Highlights (or restores) the squares a hovered drop would clear.</summary>
+    public void HintShowOrClose(bool sc, int colorIndex)
+    {
+        foreach (var s in hintMap.Values)
+            if (!s.IsDestroyed) s.ShowEffectImage(sc, colorIndex, gameType);
+    }
+
+    /// <summary>Darkens the board square by square in random order, one every 0.03 s.</summary>
+    public void HideAllBlock()
+    {
+        var plain = WqUtils.RandomList(squareMap.Values.Where(b => b.propType == PropType.None && b.propType2 == PropType.None).ToList());
+        for (int i = 0; i < plain.Count; i++)
+        {
+            var b = plain[i];
+            World.Scheduler.Add(this, "HideAllBlock", () => { if (!b.IsDestroyed) b.Melanism(); }, 0.03f * i, 0f);
+        }
+    }
+
+    public void onSendBacktrackTip(bool b) => isShowBacktrackTip = b;
+
+    public void ClockwiseTurnBlock(Blocks blocks)
+    {
+        if (!isShowBacktrackTip) return;
+        blocks.ClockwiseTurnBlock();
+    }
+
+    public void ResetAllRotate()
+    {
+        foreach (var piece in dmBlocks.Values) piece.resetRotate();
+    }
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace BlockParty.Game.Board;
+
+/// <summary>What a board needs from its mode's screen: sounds by name (played while the mode's sound switch is on) and effects.</summary>
+public interface IBoardController
+{
+    void PlaySound(string name);
+    /// <summary>Shows the effect object of a kind ("C/Bomb", …) at a canvas position.</summary>
+    void ShowEffect(string kind, Vector2 worldPosition);
+}

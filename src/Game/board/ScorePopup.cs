@@ -1,0 +1,36 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Game.Board;
+
+/// <summary>The points of a placement, floating up from where the piece landed.</summary>
+public sealed class ScorePopup : Component
+{
+    public Label tx_scor = null!;
+    public Label tx_comb = null!;
+    public float Rise = 140f, Life = 0.9f;
+
+    public void SetScore(int count, int comb)
+    {
+        tx_comb.Text = comb > 0 ? GameText.Get("连消 +") + comb : "";
+        // Digit pictures when the label has the score digits, plain text otherwise.
+        var text = "+" + count;
+        tx_scor.Text = tx_scor.SpriteSet != null ? WqUtils.TextStrToImage(text) : text;
+        Play();
+    }
+
+    private void Play()
+    {
+        var node = Node;
+        var group = node.GetOrAddComponent<Group>();
+        group.Alpha = 1f;
+        node.LocalScale = new Vector2(0.6f);
+        var from = node.LocalPosition;
+        var tweens = World.Tweens;
+        tweens.To(() => node.LocalScale, v => node.LocalScale = v, Vector2.One, 0.18f, Lerp.Vec2, node).SetEase(Ease.OutBack);
+        tweens.To(() => node.LocalPosition, v => node.LocalPosition = v, from + new Vector2(0, Rise), Life, Lerp.Vec2, node).SetEase(Ease.OutCubic);
+        tweens.To(() => group.Alpha, v => group.Alpha = v, 0f, Life * 0.4f, node).SetDelay(Life * 0.6f)
+            .OnComplete(() => Node.Destroy(node));
+    }
+}

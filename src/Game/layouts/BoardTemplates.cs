@@ -1,0 +1,115 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Art;
+using BlockParty.Game.Board;
+
+namespace BlockParty.Game.Layouts;
+
+/// <summary>
+/// The board's objects for each board mode: background cells ("Fangkuai_bg_" + letter),
+/// squares ("SquarePrefab" + letter), score pop-ups ("ScorePopup" + letter) and the piece
+/// object ("BlocksItem"). Built at the design cell size; the board fits them to its own.
+/// </summary>
+public static class BoardTemplates
+{
+    public const float DesignCell = 108f;
+
+    public static void Register(ResourceStore res)
+    {
+        foreach (var mode in new[] { GameType.A, GameType.B, GameType.C })
+        {
+            var m = mode;
+            res.RegisterTemplate("Fangkuai_bg_" + m, () => Cell(m));
+            res.RegisterTemplate("SquarePrefab" + m, () => Square(m, res));
+            res.RegisterTemplate("ScorePopup" + m, () => Popup(m));
+        }
+        res.RegisterTemplate("BlocksItem", Piece);
+        res.RegisterTemplate("BoardEffect/Burst", Burst);
+    }
+
+    private static Node Cell(GameType mode)
+    {
+        var root = new Node("Fangkuai_bg_" + mode) { Size = new Vector2(DesignCell) };
+        var cell = root.AddComponent<GridCell>();
+        var bg = root.AddComponent<Image>();
+        bg.Color = Palette.EmptyCell;
+        bg.CornerRadius = 14f;
+        bg.RaycastTarget = false;
+        cell.background = bg;
+        for (int i = 0; i < BoardLook.ImageCount(mode); i++)
+        {
+            var n = Ui.Node(root, "shadow_" + i, Vector2.Zero, new Vector2(DesignCell - 12));
+            var face = n.AddComponent<SquareFace>();
+            face.Color = BoardLook.ImageColor(mode, i).WithAlpha(0.45f);
+            face.Relief = false;
+            face.CornerRadius = 12f;
+            n.SetActive(false);
+            cell.lis_colors.Add(face);
+        }
+        cell.tran_block = Ui.Node(root, "block", Vector2.Zero, new Vector2(DesignCell));
+        var tips = Ui.Image(root, "tips", Vector2.Zero, new Vector2(34), Palette.Text.WithAlpha(0.9f), 17f, raycast: false);
+        Ui.Image(tips.Node, "core", Vector2.Zero, new Vector2(16), Palette.AccentCool, 8f, raycast: false);
+        tips.Node.SetActive(false);
+        cell.tips = tips.Node;
+        return root;
+    }
+
+    private static Node Square(GameType mode, ResourceStore res)
+    {
+        var root = new Node("SquarePrefab" + mode) { Size = new Vector2(DesignCell) };
+        var block = root.AddComponent<Block>();
+        block.gameType = mode;
+        for (int i = 0; i < BoardLook.ImageCount(mode); i++)
+        {
+            var n = Ui.Node(root, "color_" + i, Vector2.Zero, new Vector2(DesignCell - 8));
+            var face = n.AddComponent<SquareFace>();
+            face.Color = BoardLook.ImageColor(mode, i);
+            n.SetActive(false);
+            block.lis_colors.Add(face);
+        }
+        var hp = Ui.Label(root, "tx_Hp", "", Vector2.Zero, new Vector2(DesignCell - 20), 56f, Palette.Text);
+        hp.Shadow = Color.Black.WithAlpha(0.5f);
+        hp.Node.SetActive(false);
+        block.tx_Hp = hp;
+        block.playEffect = res.LoadTemplate("BoardEffect/Burst");
+        return root;
+    }
+
+    private static Node Popup(GameType mode)
+    {
+        var root = new Node("ScorePopup" + mode) { Size = new Vector2(420, 200) };
+        var popup = root.AddComponent<ScorePopup>();
+        popup.tx_scor = Ui.Label(root, "tx_scor", "", new Vector2(0, -20), new Vector2(420, 110), 88f, Palette.Text);
+        popup.tx_scor.Shadow = Color.Black.WithAlpha(0.55f);
+        popup.tx_comb = Ui.Label(root, "tx_comb", "", new Vector2(0, 70), new Vector2(420, 70), 50f, mode == GameType.A ? Palette.AccentCool : Palette.AccentWarm);
+        popup.tx_comb.Shadow = Color.Black.WithAlpha(0.5f);
+        return root;
+    }
+
+    private static Node Piece()
+    {
+        var root = new Node("BlocksItem") { Size = new Vector2(DesignCell) };
+        var piece = root.AddComponent<Blocks>();
+        var bomb = Ui.Node(root, "go_Bomm", Vector2.Zero, new Vector2(60));
+        Ui.Image(bomb, "fuse", new Vector2(22, 22), new Vector2(30), Palette.BombFuse, 15f, raycast: false);
+        Ui.Image(bomb, "spark", new Vector2(22, 22), new Vector2(12), Palette.Gloves, 6f, raycast: false);
+        bomb.SetActive(false);
+        piece.go_Bomm = bomb;
+        for (int s = 1; s <= 3; s++)
+        {
+            var g = Ui.Node(root, "go_Gloves" + s, Vector2.Zero, new Vector2(80));
+            Ui.Image(g, "ring", Vector2.Zero, new Vector2(54), Palette.Text.WithAlpha(0.9f), 27f, raycast: false);
+            Ui.Label(g, "strength", s.ToString(), Vector2.Zero, new Vector2(50), 40f, Palette.Gloves.Scale(0.6f));
+            g.SetActive(false);
+            if (s == 1) piece.go_Gloves1 = g; else if (s == 2) piece.go_Gloves2 = g; else piece.go_Gloves3 = g;
+        }
+        return root;
+    }
+
+    private static Node Burst()
+    {
+        var root = new Node("Burst") { Size = new Vector2(DesignCell) };
+        root.AddComponent<SquareBurst>();
+        return root;
+    }
+}
