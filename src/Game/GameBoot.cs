@@ -18,5 +18,6 @@ public static class GameBoot
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
         Host.HostBoot.Install(world);
         Layouts.BoardTemplates.Register(world.Resources);
+        Layouts.BlueSceneLayout.Register(world);
     }
 }
