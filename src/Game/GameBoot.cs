@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Audio;
 
 namespace BlockParty.Game;
 
@@ -16,8 +17,10 @@ public static class GameBoot
         Layouts.ShellLayouts.Register(world.Resources);
         Shell.ShellScenes.Register(world);
         // Each part of the game adds its scenes, layouts, sprites and sounds here.
+        SoundBank.Register(world);
         Host.HostBoot.Install(world);
         Layouts.BoardTemplates.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
+        Modes.Falling.FallingBoot.Install(world);
     }
 }

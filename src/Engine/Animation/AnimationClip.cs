@@ -64,6 +64,15 @@ public sealed class AnimationClip
     /// <summary>Removes every event that matches; returns how many went.</summary>
     public int RemoveEvents(Predicate<AnimationEvent> match) => _events.RemoveAll(match);
 
+    /// <summary>A clip of its own with the same curves and copies of the events, for an object that adds events at run time.</summary>
+    public AnimationClip Copy()
+    {
+        var c = new AnimationClip(Name, Length, Loop);
+        c._curves.AddRange(_curves);     // curves never change once made
+        foreach (var e in _events) c._events.Add(new AnimationEvent(e.Function, e.Parameter, e.Time) { Fraction = e.Fraction });
+        return c;
+    }
+
     public AnimationClip Animate(string path, AnimatedProperty property, Ease ease, params (float Time, float Value)[] keys)
     {
         _curves.Add(new Curve(path, property, keys, ease));

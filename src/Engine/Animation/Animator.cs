@@ -31,6 +31,15 @@ public sealed class Animator : Component, IFrameStepped
             if (IsActiveAndEnabled && value?.DefaultState is { } d) Play(d);
         }
     }
+    /// <summary>Puts another controller in place and carries on in the state of the same name, at the same time.</summary>
+    public void ReplaceController(AnimatorController controller)
+    {
+        var name = _state?.Name;
+        _controller = controller;
+        _state = name != null ? controller.GetState(name) : null;
+        if (_state == null && IsActiveAndEnabled && controller.DefaultState is { } d) Play(d);
+    }
+
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.GameTime;
     public float Speed { get; set; } = 1f;
     /// <summary>Raised for every event the clips fire, after the receivers.</summary>

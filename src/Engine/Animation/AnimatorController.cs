@@ -78,4 +78,29 @@ public sealed class AnimatorController
     }
 
     public IEnumerable<AnimationClip> Clips => _states.Values.Select(s => s.Clip).Distinct();
+
+    /// <summary>
+    /// The same states, parameters and transitions over copies of the clips: one object's
+    /// run-time events then stay on that object.
+    /// </summary>
+    public AnimatorController CopyWithOwnClips()
+    {
+        var copy = new AnimatorController(Name);
+        var clips = new Dictionary<AnimationClip, AnimationClip>();
+        foreach (var s in _states.Values)
+        {
+            if (!clips.TryGetValue(s.Clip, out var clip)) clips[s.Clip] = clip = s.Clip.Copy();
+            copy._states[s.Name] = new AnimatorState(s.Name, clip, s.Speed);
+        }
+        copy.DefaultState = DefaultState;
+        foreach (var p in _parameters) copy._parameters[p.Key] = p.Value;
+        foreach (var t in _transitions)
+        {
+            var nt = new AnimatorTransition(t.From, t.To);
+            if (t.ExitTime is { } exit) nt.AfterExitTime(exit);
+            nt.Conditions.AddRange(t.Conditions);
+            copy._transitions.Add(nt);
+        }
+        return copy;
+    }
 }

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace BlockParty.Engine;
 
-/// <summary>Short-hands for building layouts in code.</summary>
+/// <summary>
+/// Short-hands for building layouts in code. A node made without a parent hangs in no scene
+/// and wakes nothing, which is how templates are built; scene roots come from <see cref="Engine.Node.Create"/>.
+/// </summary>
 public static class Ui
 {
     public static Node Node(Node? parent, string name, Vector2 position = default, Vector2 size = default)

@@ -1,3 +1,4 @@
+using BlockParty.Game.Tables;
 using System.Globalization;
 using BlockParty.Engine;
 using BlockParty.Game.Persist;
@@ -16,7 +17,7 @@ public sealed class BlockBuilder : Component
 
     protected override void Awake()
     {
-        var keys = PieceTable.Current.Rows.Select(r => r.key).ToList();
+        var keys = BlockConfig.Lis().Select(r => r.key).ToList();
         lis_A = new List<string>(keys);
         lis_B = new List<string>(keys);
         lis_C = new List<string>(keys);
@@ -72,7 +73,7 @@ public sealed class BlockBuilder : Component
     public void BuildRandomBlock(List<GameOperation> blockList, int configId, GameType gameType, int cellSize)
     {
         var key = configId.ToString(CultureInfo.InvariantCulture);
-        var row = PieceTable.Current.Find(key);
+        var row = BlockConfig.Tem(key);
         if (row == null)
         {
             World.Log.Error($"BlockConfig has no row '{key}'; a random tray is dealt instead");
@@ -94,7 +95,7 @@ public sealed class BlockBuilder : Component
         int built = 0;
         for (int i = 0; i < temp.Count && i < blockList.Count; i++)
         {
-            var row = PieceTable.Current.Find(temp[i]);
+            var row = BlockConfig.Tem(temp[i]);
             if (row == null)
             {
                 World.Log.Error($"BlockConfig has no row '{temp[i]}' (saved tray); the piece is left out");
@@ -119,7 +120,7 @@ public sealed class BlockBuilder : Component
         return piece;
     }
 
-    private Blocks? Build(PieceRow row, GameOperation slot, GameType gameType, int cellSize)
+    private Blocks? Build(BlockConfig row, GameOperation slot, GameType gameType, int cellSize)
     {
         var piece = NewPiece(row, slot);
         if (piece == null) return null;
@@ -129,7 +130,7 @@ public sealed class BlockBuilder : Component
         return piece;
     }
 
-    private Blocks? NewPiece(PieceRow row, GameOperation slot)
+    private Blocks? NewPiece(BlockConfig row, GameOperation slot)
     {
         var shape = BlockBase.Load(row.ResourcePath);
         if (shape == null) return null;
@@ -144,19 +145,18 @@ public sealed class BlockBuilder : Component
     }
 
     /// <summary>The weighted draw over the rows the stored score has unlocked.</summary>
-    public PieceRow? RandBlock()
+    public BlockConfig? RandBlock()
     {
         var keys = Board.gameType switch { GameType.A => lis_A, GameType.B => lis_B, _ => lis_C };
-        var table = PieceTable.Current;
-        var rows = new List<PieceRow>(keys.Count);
-        foreach (var k in keys) if (table.Find(k) is { } r) rows.Add(r);
+                var rows = new List<BlockConfig>(keys.Count);
+        foreach (var k in keys) if (BlockConfig.Tem(k) is { } r) rows.Add(r);
         if (rows.Count == 0) return null;
         int index = RandBlockIndex(rows);
         World.Log.Info("RandBlock:" + index);
         return rows[index];
     }
 
-    public int RandBlockIndex(IReadOnlyList<PieceRow> blockConfigs)
+    public int RandBlockIndex(IReadOnlyList<BlockConfig> blockConfigs)
     {
         int s = GamePrefs.GetInt("i_Score", 0);
         float sum = 0f;

@@ -1,3 +1,4 @@
+using BlockParty.Game.Tables;
 using System.Numerics;
 using BlockParty.Engine;
 
@@ -14,13 +15,13 @@ public sealed class Blocks : Component
     public int Rotate;
     public int ColorIndex;
     public int BlockFormIndex;
-    public PieceRow BlockConfig = null!;
+    public BlockConfig BlockConfig = null!;
     public GameOperation? BuilderParent;
 
     /// <summary>The piece object's layout rectangle; moved while dragging.</summary>
     public Node rectTran => Node;
 
-    public void Init(PieceRow blockConfig, GameType gameType, int cellSize, GameOperation? operation)
+    public void Init(BlockConfig blockConfig, GameType gameType, int cellSize, GameOperation? operation)
     {
         blocks.Clear();
         BlockConfig = blockConfig;

@@ -1,3 +1,4 @@
+using BlockParty.Game.Tables;
 namespace BlockParty.Game.Board;
 
 /// <summary>A detached copy of a piece, enough to build it again (undo).</summary>
@@ -7,6 +8,6 @@ public sealed class BlocksClone
     public int rotate;
     public int colorIndex;
     public int blockFormIndex;
-    public PieceRow blockConfig = null!;
+    public BlockConfig blockConfig = null!;
     public GameOperation? objParent;
 }

@@ -9,5 +9,6 @@ public static class ShellLayouts
     {
         resources.RegisterTemplate(MainSceneLayout.Path, MainSceneLayout.Build);
         resources.RegisterTemplate(SettingPanelLayout.Path, SettingPanelLayout.Build);
+        resources.RegisterTemplate(TipsLayout.Path, TipsLayout.Build);
     }
 }

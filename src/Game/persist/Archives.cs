@@ -76,14 +76,14 @@ public static class Archives
     {
         GamePrefs.SetInt(Key(type), 0);
         SaveAndNotify(type, null);
-        SendAnalytics(type.ToString(), new Dictionary<string, object> { ["key"] = type.ToString(), ["action"] = SpendAllAction });
+        SendAnalytics(type.ToString(), new Dictionary<string, string> { ["key"] = type.ToString(), ["action"] = SpendAllAction });
     }
 
     public static void ExpendAllArchiveItem(ArchivesType type, string key, string from = "null")
     {
         GamePrefs.SetInt(Key(type, key), 0);
         SaveAndNotify(type, key);
-        SendAnalytics(type.ToString(), new Dictionary<string, object> { ["key"] = key, ["from"] = from ?? "null", ["action"] = SpendAllAction });
+        SendAnalytics(type.ToString(), new Dictionary<string, string> { ["key"] = key, ["from"] = from ?? "null", ["action"] = SpendAllAction });
     }
 
     /// <summary>Removes the key; no save, no notification.</summary>
@@ -103,7 +103,7 @@ public static class Archives
         if (key != null) listeners.Fire(Key(type, key), world.Log);
     }
 
-    private static void SendAnalytics(string name, Dictionary<string, object> parameters)
+    private static void SendAnalytics(string name, Dictionary<string, string> parameters)
     {
         try { AnalyseTools.Send(name, parameters, false); }
         catch (Exception e) { World.Current.Log.Warning($"analytics {name} failed: {e.Message}"); }

@@ -51,6 +51,7 @@ public sealed class GameApplication : QzApplication
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (World.GetService<GameApplication>() == this) World.SetService<GameApplication>(null);
     }
 }

@@ -6,7 +6,7 @@ namespace BlockParty.Game.Shell;
 /// Base of the game's application object: lives for the whole run, asks the platform for
 /// haptic pulses and, on the desktop, reloads the active scene on F5.
 /// </summary>
-public abstract class QzApplication : CommonInheritTool
+public abstract class QzApplication : CommonInheritTool, ITapticImpactHandler
 {
     public const string ObjectName = "__qzapplication__";
 
@@ -14,6 +14,12 @@ public abstract class QzApplication : CommonInheritTool
     {
         Node.Name = ObjectName;
         World.Scenes.DontDestroyOnLoad(Node);
+        World.SetService<ITapticImpactHandler>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.GetService<ITapticImpactHandler>() == this) World.SetService<ITapticImpactHandler>(null);
     }
 
     /// <summary>Asks the platform for a haptic pulse; no supported platform produces one.</summary>

@@ -1,4 +1,6 @@
 using BlockParty.Engine;
+using BlockParty.Game.Host;
+using BlockParty.Game.Persist;
 
 namespace BlockParty.Game.Shell;
 
@@ -8,29 +10,52 @@ namespace BlockParty.Game.Shell;
 /// </summary>
 internal static class ShellBridge
 {
-    public static void EnsureGameManager() { }
+    public static void EnsureGameManager() => Guard("game manager", () => _ = GameManager.Inst);
 
-    public static void StopMusic() { }
+    public static void StopMusic() => Guard("music", () => SoundManager.Instance.StopBackground());
+
+    /// <summary>True while the sound switch of the mode last chosen on the main screen is on (an absent key reads off).</summary>
+    public static bool ModeSoundOn => World.Current.Store.GetInt(MainScene.gameType + Archives.Sound, 0) == 1;
 
     /// <summary>Plays a click-type effect if the sound switch of the mode last chosen is on.</summary>
-    public static void PlayModeSound(string key) { }
+    public static void PlayModeSound(string key)
+    {
+        if (ModeSoundOn) PlayEffect(key);
+    }
 
     /// <summary>Plays an effect without any mode switch.</summary>
-    public static void PlayEffect(string key) { }
+    public static void PlayEffect(string key) => Guard("sound", () => SoundManager.Instance.PlayEffect(key));
 
-    public static void PlayEffect3D(Node at, string key, float min, float max) { }
+    public static void PlayEffect3D(Node at, string key, float min, float max) =>
+        Guard("sound", () => SoundManager.Instance.PlayEffect(at, key, min, max));
 
-    public static void Taptic(TapticImpactType type) => Guard("haptic", () => GameApplication.Instance.TapticImpact(type));
+    public static void Taptic(TapticImpactType type) => Guard("haptic", () => WqUtils.TapticImpact(type));
 
-    public static void ShowBanner() { }
+    public static void ShowBanner() => Guard("banner", ADHelper.ShowBanner);
 
-    public static bool IsShowMoreGame() => false;
+    /// <summary>The host's more-games configuration; a failure reads as the host's fallback.</summary>
+    public static bool IsShowMoreGame()
+    {
+        try { return SDKManager.Instance.IsShowMoreGame(); }
+        catch (Exception e) { World.Current.Log.Error($"isShowMoreGame failed: {e.Message}"); return true; }
+    }
 
-    public static bool IsAndroid => false;
+    public static bool IsAndroid
+    {
+        get
+        {
+            try { return SDKManager.Instance.isAndroid; }
+            catch (Exception e) { World.Current.Log.Error($"host check failed: {e.Message}"); return false; }
+        }
+    }
 
-    public static void ShowInter2() { }
+    public static void ShowInter2() => Guard("interstitial", ADHelper.ShowInter2);
 
-    public static void ShowSideAds() { }
+    public static void ShowSideAds() => Guard("side ads", () =>
+    {
+        Sdk.CurrentSDK.CustomAdLeftPoint();
+        Sdk.CurrentSDK.CustomAdRightPoint();
+    });
 
     private static void Guard(string what, Action call)
     {

@@ -12,7 +12,12 @@ public static class ShellScenes
 
     public static void Register(World world)
     {
-        world.Scenes.Register(Application, _ => Node.Create("GameApplication").AddComponent<GameApplication>());
+        // The first scene holds the application object and the host bridge.
+        world.Scenes.Register(Application, _ =>
+        {
+            Node.Create("SDKManager").AddComponent<Host.SDKManager>();
+            Node.Create("GameApplication").AddComponent<GameApplication>();
+        });
 
         world.Scenes.Register(LoadingScene.SceneName, _ =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Game.Shell;
 
@@ -92,8 +93,9 @@ public sealed class SoundManager : Singleton<SoundManager>
             request = default;
             return false;
         }
-        request = SoundTableReader.Of(World).TryGet(key, out var row)
-            ? row with { Path = "Audio/" + row.Path }
+        var row = SoundTemplate.Tem(key);
+        request = row != null
+            ? new SoundRequest("Audio/" + row.ClipPath, row.IsLoop, row.Delay, row.volume)
             : new SoundRequest("Audio/" + key, false, 0f, 1f);
         return true;
     }

@@ -3,6 +3,7 @@ using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Board;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Tests.Board;
 
@@ -18,11 +19,15 @@ public sealed class RecordingController : IBoardController
 /// <summary>A headless world with one board screen (Blue 9 x 9 by default) and helpers to drive it.</summary>
 public sealed class BoardFixture
 {
-    public BoardFixture(GameType mode = GameType.A, int size = 9, int cellSize = 108, int seed = 1234, PieceTable? table = null)
+    public BoardFixture(GameType mode = GameType.A, int size = 9, int cellSize = 108, int seed = 1234, string? pieceTable = null)
     {
         Host = new HeadlessHost(seed: seed);
         GameBoot.Install(Host.World);
-        if (table != null) Host.World.SetService(table);
+        if (pieceTable != null)
+        {
+            ConfigManager.Initialize();
+            BlockConfig.SetSerializeCsv(pieceTable);
+        }
         BoardView? view = null;
         Host.World.Scenes.Register("BoardTest", scene =>
         {

@@ -9,8 +9,8 @@ public class ArchivesTests
     private sealed class RecordingAnalytics : IAnalyticsSink
     {
         public readonly List<string> Events = new();
-        public void Deliver(string name, IReadOnlyDictionary<string, object>? p) =>
-            Events.Add(name + "|" + string.Join(",", (p ?? new Dictionary<string, object>()).OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + kv.Value)));
+        public void Deliver(string name, IReadOnlyDictionary<string, string>? p) =>
+            Events.Add(name + "|" + string.Join(",", (p ?? new Dictionary<string, string>()).OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + kv.Value)));
     }
 
     [Theory]

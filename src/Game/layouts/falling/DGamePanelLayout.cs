@@ -1,0 +1,156 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Art;
+using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Widgets;
+
+namespace BlockParty.Game.Layouts;
+
+/// <summary>
+/// "UI/Prefabs/D/DGamePanel": the score bar, the well (16 columns, 27 rows of which 23 are
+/// drawn), the hold and next boxes, level, rows and clock at the sides, and both control sets.
+/// </summary>
+public static class DGamePanelLayout
+{
+    public const int Width = 16, Height = 27, DrawnRows = 23;
+    const int C = DPieceLayouts.CellSize;
+    // Row 26's top edge sits at y = 800; row 0's centre is 26 rows below row 26's centre.
+    static readonly Vector2Int StartP = new(-(Width - 1) * C / 2, 800 - C / 2 - (Height - 1) * C);
+    const float SideX = 478f, BoxW = 112f;
+    const float ControlY = -790f, ButtonSize = 140f;
+
+    public static Node Build()
+    {
+        var root = Ui.FullScreen(null, "DGamePanel");
+        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        var p = root.AddComponent<DGamePanel>();
+        root.AddComponent<DKeyboard>();
+        p.cellSize = C;
+        p.width = Width;
+        p.height = Height;
+        p.drawnRows = DrawnRows;
+        p.tempStartP = StartP;
+        var lib = DShapeLibrary.Instance;
+        p.lis_dBlockBases = new List<DBlockBase>(lib.Play);
+        p.lis_dBlockBasesTest = new List<DBlockBase>(lib.Opening);
+
+        BuildWell(root, p);
+        BuildTopBar(root, p);
+        BuildSides(root, p);
+        BuildControls(root, p);
+        return root;
+    }
+
+    static void BuildWell(Node root, DGamePanel p)
+    {
+        float wellW = Width * C, bottom = StartP.y - C / 2f, drawnTop = bottom + DrawnRows * C, top = bottom + Height * C;
+        var well = Ui.Node(root, "Well");
+        Ui.Image(well, "Spawn", new Vector2(0, (drawnTop + top) / 2f), new Vector2(wellW + 16, top - drawnTop),
+            Palette.Board.WithAlpha(0.35f), 18f, false);
+        Ui.Image(well, "Frame", new Vector2(0, (bottom + drawnTop) / 2f), new Vector2(wellW + 16, drawnTop - bottom + 16),
+            Palette.Board, 18f, false);
+        // Marks the top-out line: a square locked above it ends the game.
+        Ui.Image(well, "Line", new Vector2(0, drawnTop + 2), new Vector2(wellW, 4), Palette.AccentWarm.WithAlpha(0.55f), 2f, false);
+        p.tran_Grid = Ui.Node(well, "Grid");
+        p.tran_Move = Ui.Node(well, "Move");
+        p.playEffectBlue = Effect(0);
+        p.playEffectGreen = Effect(1);
+        p.playEffectPurple = Effect(2);
+        p.playEffectRed = Effect(3);
+    }
+
+    static Node? Effect(int skin) => World.Current.Resources.LoadTemplate("UI/Prefabs/D/DBurst_" + skin);
+
+    static void BuildTopBar(Node root, DGamePanel p)
+    {
+        p.btn_stop = IconButton(root, "btn_stop", "II", new Vector2(-470, 880), 100, Palette.Panel);
+        p.btn_rest = IconButton(root, "btn_rest", "↻", new Vector2(470, 880), 100, Palette.Panel);
+        Caption(root, "ScoreCaption", FallingServices.Text("分数", "SCORE"), new Vector2(0, 925));
+        p.tx_Score = Digits(root, "tx_Score", new Vector2(0, 860), new Vector2(600, 80), 72);
+    }
+
+    static void BuildSides(Node root, DGamePanel p)
+    {
+        // Left: the hold slot (tap it to hold), level and rows still needed.
+        var have = Box(root, "Have", new Vector2(-SideX, 660), 190, FallingServices.Text("暂存", "HOLD"));
+        p.btn_have = have.AddComponent<Button>();
+        p.dBlocks_Have = PieceBox(have, "dBlocks_Have");
+        var level = Box(root, "Level", new Vector2(-SideX, 430), 130, FallingServices.Text("等级", "LEVEL"));
+        p.tx_Level = Digits(level, "tx_Level", new Vector2(0, -14), new Vector2(BoxW - 8, 60), 48);
+        var rows = Box(root, "NeedRow", new Vector2(-SideX, 270), 130, FallingServices.Text("还需行数", "ROWS"));
+        p.tx_NeexRow = Digits(rows, "tx_NeexRow", new Vector2(0, -14), new Vector2(BoxW - 8, 60), 48);
+
+        // Right: the next piece and the clock of the timed variant (tap the clock to pause).
+        var next = Box(root, "Next", new Vector2(SideX, 660), 190, FallingServices.Text("下一个", "NEXT"));
+        p.dBlocks_Next = PieceBox(next, "dBlocks_Next");
+        var timer = Box(root, "go_Timer", new Vector2(SideX, 430), 130, FallingServices.Text("时间", "TIME"));
+        p.go_Timer = timer;
+        p.btn_stop1 = timer.AddComponent<Button>();
+        p.tx_Time = Digits(timer, "tx_Time", new Vector2(0, -14), new Vector2(BoxW - 6, 56), 34);
+    }
+
+    static void BuildControls(Node root, DGamePanel p)
+    {
+        p.btn_left_rot = IconButton(root, "btn_left_rot", "↺", new Vector2(150, ControlY), ButtonSize, Palette.Panel);
+
+        var dirNode = Ui.Node(root, "dir");
+        var dir = dirNode.AddComponent<Dir>();
+        dir.btn_left = HoldButton(dirNode, "btn_left", "◀", new Vector2(-440, ControlY));
+        dir.btn_addSpeed = HoldButton(dirNode, "btn_addSpeed", "▼", new Vector2(-270, ControlY));
+        dir.btn_right = HoldButton(dirNode, "btn_right", "▶", new Vector2(-100, ControlY));
+        dir.btn_rotate = IconButton(dirNode, "btn_rotate", "↻", new Vector2(310, ControlY), ButtonSize, Palette.AccentCool);
+        dir.btn_up = IconButton(dirNode, "btn_up", "⤓", new Vector2(465, ControlY), ButtonSize, Palette.AccentWarm);
+        p.dir = dirNode;
+
+        var area = Ui.Image(root, "Joystick", new Vector2(-240, -782), new Vector2(600, 356), Palette.Board.WithAlpha(0.45f), 28f);
+        var stick = area.Node.AddComponent<Joystick>();
+        stick.radius = 120f;
+        var bg = Ui.Image(area.Node, "bg", Vector2.Zero, new Vector2(260), Palette.Panel.WithAlpha(0.85f), 130f, false).Node;
+        stick.bg = bg;
+        stick.target = Ui.Image(bg, "target", Vector2.Zero, new Vector2(120), Palette.MutedText, 60f, false).Node;
+        Caption(area.Node, "Hint", FallingServices.Text("拖动移动 · 双击旋转", "drag to move · double tap to turn"), new Vector2(0, 140));
+        // Beside the stick, the panel's own turn and drop buttons.
+        p.btn_right_rot = IconButton(area.Node, "btn_right_rot", "↻", new Vector2(550, -8), ButtonSize, Palette.AccentCool);
+        p.btn_to_down = IconButton(area.Node, "btn_to_down", "⤓", new Vector2(705, -8), ButtonSize, Palette.AccentWarm);
+        p.Joystick = area.Node;
+    }
+
+    // ---- pieces of the layout ----
+
+    static Node Box(Node parent, string name, Vector2 pos, float height, string caption)
+    {
+        var box = Ui.Image(parent, name, pos, new Vector2(BoxW, height), Palette.Board, 18f).Node;
+        Caption(box, "Caption", caption, new Vector2(0, height / 2f - 22));
+        return box;
+    }
+
+    static DBlocks PieceBox(Node box, string name)
+    {
+        var n = Ui.Node(box, name, new Vector2(0, -16));
+        n.LocalScale = new Vector2(0.42f);
+        return n.AddComponent<DBlocks>();
+    }
+
+    static void Caption(Node parent, string name, string text, Vector2 pos) =>
+        Ui.Label(parent, name, text, pos, new Vector2(Math.Max(100, parent.Size.X - 8), 34), 24, Palette.MutedText);
+
+    static Label Digits(Node parent, string name, Vector2 pos, Vector2 size, float font)
+    {
+        var l = Ui.Label(parent, name, "0", pos, size, font, Palette.Text);
+        l.Shadow = Color.Black.WithAlpha(0.35f);
+        return l;
+    }
+
+    static Button IconButton(Node parent, string name, string glyph, Vector2 pos, float size, Color color)
+    {
+        var b = Ui.Button(parent, name, glyph, pos, new Vector2(size), color, Palette.Text, size * 0.42f, size / 2f);
+        return b;
+    }
+
+    static ButtonListener HoldButton(Node parent, string name, string glyph, Vector2 pos)
+    {
+        var img = Ui.Image(parent, name, pos, new Vector2(ButtonSize), Palette.Panel, ButtonSize / 2f);
+        Ui.Label(img.Node, "Text", glyph, Vector2.Zero, new Vector2(ButtonSize - 16), ButtonSize * 0.42f, Palette.Text);
+        return img.Node.AddComponent<ButtonListener>();
+    }
+}

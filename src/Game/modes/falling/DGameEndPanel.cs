@@ -1,0 +1,88 @@
+using System.Globalization;
+using BlockParty.Engine;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
+
+namespace BlockParty.Game.Modes.Falling;
+
+/// <summary>The end of a game: the score, the best of the variant, restart, home and one revive.</summary>
+public sealed class DGameEndPanel : UITool
+{
+    public Label? tx_Type, tx_Best, tx_Now;
+    public Button? btn_home, btn_rest, btn_revive;
+    public DGamePanel? gamePanel;
+    public int score;
+    public bool b_click;
+
+    public static string Title(DGameType type) => type switch
+    {
+        DGameType.Quick => FallingServices.Text("快速模式", "Quick"),
+        DGameType.Timer => FallingServices.Text("计时模式", "Timed"),
+        _ => FallingServices.Text("经典模式", "Classic"),
+    };
+
+    protected override void SuperOnAwake()
+    {
+        btn_home?.AddListener(OnClickHome);
+        btn_rest?.AddListener(OnClickRest);
+        btn_revive?.AddListener(OnClickRevive);
+        FallingServices.ShowInter();
+        World.Log.Info("格子9");
+        try { FallingServices.CustomAdCenter(); }
+        catch (Exception e) { World.Log.Error("CustomAdCenter: " + e.Message); }
+    }
+
+    protected override void SuperOnStart()
+    {
+        var type = gamePanel?.dGameType ?? DGameType.Common;
+        if (tx_Type != null) tx_Type.Text = Title(type);
+        int best = FallingServices.GetBest(type);
+        if (tx_Best != null) tx_Best.Text = best.ToString(CultureInfo.InvariantCulture);
+        if (tx_Now != null) tx_Now.Text = score.ToString(CultureInfo.InvariantCulture);
+        if (best < score) FallingServices.SetBest(type, score);
+        bool revived = gamePanel?.isRevive ?? false;
+        World.Log.Info("isRevive:" + revived);
+        if (revived) btn_revive?.Node.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Log.Info("close格子9");
+        try { FallingServices.HideCustomAdCenter(); }
+        catch (Exception e) { World.Log.Error("HideCustomAdCenter: " + e.Message); }
+    }
+
+    private bool TakeClick()
+    {
+        if (b_click) return false;
+        b_click = true;
+        return true;
+    }
+
+    public void OnClickRest()
+    {
+        if (!TakeClick()) return;
+        DStopPanel.Restart(gamePanel);
+        FallingServices.Close(this);
+        FallingServices.Close(gamePanel);
+    }
+
+    public void OnClickHome()
+    {
+        if (!TakeClick()) return;
+        FallingServices.Close(this);
+        FallingServices.Close(gamePanel);
+        FallingServices.Home();
+    }
+
+    // The request itself is not guarded: after a failed video the player may try again.
+    public void OnClickRevive() => FallingServices.ShowVideo(() =>
+    {
+        if (b_click) return;
+        b_click = true;
+        if (gamePanel == null) return;
+        gamePanel.isRevive = true;
+        FallingServices.Close(this);
+        gamePanel.ReviveDeleteRow();
+    });
+}

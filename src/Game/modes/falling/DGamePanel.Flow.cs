@@ -1,0 +1,98 @@
+using BlockParty.Engine;
+
+namespace BlockParty.Game.Modes.Falling;
+
+public sealed partial class DGamePanel
+{
+    public const string StopPanelPath = "UI/Prefabs/D/DStopPanel";
+    public const string EndPanelPath = "UI/Prefabs/D/DGameEndPanel";
+    public const string GamePanelPath = "UI/Prefabs/D/DGamePanel";
+
+    // ---- the clock of the timed variant ----
+
+    private void StartClock() => InvokeRepeating(nameof(UpdateTimer), UpdateTimer, 0f, 1f);
+
+    private void StopClock()
+    {
+        if (IsInvoking(nameof(UpdateTimer))) CancelInvoke(nameof(UpdateTimer));
+    }
+
+    public void UpdateTimer()
+    {
+        FallingServices.SetDigits(tx_Time, FallingServices.GetTimeText(d_timer));
+        d_timer -= 1;
+        if (d_timer <= 0)
+        {
+            StopClock();
+            GameEnd();
+        }
+    }
+
+    // ---- pause ----
+
+    public void OnClickStop()
+    {
+        if (b_GameEnd || StopPanel != null) return;
+        f_gameSpeed = 0f;
+        StopClock();
+        _stopPanel = FallingServices.Open<DStopPanel>(StopPanelPath, p => p.gamePanel = this);
+    }
+
+    public void OnClickStart()
+    {
+        switch (dGameType)
+        {
+            case DGameType.Timer:
+                f_gameSpeed = 1f;
+                if (!b_GameEnd) StartClock();
+                break;
+            case DGameType.Quick:
+                f_gameSpeed = 1.3f;
+                break;
+            default:
+                f_gameSpeed = 1f;
+                break;
+        }
+    }
+
+    public void OnClickRest()
+    {
+        World.Log.Info("DGamePanel restart");
+        FallingServices.ReloadGameD();
+    }
+
+    // ---- the end and the revive ----
+
+    public void GameEnd()
+    {
+        // The clock and a lock can both end the game in one frame: one end panel only.
+        if (b_GameEnd) return;
+        b_GameEnd = true;
+        StopClock();
+        int score = i_Score;
+        _endPanel = FallingServices.Open<DGameEndPanel>(EndPanelPath, p =>
+        {
+            p.gamePanel = this;
+            p.score = score;
+        });
+    }
+
+    // ---- controls and labels ----
+
+    public void SetOperate()
+    {
+        int hand = World.Store.GetInt("hand", 0);
+        World.Log.Info("handIndex:" + hand);
+        dir?.SetActive(hand == 0);
+        Joystick?.SetActive(hand != 0);
+    }
+
+    public void UpdateLevelShow()
+    {
+        FallingServices.SetDigits(tx_Level, i_Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        FallingServices.SetDigits(tx_NeexRow, i_NeedRow.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void UpdateScore() =>
+        FallingServices.SetDigits(tx_Score, i_Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+}

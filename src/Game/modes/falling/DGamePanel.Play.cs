@@ -1,0 +1,258 @@
+using BlockParty.Engine;
+
+namespace BlockParty.Game.Modes.Falling;
+
+public sealed partial class DGamePanel
+{
+    // ---- the player's moves ----
+
+    public void OnClickLeftMove()
+    {
+        if (dBlocks_Now != null && CanOffset(-1, dBlocks_Now.blocks)) dBlocks_Now.Move(Vector2Int.Left, cellSize);
+    }
+
+    public void OnClickRightMove()
+    {
+        if (dBlocks_Now != null && CanOffset(1, dBlocks_Now.blocks)) dBlocks_Now.Move(Vector2Int.Right, cellSize);
+    }
+
+    public bool CanOffset(int d, List<DBlock> squares)
+    {
+        foreach (var s in squares)
+        {
+            int x = s.blockKey.x + d;
+            if (x < 0 || x >= width) return false;
+            var cell = FindCell(new Vector2Int(x, s.blockKey.y));
+            if (cell == null || !cell.IsEmpty) return false;
+        }
+        return true;
+    }
+
+    public void OnClickLeftRot() => dBlocks_Now?.AnticlockwiseTurnBlock();
+
+    public void OnClickRightRot() => dBlocks_Now?.ClockwiseTurnBlock();
+
+    public void OnClickToDown() => ToDown();
+
+    public void OnAddSpeedDown() => f_addSpeed = 12f;
+
+    public void OnAddSpeedUp() => f_addSpeed = 1f;
+
+    // ---- spawning ----
+
+    /// <summary>The opening piece: from the opening list, at the bottom-left.</summary>
+    private void NextBlocksTest()
+    {
+        if (b_GameEnd) return;
+        DestroyCurrent();
+        if (!NewContainer()) return;
+        if (dBlocks_Next != null && dBlocks_Next.bindBase == null) TakeRandom(dBlocks_Next, lis_dBlockBasesTest);
+        TakeFromPreview();
+        dBlocks_Now!.startPos = OpeningOrigin;
+        dBlocks_Now.CreateBlocks();
+        timeDown = f_interval;
+    }
+
+    private void ToDownTest()
+    {
+        if (dBlocks_Now == null) return;
+        while (CanDrop(dBlocks_Now.blocks)) dBlocks_Now.Move(Vector2Int.Down, cellSize);
+        SetBlock(dBlocks_Now.blocks);
+    }
+
+    private void test()
+    {
+        isgo = true;
+        Trace("test");
+        NextBlocks(null, 0);
+        i_Level = 1;
+        i_NeedRow = 4;
+        UpdateLevelShow();
+        UpdateScore();
+    }
+
+    /// <summary>Spawns the next current piece: the given shape, or the preview's when none.</summary>
+    public void NextBlocks(DBlockBase? shape, int rot)
+    {
+        if (b_GameEnd) return;
+        DestroyCurrent();
+        if (!NewContainer()) return;
+        if (shape != null)
+        {
+            dBlocks_Now!.bindBase = shape;
+            dBlocks_Now.i_Rot = rot;
+        }
+        else
+        {
+            if (dBlocks_Next != null && dBlocks_Next.bindBase == null) TakeRandom(dBlocks_Next, lis_dBlockBases);
+            TakeFromPreview();
+        }
+        dBlocks_Next?.CreateHave();
+        try
+        {
+            dBlocks_Now!.startPos = SpawnOrigin;
+            dBlocks_Now.CreateBlocks();
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("NextBlocks: " + e);
+        }
+        timeDown = f_interval;
+    }
+
+    private void DestroyCurrent()
+    {
+        if (dBlocks_Now != null && !dBlocks_Now.Node.IsDestroyed) Node.DestroyImmediate(dBlocks_Now.Node);
+        dBlocks_Now = null;
+    }
+
+    private bool NewContainer()
+    {
+        var go = FallingServices.CreatePool("D/d_Blocks", tran_Move);
+        if (go == null) return false;
+        var spawn = FindCell(SpawnOrigin);
+        if (spawn != null) go.WorldPosition = spawn.gridCell.Node.WorldPosition;
+        dBlocks_Now = go.GetOrAddComponent<DBlocks>();
+        return true;
+    }
+
+    private void TakeFromPreview()
+    {
+        var next = dBlocks_Next;
+        if (next == null || next.bindBase == null)
+        {
+            // No preview in the layout: draw straight from the play list.
+            TakeRandom(dBlocks_Now!, lis_dBlockBases);
+            return;
+        }
+        dBlocks_Now!.bindBase = next.bindBase;
+        dBlocks_Now.i_Rot = next.i_Rot;
+        TakeRandom(next, lis_dBlockBases);
+        next.CreateHave();
+    }
+
+    private void TakeRandom(DBlocks into, List<DBlockBase> list)
+    {
+        if (list.Count == 0)
+        {
+            World.Log.Warning("DGamePanel: the shape list is empty");
+            return;
+        }
+        var shape = list[World.Random.Next(0, list.Count)];
+        into.bindBase = shape;
+        into.i_Rot = World.Random.Next(0, Math.Max(1, shape.FormCount));
+    }
+
+    // ---- gravity, drops and locking ----
+
+    protected override void Update()
+    {
+        if (!isgo || b_GameEnd || dBlocks_Now == null) return;
+        timeDown -= Time.DeltaTime * f_gameSpeed * f_addSpeed;
+        if (timeDown <= 0)
+        {
+            MoveDown();
+            timeDown = f_interval;
+        }
+        if (dBlocks_Now != null) Check(dBlocks_Now.blocks);
+    }
+
+    public bool CanDrop(List<DBlock> squares)
+    {
+        foreach (var s in squares)
+        {
+            var cell = FindCell(new Vector2Int(s.blockKey.x, s.blockKey.y - 1));
+            if (cell == null || !cell.IsEmpty) return false;
+        }
+        return true;
+    }
+
+    public void MoveDown()
+    {
+        if (dBlocks_Now == null) return;
+        if (CanDrop(dBlocks_Now.blocks)) dBlocks_Now.Move(Vector2Int.Down, cellSize);
+        else
+        {
+            SetBlock(dBlocks_Now.blocks);
+            NextBlocks(null, 0);
+        }
+    }
+
+    /// <summary>Hard drop: straight down until a square would leave the well or hit a locked one.</summary>
+    public void ToDown()
+    {
+        if (dBlocks_Now == null) return;
+        while (true)
+        {
+            if (!CanDrop(dBlocks_Now.blocks))
+            {
+                SetBlock(dBlocks_Now.blocks);
+                NextBlocks(null, 0);
+                return;
+            }
+            dBlocks_Now.Move(Vector2Int.Down, cellSize);
+        }
+    }
+
+    /// <summary>Locks the squares into their cells; one above the top-out row ends the game.</summary>
+    public void SetBlock(List<DBlock> squares)
+    {
+        foreach (var s in squares.ToArray())
+        {
+            var cell = FindCell(s.blockKey);
+            if (cell == null || !cell.IsEmpty) continue;
+            if (cell.Createkey.y > TopOutRow)
+            {
+                GameEnd();
+                return;
+            }
+            s.Node.SetParent(tran_Move, keepWorldPosition: true);
+            cell.dBlock = s;
+        }
+        PlaySound("经典方块");
+        World.Log.Info("经典方块");
+        CleanRowTest();
+        b_CanChange = true;
+    }
+
+    /// <summary>Shows the shadow on the lowest place the squares could fall to.</summary>
+    public void Check(List<DBlock> squares)
+    {
+        foreach (var c in lis_Shadow) c.gridCell.ShowOrCloseShadow(false);
+        lis_Shadow.Clear();
+        for (int b = 0; ; b++)
+        {
+            _shadowProbe.Clear();
+            bool fits = true;
+            foreach (var s in squares)
+            {
+                var cell = FindCell(new Vector2Int(s.blockKey.x, s.blockKey.y - b));
+                if (cell == null || !cell.IsEmpty) { fits = false; break; }
+                _shadowProbe.Add(cell);
+            }
+            if (!fits || squares.Count == 0) break;
+            lis_Shadow.Clear();
+            lis_Shadow.AddRange(_shadowProbe);
+        }
+        foreach (var c in lis_Shadow) c.gridCell.ShowOrCloseShadow(true);
+    }
+
+    // ---- hold ----
+
+    public void OnClickHave()
+    {
+        if (!b_CanChange || b_GameEnd || dBlocks_Now?.bindBase == null || dBlocks_Have == null) return;
+        DBlockBase? keptShape = null;
+        int keptRot = 0;
+        if (dBlocks_Have.bindBase != null)
+        {
+            keptShape = dBlocks_Have.bindBase;
+            keptRot = dBlocks_Have.i_Rot;
+        }
+        dBlocks_Have.bindBase = dBlocks_Now.bindBase;
+        dBlocks_Have.i_Rot = dBlocks_Now.i_Rot;
+        dBlocks_Have.CreateHave();
+        NextBlocks(keptShape, keptRot);
+        b_CanChange = false;
+    }
+}

@@ -1,0 +1,97 @@
+using BlockParty.Engine;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
+
+namespace BlockParty.Game.Modes.Falling;
+
+/// <summary>The pause panel: resume, restart, home, and the choice of control set.</summary>
+public sealed class DStopPanel : UITool
+{
+    public DGamePanel? gamePanel;
+    public Button? brn_home, btn_back, btn_rest, btn_close, OneHand, TwoHand, btn_setting;
+    public bool b_click;
+
+    protected override void SuperOnAwake()
+    {
+        brn_home?.AddListener(OnClickHome);
+        btn_back?.AddListener(OnClickBack);
+        btn_close?.AddListener(OnClickBack);
+        btn_rest?.AddListener(OnClickRest);
+        OneHand?.AddListener(OnClickOneHand);
+        TwoHand?.AddListener(OnClickOTwoHand);
+        btn_setting?.AddListener(() => DMainPanel.Instance?.OnClickSetting());
+        FallingServices.ShowInter2();
+        World.Log.Info("格子10");
+        try { FallingServices.CustomAdCenter(); }
+        catch (Exception e) { World.Log.Error("CustomAdCenter: " + e.Message); }
+        ShowHand(World.Store.GetInt("hand", 0));
+    }
+
+    protected override void SuperOnStart() { }
+
+    protected override void OnDisable()
+    {
+        World.Log.Info("close格子10");
+        try { FallingServices.HideCustomAdCenter(); }
+        catch (Exception e) { World.Log.Error("HideCustomAdCenter: " + e.Message); }
+    }
+
+    private bool TakeClick()
+    {
+        if (b_click) return false;
+        b_click = true;
+        return true;
+    }
+
+    public void OnClickBack()
+    {
+        if (!TakeClick()) return;
+        gamePanel?.OnClickStart();
+        FallingServices.Close(this);
+    }
+
+    public void OnClickRest()
+    {
+        if (!TakeClick()) return;
+        Restart(gamePanel);
+        FallingServices.Close(this);
+        FallingServices.Close(gamePanel);
+    }
+
+    /// <summary>A new board of the same variant over the old one.</summary>
+    internal static void Restart(DGamePanel? old)
+    {
+        var type = old?.dGameType ?? DGameType.Common;
+        DMainPanel.OpenGame(type);
+    }
+
+    public void OnClickHome()
+    {
+        if (!TakeClick()) return;
+        FallingServices.Close(this);
+        FallingServices.Close(gamePanel);
+        FallingServices.Home();
+    }
+
+    public void OnClickOneHand()
+    {
+        ShowHand(1);
+        World.Store.SetInt("hand", 1);
+        World.Store.Save();
+        gamePanel?.SetOperate();
+    }
+
+    public void OnClickOTwoHand()
+    {
+        ShowHand(0);
+        World.Store.SetInt("hand", 0);
+        World.Store.Save();
+        gamePanel?.SetOperate();
+    }
+
+    private void ShowHand(int hand)
+    {
+        if (OneHand != null) OneHand.Interactable = hand == 0;
+        if (TwoHand != null) TwoHand.Interactable = hand != 0;
+    }
+}

@@ -1,0 +1,93 @@
+using BlockParty.Game.Board;
+using BlockParty.Game.Persist;
+
+namespace BlockParty.Tests.Board;
+
+public class DealingTests
+{
+    private static string Abc(int scoreA = 0, int scoreB = 0, int scoreC = 200) =>
+        $"1%^%50%^%shapes/One%^%0%^%0.6%^%{scoreA}%-%2%^%30%^%shapes/Line2%^%0%^%0.6%^%{scoreB}%-%3%^%20%^%shapes/Line3%^%0%^%0.6%^%{scoreC}";
+
+    [Fact]
+    public void The_draw_follows_the_weights_of_the_unlocked_rows()
+    {
+        var f = new BoardFixture(pieceTable: Abc());
+        f.World.Store.SetInt("i_Score", 100);
+        var counts = new int[3];
+        const int draws = 20000;
+        for (int i = 0; i < draws; i++) counts[int.Parse(f.View.Builder.RandBlock()!.key) - 1]++;
+        Assert.InRange(counts[0] / (double)draws, 0.625 - 0.02, 0.625 + 0.02);
+        Assert.InRange(counts[1] / (double)draws, 0.375 - 0.02, 0.375 + 0.02);
+        Assert.Equal(0, counts[2]);
+    }
+
+    [Fact]
+    public void With_every_row_locked_the_last_row_is_dealt_and_logged()
+    {
+        var f = new BoardFixture(pieceTable: Abc(300, 300, 300));
+        f.World.Store.SetInt("i_Score", 0);
+        Assert.Equal("3", f.View.Builder.RandBlock()!.key);
+        Assert.True(f.World.Log.Contains("--cc:2"));
+    }
+
+    [Fact]
+    public void A_resumed_tray_of_two_deals_again_once_both_are_placed()
+    {
+        var f = new BoardFixture();
+        f.Start(Array.Empty<(int, int)>(), "1", "1");
+        Assert.Equal(1, f.Area.currentSucceed);
+        Assert.Equal(2, f.Area.dmBlocks.Count);
+        Assert.Null(f.PieceIn(2));
+
+        f.Place(0, 4, 4);
+        Assert.Single(f.Area.dmBlocks);
+        f.Place(1, 6, 6);
+        Assert.Equal(3, f.Area.dmBlocks.Count);
+        Assert.Equal(0, f.Area.currentSucceed);
+        Assert.All(f.View.Slots, s => Assert.NotNull(s.block));
+    }
+
+    [Fact]
+    public void A_record_without_tray_keys_deals_a_fresh_tray_and_unknown_keys_are_left_out()
+    {
+        var f = new BoardFixture();
+        f.Area.StartGame(0, new List<LevelBlockData>(), new List<string>());
+        Assert.Equal(3, f.Area.dmBlocks.Count);
+
+        f.Area.StartGame(0, null, new[] { "1", "no-such-piece" });
+        Assert.Single(f.Area.dmBlocks);
+        Assert.Equal(2, f.Area.currentSucceed);
+        Assert.True(f.World.Log.Contains("no-such-piece"));
+    }
+
+    [Fact]
+    public void A_revive_fills_every_slot_with_row_one_and_saves()
+    {
+        var f = new BoardFixture();
+        f.Start(Array.Empty<(int, int)>(), "2", "2", "2");
+        f.Place(0, 4, 4);
+        f.Area.OnRevive();
+        Assert.All(f.View.Slots, s => Assert.Equal("1", s.block!.BlockConfig.key));
+        Assert.Equal(3, f.Area.dmBlocks.Count);
+        Assert.Null(f.Area.historyBlocks);
+        Assert.True(f.World.Log.Contains("复活"));
+        var saved = GameSetting.Instance.FindRecord("BoardTest")!;
+        Assert.Equal(new[] { "1", "1", "1" }, saved.level_Block);
+    }
+
+    [Fact]
+    public void The_change_redeal_gives_up_after_its_bound_and_keeps_the_last_tray()
+    {
+        var f = new BoardFixture();
+        var all = Enumerable.Range(0, 9).SelectMany(x => Enumerable.Range(0, 9).Select(y => (x, y)));
+        f.Start(all, "2", "2", "2");
+        f.Area.RefreshNextBlockProp();
+        Assert.Equal(3, f.Area.dmBlocks.Count);
+        Assert.True(f.World.Log.Contains($"after {f.Area.RefreshAttempts} deals"));
+
+        var open = new BoardFixture();
+        open.Start(Array.Empty<(int, int)>(), "2", "2", "2");
+        open.Area.RefreshNextBlockProp();
+        Assert.False(open.World.Log.Contains("RefreshNextBlockProp"));
+    }
+}
