@@ -6,7 +6,7 @@ using static BlockParty.Game.Layouts.BlueKit;
 
 namespace BlockParty.Game.Layouts;
 
-/// <summary>Blue mode's overlays: statistics, challenge results, settings, the new-record banner and the toast.</summary>
+/// <summary>Blue mode's overlays: statistics, challenge results, settings, and the new-record banner.</summary>
 public static class BluePanelLayouts
 {
     public static Node Statistics(Node parent)
@@ -109,14 +109,6 @@ public static class BluePanelLayouts
         Ui.Image(pill, "Crown", new Vector2(-280, 10), new Vector2(120), Color.White, raycast: false).Sprite = BlueSprites.Get(BlueSprites.Crown);
         Text(pill, "Caption", "新纪录", new Vector2(60, 40), new Vector2(500, 80), 64f);
         Value(pill, "tx_main_s", new Vector2(60, -45), new Vector2(500, 80), 64f, Palette.Background);
-        return root;
-    }
-
-    public static Node Toast(Node parent)
-    {
-        var root = Ui.Node(parent, "Toast", new Vector2(0, -200), new Vector2(800, 120));
-        Ui.Image(root, "Back", Vector2.Zero, new Vector2(800, 120), new Color(0.05f, 0.06f, 0.14f, 0.92f), 60f, raycast: false);
-        Ui.Label(root, "Text", "", Vector2.Zero, new Vector2(740, 90), 46f, Palette.Text);
         return root;
     }
 }

@@ -37,7 +37,6 @@ public static class BlueSceneLayout
         BluePanelLayouts.ChallengeResult(root, win: false);
         BluePanelLayouts.ChallengeResult(root, win: true);
         BluePanelLayouts.Settings(root);
-        BluePanelLayouts.Toast(root);
         root.AddComponent<UIStyle>();
         Ui.Node(root, "BuleController").AddComponent<BuleController>();
 

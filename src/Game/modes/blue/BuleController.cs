@@ -3,6 +3,7 @@ using BlockParty.Engine;
 using BlockParty.Game.Host;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Blue;
 
@@ -26,9 +27,6 @@ public sealed partial class BuleController : CommonInheritTool
     public bool b_ShowSurpass;
     public bool b_End;
 
-    private Node? _toast;
-    private Label? _toastText;
-
     public static BuleController? Instance
     {
         get => World.Current.GetService<BuleController>() is { IsDestroyed: false } c ? c : null;
@@ -49,8 +47,6 @@ public sealed partial class BuleController : CommonInheritTool
         btn_setting_close = settingPanel?.FindDeep("btn_setting_close")?.GetComponent<Button>();
         an_MainSurpass = root.Find("MainSurpass");
         tx_main_s = an_MainSurpass?.FindDeep("tx_main_s")?.GetComponent<Label>();
-        _toast = root.Find("Toast");
-        _toastText = _toast?.FindDeep("Text")?.GetComponent<Label>();
         LoadChallengeState(root);
     }
 
@@ -69,7 +65,6 @@ public sealed partial class BuleController : CommonInheritTool
         InitChallengeTime();
         settingPanel?.SetActive(false);
         an_MainSurpass?.SetActive(false);
-        _toast?.SetActive(false);
         StartMusic();
     }
 
@@ -209,25 +204,9 @@ public sealed partial class BuleController : CommonInheritTool
     public void ShowTips(string text)
     {
         World.Log.Info("Tips: " + text);
-        if (_toast == null) return;
-        if (_toastText != null) _toastText.Text = text;
-        var toast = _toast;
-        toast.SetActive(true);
-        toast.SetAsLastSibling();
-        var group = toast.GetOrAddComponent<Group>();
-        group.BlocksRaycasts = false;
-        World.Tweens.Kill(toast);
-        group.Alpha = 1f;
-        toast.LocalPosition = new Vector2(0, -300);
-        var seq = World.Tweens.Sequence(toast);
-        seq.Append(World.Tweens.To(() => toast.LocalPosition, p => toast.LocalPosition = p, new Vector2(0, -200), 0.3f, Lerp.Vec2, toast).SetEase(Ease.OutCubic));
-        seq.AppendInterval(1.2f);
-        seq.Append(World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.4f, toast));
-        seq.OnComplete(() => toast.SetActive(false));
+        try { TipsPanel.PopupUI(text); }
+        catch (Exception e) { World.Log.Error($"Toast failed: {e.Message}"); }
     }
-
-    public bool IsToastShown => _toast?.ActiveSelf ?? false;
-    public string ToastText => _toastText?.Text ?? "";
 
     private void Safely(string what, Action a)
     {
