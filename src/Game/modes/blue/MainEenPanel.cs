@@ -40,7 +40,11 @@ public sealed class MainEenPanel : CommonInheritTool
 
     private Label? L(string name) => Node.FindDeep(name)?.GetComponent<Label>();
 
-    protected override void Awake() => Bind();
+    protected override void Awake()
+    {
+        Bind();
+        Node.SetActive(false);
+    }
 
     private void Bind()
     {
