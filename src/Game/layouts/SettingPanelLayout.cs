@@ -1,7 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
-using BlockParty.Game.Shell;
+using BlockParty.Game.Persist;
 using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Layouts;
@@ -22,22 +22,22 @@ public static class SettingPanelLayout
         Ui.Label(card, "@设置", "Settings", new Vector2(0, 300), new Vector2(600, 110), 76f, Palette.Text).Shadow = new Color(0, 0, 0, 0.3f);
         GameButton.Round(card, "btn_Close", GameSprites.Icon(IconSprites.Close), new Vector2(350, 320), 104f, Palette.AccentWarm);
 
-        var rows = new (string Name, string Key, string Caption, string Icon, SettingSwitch.Kind Kind)[]
+        var rows = new (string Name, string Key, string Caption, string Icon)[]
         {
-            ("BtnMusic", "@音乐", "Music", IconSprites.Music, SettingSwitch.Kind.Music),
-            ("BtnSound", "@音效", "Sound effects", IconSprites.Sound, SettingSwitch.Kind.Effects),
-            ("BtnVibrate", "@震动", "Vibration", IconSprites.Vibrate, SettingSwitch.Kind.Vibrate),
+            ("BtnMusic", "@音乐", "Music", IconSprites.Music),
+            ("BtnSound", "@音效", "Sound effects", IconSprites.Sound),
+            ("BtnVibrate", "@震动", "Vibration", IconSprites.Vibrate),
         };
         float y = 120f;
-        foreach (var (name, key, caption, icon, kind) in rows)
+        foreach (var (name, key, caption, icon) in rows)
         {
-            BuildRow(card, name, key, caption, icon, kind, y);
+            BuildRow(card, name, key, caption, icon, y);
             y -= 190f;
         }
         return root;
     }
 
-    private static void BuildRow(Node card, string name, string key, string caption, string icon, SettingSwitch.Kind kind, float y)
+    private static void BuildRow(Node card, string name, string key, string caption, string icon, float y)
     {
         var row = Ui.Image(card, "Row_" + name, new Vector2(0, y), new Vector2(740, 170), Palette.Board, 40f, raycast: false).Node;
         var disc = Ui.Image(row, "IconBack", new Vector2(-280, 0), new Vector2(116), Palette.EmptyCell, 58f, raycast: false).Node;
@@ -53,8 +53,7 @@ public static class SettingPanelLayout
         var off = Ui.Image(disc, "IcnOff", Vector2.Zero, new Vector2(100, 14), Palette.AccentWarm, 7f, raycast: false).Node;
         off.LocalRotation = 45f;
         off.SetActive(false);
-        var sw = button.AddComponent<SettingSwitch>();
-        sw.kind = kind;
-        sw.go_IcnVibroOff = off;
+        // The switch named after the button; the vibration switch has no off badge.
+        SettingSwitches.Attach(button, off);
     }
 }

@@ -30,4 +30,17 @@ public static class QzUtils
         var lang = (World.Current.SystemLanguage ?? "").Trim().ToLowerInvariant();
         return lang is "chinese" or "chinesesimplified" ? "chinese" : lang;
     }
+
+    public const string VibrateKey = "is_vibrate_on";
+
+    /// <summary>The vibration switch. Stored inverted: 0 means on, and a fresh install (1) has it off.</summary>
+    public static bool IsOpenVibrateEffect
+    {
+        get => Persist.GamePrefs.GetInt(VibrateKey, 1) == 0;
+        set
+        {
+            Persist.GamePrefs.SetInt(VibrateKey, value ? 0 : 1);
+            Persist.GamePrefs.Save();
+        }
+    }
 }

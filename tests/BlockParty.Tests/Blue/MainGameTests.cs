@@ -207,6 +207,14 @@ public class MainGameTests
         // One step only: a second press changes nothing.
         f.Click(undo.Node);
         Assert.Equal(score - placed, f.MainArea.i_Score);
+
+        // A placement of one game cannot be taken back into the next.
+        player.Step(f.MainArea);
+        f.Click(f.Main.btn_Back!.Node);
+        f.Click(f.Controller.homePanel.btn_StartGame_Main_2!.Node);
+        f.Host.Frame();
+        Assert.False(undo.Interactable);
+        Assert.Empty(f.MainArea.squareMap);
     }
 
     [Fact]

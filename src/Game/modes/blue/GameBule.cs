@@ -69,6 +69,9 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         gameArea.level_Key = key;
         i_NeedScore = needScore;
         _lastPoints = 0;
+        // The last game's placement cannot be taken back into this one.
+        gameArea.historyBlocks = null;
+        gameArea.historys.Clear();
         if (tx_Score != null) tx_Score.Text = BlueText.N(score);
         if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(needScore);
         Node.SetActive(true);
@@ -147,4 +150,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
     public void PlaySound(string name) => BuleController.Instance?.PlaySound(name);
 
     public void ShowEffect(string kind, Vector2 worldPosition) { }
+
+    // Blue mode's end of game sounds with the result panels instead.
+    public void PlayGameOver() { }
 }
