@@ -55,14 +55,16 @@ public sealed class DesktopApp : IDisposable
     public void Open()
     {
         if (_windowOpen) return;
-        DataDirectory = DataFolder.Resolve(_env);
+        var home = _env("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        DataDirectory = DataFolder.Resolve(_env, OperatingSystem.IsLinux(), home, Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
         var wallClock = new SystemWallClock();
         var log = new Log(() => wallClock.Now);
         log.AddSink(new ConsoleLogSink());
         _fileLog = OpenLogFile(Path.Combine(DataDirectory, LogFileName));
         if (_fileLog != null) log.AddSink(_fileLog);
 
-        var store = OpenStore(log);
+        var store = OpenStore(log, wallClock);
         World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop" };
         World.MakeCurrent();
         foreach (var f in _options.Flags) World.Flags.Add(f);
@@ -117,10 +119,22 @@ public sealed class DesktopApp : IDisposable
         return new FileLogSink(path);
     }
 
-    private IPreferenceStore OpenStore(Log log)
+    private IPreferenceStore OpenStore(Log log, IWallClock clock)
     {
-        log.Info("Progress store: kept in memory for this run");
-        return new MemoryPreferenceStore();
+        var path = Path.Combine(DataDirectory, SqlitePreferenceStore.DefaultFileName);
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            var store = new SqlitePreferenceStore(path, log, clock);
+            log.Info($"Progress store: {path}");
+            return store;
+        }
+        catch (Exception e)
+        {
+            // Play goes on, but the player is told nothing will be kept.
+            log.Error($"Progress store {path} could not be opened ({e.Message}); progress is kept in memory for this run only");
+            return new MemoryPreferenceStore();
+        }
     }
 
     /// <summary>Every text the game ships, so their characters are on the glyph pages from the start.</summary>

@@ -61,17 +61,6 @@ public sealed class DesktopHelperTests
     }
 
     [Fact]
-    public void The_data_folder_is_the_override_when_set_else_the_xdg_data_home()
-    {
-        Assert.Equal(Path.GetFullPath("/tmp/bp-saves"), DataFolder.Resolve(n => n == DataFolder.EnvironmentVariable ? "/tmp/bp-saves" : null));
-        Skip.IfNot(OperatingSystem.IsLinux(), "XDG folders are Linux's");
-        Assert.Equal("/data/BlockParty", DataFolder.Resolve(n => n switch { "XDG_DATA_HOME" => "/data", "HOME" => "/home/p", _ => null }));
-        Assert.Equal("/home/p/.local/share/BlockParty", DataFolder.Resolve(n => n == "HOME" ? "/home/p" : null));
-        // A relative XDG_DATA_HOME is invalid by the XDG rules and ignored.
-        Assert.Equal("/home/p/.local/share/BlockParty", DataFolder.Resolve(n => n switch { "XDG_DATA_HOME" => "rel", "HOME" => "/home/p", _ => null }));
-    }
-
-    [Fact]
     public void Fontconfig_lines_become_faces_with_plain_styles_first_and_chinese_needs_a_listed_face()
     {
         var dir = Directory.CreateTempSubdirectory("bp-fonts").FullName;

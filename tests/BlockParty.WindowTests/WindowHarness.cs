@@ -20,7 +20,7 @@ public sealed class WindowHarness : IDisposable
         Directory.CreateDirectory(_dataDir);
         _env = new Dictionary<string, string?>
         {
-            [DataFolder.EnvironmentVariable] = _dataDir,
+            [BlockParty.Engine.DataFolder.OverrideVariable] = _dataDir,
             ["LANG"] = language, ["LC_ALL"] = null, ["LC_MESSAGES"] = null,
         };
         App = new DesktopApp(DesktopOptions.Parse(args ?? Array.Empty<string>()), Input, name => _env.TryGetValue(name, out var v) ? v : Environment.GetEnvironmentVariable(name))
