@@ -2,6 +2,7 @@ using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Persist;
 using static BlockParty.Game.Layouts.BlueKit;
 
 namespace BlockParty.Game.Layouts;
@@ -96,9 +97,9 @@ public static class BluePanelLayouts
             toggle.GetComponent<Image>()!.Sprite = GameSprites.Icon(IconSprites.ToggleOn);
             toggle.AddComponent<Button>();
             toggle.AddComponent<Widgets.ButtonEffect>();
+            SettingSwitches.Attach(toggle, off);
             y -= 190f;
         }
-        root.AddComponent<BlueSettingPanel>();
         return root;
     }
 
