@@ -14,7 +14,7 @@ public static class BlueMenuLayouts
     private static (string, string, Sprite?)[] Tabs => new (string, string, Sprite?)[]
     {
         ("btn_Home", "主页", GameSprites.Icon(IconSprites.Home)),
-        ("btn_Challenge", "每日挑战", BlueSprites.Get(BlueSprites.Calendar)),
+        ("btn_Challenge", "挑战", BlueSprites.Get(BlueSprites.Calendar)),
         ("btn_Award", "奖杯", BlueSprites.Get(BlueSprites.Cup)),
     };
 

@@ -21,8 +21,8 @@ public static class BluePanelLayouts
         rays.Sprite = BlueSprites.Get(BlueSprites.Rays);
         Value(card, "tx_score", new Vector2(0, 540), new Vector2(700, 150), 130f, Palette.Gloves);
 
-        var grid = Ui.Node(card, "tran_GridParent", new Vector2(0, 210), new Vector2(996));
-        grid.LocalScale = new Vector2(0.42f);
+        var grid = Ui.Node(card, "tran_GridParent", new Vector2(0, 235), new Vector2(996));
+        grid.LocalScale = new Vector2(0.4f);
 
         var periods = new (string Suffix, string Key)[] { ("d", "今日最高"), ("w", "本周最高"), ("m", "本月最高"), ("a", "最高分") };
         for (int i = 0; i < periods.Length; i++)
