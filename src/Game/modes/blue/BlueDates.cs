@@ -57,10 +57,10 @@ public static class BlueDates
     // ---- best scores ----
 
     public const string MaxKey = "Max";
-    public static string DayKey() => "Day" + Now.ToString("yyyyMMdd");
-    public static string WeekKey() => "Week" + WqUtils.GetThisWeekMonday().ToString("yyyyMMdd");
-    public static string MonthKey() => "Month" + WqUtils.GetThisMonthFirstDay().ToString("yyyyMMdd");
-    public static string DayKey(DateTime day) => "Day" + day.ToString("yyyyMMdd");
+    public static string DayKey() => "Day" + Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+    public static string WeekKey() => "Week" + WqUtils.GetThisWeekMonday().ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+    public static string MonthKey() => "Month" + WqUtils.GetThisMonthFirstDay().ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+    public static string DayKey(DateTime day) => "Day" + day.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
 
     public static int Best(string key) => Archives.GetArchiveCount(ArchivesType.Blue_Main_Score, key, 0);
     public static int MaxScore => Best(MaxKey);
