@@ -21,7 +21,7 @@ public static class BlueGameLayout
         Ui.Image(goal, "Icon", new Vector2(-130, 0), new Vector2(64), Color.White, raycast: false).Sprite =
             main ? BlueSprites.Get(BlueSprites.Crown) : BlueSprites.Get(BlueSprites.Cup);
         Ui.Label(goal, "tx_Score_B", "0", new Vector2(30, 0), new Vector2(240, 70), 50f, Palette.Gloves);
-        Text(root, "Caption", main ? "得分" : "目标", new Vector2(0, 770), new Vector2(300, 50), 34f, Palette.MutedText);
+        Text(root, "Caption", "得分", new Vector2(0, 770), new Vector2(300, 50), 34f, Palette.MutedText);
         Value(root, "tx_Score", new Vector2(0, 700), new Vector2(600, 120), 110f);
 
         if (main)
