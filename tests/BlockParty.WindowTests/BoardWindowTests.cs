@@ -219,6 +219,21 @@ public sealed class BoardWindowTests
             Assert.True(Saturation(shown) < Saturation(normal), $"slot {slot + 1}'s piece is not dulled ({shown.ToHex()} against {normal.ToHex()})");
         }
 
+        // Held over full cells, the single square marks the one cell where it fits; let go there, it goes back.
+        var finger = FingerFor(h, s, 2, 0, 1, 1);
+        Hold(h, s, 2, finger);
+        f = h.Capture();
+        SaveScreenshot(f, $"board-{look}-6-marker");
+        var gap = s.Area.maps[4, 4];
+        Assert.True(gap.IsTipsShown, "no marker on the only cell that fits");
+        var marker = f.At(h.RectOf(gap.Node).Centre);
+        Assert.True(Distance(marker, gap.background!.Color) > 0.3f, $"the marker is not drawn ({marker.ToHex()})");
+        Assert.Empty(s.Area.shadowList);
+        Release(h, finger);
+        h.Frames(10);
+        Assert.False(gap.IsTipsShown);
+        Assert.Same(s.View.Slots[2].Node, fits.Node.Parent);
+
         // The same board with no piece that fits ends at once; the board then darkens square by square.
         s.Area.StartGame(0, record, new List<string> { "4", "6", "4" });
         h.Frames(5);
