@@ -57,7 +57,9 @@ public sealed class DesktopApp : IDisposable
         if (_windowOpen) return;
         var home = _env("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        DataDirectory = DataFolder.Resolve(_env, OperatingSystem.IsLinux(), home, Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+        // On macOS .NET maps the local application-data folder to ~/Library/Application Support.
+        var appData = Environment.GetFolderPath(OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData);
+        DataDirectory = DataFolder.Resolve(_env, OperatingSystem.IsLinux(), home, appData);
         var wallClock = new SystemWallClock();
         var log = new Log(() => wallClock.Now);
         log.AddSink(new ConsoleLogSink());
@@ -72,7 +74,7 @@ public sealed class DesktopApp : IDisposable
         log.Info($"BlockParty starting; data folder {DataDirectory}; switches: {(World.Flags.Count == 0 ? "none" : string.Join(", ", World.Flags))}");
 
         var found = FontLocator.Locate();
-        Fonts = new FontService(log, found);
+        Fonts = new FontService(log, found, FontLocator.FaceFor);
         var language = SystemLanguage.Detect(_env, System.Globalization.CultureInfo.CurrentUICulture);
         if (language == SystemLanguage.Chinese && !Fonts.HasCjk)
         {
@@ -100,6 +102,11 @@ public sealed class DesktopApp : IDisposable
         _renderer = new RaylibRenderer(World.Camera, Fonts);
 
         Installed?.Invoke(World);
+        if (_options.Scene is { } start)
+        {
+            if (World.Scenes.IsRegistered(start)) GameApplication.StartupScene = start;
+            else log.Warning($"Command line: there is no scene '{start}'; starting on the main screen");
+        }
         if (FirstScene != null) World.Scenes.Load(FirstScene);
         else if (World.Scenes.IsRegistered(ShellScenes.Application)) World.Scenes.Load(ShellScenes.Application);
         else if (World.Scenes.IsRegistered(ShellScenes.GameScene)) World.Scenes.Load(ShellScenes.GameScene);
@@ -238,7 +245,11 @@ public sealed class DesktopApp : IDisposable
     {
         if (!_windowOpen) return;
         _windowOpen = false;
-        try { World.Store.Save(); }
+        try
+        {
+            World.Store.Save();
+            if (World.Store is IDisposable store) store.Dispose();
+        }
         catch (Exception e) { World.Log.Error($"Saving progress on close failed: {e.Message}"); }
         World.Log.Info("Window closed");
         _renderer?.Dispose();

@@ -5,7 +5,8 @@ namespace BlockParty.Desktop;
 /// <summary>
 /// What the command line asks of the window. Plain switches ("--ads") become world flags
 /// ("ads"); a few take a value: "--screenshot PATH" with "--frames N" draws N frames, saves
-/// the last one as a PNG and exits; "--size WxH" sets the window size.
+/// the last one as a PNG and exits; "--size WxH" sets the window size; "--scene NAME" starts
+/// in a scene other than the main screen (through the usual start-up).
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -15,6 +16,7 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Frames to run before the screenshot, or before closing when no screenshot is asked for.</summary>
     public int? Frames { get; set; }
+    public string? Scene { get; set; }
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     /// <summary>Switches that made no sense; reported in the log, never fatal.</summary>
@@ -53,6 +55,9 @@ public sealed class DesktopOptions
                     if (f == null) break;
                     if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) o.Frames = n;
                     else o.Problems.Add($"--frames wants a positive whole number, not '{f}'");
+                    break;
+                case "scene":
+                    o.Scene = Value();
                     break;
                 case "size":
                     var s = Value();

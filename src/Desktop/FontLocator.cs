@@ -19,22 +19,33 @@ public static class FontLocator
         return new Found(fc.Latin ?? fallback.Latin, fc.Cjk ?? fallback.Cjk);
     }
 
+    /// <summary>A system face that has the character (fontconfig only), or null.</summary>
+    public static FontFace? FaceFor(int codepoint)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var pattern = $"sans-serif:charset={codepoint:x}";
+        var listed = ParseFaces(Run("fc-list", $":charset={codepoint:x}", "-f", "%{file}\t%{index}\t%{style}\n"));
+        var best = ParseFaces(Run("fc-match", "-f", "%{file}\t%{index}\n", pattern)).FirstOrDefault();
+        return PickCovering(best, listed);
+    }
+
     private static Found FromFontconfig()
     {
         var latin = ParseFaces(Run("fc-match", "-f", "%{file}\t%{index}\n", "sans-serif:lang=en")).FirstOrDefault();
         var zhFaces = ParseFaces(Run("fc-list", ":lang=zh", "-f", "%{file}\t%{index}\t%{style}\n"));
         var preferred = ParseFaces(Run("fc-match", "-f", "%{file}\t%{index}\n", "sans-serif:lang=zh-cn")).FirstOrDefault();
-        var cjk = PickCjk(preferred, zhFaces);
+        var cjk = PickCovering(preferred, zhFaces);
         return new Found(latin is { } l && IsUsable(l.Path) ? l : null, cjk);
     }
 
     /// <summary>
-    /// fontconfig falls back to any face when nothing covers Chinese, so its best match only
-    /// counts when the list of Chinese faces holds it; else the first regular face of the list.
+    /// fontconfig falls back to any face when nothing has the wanted characters, so its best
+    /// match only counts when the list of faces that have them holds it; else the first
+    /// regular face of that list.
     /// </summary>
-    public static FontFace? PickCjk(FontFace? preferred, IReadOnlyList<FontFace> zhFaces)
+    public static FontFace? PickCovering(FontFace? preferred, IReadOnlyList<FontFace> covering)
     {
-        var usable = zhFaces.Where(f => IsUsable(f.Path)).ToList();
+        var usable = covering.Where(f => IsUsable(f.Path)).ToList();
         if (preferred != null && usable.Contains(preferred)) return preferred;
         return usable.FirstOrDefault();
     }

@@ -23,31 +23,40 @@ public sealed unsafe class FontService : IDisposable
     private Font _fallback;
     private bool _useFallback;
 
-    public FontService(Log log, FontLocator.Found found)
+    private const int MaxExtraFaces = 6;
+    private readonly Func<int, FontFace?>? _faceFor;
+    private int _extraFaces;
+
+    /// <param name="faceFor">Finds a system face that has a character none of the loaded faces has.</param>
+    public FontService(Log log, FontLocator.Found found, Func<int, FontFace?>? faceFor = null)
     {
         _log = log;
-        foreach (var face in new[] { found.Latin, found.Cjk })
-        {
-            if (face == null || _faces.Any(f => f.face == face)) continue;
-            try
-            {
-                var bytes = FontFile.Read(face);
-                var mem = Marshal.AllocHGlobal(bytes.Length);
-                Marshal.Copy(bytes, 0, mem, bytes.Length);
-                _faces.Add((face, mem, bytes.Length));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                _log.Warning($"Font {face} could not be read: {e.Message}");
-            }
-        }
+        _faceFor = faceFor;
+        foreach (var face in new[] { found.Latin, found.Cjk }) if (face != null) AddFace(face);
         HasCjk = found.Cjk != null && _faces.Any(f => f.face == found.Cjk);
-        Faces = _faces.Select(f => f.face).ToList();
+    }
+
+    private bool AddFace(FontFace face)
+    {
+        if (_faces.Any(f => f.face == face)) return false;
+        try
+        {
+            var bytes = FontFile.Read(face);
+            var mem = Marshal.AllocHGlobal(bytes.Length);
+            Marshal.Copy(bytes, 0, mem, bytes.Length);
+            _faces.Add((face, mem, bytes.Length));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _log.Warning($"Font {face} could not be read: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Whether a face with Chinese glyphs was found and read.</summary>
     public bool HasCjk { get; }
-    public IReadOnlyList<FontFace> Faces { get; }
+    public IReadOnlyList<FontFace> Faces => _faces.Select(f => f.face).ToList();
     public int GlyphCount => _glyphs.Count;
     public int PageCount => _pages.Count;
 
@@ -107,9 +116,9 @@ public sealed unsafe class FontService : IDisposable
     {
         if (codepoints.Length == 0) return;
         var pending = new List<int>(codepoints);
-        foreach (var (face, data, length) in _faces)
+        for (int fi = 0; fi < _faces.Count && pending.Count > 0; fi++)
         {
-            if (pending.Count == 0) break;
+            var (face, data, length) = _faces[fi];
             var cps = pending.ToArray();
             GlyphInfo* infos;
             fixed (int* p = cps) infos = Raylib.LoadFontData((byte*)data, length, BaseSize, p, cps.Length, FontType.Default);
@@ -125,12 +134,25 @@ public sealed unsafe class FontService : IDisposable
             }
             Raylib.UnloadFontData(infos, cps.Length);
             pending.RemoveAll(found.Contains);
+            // Past the last face: another system face may have what is still missing (symbols, arrows).
+            if (fi == _faces.Count - 1 && pending.Count > 0) TryAddFaceFor(pending[0]);
         }
         foreach (var cp in pending)
         {
             _glyphs[cp] = new Glyph(-1, default, 0, 0, TextMetrics.IsWide((char)Math.Min(cp, char.MaxValue)) ? BaseSize : BaseSize * 0.5f);
             _log.Warning($"Font: no face has the character U+{cp:X4} '{(Rune.IsValid(cp) ? new Rune(cp).ToString() : "?")}'");
         }
+    }
+
+    private void TryAddFaceFor(int codepoint)
+    {
+        if (_faceFor == null || _extraFaces >= MaxExtraFaces) return;
+        FontFace? face = null;
+        try { face = _faceFor(codepoint); }
+        catch (Exception e) { _log.Warning($"Font: looking for a face with U+{codepoint:X4} failed: {e.Message}"); }
+        if (face == null || !AddFace(face)) return;
+        _extraFaces++;
+        _log.Info($"Font: added {face} for U+{codepoint:X4}");
     }
 
     private void Place(GlyphInfo info)

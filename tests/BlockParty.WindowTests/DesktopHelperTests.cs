@@ -13,6 +13,7 @@ public sealed class DesktopHelperTests
     [InlineData("--ads --screenshot out.png", "ads", "out.png", 120)]
     [InlineData("--screenshot=a.png --frames 30", "", "a.png", 30)]
     [InlineData("--frames 5 --Mute", "mute", null, 5)]
+    [InlineData("--scene GameD --ads", "ads", null, null)]
     public void Switches_become_flags_and_values(string line, string flags, string? shot, int? frames)
     {
         var o = DesktopOptions.Parse(line.Split(' '));
@@ -28,6 +29,7 @@ public sealed class DesktopHelperTests
     [InlineData("--frames many")]
     [InlineData("--size 20x20")]
     [InlineData("--size wide")]
+    [InlineData("--scene")]
     [InlineData("stray")]
     public void Bad_switches_are_reported_and_change_nothing(string line)
     {
@@ -71,10 +73,10 @@ public sealed class DesktopHelperTests
             var faces = FontLocator.ParseFaces($"{a}\t1\tBold\n{b}\t0\tRegular\n{a}\t1\tBold\n\n");
             Assert.Equal(new[] { new FontFace(b, 0), new FontFace(a, 1) }, faces);
             // The best match counts only when it covers Chinese; else the first listed face.
-            Assert.Equal(new FontFace(a, 1), FontLocator.PickCjk(new FontFace(a, 1), faces));
-            Assert.Equal(new FontFace(b, 0), FontLocator.PickCjk(new FontFace("/usr/share/fonts/DejaVuSans.ttf"), faces));
-            Assert.Null(FontLocator.PickCjk(new FontFace(b), Array.Empty<FontFace>()));
-            Assert.Null(FontLocator.PickCjk(null, new[] { new FontFace(Path.Combine(dir, "gone.ttf")) }));
+            Assert.Equal(new FontFace(a, 1), FontLocator.PickCovering(new FontFace(a, 1), faces));
+            Assert.Equal(new FontFace(b, 0), FontLocator.PickCovering(new FontFace("/usr/share/fonts/DejaVuSans.ttf"), faces));
+            Assert.Null(FontLocator.PickCovering(new FontFace(b), Array.Empty<FontFace>()));
+            Assert.Null(FontLocator.PickCovering(null, new[] { new FontFace(Path.Combine(dir, "gone.ttf")) }));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -144,5 +144,11 @@ public sealed class RendererWindowTests
         Assert.True(h.App.Fonts.HasGlyph('Ω'));
         var rect = h.RectOf(s.Text.Node);
         Assert.Contains(Enumerable.Range(rect.Left, rect.Width), x => FrameColours.Brightness(f.Pixel(x, rect.Centre.y)) > 0.8f);
+
+        // A character neither the Latin nor the Chinese face has comes from another system face.
+        Skip.If(Desktop.FontLocator.FaceFor(0x2913) == null, "no system face has U+2913");
+        s.Text.Text = "⤓";
+        h.Capture();
+        Assert.True(h.App.Fonts.HasGlyph(0x2913), "U+2913 drew as a gap though a system face has it");
     }
 }
