@@ -156,6 +156,10 @@ public sealed class Block : Component
     {
         var copy = World.Instantiate(effect, parent);
         copy.LocalPosition = at;
-        if (copy.GetComponent<SquareBurst>() is { } burst) burst.Tint = lis_colors.Count > 0 ? lis_colors[Math.Clamp(colorIndex, 0, lis_colors.Count - 1)].Color : burst.Tint;
+        if (copy.GetComponent<SquareBurst>() is { } burst)
+        {
+            burst.Tint = lis_colors.Count > 0 ? lis_colors[Math.Clamp(colorIndex, 0, lis_colors.Count - 1)].Color : burst.Tint;
+            burst.CellSize = Node.Size.X;
+        }
     }
 }

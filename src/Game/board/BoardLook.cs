@@ -11,7 +11,8 @@ namespace BlockParty.Game.Board;
 public static class BoardLook
 {
     public static readonly Color Dimmed = Color.FromHex("#59607F");
-    public static readonly Color Dark = Color.FromHex("#3A3F57");
+    // Grey enough to stay a square against the empty cells, darker than the dimmed look.
+    public static readonly Color Dark = Color.FromHex("#464B5E");
 
     public static int ImageCount(GameType mode) => mode switch
     {

@@ -12,8 +12,16 @@ public static class BoardScreen
 {
     public const float TrayY = -640f;
 
-    public static BoardView Build(Node parent, GameType mode, int width = 9, int height = 9, int cellSize = 108, Vector2? boardPosition = null)
+    /// <summary>Widest board, frame included, that leaves a margin on the 1080-unit canvas.</summary>
+    public const int MaxBoardSide = 1000;
+
+    /// <summary>
+    /// <paramref name="cellSize"/> 0 takes the design size of 108, smaller when the board would
+    /// not fit the canvas (the 10 x 10 boards of Level mode).
+    /// </summary>
+    public static BoardView Build(Node parent, GameType mode, int width = 9, int height = 9, int cellSize = 0, Vector2? boardPosition = null)
     {
+        if (cellSize <= 0) cellSize = Math.Min(108, (MaxBoardSide - 24) / Math.Max(width, height));
         var pos = boardPosition ?? new Vector2(0, 130);
         var boardSize = new Vector2(height * cellSize + 24, width * cellSize + 24);
         var boardNode = Ui.Node(parent, "GameArea", pos, boardSize);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using BlockParty.Engine;
 using BlockParty.Game.Shell;
 
@@ -14,10 +15,21 @@ public sealed class ScorePopup : Component
     public void SetScore(int count, int comb)
     {
         tx_comb.Text = comb > 0 ? GameText.Get("连消 +") + comb : "";
-        // Digit pictures when the label has the score digits, plain text otherwise.
         var text = "+" + count;
-        tx_scor.Text = tx_scor.SpriteSet != null ? WqUtils.TextStrToImage(text) : text;
+        tx_scor.Text = tx_scor.SpriteSet is { } set ? Pictures(set, text) : text;
         Play();
+    }
+
+    /// <summary>Digit pictures for the characters the set draws; any other (the "+") stays a letter rather than a gap.</summary>
+    private static string Pictures(SpriteSet set, string text)
+    {
+        var sb = new StringBuilder(text.Length * 18);
+        foreach (var c in text)
+        {
+            var one = c.ToString();
+            sb.Append(set.Get(one) != null ? WqUtils.TextStrToImage(one) : one);
+        }
+        return sb.ToString();
     }
 
     private void Play()

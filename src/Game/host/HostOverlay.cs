@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Host;
 
@@ -35,7 +36,7 @@ public static class HostOverlay
 
     public static Button Button(Node parent, string name, string caption, Vector2 position, Vector2 size, Color color, Action onClick)
     {
-        var b = Ui.Button(parent, name, caption, position, size, color, Palette.Background, 48f, size.Y / 2f);
+        var b = GameButton.WithEffect(Ui.Button(parent, name, caption, position, size, color, Palette.Background, 48f, size.Y / 2f));
         b.AddListener(onClick);
         return b;
     }

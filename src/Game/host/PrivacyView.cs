@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Host;
 
@@ -46,8 +47,8 @@ public sealed class PrivacyView : Component
         var view = root.AddComponent<PrivacyView>();
         view.tx_content = HostOverlay.Text(card, "Content", HostTexts.PrivacyContent, new Vector2(0, 60), new Vector2(780, 560), 40f, Palette.MutedText);
         view.tx_content.AutoSize = true;
-        view.btn_exit = Ui.Button(card, "btn_exit", HostTexts.PrivacyExit, new Vector2(-200, -410), new Vector2(340, 130), Palette.EmptyCell, Palette.Text, 46f, 65f);
-        view.btn_agree = Ui.Button(card, "btn_agree", HostTexts.PrivacyAgree, new Vector2(200, -410), new Vector2(340, 130), Palette.AccentCool, Palette.Background, 46f, 65f);
+        view.btn_exit = GameButton.WithEffect(Ui.Button(card, "btn_exit", HostTexts.PrivacyExit, new Vector2(-200, -410), new Vector2(340, 130), Palette.EmptyCell, Palette.Text, 46f, 65f));
+        view.btn_agree = GameButton.WithEffect(Ui.Button(card, "btn_agree", HostTexts.PrivacyAgree, new Vector2(200, -410), new Vector2(340, 130), Palette.AccentCool, Palette.Background, 46f, 65f));
         return root;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Host;
 
@@ -25,7 +26,7 @@ public sealed class ShareButton : Component
 
     public static Node BuildTemplate()
     {
-        var b = Ui.Button(null, "ShareButton", HostTexts.Share, Vector2.Zero, new Vector2(300, 120), Palette.AccentCool, Palette.Background, 46f, 60f);
+        var b = GameButton.WithEffect(Ui.Button(null, "ShareButton", HostTexts.Share, Vector2.Zero, new Vector2(300, 120), Palette.AccentCool, Palette.Background, 46f, 60f));
         var view = b.Node.AddComponent<ShareButton>();
         view.btn_self = b;
         return b.Node;

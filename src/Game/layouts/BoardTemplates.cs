@@ -67,6 +67,8 @@ public static class BoardTemplates
             n.SetActive(false);
             block.lis_colors.Add(face);
         }
+        // Image 0 is the dimmed look, which Bomb mode lays over the square's own colour.
+        block.lis_colors[0].Node.SetSiblingIndex(BoardLook.ImageCount(mode) - 1);
         var hp = Ui.Label(root, "tx_Hp", "", Vector2.Zero, new Vector2(DesignCell - 20), 56f, Palette.Text);
         hp.Shadow = Color.Black.WithAlpha(0.5f);
         hp.Node.SetActive(false);
@@ -81,6 +83,7 @@ public static class BoardTemplates
         var popup = root.AddComponent<ScorePopup>();
         popup.tx_scor = Ui.Label(root, "tx_scor", "", new Vector2(0, -20), new Vector2(420, 110), 88f, Palette.Text);
         popup.tx_scor.Shadow = Color.Black.WithAlpha(0.55f);
+        popup.tx_scor.SpriteSet = GameSprites.Digits;
         popup.tx_comb = Ui.Label(root, "tx_comb", "", new Vector2(0, 70), new Vector2(420, 70), 50f, mode == GameType.A ? Palette.AccentCool : Palette.AccentWarm);
         popup.tx_comb.Shadow = Color.Black.WithAlpha(0.5f);
         return root;

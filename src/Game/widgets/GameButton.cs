@@ -48,6 +48,13 @@ public static class GameButton
         return button;
     }
 
+    /// <summary>Gives a button built some other way the press effect every button of the game has.</summary>
+    public static Button WithEffect(Button button, string sound = "click")
+    {
+        if (button.Node.GetComponent<ButtonEffect>() == null) button.Node.AddComponent<ButtonEffect>().SoundName = sound;
+        return button;
+    }
+
     /// <summary>A round icon-only button (settings, home, close).</summary>
     public static Button Round(Node parent, string name, Sprite? icon, Vector2 position, float diameter, Color colour)
     {

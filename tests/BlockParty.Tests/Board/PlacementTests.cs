@@ -49,7 +49,8 @@ public class PlacementTests
             return;
         }
         Assert.NotNull(popup);
-        Assert.Equal("+" + points, popup!.tx_scor.Text);
+        // The points are drawn as digit pictures: read the tags back as the characters they show.
+        Assert.Equal("+" + points, System.Text.RegularExpressions.Regex.Replace(popup!.tx_scor.Text, "<sprite name=\"([^\"]+)\">", m => m.Groups[1].Value));
         // The streak text is the "连消 +" template text (in the player's language) and the streak.
         Assert.Equal(streakText == "" ? "" : GameText.Get("连消 +") + streakText, popup.tx_comb.Text);
         Assert.Equal(combAfter >= 2, f.Controller.Sounds.Contains("连消"));

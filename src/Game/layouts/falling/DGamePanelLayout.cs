@@ -73,7 +73,7 @@ public static class DGamePanelLayout
     {
         // Left: the hold slot (tap it to hold), level and rows still needed.
         var have = Box(root, "Have", new Vector2(-SideX, 660), 190, FallingServices.Text("暂存", "HOLD"));
-        p.btn_have = have.AddComponent<Button>();
+        p.btn_have = GameButton.WithEffect(have.AddComponent<Button>());
         p.dBlocks_Have = PieceBox(have, "dBlocks_Have");
         var level = Box(root, "Level", new Vector2(-SideX, 430), 130, FallingServices.Text("等级", "LEVEL"));
         p.tx_Level = Digits(level, "tx_Level", new Vector2(0, -14), new Vector2(BoxW - 8, 60), 48);
@@ -85,7 +85,7 @@ public static class DGamePanelLayout
         p.dBlocks_Next = PieceBox(next, "dBlocks_Next");
         var timer = Box(root, "go_Timer", new Vector2(SideX, 430), 130, FallingServices.Text("时间", "TIME"));
         p.go_Timer = timer;
-        p.btn_stop1 = timer.AddComponent<Button>();
+        p.btn_stop1 = GameButton.WithEffect(timer.AddComponent<Button>());
         p.tx_Time = Digits(timer, "tx_Time", new Vector2(0, -14), new Vector2(BoxW - 6, 56), 34);
     }
 
@@ -144,13 +144,14 @@ public static class DGamePanelLayout
     static Button IconButton(Node parent, string name, string glyph, Vector2 pos, float size, Color color)
     {
         var b = Ui.Button(parent, name, glyph, pos, new Vector2(size), color, Palette.Text, size * 0.42f, size / 2f);
-        return b;
+        return GameButton.WithEffect(b);
     }
 
     static ButtonListener HoldButton(Node parent, string name, string glyph, Vector2 pos)
     {
         var img = Ui.Image(parent, name, pos, new Vector2(ButtonSize), Palette.Panel, ButtonSize / 2f);
         Ui.Label(img.Node, "Text", glyph, Vector2.Zero, new Vector2(ButtonSize - 16), ButtonSize * 0.42f, Palette.Text);
+        img.Node.AddComponent<ButtonEffect>();
         return img.Node.AddComponent<ButtonListener>();
     }
 }

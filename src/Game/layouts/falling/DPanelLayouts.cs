@@ -2,6 +2,7 @@ using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Layouts;
 
@@ -37,7 +38,7 @@ public static class DPanelLayouts
         var (root, card) = Dialog("DStopPanel", new Vector2(780, 1040));
         var p = root.AddComponent<DStopPanel>();
         Ui.Label(card, "Title", T("暂停", "Paused"), new Vector2(0, 420), new Vector2(600, 110), 80, Palette.Text);
-        p.btn_close = Ui.Button(card, "btn_close", "✕", new Vector2(320, 450), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45);
+        p.btn_close = GameButton.WithEffect(Ui.Button(card, "btn_close", "✕", new Vector2(320, 450), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45));
         p.btn_back = Wide(card, "btn_back", T("继续游戏", "Resume"), new Vector2(0, 250), Palette.AccentCool);
         p.btn_rest = Wide(card, "btn_rest", T("重新开始", "Restart"), new Vector2(0, 100), Palette.Panel);
         p.btn_setting = Wide(card, "btn_setting", T("设置", "Settings"), new Vector2(0, -50), Palette.Panel);
@@ -69,7 +70,7 @@ public static class DPanelLayouts
         var (root, card) = Dialog("DSettingPanel", new Vector2(760, 720));
         var p = root.AddComponent<DSettingPanel>();
         Ui.Label(card, "Title", T("设置", "Settings"), new Vector2(0, 270), new Vector2(600, 100), 72, Palette.Text);
-        p.btn_close = Ui.Button(card, "btn_close", "✕", new Vector2(310, 290), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45);
+        p.btn_close = GameButton.WithEffect(Ui.Button(card, "btn_close", "✕", new Vector2(310, 290), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45));
         // The music and sound switches of the mode sit here.
         Ui.Node(card, "Toggles", new Vector2(0, 40), new Vector2(640, 300));
         p.btn_close2 = Wide(card, "btn_close2", T("确定", "OK"), new Vector2(0, -250), Palette.AccentCool);
@@ -88,8 +89,8 @@ public static class DPanelLayouts
     }
 
     static Button Wide(Node parent, string name, string caption, Vector2 pos, Color color) =>
-        Ui.Button(parent, name, caption, pos, new Vector2(560, 120), color, Palette.Text, 46, 60);
+        GameButton.WithEffect(Ui.Button(parent, name, caption, pos, new Vector2(560, 120), color, Palette.Text, 46, 60));
 
     static Button Half(Node parent, string name, string caption, Vector2 pos) =>
-        Ui.Button(parent, name, caption, pos, new Vector2(300, 110), Palette.AccentCool, Palette.Text, 38, 55);
+        GameButton.WithEffect(Ui.Button(parent, name, caption, pos, new Vector2(300, 110), Palette.AccentCool, Palette.Text, 38, 55));
 }
