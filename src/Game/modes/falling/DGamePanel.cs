@@ -62,8 +62,9 @@ public sealed partial class DGamePanel : UITool
 
     // Cells by key for the hot paths (shadow, drops); the lists above stay the record.
     private CellData?[] _cellIndex = Array.Empty<CellData>();
-    private readonly List<CellData> _shadowProbe = new();
+    private readonly List<CellData> _shadowProbe = new(), _shadowNext = new();
     private readonly List<CellData> _rowScratch = new();
+    private DBurstEffect? _burst;
     private DStopPanel? _stopPanel;
     private DGameEndPanel? _endPanel;
 
