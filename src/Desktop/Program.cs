@@ -4,7 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("BlockParty");
-        return 0;
+        var options = DesktopOptions.Parse(args);
+        using var app = new DesktopApp(options);
+        return app.Run();
     }
 }

@@ -1,6 +1,7 @@
 using BlockParty.Game.Persist;
 using BlockParty.Engine;
 using BlockParty.Game.Shell;
+using BlockParty.Game.Host;
 
 namespace BlockParty.Game.Board;
 
@@ -22,6 +23,12 @@ public sealed partial class GameArea
         try { ED_GameLose?.Invoke(i_Score, level_Key); }
         catch (Exception e) { World.Log.Error($"Game lost handler failed: {e}"); }
         World.Log.Info("Game Over!!");
+        // Blue and Bomb mode ask for their interstitial from their own loss panels.
+        if (gameType != GameType.C) return;
+        try { Controller?.PlayGameOver(); }
+        catch (Exception e) { World.Log.Error($"Game-over sound failed: {e.Message}"); }
+        try { ADHelper.ShowInter(); }
+        catch (Exception e) { World.Log.Error($"Game-over interstitial failed: {e.Message}"); }
     }
 
     /// <summary>Dims the tray pieces that fit nowhere; returns the last one that fits, or none.</summary>

@@ -92,6 +92,8 @@ public sealed partial class GameArea : Component
         if (b_start) tempStartP = ((1 - height) * cellSize / 2, (width - 1) * cellSize / 2);
         foreach (var cell in maps)
             if (cell != null) BoardPool.Discard(cell.Node);
+        // The diamond end row lived in the old cells; a new grid needs its own.
+        b_HaveDiamond = false;
         maps = new GridCell[width, height];
         var kind = "Fangkuai_bg_" + Letter;
         for (int x = 0; x < width; x++)
@@ -146,6 +148,11 @@ public sealed partial class GameArea : Component
         b_HaveChange = false;
         foreach (var s in squareMap.Values) RemoveSquare(s, 0f, effects: false);
         squareMap.Clear();
+        // The undo data points at the old game's cells and tray: taking it back here would
+        // wipe squares of the new board and hand back a piece from the old one.
+        historys.Clear();
+        _historyCarriers.Clear();
+        historyBlocks = null;
         runFlag = true;
         if (record != null) InitLevel(record);
         int built = 0;
@@ -260,8 +267,12 @@ public sealed partial class GameArea : Component
         if (input.GetKeyDown("Z")) { id++; World.Log.Info("id:" + id); }
         if (input.GetKeyDown("C"))
         {
+            // Like a revive, without saving: the undo data goes with the old tray.
             currentSucceed = 0;
             dmBlocks.Clear();
+            historys.Clear();
+            _historyCarriers.Clear();
+            historyBlocks = null;
             isShowBacktrackTip = false;
             blockBuilder.BuildRandomBlock(blockBuilder.randBlockMax, id, gameType, cellSize);
         }

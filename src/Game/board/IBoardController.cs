@@ -8,4 +8,6 @@ public interface IBoardController
     void PlaySound(string name);
     /// <summary>Shows the effect object of a kind ("C/Bomb", …) at a canvas position.</summary>
     void ShowEffect(string kind, Vector2 worldPosition);
+    /// <summary>Level mode: the controller's own game-over sound when no tray piece fits.</summary>
+    void PlayGameOver();
 }

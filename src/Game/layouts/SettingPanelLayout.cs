@@ -53,6 +53,7 @@ public static class SettingPanelLayout
         var off = Ui.Image(disc, "IcnOff", Vector2.Zero, new Vector2(100, 14), Palette.AccentWarm, 7f, raycast: false).Node;
         off.LocalRotation = 45f;
         off.SetActive(false);
+        // The switch named after the button; the vibration switch has no off badge.
         SettingSwitches.Attach(button, off);
     }
 }

@@ -13,7 +13,7 @@ public static class TipsLayout
     {
         var root = new Node("PopupTipsPanel") { Size = new Vector2(800, 140), LocalPosition = new Vector2(0, 200) };
         root.AddComponent<Group>().BlocksRaycasts = false;     // never in the way of a tap
-        var back = Ui.Image(root, "Back", Vector2.Zero, root.Size, new Color(0.05f, 0.06f, 0.14f, 0.88f), 70f, raycast: false);
+        var back = Ui.Image(root, "Back", Vector2.Zero, root.Size, new Color(0.05f, 0.06f, 0.14f, 1f), 70f, raycast: false);
         Ui.Image(back.Node, "Edge", new Vector2(0, 64), new Vector2(700, 4), Palette.Text.WithAlpha(0.12f), 2f, raycast: false);
         var text = Ui.Label(back.Node, "Text", "", Vector2.Zero, new Vector2(740, 100), 50f, Color.White);
         text.Shadow = new Color(0, 0, 0, 0.4f);

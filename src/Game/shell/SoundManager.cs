@@ -32,6 +32,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     // Device voices of finished positional effects, reused so long sessions do not pile up voices.
     private readonly Stack<IAudioPlayer> _freePositional = new();
     private readonly object _fadeId = new();
+    // Table rows never change once read, so each key is looked up once: frequent effects then allocate nothing.
+    private readonly Dictionary<string, SoundRequest> _resolved = new(StringComparer.Ordinal);
 
     public bool IsSoundEffectMute
     {
@@ -93,10 +95,12 @@ public sealed class SoundManager : Singleton<SoundManager>
             request = default;
             return false;
         }
+        if (_resolved.TryGetValue(key, out request)) return true;
         var row = SoundTemplate.Tem(key);
         request = row != null
             ? new SoundRequest("Audio/" + row.ClipPath, row.IsLoop, row.Delay, row.volume)
             : new SoundRequest("Audio/" + key, false, 0f, 1f);
+        _resolved[key] = request;
         return true;
     }
 
@@ -187,11 +191,13 @@ public sealed class SoundManager : Singleton<SoundManager>
         player.Mute = IsSoundEffectMute;
         source.BaseVolume = req.Volume;
         player.Volume = req.Volume * Attenuation(source);
-        if (req.Delay > 0f)
-            source.PendingStart = World.Tweens.DelayedCall(req.Delay, () => { source.PendingStart = null; player.Play(); }, true, this);
-        else
-            player.Play();
+        if (req.Delay > 0f) StartLater(source, req.Delay);
+        else player.Play();
     }
+
+    // Apart from Start so that its closure is only made for the delayed sounds.
+    private void StartLater(SoundSource source, float delay) =>
+        source.PendingStart = World.Tweens.DelayedCall(delay, () => { source.PendingStart = null; source.Player.Play(); }, true, this);
 
     private AudioClip? LoadClip(string path)
     {

@@ -63,4 +63,19 @@ public class BacktrackTests
         Assert.True(f.Occupied(7, 3));
         Assert.Equal(2, f.Area.dmBlocks.Count);
     }
+
+    [Fact]
+    public void A_new_game_cannot_take_back_the_last_placement_of_the_old_one()
+    {
+        var f = new BoardFixture();
+        f.Start(Array.Empty<(int, int)>(), "1", "1", "1");
+        f.Place(0, 4, 4);
+        f.Start(new[] { (4, 4) });                              // a saved board with a square on the same cell
+        var tray = f.Area.dmBlocks.Keys.ToList();
+
+        f.Area.OnBacktrack();
+        f.Host.Frame();
+        Assert.True(f.Occupied(4, 4));
+        Assert.Equal(tray, f.Area.dmBlocks.Keys.ToList());
+    }
 }

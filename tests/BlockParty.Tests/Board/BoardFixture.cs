@@ -14,6 +14,8 @@ public sealed class RecordingController : IBoardController
     public List<string> Effects { get; } = new();
     public void PlaySound(string name) => Sounds.Add(name);
     public void ShowEffect(string kind, Vector2 worldPosition) => Effects.Add(kind);
+    public int GameOvers { get; private set; }
+    public void PlayGameOver() => GameOvers++;
 }
 
 /// <summary>A headless world with one board screen (Blue 9 x 9 by default) and helpers to drive it.</summary>

@@ -46,6 +46,19 @@ public class DeadEndTests
     }
 
     [Theory]
+    [InlineData(GameType.A, false)]
+    [InlineData(GameType.B, false)]
+    [InlineData(GameType.C, true)]
+    public void Only_a_lost_level_board_plays_the_game_over_sound_and_asks_for_an_interstitial(GameType mode, bool level)
+    {
+        var f = new BoardFixture(mode);
+        f.Area.StartGame(0, AllBut((4, 4)).Select(c => BoardFixture.Cell(c.Item1, c.Item2, color: 1)).ToList(), new[] { "2", "6", "7" });
+        Assert.True(f.World.Log.Contains("Game Over!!"));
+        Assert.Equal(level ? 1 : 0, f.Controller.GameOvers);
+        Assert.Equal(level, f.World.Log.Contains("插屏1"));
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(90)]
     [InlineData(180)]

@@ -90,4 +90,28 @@ public class DealingTests
         open.Area.RefreshNextBlockProp();
         Assert.False(open.World.Log.Contains("RefreshNextBlockProp"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_developer_keys_deal_the_chosen_row_like_a_revive_without_saving(bool dev)
+    {
+        var f = new BoardFixture();
+        if (dev) f.World.Flags.Add("dev");
+        f.Start(Array.Empty<(int, int)>(), "2", "2", "2");
+        f.Place(0, 4, 4);
+        var saved = GameSetting.Instance.FindRecord("BoardTest")!.level_Block.ToList();
+        f.Host.PressKey("Z");
+        f.Host.PressKey("Z");
+        f.Host.PressKey("C");
+
+        var keys = f.View.Slots.Select(s => s.block?.BlockConfig.key).ToArray();
+        Assert.Equal(dev ? new[] { "3", "3", "3" } : new[] { null, "2", "2" }, keys);
+        Assert.Equal(saved, GameSetting.Instance.FindRecord("BoardTest")!.level_Block);
+        if (!dev) return;
+        Assert.Null(f.Area.historyBlocks);                     // the dealt tray is not undone by a backtrack
+        f.Area.OnBacktrack();
+        Assert.True(f.Occupied(4, 4));
+        Assert.Equal(3, f.Area.dmBlocks.Count);
+    }
 }

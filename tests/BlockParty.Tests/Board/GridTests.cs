@@ -84,4 +84,18 @@ public class GridTests
         Assert.Equal(31, f.Area.i_Score);
         Assert.Contains(f.World.Log.Lines, l => l.Message.Contains("off the 9 x 9 board"));
     }
+
+    [Fact]
+    public void A_rebuilt_level_grid_gets_its_own_diamond_end_row()
+    {
+        var f = new BoardFixture(GameType.C);
+        var diamond = new[] { new LevelBlockData(2, 2) { Type = (int)PropType.Diamond, Hp = 1 } };
+        int Markers() => Enumerable.Range(0, 9).Count(y => f.Area.maps[8, y].tran_block.Children.Any(c => !c.IsDestroyed));
+
+        f.Area.StartGame(0, diamond, null);
+        Assert.Equal(9, Markers());
+        f.Area.Init(true);                                      // the next level builds a new grid
+        f.Area.StartGame(0, diamond, null);
+        Assert.Equal(9, Markers());
+    }
 }

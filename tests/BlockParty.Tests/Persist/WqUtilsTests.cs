@@ -16,13 +16,16 @@ public class WqUtilsTests
     public void Time_texts(double seconds, string expected) => Assert.Equal(expected, WqUtils.GetTimeText(seconds));
 
     [Theory]
-    [InlineData(125, "02分:05秒")]
-    [InlineData(3661, "01时:01分:01秒")]
-    [InlineData(172800 + 7200, "2天:2小时")]
-    public void Time_texts_with_units(double seconds, string expected)
+    [InlineData("chinese", 125, "02分:05秒")]
+    [InlineData("chinese", 3661, "01时:01分:01秒")]
+    [InlineData("chinese", 172800 + 7200, "2天:2小时")]
+    [InlineData("english", 125, "02m 05s")]
+    [InlineData("english", 3661, "01h 01m 01s")]
+    [InlineData("english", 172800 + 7200, "2d 2h")]
+    public void Time_texts_with_units_in_the_players_language(string language, double seconds, string expected)
     {
         _ = new HeadlessHost();
-        World.Current.SystemLanguage = "chinese";
+        World.Current.SystemLanguage = language;
         Game.GameBoot.Install(World.Current);
         var label = Node.Create("t").AddComponent<Label>();
         WqUtils.SetTimeText(label, seconds);

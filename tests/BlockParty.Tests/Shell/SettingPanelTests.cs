@@ -15,13 +15,17 @@ public class SettingPanelTests
         host.Click(host.Find("btn_Setting"));
         host.Advance(0.35f);
         var node = host.Find(row);
-        bool freshOn = row != "BtnVibrate";
+        var badge = node.Parent!.FindDeep("IcnOff")!;
+        // The vibration switch has no off badge; the other two show it while off.
+        bool freshOn = row != "BtnVibrate", hasBadge = row != "BtnVibrate";
         Assert.Equal(freshOn ? "toggle_on" : "toggle_off", node.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(hasBadge && !freshOn, badge.ActiveSelf);
         Assert.Equal(fresh, host.World.Store.GetInt(key, fresh));
 
         host.Click(node);
         Assert.Equal(afterClick, host.World.Store.GetInt(key, -1));
         Assert.Equal(!freshOn ? "toggle_on" : "toggle_off", node.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(hasBadge && freshOn, badge.ActiveSelf);
     }
 
     [Fact]

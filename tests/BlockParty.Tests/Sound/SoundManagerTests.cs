@@ -237,4 +237,20 @@ public class SoundManagerTests
         }
         Assert.Single(device.Players);
     }
+
+    [Fact]
+    public void Frequent_effects_allocate_nothing_once_the_pool_is_warm()
+    {
+        var f = new SoundFixture();
+        for (int i = 0; i < 120; i++) { f.Sound.PlayEffect("tap"); f.Host.Frame(); }
+        long allocated = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Sound.PlayEffect("tap");
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            f.Host.Frame();
+        }
+        Assert.Equal(0, allocated);
+    }
 }

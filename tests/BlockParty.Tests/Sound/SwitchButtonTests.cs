@@ -116,36 +116,6 @@ public class SwitchButtonTests
     }
 
     [Fact]
-    public void The_settings_panel_switches_show_the_on_look_while_a_feature_is_on()
-    {
-        var host = new HeadlessHost();
-        GameBoot.Install(host.World);
-        var panel = host.World.Instantiate(host.World.Resources.LoadTemplate("UI/Prefabs/SettingPanel")!);
-        host.Frame();
-        Sprite? On() => host.World.Resources.LoadSprite("Art/Icon/toggle_on");
-        Sprite? Off() => host.World.Resources.LoadSprite("Art/Icon/toggle_off");
-        Node Row(string name) => panel.FindDeep(name)!;
-        Sprite? Look(string name) => Row(name).GetComponent<Image>()!.Sprite;
-
-        // Fresh install: music and effects on, vibration off.
-        Assert.Same(On(), Look("BtnMusic"));
-        Assert.Same(On(), Look("BtnSound"));
-        Assert.Same(Off(), Look("BtnVibrate"));
-        var musicBadge = Row("Row_BtnMusic").FindDeep("IcnOff")!;
-        Assert.False(musicBadge.ActiveSelf);
-
-        foreach (var name in new[] { "BtnMusic", "BtnSound", "BtnVibrate" }) Row(name).GetComponent<Button>()!.Click();
-        Assert.Same(Off(), Look("BtnMusic"));
-        Assert.True(musicBadge.ActiveSelf);
-        Assert.Same(Off(), Look("BtnSound"));
-        Assert.Same(On(), Look("BtnVibrate"));
-        Assert.False(Row("Row_BtnVibrate").FindDeep("IcnOff")!.ActiveSelf);
-        Assert.Equal(1, host.World.Store.GetInt("IsBackgroundMute", -1));
-        Assert.Equal(1, host.World.Store.GetInt("IsSoundEffectMute", -1));
-        Assert.Equal(0, host.World.Store.GetInt("is_vibrate_on", -1));
-    }
-
-    [Fact]
     public void The_fold_out_button_opens_and_closes_its_group_and_starts_closed()
     {
         var host = new HeadlessHost();

@@ -51,7 +51,7 @@ public class ShippedTablesTests
             Assert.Equal(key.StartsWith('@') ? key[1..] : key, text);
     }
 
-    private static readonly Regex Han = new(@"\p{IsCJKUnifiedIdeographs}|[：！？，。]");
+    private static readonly Regex Han = new(@"\p{IsCJKUnifiedIdeographs}|[：！？，。（）]");
     private static readonly Regex Placeholder = new(@"\{\d+(:[^}]*)?\}");
     private static readonly Regex Tag = new(@"</?[a-z]+(=[^>]*)?>");
 
@@ -75,6 +75,9 @@ public class ShippedTablesTests
         new(@"StringTemplate\s*\.\s*(?:GetText|Tem|Format)\s*\(\s*""((?:[^""\\]|\\.)*)"""),
         new(@"SetTextFromTemp\s*\([^,]*,\s*""((?:[^""\\]|\\.)*)"""),
         new(@"GameText\s*\.\s*(?:Get|Find)\s*\(\s*""((?:[^""\\]|\\.)*)"""),
+        // Wrappers of the modes and the host that read the tables with an English stand-in.
+        new(@"\bText\s*\(\s*""((?:[^""\\]|\\.)*)""\s*,"),
+        new(@"\bPick\s*\(\s*""((?:[^""\\]|\\.)*)""\s*,"),
         new(@"PopupForTemp\s*\(\s*""((?:[^""\\]|\\.)*)"""),
         new(@"""(@[^""\\\s]+)"""),
     };

@@ -100,7 +100,7 @@ public static class DGamePanelLayout
         dir.btn_addSpeed = HoldButton(dirNode, "btn_addSpeed", "▼", new Vector2(-270, ControlY));
         dir.btn_right = HoldButton(dirNode, "btn_right", "▶", new Vector2(-100, ControlY));
         dir.btn_rotate = IconButton(dirNode, "btn_rotate", "↻", new Vector2(310, ControlY), ButtonSize, Palette.AccentCool);
-        dir.btn_up = IconButton(dirNode, "btn_up", "⤓", new Vector2(465, ControlY), ButtonSize, Palette.AccentWarm);
+        dir.btn_up = IconButton(dirNode, "btn_up", "⇓", new Vector2(465, ControlY), ButtonSize, Palette.AccentWarm);
         p.dir = dirNode;
 
         var area = Ui.Image(root, "Joystick", new Vector2(-240, -782), new Vector2(600, 356), Palette.Board.WithAlpha(0.45f), 28f);
@@ -112,7 +112,7 @@ public static class DGamePanelLayout
         Caption(area.Node, "Hint", GameText.Get("拖动移动 · 双击旋转"), new Vector2(0, 140));
         // Beside the stick, the panel's own turn and drop buttons.
         p.btn_right_rot = IconButton(area.Node, "btn_right_rot", "↻", new Vector2(550, -8), ButtonSize, Palette.AccentCool);
-        p.btn_to_down = IconButton(area.Node, "btn_to_down", "⤓", new Vector2(705, -8), ButtonSize, Palette.AccentWarm);
+        p.btn_to_down = IconButton(area.Node, "btn_to_down", "⇓", new Vector2(705, -8), ButtonSize, Palette.AccentWarm);
         p.Joystick = area.Node;
     }
 

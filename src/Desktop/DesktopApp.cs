@@ -1,0 +1,265 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game;
+using BlockParty.Game.Art;
+using BlockParty.Game.Shell;
+using Raylib_cs;
+
+namespace BlockParty.Desktop;
+
+/// <summary>
+/// The game in a raylib window: makes the world with the desktop's store, clock, sound and
+/// fonts, installs the game, then steps and draws one frame at a time. Window tests drive
+/// it frame by frame with scripted input and read frames back.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const string Title = "BlockParty";
+    public const string LogFileName = "blockparty.log";
+    private const long LogRotateBytes = 4 * 1024 * 1024;
+
+    private readonly DesktopOptions _options;
+    private readonly IInputSource? _scriptedInput;
+    private readonly Func<string, string?> _env;
+    private IInputSource _input = null!;
+    private FileLogSink? _fileLog;
+    private RaylibRenderer? _renderer;
+    private IAudioDevice? _audio;
+    private readonly HashSet<string> _prevKeys = new();
+    private string? _lastDrawError;
+    private bool _windowOpen;
+
+    /// <param name="input">Where input comes from; the window's mouse and keys when null.</param>
+    /// <param name="env">Environment lookup (tests pin the data folder and language with it).</param>
+    public DesktopApp(DesktopOptions options, IInputSource? input = null, Func<string, string?>? env = null)
+    {
+        _options = options;
+        _scriptedInput = input;
+        _env = env ?? Environment.GetEnvironmentVariable;
+    }
+
+    public World World { get; private set; } = null!;
+    public FontService Fonts { get; private set; } = null!;
+    public string DataDirectory { get; private set; } = "";
+    public bool IsOpen => _windowOpen;
+    /// <summary>Seconds per frame when fixed (screenshots, tests); the measured frame time otherwise.</summary>
+    public float? FixedFrameTime { get; set; }
+    /// <summary>Called after the game is installed, before the first scene loads (tests add scenes here).</summary>
+    public Action<World>? Installed { get; set; }
+    /// <summary>A scene to start in place of the game's first scene.</summary>
+    public string? FirstScene { get; set; }
+    /// <summary>The frame read back by the last <see cref="Frame"/> that asked for it.</summary>
+    public FrameCapture? LastCapture { get; private set; }
+
+    /// <summary>Makes the world and the window, installs the game and loads the first scene.</summary>
+    public void Open()
+    {
+        if (_windowOpen) return;
+        var home = _env("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // On macOS .NET maps the local application-data folder to ~/Library/Application Support.
+        var appData = Environment.GetFolderPath(OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData);
+        DataDirectory = DataFolder.Resolve(_env, OperatingSystem.IsLinux(), home, appData);
+        var wallClock = new SystemWallClock();
+        var log = new Log(() => wallClock.Now);
+        log.AddSink(new ConsoleLogSink());
+        _fileLog = OpenLogFile(Path.Combine(DataDirectory, LogFileName));
+        if (_fileLog != null) log.AddSink(_fileLog);
+
+        var store = OpenStore(log, wallClock);
+        World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop" };
+        World.MakeCurrent();
+        foreach (var f in _options.Flags) World.Flags.Add(f);
+        foreach (var p in _options.Problems) log.Warning($"Command line: {p}");
+        log.Info($"BlockParty starting; data folder {DataDirectory}; switches: {(World.Flags.Count == 0 ? "none" : string.Join(", ", World.Flags))}");
+
+        var found = FontLocator.Locate();
+        Fonts = new FontService(log, found, FontLocator.FaceFor);
+        var language = SystemLanguage.Detect(_env, System.Globalization.CultureInfo.CurrentUICulture);
+        if (language == SystemLanguage.Chinese && !Fonts.HasCjk)
+        {
+            log.Warning("The system language is Chinese but no font with Chinese glyphs was found; showing English");
+            language = SystemLanguage.English;
+        }
+        World.SystemLanguage = language;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);      // Escape is the game's back key
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(World.TargetFrameRate);
+        _input = _scriptedInput ?? new WindowInput();
+
+        _audio = RaylibAudioDevice.Open(log);
+        World.Audio = _audio;
+
+        World.Camera.SetWindowSize(WindowSize);
+        GameBoot.Install(World);
+        Fonts.Load(AllTexts(World));
+        World.MeasureText = Fonts.Measure;
+        _renderer = new RaylibRenderer(World.Camera, Fonts);
+
+        Installed?.Invoke(World);
+        if (_options.Scene is { } start)
+        {
+            if (World.Scenes.IsRegistered(start)) GameApplication.StartupScene = start;
+            else log.Warning($"Command line: there is no scene '{start}'; starting on the main screen");
+        }
+        if (FirstScene != null) World.Scenes.Load(FirstScene);
+        else if (World.Scenes.IsRegistered(ShellScenes.Application)) World.Scenes.Load(ShellScenes.Application);
+        else if (World.Scenes.IsRegistered(ShellScenes.GameScene)) World.Scenes.Load(ShellScenes.GameScene);
+        else log.Warning("No first scene is registered; showing an empty canvas");
+    }
+
+    private static Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private static FileLogSink? OpenLogFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > LogRotateBytes) File.Move(path, path + ".old", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return new FileLogSink(path);
+    }
+
+    private IPreferenceStore OpenStore(Log log, IWallClock clock)
+    {
+        var path = Path.Combine(DataDirectory, SqlitePreferenceStore.DefaultFileName);
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            var store = new SqlitePreferenceStore(path, log, clock);
+            log.Info($"Progress store: {path}");
+            return store;
+        }
+        catch (Exception e)
+        {
+            // Play goes on, but the player is told nothing will be kept.
+            log.Error($"Progress store {path} could not be opened ({e.Message}); progress is kept in memory for this run only");
+            return new MemoryPreferenceStore();
+        }
+    }
+
+    /// <summary>Every text the game ships, so their characters are on the glyph pages from the start.</summary>
+    private static IEnumerable<string> AllTexts(World world)
+    {
+        foreach (var path in world.Resources.TextPaths.ToList())
+        {
+            string? t = null;
+            try { t = world.Resources.LoadText(path); }
+            catch (Exception e) { world.Log.Warning($"Text '{path}' could not be read for the font: {e.Message}"); }
+            if (t != null) yield return t;
+        }
+    }
+
+    /// <summary>
+    /// Runs one frame: input, the game step, drawing. With <paramref name="capture"/> the
+    /// drawn frame is read back into <see cref="LastCapture"/>. False once the window closed.
+    /// </summary>
+    public bool Frame(bool capture = false)
+    {
+        if (!_windowOpen) return false;
+        if (Raylib.WindowShouldClose()) { Close(); return false; }
+        World.MakeCurrent();
+        var input = _input.Read();
+        if (Pressed(input, "F11")) Raylib.ToggleBorderlessWindowed();
+        World.Camera.SetWindowSize(WindowSize);
+        World.Clock.Paused = Raylib.IsWindowMinimized();
+        if (Raylib.GetFPS() != 0 && World.TargetFrameRate > 0) Raylib.SetTargetFPS(World.TargetFrameRate);
+
+        float dt = FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        World.Step(dt, input);
+        // The shell reloads on F5 once its application object runs; before that the window does.
+        if (Pressed(input, "F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
+        Remember(input);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(Palette.Background));
+        _renderer!.BeginFrame();
+        try
+        {
+            TreeRenderer.Draw(World, _renderer);
+        }
+        catch (Exception e)
+        {
+            // Log a failing draw once per kind, not sixty times a second.
+            var key = e.GetType().Name + e.Message;
+            if (key != _lastDrawError) World.Log.Error($"Drawing failed: {e}");
+            _lastDrawError = key;
+        }
+        Raylib.EndScissorMode();
+        if (capture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            LastCapture = FrameCapture.FromScreen();
+        }
+        Raylib.EndDrawing();
+
+        if (World.QuitRequested) { World.Log.Info("Quit requested by the game"); Close(); return false; }
+        return true;
+    }
+
+    private bool Pressed(InputFrame f, string key) => f.KeysHeld != null && f.KeysHeld.Contains(key) && !_prevKeys.Contains(key);
+
+    private void Remember(InputFrame f)
+    {
+        _prevKeys.Clear();
+        if (f.KeysHeld != null) _prevKeys.UnionWith(f.KeysHeld);
+    }
+
+    private static Raylib_cs.Color ToRaylib(BlockParty.Engine.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    /// <summary>The whole program: open, loop until closed, and with --screenshot save the last frame.</summary>
+    public int Run()
+    {
+        if (_options.Frames != null) FixedFrameTime = 1f / 60f;
+        Open();
+        int frame = 0;
+        while (_windowOpen)
+        {
+            frame++;
+            bool last = _options.Frames is { } n && frame >= n;
+            bool capture = last && _options.ScreenshotPath != null;
+            if (!Frame(capture)) break;
+            if (!last) continue;
+            if (capture)
+            {
+                if (LastCapture != null && LastCapture.SavePng(_options.ScreenshotPath!)) World.Log.Info($"Screenshot saved: {_options.ScreenshotPath}");
+                else { World.Log.Error($"Screenshot could not be saved: {_options.ScreenshotPath}"); Close(); return 1; }
+            }
+            Close();
+        }
+        return 0;
+    }
+
+    /// <summary>Saves progress at once and closes the window and the sound device.</summary>
+    public void Close()
+    {
+        if (!_windowOpen) return;
+        _windowOpen = false;
+        try
+        {
+            World.Store.Save();
+            if (World.Store is IDisposable store) store.Dispose();
+        }
+        catch (Exception e) { World.Log.Error($"Saving progress on close failed: {e.Message}"); }
+        World.Log.Info("Window closed");
+        _renderer?.Dispose();
+        Fonts?.Dispose();
+        if (_audio is IDisposable d) d.Dispose();
+        World.Audio = new SilentAudioDevice();
+        Raylib.CloseWindow();
+        _fileLog?.Dispose();
+        _fileLog = null;
+    }
+
+    public void Dispose() => Close();
+}

@@ -1,0 +1,40 @@
+namespace BlockParty.Engine;
+
+/// <summary>
+/// Where saves and logs live: BLOCKPARTY_DATA_DIR when set; on Linux the XDG data home
+/// ($XDG_DATA_HOME/BlockParty, else ~/.local/share/BlockParty); elsewhere the user's
+/// application-data folder.
+/// </summary>
+public static class DataFolder
+{
+    public const string OverrideVariable = "BLOCKPARTY_DATA_DIR";
+    public const string AppName = "BlockParty";
+
+    public static string Resolve() => Resolve(
+        Environment.GetEnvironmentVariable,
+        OperatingSystem.IsLinux(),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
+    public static string Resolve(Func<string, string?> env, bool isLinux, string home, string appData)
+    {
+        var overridden = env(OverrideVariable);
+        if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
+        if (isLinux)
+        {
+            // The XDG rules ignore a relative XDG_DATA_HOME.
+            var xdg = env("XDG_DATA_HOME");
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppName);
+            return Path.Combine(home, ".local", "share", AppName);
+        }
+        return Path.Combine(appData, AppName);
+    }
+
+    /// <summary>The resolved folder, created when missing.</summary>
+    public static string Ensure()
+    {
+        var dir = Resolve();
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Art;
+using BlockParty.Game.Board;
+using BlockParty.Game.Modes.Blue;
+using static BlockParty.Game.Layouts.BlueKit;
+
+namespace BlockParty.Game.Layouts;
+
+/// <summary>A Blue-mode game screen (its board, tray, score and buttons) and the first-time guide.</summary>
+public static class BlueGameLayout
+{
+    public static Node Screen(Node parent, string name, bool main)
+    {
+        var root = Ui.FullScreen(parent, name);
+        // Opaque and hit by touches: the menus below stay out of play.
+        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        Round(root, "btn_Back", GameSprites.Icon(IconSprites.Home), new Vector2(-430, 850), 120f, Palette.Panel);
+
+        var goal = Ui.Image(root, "Goal", new Vector2(0, 860), new Vector2(360, 90), Palette.PanelDark, 45f, raycast: false).Node;
+        Ui.Image(goal, "Icon", new Vector2(-130, 0), new Vector2(64), Color.White, raycast: false).Sprite =
+            main ? BlueSprites.Get(BlueSprites.Crown) : BlueSprites.Get(BlueSprites.Cup);
+        Ui.Label(goal, "tx_Score_B", "0", new Vector2(30, 0), new Vector2(240, 70), 50f, Palette.Gloves);
+        Text(root, "Caption", "得分", new Vector2(0, 770), new Vector2(300, 50), 34f, Palette.MutedText);
+        Value(root, "tx_Score", new Vector2(0, 700), new Vector2(600, 120), 110f);
+
+        if (main)
+        {
+            var undo = Round(root, "btn_Undo", BlueSprites.Get(BlueSprites.Undo), new Vector2(430, 850), 120f, Palette.Panel);
+            undo.Node.AddComponent<Group>();
+        }
+
+        var view = BoardScreen.Build(root, GameType.A);
+        if (!main) view.Area.b_SaveRecord = true;
+        Guide(root);
+        root.AddComponent(new GameBule { gameArea = view.Area });
+        return root;
+    }
+
+    private static readonly (string Key, Func<Node, Node> Picture)[] Pages =
+    {
+        ("拖动下方的方块放到棋盘上", p => Drag(p)),
+        ("填满一行或一列即可消除", p => MiniBoard(p, "Picture", new Vector2(0, 40), 38f,
+            Enumerable.Range(0, 9).Select(y => (4, y)).Concat(Enumerable.Range(0, 9).Select(x => (x, 6))), Enumerable.Range(0, 9).Select(y => (4, y)))),
+        ("填满一个3×3的九宫格也能消除", p => MiniBoard(p, "Picture", new Vector2(0, 40), 38f,
+            Box(3, 3).Concat(new[] { (0, 0), (8, 8), (1, 7) }), Box(3, 3))),
+        ("连续消除获得连消加分，无处可放时游戏结束", p => Streak(p)),
+    };
+
+    private static IEnumerable<(int, int)> Box(int x0, int y0) =>
+        from x in Enumerable.Range(x0, 3) from y in Enumerable.Range(y0, 3) select (x, y);
+
+    private static Node Drag(Node p)
+    {
+        var board = MiniBoard(p, "Picture", new Vector2(0, 80), 32f, new[] { (8, 0), (8, 1), (7, 0) });
+        var piece = Ui.Node(p, "Piece", new Vector2(150, -170), new Vector2(120));
+        foreach (var (x, y) in new[] { (0, 0), (1, 0), (1, 1) })
+            Ui.Image(piece, $"s{x}{y}", new Vector2(y * 40 - 20, 20 - x * 40), new Vector2(36), Palette.BlueSquare, 8f, raycast: false);
+        Ui.Image(p, "Finger", new Vector2(190, -220), new Vector2(56), Palette.Text.WithAlpha(0.85f), 28f, raycast: false);
+        return board;
+    }
+
+    private static Node Streak(Node p)
+    {
+        var node = Ui.Node(p, "Picture", new Vector2(0, 40), new Vector2(600, 340));
+        var l = Ui.Label(node, "Combo", T("连消") + " x3", new Vector2(0, 60), new Vector2(600, 140), 110f, Palette.AccentCool);
+        l.Shadow = new Color(0, 0, 0, 0.4f);
+        Ui.Label(node, "Plus", "+54", new Vector2(0, -80), new Vector2(600, 110), 90f, Palette.Gloves).Shadow = new Color(0, 0, 0, 0.4f);
+        return node;
+    }
+
+    private static void Guide(Node parent)
+    {
+        var root = Ui.FullScreen(parent, "GuideTipsPanel");
+        for (int i = 0; i < Pages.Length; i++)
+        {
+            var page = Overlay(root, "guid (" + i + ")", 0.8f);
+            var card = Card(page, "Card", new Vector2(0, 60), new Vector2(920, 1100), 56f);
+            Text(card, "Title", "玩法说明", new Vector2(0, 460), new Vector2(700, 90), 66f);
+            Ui.Label(card, "Page", (i + 1) + " / " + Pages.Length, new Vector2(0, 395), new Vector2(300, 50), 34f, Palette.MutedText);
+            Pages[i].Picture(card);
+            Text(card, "Tip", Pages[i].Key, new Vector2(0, -300), new Vector2(800, 150), 50f);
+            Button(page, "Button", i == Pages.Length - 1 ? "知道了" : "下一步", new Vector2(0, -620), new Vector2(520, 150), Palette.BlueSquare, 56f);
+        }
+        root.AddComponent<GuideTipsPanel>();
+    }
+}

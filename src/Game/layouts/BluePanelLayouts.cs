@@ -1,0 +1,115 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Art;
+using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Persist;
+using static BlockParty.Game.Layouts.BlueKit;
+
+namespace BlockParty.Game.Layouts;
+
+/// <summary>Blue mode's overlays: statistics, challenge results, settings, and the new-record banner.</summary>
+public static class BluePanelLayouts
+{
+    public static Node Statistics(Node parent)
+    {
+        var root = Overlay(parent, "MainEenPanel", 0.82f);
+        var card = Card(root, "Card", new Vector2(0, 20), new Vector2(1000, 1640), 60f);
+        var crown = Ui.Image(card, "go_AllMaxScore", new Vector2(0, 745), new Vector2(110), Color.White, raycast: false);
+        crown.Sprite = BlueSprites.Get(BlueSprites.Crown);
+        Ui.Label(card, "tx_title", "", new Vector2(0, 660), new Vector2(800, 100), 72f, Palette.Text).Shadow = new Color(0, 0, 0, 0.3f);
+        var rays = Ui.Image(card, "tran_Bg", new Vector2(0, 535), new Vector2(420), Color.White, raycast: false);
+        rays.Sprite = BlueSprites.Get(BlueSprites.Rays);
+        Value(card, "tx_score", new Vector2(0, 540), new Vector2(700, 150), 130f, Palette.Gloves);
+
+        var grid = Ui.Node(card, "tran_GridParent", new Vector2(0, 235), new Vector2(996));
+        grid.LocalScale = new Vector2(0.4f);
+
+        var periods = new (string Suffix, string Key)[] { ("d", "今日最高"), ("w", "本周最高"), ("m", "本月最高"), ("a", "最高分") };
+        for (int i = 0; i < periods.Length; i++)
+        {
+            var (s, key) = periods[i];
+            var col = Ui.Image(card, "Best_" + s, new Vector2(-360 + i * 240, -120), new Vector2(220, 190), Palette.Board, 32f, raycast: false).Node;
+            Text(col, "Caption", key, new Vector2(0, 50), new Vector2(200, 50), 32f, Palette.MutedText);
+            Value(col, "tx_" + s, new Vector2(0, -20), new Vector2(200, 80), 60f);
+            var badge = Ui.Image(col, "Surpass_" + s, new Vector2(0, 110), new Vector2(150, 56), Palette.AccentCool, 28f, raycast: false).Node;
+            Ui.Label(badge, "tx_Surpass_" + s, "", Vector2.Zero, new Vector2(140, 50), 36f, Palette.Background);
+        }
+
+        var chart = Ui.Node(card, "Chart", new Vector2(0, -380), new Vector2(920, 260));
+        Text(chart, "Caption", "最近14天", new Vector2(-330, 120), new Vector2(260, 50), 32f, Palette.MutedText, TextAlign.Left);
+        var bars = Ui.Node(chart, "Bars", new Vector2(0, 0), new Vector2(920, 150));
+        for (int i = 0; i < BestChart.Days; i++)
+        {
+            var bar = Ui.Node(bars, "Bar (" + i + ")", new Vector2(-416 + i * 64, 0), new Vector2(48, 150));
+            Ui.Image(bar, "Track", Vector2.Zero, new Vector2(48, 150), Palette.EmptyCell.WithAlpha(0.6f), 12f, raycast: false);
+            Ui.Image(bar, "Fill", new Vector2(0, -75), new Vector2(48, 0), Palette.BlueSquare, 12f, raycast: false);
+            Ui.Label(bar, "Day", "", new Vector2(0, -105), new Vector2(60, 40), 28f, Palette.MutedText);
+        }
+        bars.AddComponent<BestChart>();
+
+        Button(card, "btn_HomePanel", "主页", new Vector2(-230, -680), new Vector2(400, 150), Palette.Panel, 54f, GameSprites.Icon(IconSprites.Home));
+        Button(card, "btn_NewGame", "重新开始", new Vector2(230, -680), new Vector2(400, 150), Palette.BlueSquare, 54f);
+        root.AddComponent<MainEenPanel>();
+        return root;
+    }
+
+    public static Node ChallengeResult(Node parent, bool win)
+    {
+        var root = Overlay(parent, win ? "ChallengeWinPanel" : "ChallengeLosePanel", 0.75f);
+        var card = Card(root, "Card", new Vector2(0, 60), new Vector2(880, 820), 56f);
+        var icon = Ui.Image(card, "Icon", new Vector2(0, 260), new Vector2(220), win ? Color.White : new Color(0.55f, 0.6f, 0.8f, 0.8f), raycast: false);
+        icon.Sprite = win ? BlueSprites.Get(BlueSprites.Cup) : BlueSprites.Get(BlueSprites.Calendar);
+        Text(card, "Title", win ? "挑战成功" : "挑战失败", new Vector2(0, 90), new Vector2(760, 100), 76f, win ? Palette.Gloves : Palette.Text);
+        Ui.Label(card, win ? "tx_tips" : "tx_p", "", new Vector2(0, -40), new Vector2(760, 130), 48f, Palette.Text);
+        if (win)
+            Button(card, "btn_ChallengeWin_NewGame", "确定", new Vector2(0, -270), new Vector2(520, 150), Palette.AccentCool, 58f);
+        else
+        {
+            Button(card, "btn_ChallengeLose_ChallengePanel", "返回", new Vector2(-200, -270), new Vector2(340, 150), Palette.Panel, 54f);
+            Button(card, "btn_ChallengeLose_NewGame", "再试一次", new Vector2(200, -270), new Vector2(340, 150), Palette.BlueSquare, 54f);
+        }
+        return root;
+    }
+
+    public static Node Settings(Node parent)
+    {
+        var root = Overlay(parent, "SettingPanel");
+        var card = Card(root, "Card", new Vector2(0, 40), new Vector2(860, 820), 56f);
+        Text(card, "Title", "设置", new Vector2(0, 300), new Vector2(600, 110), 76f);
+        Round(card, "btn_setting_close", GameSprites.Icon(IconSprites.Close), new Vector2(350, 320), 104f, Palette.AccentWarm);
+        var rows = new (string Name, string Key, string Icon)[]
+        {
+            ("ABtnSound", "声音", IconSprites.Music),
+            ("BtnSound", "音效", IconSprites.Sound),
+            ("BtnVibrate", "震动", IconSprites.Vibrate),
+        };
+        float y = 120f;
+        foreach (var (name, key, iconName) in rows)
+        {
+            var row = Ui.Image(card, "Row_" + name, new Vector2(0, y), new Vector2(740, 170), Palette.Board, 40f, raycast: false).Node;
+            var disc = Ui.Image(row, "IconBack", new Vector2(-280, 0), new Vector2(116), Palette.EmptyCell, 58f, raycast: false).Node;
+            Ui.Image(disc, "Icon", Vector2.Zero, new Vector2(76), Palette.Text, raycast: false).Sprite = GameSprites.Icon(iconName);
+            var off = Ui.Image(disc, "IcnOff", Vector2.Zero, new Vector2(100, 14), Palette.AccentWarm, 7f, raycast: false).Node;
+            off.LocalRotation = 45f;
+            off.SetActive(false);
+            Text(row, "Caption", key, new Vector2(-20, 0), new Vector2(340, 90), 50f, Palette.Text, TextAlign.Left);
+            var toggle = Ui.Image(row, name, new Vector2(245, 0), new Vector2(200, 96), Color.White).Node;
+            toggle.GetComponent<Image>()!.Sprite = GameSprites.Icon(IconSprites.ToggleOn);
+            toggle.AddComponent<Button>();
+            toggle.AddComponent<Widgets.ButtonEffect>();
+            SettingSwitches.Attach(toggle, off);
+            y -= 190f;
+        }
+        return root;
+    }
+
+    public static Node Banner(Node parent)
+    {
+        var root = Ui.Node(parent, "MainSurpass", new Vector2(0, 560), new Vector2(760, 200));
+        var pill = Ui.Image(root, "Pill", Vector2.Zero, new Vector2(760, 200), Palette.AccentWarm, 100f, raycast: false).Node;
+        Ui.Image(pill, "Crown", new Vector2(-280, 10), new Vector2(120), Color.White, raycast: false).Sprite = BlueSprites.Get(BlueSprites.Crown);
+        Text(pill, "Caption", "新纪录", new Vector2(60, 40), new Vector2(500, 80), 64f);
+        Value(pill, "tx_main_s", new Vector2(60, -45), new Vector2(500, 80), 64f, Palette.Background);
+        return root;
+    }
+}

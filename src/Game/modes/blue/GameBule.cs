@@ -1,0 +1,156 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Board;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Game.Modes.Blue;
+
+/// <summary>
+/// One Blue-mode game screen with its own board: the endless main game or the daily
+/// challenge. It tells the controller when the score reaches <see cref="i_NeedScore"/> and
+/// when no piece fits.
+/// </summary>
+public sealed class GameBule : CommonInheritTool, IBoardController
+{
+    public const string GuideKey = "AGuideTipsPanel";
+
+    public GameArea gameArea = null!;
+    public Label? tx_Score, tx_Score_B;
+    public Button? btn_Back, btn_Undo;
+    public GuideTipsPanel? guideTipsPanel;
+    public int i_NeedScore;
+
+    public event ED_Void_I_S? ED_GameLose;
+    public event ED_Void_I_S? ED_GameSurpass;
+
+    private int _lastPoints;
+    private Image? _undoFace;
+
+    public override void LoadState()
+    {
+        gameArea ??= Node.GetComponentInChildren<GameArea>(true)!;
+        tx_Score = Node.FindDeep("tx_Score")?.GetComponent<Label>();
+        tx_Score_B = Node.FindDeep("tx_Score_B")?.GetComponent<Label>();
+        btn_Back = Node.FindDeep("btn_Back")?.GetComponent<Button>();
+        btn_Undo = Node.FindDeep("btn_Undo")?.GetComponent<Button>();
+        _undoFace = btn_Undo?.Node.GetComponent<Image>();
+        guideTipsPanel = Node.GetComponentInChildren<GuideTipsPanel>(true);
+    }
+
+    protected override void Awake()
+    {
+        LoadState();
+        gameArea.ED_UpdateScore += UpdateScore;
+        gameArea.ED_GameLose += GameLose;
+        gameArea.Controller = this;
+        btn_Back?.AddListener(OnClickBack);
+        btn_Undo?.AddListener(OnClickUndo);
+        Node.SetActive(false);
+    }
+
+    public bool IsShown => Node.ActiveSelf;
+
+    // ---- starting ----
+
+    /// <summary>A fresh game on an empty board.</summary>
+    public void InitGame(string key, int needScore) => Begin(key, needScore, 0, null, null);
+
+    /// <summary>A fresh game on a prepared challenge board.</summary>
+    public void InitGame(string key, LevelBule levelBule) => Begin(key, levelBule.NeedScore, 0, levelBule.levelList, null);
+
+    /// <summary>Resumes a saved game.</summary>
+    public void InitGame(string key, LevelRecord record, int needScore) =>
+        Begin(key, needScore, record.Score, record.level_LevelLis, record.level_Block);
+
+    private void Begin(string key, int needScore, int score, IReadOnlyList<LevelBlockData>? cells, IReadOnlyList<string>? tray)
+    {
+        gameArea.MakeCurrent();
+        gameArea.level_Key = key;
+        i_NeedScore = needScore;
+        _lastPoints = 0;
+        // The last game's placement cannot be taken back into this one.
+        gameArea.historyBlocks = null;
+        gameArea.historys.Clear();
+        if (tx_Score != null) tx_Score.Text = BlueText.N(score);
+        if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(needScore);
+        Node.SetActive(true);
+        Node.SetAsLastSibling();
+        gameArea.StartGame(score, cells, tray);
+        ShowGuideOnce();
+    }
+
+    // The guide belongs to the first game the player opens, whichever screen that is.
+    private void ShowGuideOnce()
+    {
+        if (guideTipsPanel == null || GamePrefs.HasKey(GuideKey)) return;
+        GamePrefs.SetInt(GuideKey, 1);
+        GamePrefs.Save();
+        guideTipsPanel.Show();
+    }
+
+    public void Hide() => Node.SetActive(false);
+
+    // ---- board events ----
+
+    public void UpdateScore(int add, int score, string level_key)
+    {
+        _lastPoints = add;
+        if (tx_Score != null)
+        {
+            tx_Score.Text = BlueText.N(score);
+            var n = tx_Score.Node;
+            World.Tweens.Kill(n);
+            n.LocalScale = new Vector2(1.18f);
+            World.Tweens.To(() => n.LocalScale, v => n.LocalScale = v, Vector2.One, 0.25f, Lerp.Vec2, n).SetEase(Ease.OutCubic);
+        }
+        if (score >= i_NeedScore) Raise(ED_GameSurpass, score, level_key, "surpass");
+    }
+
+    public void GameLose(int i, string level_key) => Raise(ED_GameLose, i, level_key, "loss");
+
+    private void Raise(ED_Void_I_S? handler, int score, string key, string what)
+    {
+        try { handler?.Invoke(score, key); }
+        catch (Exception e) { World.Log.Error($"Blue {what} handler failed: {e}"); }
+    }
+
+    public void OnClickBack()
+    {
+        gameArea.SaveRecord();
+        Hide();
+        BuleController.Instance?.UpdateIndex();
+    }
+
+    /// <summary>Takes the last placement back, points and all: a free undo must not be a way to farm score.</summary>
+    public void OnClickUndo()
+    {
+        if (gameArea.historyBlocks == null || !gameArea.runFlag) return;
+        gameArea.OnBacktrack();
+        gameArea.i_Score = Math.Max(0, gameArea.i_Score - _lastPoints);
+        _lastPoints = 0;
+        GamePrefs.SetInt("i_Score", gameArea.i_Score);
+        if (tx_Score != null) tx_Score.Text = BlueText.N(gameArea.i_Score);
+        gameArea.SaveRecord();
+    }
+
+    public bool CanUndo => gameArea.historyBlocks != null && gameArea.runFlag;
+
+    protected override void LateUpdate()
+    {
+        if (btn_Undo == null) return;
+        bool can = CanUndo;
+        btn_Undo.Interactable = can;
+        if (btn_Undo.Node.GetComponent<Group>() is { } g) g.Alpha = can ? 1f : 0.35f;
+        else if (_undoFace != null) _undoFace.Alpha = can ? 1f : 0.35f;
+    }
+
+    // ---- IBoardController ----
+
+    public void PlaySound(string name) => BuleController.Instance?.PlaySound(name);
+
+    public void ShowEffect(string kind, Vector2 worldPosition) { }
+
+    // Blue mode's end of game sounds with the result panels instead.
+    public void PlayGameOver() { }
+}

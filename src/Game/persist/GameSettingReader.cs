@@ -1,0 +1,83 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Unicode;
+using BlockParty.Engine;
+
+namespace BlockParty.Game.Persist;
+
+/// <summary>
+/// Reads the settings asset's JSON files. Pictures are written as resource paths and become
+/// the registered sprites; a path with no sprite is logged and left empty. A file that is
+/// not what the asset expects is an error naming the file and the record.
+/// </summary>
+internal sealed class GameSettingReader
+{
+    private readonly World _world;
+    private readonly string _file;
+    private readonly JsonSerializerOptions _options;
+
+    public GameSettingReader(World world, string file)
+    {
+        _world = world;
+        _file = file;
+        _options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+            Converters = { new JsonStringEnumConverter(allowIntegerValues: true), new SpriteConverter(this), new SpriteSetConverter(this) },
+        };
+    }
+
+    public T Read<T>(string json) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, _options) ?? throw Bad("the file holds null");
+        }
+        catch (JsonException e)
+        {
+            throw Bad($"{e.Message.Split(" Path:")[0].TrimEnd('.')} at {e.Path ?? "$"} (line {(e.LineNumber ?? 0) + 1})");
+        }
+    }
+
+    public InvalidDataException Bad(string what) => new($"{_file}: {what}");
+
+    private void Missing(string kind, string path) => _world.Log.Warning($"{_file}: no {kind} \"{path}\"");
+
+    private sealed class SpriteConverter(GameSettingReader reader) : JsonConverter<Sprite?>
+    {
+        public override bool HandleNull => true;
+
+        public override Sprite? Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o)
+        {
+            if (r.TokenType == JsonTokenType.Null) return null;
+            var path = r.GetString();
+            if (string.IsNullOrEmpty(path)) return null;
+            var s = reader._world.Resources.LoadSprite(path);
+            if (s == null) reader.Missing("sprite", path);
+            return s;
+        }
+
+        public override void Write(Utf8JsonWriter w, Sprite? v, JsonSerializerOptions o) => w.WriteStringValue(v?.Name);
+    }
+
+    private sealed class SpriteSetConverter(GameSettingReader reader) : JsonConverter<SpriteSet?>
+    {
+        public override bool HandleNull => true;
+
+        public override SpriteSet? Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o)
+        {
+            if (r.TokenType == JsonTokenType.Null) return null;
+            var path = r.GetString();
+            if (string.IsNullOrEmpty(path)) return null;
+            var s = reader._world.Resources.LoadAsset<SpriteSet>(path);
+            if (s == null) reader.Missing("sprite set", path);
+            return s;
+        }
+
+        public override void Write(Utf8JsonWriter w, SpriteSet? v, JsonSerializerOptions o) => w.WriteStringValue(v?.Name);
+    }
+}

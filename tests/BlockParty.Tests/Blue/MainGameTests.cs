@@ -1,0 +1,239 @@
+using BlockParty.Engine;
+using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Persist;
+
+namespace BlockParty.Tests.Blue;
+
+public class MainGameTests
+{
+    private static void StartFromHome(BlueFixture f)
+    {
+        f.Click(f.Controller.homePanel.btn_StartGame_Main!.Node);
+        f.DismissGuide(f.Main);
+    }
+
+    private static void PlayToLoss(BlueFixture f)
+    {
+        f.Player(f.MainArea).Play(f.MainArea, () => f.Controller.mainEenPanel.IsShown, 5000);
+        f.Host.Frames(2);
+    }
+
+    [Fact]
+    public void FirstGameEverShowsTheBannerAtOnceAndEveryBadgeAtTheLoss()
+    {
+        var f = new BlueFixture();
+        StartFromHome(f);
+        Assert.True(f.Main.IsShown);
+        Assert.Equal(0, f.Main.i_NeedScore);
+        Assert.False(f.Controller.an_MainSurpass!.ActiveSelf);
+
+        Assert.True(f.Player(f.MainArea).Step(f.MainArea));
+        Assert.True(f.Controller.an_MainSurpass.ActiveSelf);
+        Assert.Equal(f.MainArea.i_Score.ToString(), f.Controller.tx_main_s!.Text);
+        Assert.NotNull(GameSetting.Instance.FindRecord("BlueMain"));
+
+        PlayToLoss(f);
+        int score = f.MainArea.i_Score;
+        var stats = f.Controller.mainEenPanel;
+        Assert.True(score > 0);
+        Assert.True(stats.IsShown);
+        Assert.Equal("历史最高分", stats.tx_title!.Text);
+        Assert.True(stats.go_AllMaxScore!.ActiveSelf);
+        foreach (var (badge, label, value) in new[]
+        {
+            (stats.go_Surpass_d, stats.tx_Surpass_d, stats.tx_d), (stats.go_Surpass_w, stats.tx_Surpass_w, stats.tx_w),
+            (stats.go_Surpass_m, stats.tx_Surpass_m, stats.tx_m), (stats.go_Surpass_a, stats.tx_Surpass_a, stats.tx_a),
+        })
+        {
+            Assert.True(badge!.ActiveSelf);
+            Assert.Equal("+" + score, label!.Text);
+            Assert.Equal(score.ToString(), value!.Text);
+        }
+        Assert.Equal(score, BlueDates.MaxScore);
+        Assert.Equal(score, BlueDates.Best("Day20260310"));
+        Assert.Equal(score, BlueDates.Best("Week20260309"));
+        Assert.Equal(score, BlueDates.Best("Month20260301"));
+        Assert.Null(GameSetting.Instance.FindRecord("BlueMain"));
+        Assert.True(f.Logged("MainLose"));
+        // The final board is on the panel as a still picture with the squares the board had.
+        var copy = stats.tran_GridParent!.Children.Single();
+        Assert.Equal(f.MainArea.squareMap.Count, copy.SelfAndDescendants().Count(n => n.Name == "square"));
+    }
+
+    [Theory]
+    [InlineData(500, 500, false, "500")]
+    [InlineData(400, 500, true, "500")]
+    [InlineData(700, 500, false, "700")]
+    public void DayBestAgainstTheLoss(int dayBest, int score, bool badge, string label)
+    {
+        var f = new BlueFixture(before: _ =>
+        {
+            BlueDates.SetBest("Day20260310", dayBest);
+            BlueDates.SetBest("Max", 1000);
+        });
+        f.Controller.StartMainGame();
+        f.DismissGuide(f.Main);
+        f.Main.GameLose(score, "BlueMain");
+        var stats = f.Controller.mainEenPanel;
+        Assert.Equal(label, stats.tx_d!.Text);
+        Assert.Equal(badge, stats.go_Surpass_d!.ActiveSelf);
+        if (badge) Assert.Equal("+" + (score - dayBest), stats.tx_Surpass_d!.Text);
+        Assert.Equal(Math.Max(dayBest, score), BlueDates.Best("Day20260310"));
+        Assert.Equal("游戏完成", stats.tx_title!.Text);
+        Assert.False(stats.go_Surpass_a!.ActiveSelf);
+        Assert.Equal("1000", stats.tx_a!.Text);
+    }
+
+    [Fact]
+    public void HomeOffersContinueForASavedGameAndNewGameAfterALoss()
+    {
+        var store = new MemoryPreferenceStore();
+        var f = new BlueFixture(store: store);
+        var home = f.Controller.homePanel;
+        Assert.True(home.go_NewGame!.ActiveSelf);
+        Assert.False(home.go_ContinueGame!.ActiveSelf);
+
+        StartFromHome(f);
+        var player = f.Player(f.MainArea);
+        for (int i = 0; i < 4; i++) Assert.True(player.Step(f.MainArea));
+        int score = f.MainArea.i_Score;
+        var cells = f.MainArea.squareMap.Keys.ToHashSet();
+        f.Click(f.Main.btn_Back!.Node);
+        Assert.False(f.Main.IsShown);
+        Assert.True(home.go_ContinueGame.ActiveSelf);
+        Assert.False(home.go_NewGame.ActiveSelf);
+
+        // A later visit picks the game up where it was.
+        var g = new BlueFixture(store: store);
+        g.Click(g.Controller.homePanel.btn_StartGame_Continue!.Node);
+        Assert.True(g.Main.IsShown);
+        Assert.Equal(score, g.MainArea.i_Score);
+        Assert.Equal(score.ToString(), g.Main.tx_Score!.Text);
+        Assert.True(cells.SetEquals(g.MainArea.squareMap.Keys));
+
+        PlayToLoss(g);
+        g.Click(g.Controller.mainEenPanel.btn_HomePanel!.Node);
+        Assert.True(g.Controller.homePanel.go_NewGame!.ActiveSelf);
+        Assert.False(g.Controller.homePanel.go_ContinueGame!.ActiveSelf);
+        Assert.Same(g.Controller.homePanel, g.Controller.ShownMenu);
+    }
+
+    [Fact]
+    public void NewGameFromHomeDropsTheSavedOne()
+    {
+        var f = new BlueFixture();
+        StartFromHome(f);
+        f.Player(f.MainArea).Step(f.MainArea);
+        f.Click(f.Main.btn_Back!.Node);
+        f.Click(f.Controller.homePanel.btn_StartGame_Main_2!.Node);
+        Assert.True(f.Logged("直接开始游戏"));
+        Assert.Empty(f.MainArea.squareMap);
+        Assert.Equal(0, f.MainArea.i_Score);
+        Assert.Null(GameSetting.Instance.FindRecord("BlueMain"));
+    }
+
+    [Fact]
+    public void SundayAndTheFollowingMondayAreDifferentWeeks()
+    {
+        var store = new MemoryPreferenceStore();
+        var sunday = new BlueFixture(new DateTime(2026, 3, 15, 20, 0, 0), store: store);
+        sunday.Controller.StartMainGame();
+        sunday.Main.GameLose(300, "BlueMain");
+        Assert.Equal(300, BlueDates.Best("Week20260309"));
+
+        var monday = new BlueFixture(new DateTime(2026, 3, 16, 9, 0, 0), store: store);
+        monday.Controller.StartMainGame();
+        monday.Main.GameLose(120, "BlueMain");
+        var stats = monday.Controller.mainEenPanel;
+        Assert.True(stats.go_Surpass_w!.ActiveSelf);
+        Assert.Equal("120", stats.tx_w!.Text);
+        Assert.Equal(120, BlueDates.Best("Week20260316"));
+        Assert.Equal(300, BlueDates.Best("Week20260309"));
+        Assert.False(stats.go_Surpass_m!.ActiveSelf);
+        Assert.Equal("300", stats.tx_m!.Text);
+    }
+
+    [Fact]
+    public void GuideShowsOnlyOnTheFirstVisitToAGameScreen()
+    {
+        var store = new MemoryPreferenceStore();
+        var f = new BlueFixture(store: store);
+        f.Controller.StartMainGame();
+        var guide = f.Main.guideTipsPanel!;
+        Assert.Equal(1, guide.CurrentPage);
+        Assert.True(guide.lis_Pages.Count >= 3);
+        for (int page = 1; page <= guide.lis_Pages.Count; page++)
+        {
+            Assert.Equal(page, guide.CurrentPage);
+            f.Click(guide.lis_Pages[page - 1].btn_Next!.Node);
+        }
+        Assert.Equal(0, guide.CurrentPage);
+
+        f.Click(f.Main.btn_Back!.Node);
+        f.Controller.StartChallengeGame(68, f.World.WallClock.Now);
+        Assert.Equal(0, f.Challenge.guideTipsPanel!.CurrentPage);
+
+        var again = new BlueFixture(store: store);
+        again.Controller.StartMainGame();
+        Assert.Equal(0, again.Main.guideTipsPanel!.CurrentPage);
+    }
+
+    [Fact]
+    public void UndoTakesBackOnePlacementWithItsPoints()
+    {
+        var f = new BlueFixture();
+        StartFromHome(f);
+        var undo = f.Main.btn_Undo!;
+        f.Host.Frame();
+        Assert.False(undo.Interactable);
+
+        var player = f.Player(f.MainArea);
+        player.Step(f.MainArea);
+        player.Step(f.MainArea);
+        Assert.False(f.MainArea.historyBlocks == null, "the second placement of a fresh board clears nothing");
+        var before = f.MainArea.squareMap.Keys.ToHashSet();
+        int score = f.MainArea.i_Score;
+        int placed = f.MainArea.historys.Count;
+        f.Host.Frame();
+        Assert.True(undo.Interactable);
+
+        f.Click(undo.Node);
+        Assert.Equal(score - placed, f.MainArea.i_Score);
+        Assert.Equal((score - placed).ToString(), f.Main.tx_Score!.Text);
+        Assert.Equal(before.Count - placed, f.MainArea.squareMap.Count);
+        Assert.False(undo.Interactable);
+        Assert.Equal(score - placed, GameSetting.Instance.FindRecord("BlueMain")!.Score);
+
+        // One step only: a second press changes nothing.
+        f.Click(undo.Node);
+        Assert.Equal(score - placed, f.MainArea.i_Score);
+
+        // A placement of one game cannot be taken back into the next.
+        player.Step(f.MainArea);
+        f.Click(f.Main.btn_Back!.Node);
+        f.Click(f.Controller.homePanel.btn_StartGame_Main_2!.Node);
+        f.Host.Frame();
+        Assert.False(undo.Interactable);
+        Assert.Empty(f.MainArea.squareMap);
+    }
+
+    [Fact]
+    public void ChartShowsTheLastFourteenDaysWithTodayLit()
+    {
+        var f = new BlueFixture(before: _ =>
+        {
+            BlueDates.SetBest("Day20260309", 240);
+            BlueDates.SetBest("Day20260225", 90);
+            BlueDates.SetBest("Day20260224", 999);   // fifteen days back: not shown
+        });
+        f.Controller.StartMainGame();
+        f.Main.GameLose(160, "BlueMain");
+        var chart = f.Controller.mainEenPanel.chart!;
+        Assert.Equal(160, chart.Scores[13]);
+        Assert.Equal(240, chart.Scores[12]);
+        Assert.Equal(90, chart.Scores[0]);
+        Assert.Equal(490, chart.Scores.Sum());
+        Assert.True(chart.IsHighlighted(13));
+        Assert.False(chart.IsHighlighted(12));
+    }
+}

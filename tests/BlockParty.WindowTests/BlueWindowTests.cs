@@ -1,0 +1,121 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Art;
+using BlockParty.Game.Board;
+using BlockParty.Game.Modes.Blue;
+using BlockParty.Tests.Blue;
+using static BlockParty.WindowTests.WindowHarness;
+
+namespace BlockParty.WindowTests;
+
+/// <summary>Blue mode in the real window: games played through the scripted pointer, and what they leave on screen.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class BlueWindowTests
+{
+    private static BuleController Controller(WindowHarness h) => BuleController.Instance ?? throw new InvalidOperationException("Blue mode is not up");
+
+    private static WindowHarness Open()
+    {
+        var h = new WindowHarness(installed: w => w.Store.SetInt(BuleController.SoundKey, 1), firstScene: "GameA");
+        Assert.True(h.RunUntil(() => BuleController.Instance?.ShownMenu != null, 300), "Blue mode never came up");
+        h.Frames(20);
+        return h;
+    }
+
+    private static void DismissGuide(WindowHarness h, GameBule screen)
+    {
+        var guide = screen.guideTipsPanel!;
+        for (int i = 0; i < 8 && guide.CurrentPage > 0; i++) h.Click(guide.lis_Pages[guide.CurrentPage - 1].btn_Next!.Node);
+        Assert.Equal(0, guide.CurrentPage);
+    }
+
+    /// <summary>One placement by the pointer: press on the slot, carry the piece over the chosen cells, let go.</summary>
+    private static bool Move(WindowHarness h, GameArea area, bool clumsy)
+    {
+        var choice = GreedyChoice.Choose(area, area.blockBuilder.randBlockMax, clumsy);
+        if (choice == null) return false;
+        var (op, piece, cells) = choice.Value;
+        var from = h.ScreenOf(op.Node);
+        var to = h.World.Camera.CanvasToScreen(GreedyChoice.FingerFor(area, op, piece, cells));
+        h.Input.Move(from); h.Frame();
+        h.Input.Press(from); h.Frame();
+        for (int i = 1; i <= 6; i++) { h.Input.Move(Vector2.Lerp(from, to, i / 6f)); h.Frame(); }
+        h.Frames(35);
+        h.Input.Release(to); h.Frame();
+        h.Frames(2);
+        Assert.True(cells.All(c => area.squareMap.ContainsKey(c)) || area.historyBlocks == null,
+            $"the drop of {piece.BlockConfig.key} over {string.Join(",", cells)} did not land");
+        return true;
+    }
+
+    [SkippableFact]
+    public void Main_game_played_by_the_pointer_until_nothing_fits_shows_the_statistics_with_the_final_board()
+    {
+        SkipWithoutDisplay();
+        using var h = Open();
+        var c = Controller(h);
+        SaveScreenshot(h.Capture(), "blue-home");
+        h.Click(c.homePanel.btn_StartGame_Main!.Node);
+        DismissGuide(h, c.GameBule_Main);
+        var area = c.GameBule_Main.gameArea;
+        int moves = 0;
+        while (!c.mainEenPanel.IsShown && moves < 200)
+        {
+            Assert.True(Move(h, area, clumsy: true), "no piece fits but the statistics did not come up");
+            moves++;
+            if (moves == 6) SaveScreenshot(h.Capture(), "blue-game");
+        }
+        Assert.True(c.mainEenPanel.IsShown, $"still playing after {moves} moves");
+        h.Frames(40);
+        var frame = h.Capture();
+        SaveScreenshot(frame, "blue-statistics");
+
+        Assert.Equal(area.i_Score.ToString(), c.mainEenPanel.tx_score!.Text);
+        Assert.Equal("All-Time Best", c.mainEenPanel.tx_title!.Text);
+        var copy = c.mainEenPanel.tran_GridParent!.Children.Single();
+        Assert.Equal(area.squareMap.Count, copy.SelfAndDescendants().Count(n => n.Name == "square"));
+        // The snapshot draws as a board: its cells are not the card's plain face.
+        var rect = h.RectOf(copy);
+        Assert.True(rect.Width > 100, $"the final board is too small: {rect}");
+        var squares = copy.SelfAndDescendants().Where(n => n.Name == "square").ToList();
+        Assert.NotEmpty(squares);
+        var at = h.ScreenOf(squares[0]);
+        AssertColour(Palette.BlueSquare, frame.Pixel((int)at.X, (int)at.Y), 0.25f, "a square of the final board");
+    }
+
+    [SkippableFact]
+    public void Todays_challenge_from_the_calendar_played_to_its_target_marks_the_day_passed()
+    {
+        SkipWithoutDisplay();
+        using var h = Open();
+        var c = Controller(h);
+        h.Click(c.homePanel.btn_Challenge!.Node);
+        Assert.Same(c.challengePanel, c.ShownMenu);
+        h.Frames(30);
+        SaveScreenshot(h.Capture(), "blue-calendar");
+        var today = c.challengePanel.calendar.selectItem!;
+        Assert.Equal(h.World.WallClock.Now.Date, today.keyTime);
+
+        h.Click(c.challengePanel.btn_StartGame!.Node);
+        DismissGuide(h, c.GameBule_Challenge);
+        var area = c.GameBule_Challenge.gameArea;
+        int moves = 0;
+        while (!c.an_ChallengeWinPanel!.ActiveSelf && moves < 400)
+        {
+            if (!Move(h, area, clumsy: false)) break;
+            moves++;
+        }
+        Assert.True(c.an_ChallengeWinPanel.ActiveSelf, $"the target {c.GameBule_Challenge.i_NeedScore} was not reached: {area.i_Score}");
+        Assert.True(area.i_Score >= c.GameBule_Challenge.i_NeedScore);
+        h.Frames(30);
+        SaveScreenshot(h.Capture(), "blue-challenge-won");
+        h.Click(c.btn_ChallengeWin_NewGame!.Node);
+        h.Frames(20);
+        var day = c.challengePanel.calendar.calendarItems.Single(i => !i.IsHidden && i.keyIndex == today.keyIndex);
+        Assert.True(day.go_win!.ActiveSelf);
+        var frame = h.Capture();
+        SaveScreenshot(frame, "blue-calendar-passed");
+        var p = h.ScreenOf(day.go_win);
+        AssertColour(Palette.BlueSquare, frame.Pixel((int)p.X - 20, (int)p.Y + 14), 0.2f, "the passed day");
+    }
+}

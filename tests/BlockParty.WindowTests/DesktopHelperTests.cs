@@ -1,0 +1,162 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using BlockParty.Desktop;
+using Raylib_cs;
+
+namespace BlockParty.WindowTests;
+
+/// <summary>The window's helpers that need no display: command line, language, folders, font files, packing, WAV.</summary>
+public sealed class DesktopHelperTests
+{
+    [Theory]
+    [InlineData("--ads", "ads", null, null)]
+    [InlineData("--ads --screenshot out.png", "ads", "out.png", 120)]
+    [InlineData("--screenshot=a.png --frames 30", "", "a.png", 30)]
+    [InlineData("--frames 5 --Mute", "mute", null, 5)]
+    [InlineData("--scene GameD --ads", "ads", null, null)]
+    public void Switches_become_flags_and_values(string line, string flags, string? shot, int? frames)
+    {
+        var o = DesktopOptions.Parse(line.Split(' '));
+        Assert.Equal(flags.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(), o.Flags);
+        Assert.Equal(shot, o.ScreenshotPath);
+        Assert.Equal(frames, o.Frames);
+        Assert.Empty(o.Problems);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames -3")]
+    [InlineData("--frames many")]
+    [InlineData("--size 20x20")]
+    [InlineData("--size wide")]
+    [InlineData("--scene")]
+    [InlineData("stray")]
+    public void Bad_switches_are_reported_and_change_nothing(string line)
+    {
+        var o = DesktopOptions.Parse(line.Split(' '));
+        Assert.NotEmpty(o.Problems);
+        Assert.Null(o.Frames);
+        Assert.Equal((DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight), (o.Width, o.Height));
+        Assert.DoesNotContain("frames", o.Flags);
+    }
+
+    [Fact]
+    public void Size_switch_sets_the_window_size()
+    {
+        var o = DesktopOptions.Parse(new[] { "--size", "720x1280" });
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", null, null, "en-US", "chinese")]
+    [InlineData("zh_TW", null, null, "en-US", "chinese")]
+    [InlineData("en_US.UTF-8", null, null, "zh-CN", "english")]
+    [InlineData("en_US.UTF-8", "zh_CN.UTF-8", null, "en-US", "chinese")]      // LC_MESSAGES wins over LANG
+    [InlineData("zh_CN.UTF-8", "en_GB.UTF-8", "de_DE", "zh-CN", "english")]  // LC_ALL wins over both
+    [InlineData("C.UTF-8", null, null, "zh-CN", "chinese")]                   // "C" says nothing: the UI culture decides
+    [InlineData(null, null, null, "zh-Hans", "chinese")]
+    [InlineData(null, null, null, "fr-FR", "english")]
+    public void The_system_language_follows_the_locale_variables_then_the_ui_culture(string? lang, string? messages, string? all, string culture, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LANG"] = lang, ["LC_MESSAGES"] = messages, ["LC_ALL"] = all };
+        Assert.Equal(expected, SystemLanguage.Detect(n => env.GetValueOrDefault(n), new CultureInfo(culture)));
+    }
+
+    [Fact]
+    public void Fontconfig_lines_become_faces_with_plain_styles_first_and_chinese_needs_a_listed_face()
+    {
+        var dir = Directory.CreateTempSubdirectory("bp-fonts").FullName;
+        try
+        {
+            string a = Path.Combine(dir, "a.ttc"), b = Path.Combine(dir, "b.ttf");
+            File.WriteAllBytes(a, new byte[16]); File.WriteAllBytes(b, new byte[16]);
+            var faces = FontLocator.ParseFaces($"{a}\t1\tBold\n{b}\t0\tRegular\n{a}\t1\tBold\n\n");
+            Assert.Equal(new[] { new FontFace(b, 0), new FontFace(a, 1) }, faces);
+            // The best match counts only when it covers Chinese; else the first listed face.
+            Assert.Equal(new FontFace(a, 1), FontLocator.PickCovering(new FontFace(a, 1), faces));
+            Assert.Equal(new FontFace(b, 0), FontLocator.PickCovering(new FontFace("/usr/share/fonts/DejaVuSans.ttf"), faces));
+            Assert.Null(FontLocator.PickCovering(new FontFace(b), Array.Empty<FontFace>()));
+            Assert.Null(FontLocator.PickCovering(null, new[] { new FontFace(Path.Combine(dir, "gone.ttf")) }));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_face_of_a_collection_becomes_a_font_whose_directory_starts_the_file()
+    {
+        // Two faces; face 1's directory holds one table whose offset counts from the file's start.
+        var ttc = new byte[128];
+        "ttcf"u8.CopyTo(ttc);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(8), 2);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(12), 20);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(16), 48);
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(48), 0x00010000);
+        BinaryPrimitives.WriteUInt16BigEndian(ttc.AsSpan(52), 1);
+        "cmap"u8.CopyTo(ttc.AsSpan(60));
+        BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(68), 100);
+        ttc[100] = 0xAB;
+
+        var face = FontFile.ExtractFace(ttc, 1);
+        Assert.Equal(0x00010000u, BinaryPrimitives.ReadUInt32BigEndian(face));
+        Assert.Equal("cmap", System.Text.Encoding.ASCII.GetString(face, 12, 4));
+        Assert.Equal(0xAB, face[BinaryPrimitives.ReadUInt32BigEndian(face.AsSpan(20))]);
+        Assert.Throws<InvalidDataException>(() => FontFile.ExtractFace(ttc, 2));
+        var plain = new byte[] { 0, 1, 0, 0, 9, 9, 9, 9, 9, 9, 9, 9 };
+        Assert.Same(plain, FontFile.ExtractFace(plain, 0));
+    }
+
+    [SkippableFact]
+    public unsafe void The_rasteriser_reads_chinese_glyphs_from_a_real_collection_face()
+    {
+        const string wqy = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
+        Skip.IfNot(File.Exists(wqy), "WenQuanYi Micro Hei is not installed");
+        var bytes = FontFile.Read(new FontFace(wqy));
+        int[] cps = { '方', 'A' };
+        GlyphInfo* glyphs;
+        fixed (byte* d = bytes)
+        fixed (int* c = cps)
+            glyphs = Raylib.LoadFontData(d, bytes.Length, 48, c, cps.Length, FontType.Default);
+        Assert.True(glyphs != null, "the collection face was not read as a font");
+        try
+        {
+            for (int i = 0; i < cps.Length; i++)
+            {
+                Assert.Equal(cps[i], glyphs[i].Value);
+                Assert.True(glyphs[i].AdvanceX > 0 && glyphs[i].Image.Width > 0, $"no glyph for U+{cps[i]:X4}");
+            }
+        }
+        finally { Raylib.UnloadFontData(glyphs, cps.Length); }
+    }
+
+    [Fact]
+    public void The_shelf_packer_never_overlaps_and_says_when_the_page_is_full()
+    {
+        var packer = new ShelfPacker(100, 60, 2);
+        var placed = new List<(int x, int y, int w, int h)>();
+        var sizes = new[] { (30, 20), (30, 10), (30, 25), (50, 15), (10, 10), (40, 12) };
+        foreach (var (w, h) in sizes)
+            if (packer.TryPlace(w, h, out var x, out var y)) placed.Add((x, y, w, h));
+        Assert.True(placed.Count >= 4);
+        foreach (var r in placed)
+        {
+            Assert.True(r.x >= 2 && r.y >= 2 && r.x + r.w <= 98 && r.y + r.h <= 58, $"{r} leaves the page or its padding");
+            foreach (var o in placed.Where(o => o != r))
+                Assert.False(r.x < o.x + o.w && o.x < r.x + r.w && r.y < o.y + o.h && o.y < r.y + r.h, $"{r} overlaps {o}");
+        }
+        Assert.False(packer.TryPlace(99, 10, out _, out _));
+        while (packer.TryPlace(20, 20, out _, out _)) { }
+        Assert.False(packer.TryPlace(20, 20, out _, out _));
+    }
+
+    [Fact]
+    public void Clips_become_16_bit_mono_wav_with_out_of_range_samples_clamped()
+    {
+        var wav = WaveFile.Encode(new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f }, 22050);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));
+        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+        Assert.Equal(12, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
+        short S(int i) => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + 2 * i));
+        Assert.Equal(new short[] { 0, 32767, -32767, 32767, 0, 16384 }, Enumerable.Range(0, 6).Select(S).ToArray());
+    }
+}

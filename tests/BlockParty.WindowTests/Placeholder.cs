@@ -1,3 +1,0 @@
-namespace BlockParty.WindowTests;
-
-internal static class WindowTestInfo { }
