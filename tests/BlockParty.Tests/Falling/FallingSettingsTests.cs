@@ -54,11 +54,14 @@ public class FallingSettingsTests
         Assert.Equal(0, f.LogCount("PlaySound 经典方块"));
     }
 
-    [Fact]
-    public void The_switch_captions_come_from_the_string_tables()
+    [Theory]
+    [InlineData("@音效")]
+    [InlineData("@音乐")]
+    public void The_switch_captions_come_from_the_string_tables(string key)
     {
         var (_, panel) = OpenSettings(1, 0);
-        Assert.Equal("Sound", panel.Node.FindDeep("@音效")!.GetComponent<Label>()!.Text);
-        Assert.Equal("Music", panel.Node.FindDeep("@音乐")!.GetComponent<Label>()!.Text);
+        var row = GameText.Find(key);
+        Assert.False(string.IsNullOrEmpty(row));
+        Assert.Equal(row, panel.Node.Find("Card/Toggles")!.FindDeep(key)!.GetComponent<Label>()!.Text);
     }
 }

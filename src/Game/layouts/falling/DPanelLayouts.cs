@@ -40,9 +40,9 @@ public static class DPanelLayouts
         Ui.Label(card, "Title", GameText.Get("暂停"), new Vector2(0, 420), new Vector2(600, 110), 80, Palette.Text);
         p.btn_close = Ui.Button(card, "btn_close", "✕", new Vector2(320, 450), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45);
         p.btn_back = Wide(card, "btn_back", GameText.Get("继续游戏"), new Vector2(0, 250), Palette.AccentCool);
-        p.btn_rest = Wide(card, "btn_rest", GameText.Get("重新开始"), new Vector2(0, 100), Palette.Panel);
-        p.btn_setting = Wide(card, "btn_setting", GameText.Get("设置"), new Vector2(0, -50), Palette.Panel);
-        p.brn_home = Wide(card, "brn_home", GameText.Get("返回主页"), new Vector2(0, -200), Palette.Panel);
+        p.btn_rest = Wide(card, "btn_rest", GameText.Get("重新开始"), new Vector2(0, 100), Palette.PanelDark);
+        p.btn_setting = Wide(card, "btn_setting", GameText.Get("设置"), new Vector2(0, -50), Palette.PanelDark);
+        p.brn_home = Wide(card, "brn_home", GameText.Get("返回主页"), new Vector2(0, -200), Palette.PanelDark);
         Ui.Label(card, "HandCaption", GameText.Get("操作方式"), new Vector2(0, -330), new Vector2(600, 50), 34, Palette.MutedText);
         p.OneHand = Half(card, "OneHand", GameText.Get("单手摇杆"), new Vector2(-165, -420));
         p.TwoHand = Half(card, "TwoHand", GameText.Get("双手按键"), new Vector2(165, -420));
@@ -61,7 +61,7 @@ public static class DPanelLayouts
         p.tx_Best = Ui.Label(card, "tx_Best", "0", new Vector2(0, 20), new Vector2(600, 80), 60, Palette.Gloves);
         p.btn_revive = Wide(card, "btn_revive", GameText.Get("看视频复活"), new Vector2(0, -120), Palette.AccentWarm);
         p.btn_rest = Wide(card, "btn_rest", GameText.Get("重新开始"), new Vector2(0, -270), Palette.AccentCool);
-        p.btn_home = Wide(card, "btn_home", GameText.Get("返回主页"), new Vector2(0, -420), Palette.Panel);
+        p.btn_home = Wide(card, "btn_home", GameText.Get("返回主页"), new Vector2(0, -420), Palette.PanelDark);
         return root;
     }
 
@@ -107,6 +107,7 @@ public static class DPanelLayouts
         return (root, card);
     }
 
+    // On a dialog card the plain buttons are the darker panel shade, so they read as buttons.
     static Button Wide(Node parent, string name, string caption, Vector2 pos, Color color) =>
         Ui.Button(parent, name, caption, pos, new Vector2(560, 120), color, Palette.Text, 46, 60);
 
