@@ -36,8 +36,12 @@ public sealed class EventSystem
         if (g != null && g.Enabled) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
         if (n.GetComponent<Mask>() is { Enabled: true } && !n.ContainsLocal(n.WorldToLocal(p))) return;
         if (blocks)
-            foreach (var c in n.Components)
-                if (c is IRaycastTarget rt && c.Enabled && !c.IsDestroyed && rt.RaycastTarget && rt.HitTest(p)) { hit = n; break; }
+        {
+            // Runs over every shown node each frame: indexed, so no enumerator is boxed per node.
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IRaycastTarget rt && comps[i].Enabled && !comps[i].IsDestroyed && rt.RaycastTarget && rt.HitTest(p)) { hit = n; break; }
+        }
         for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i), p, blocks, ref hit);
     }
 
