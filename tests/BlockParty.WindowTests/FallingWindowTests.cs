@@ -41,7 +41,8 @@ public sealed class FallingWindowTests
             pieces++;
             if (inPlay == null && board.i_Score > 0)
             {
-                h.Frames(4);
+                // Let the burst's shards and flash fade first, so they do not cover the squares.
+                h.Frames(40);
                 inPlay = h.Capture();
                 SaveScreenshot(inPlay, "falling-game");
                 // The squares left in the well are drawn in the game's skin.
