@@ -184,11 +184,17 @@ public sealed class Node
     /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
     public Node? Find(string path)
     {
-        Node? cur = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Walks the path in place: animation curves look their nodes up every frame.
+        Node cur = this;
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.Length == 0) continue;
             Node? next = null;
-            foreach (var c in cur!._children) if (c.Name == part) { next = c; break; }
+            foreach (var c in cur._children) if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             cur = next;
         }
