@@ -41,6 +41,7 @@ public sealed class EventSystem
         if (n.GetComponent<Mask>() is { Enabled: true } && !n.ContainsLocal(n.WorldToLocal(p))) return;
         if (blocks)
         {
+            // Runs over every shown node each frame: indexed, so no enumerator is boxed per node.
             var comps = n.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is IRaycastTarget rt && comps[i].Enabled && !comps[i].IsDestroyed && rt.RaycastTarget && rt.HitTest(p)) { hit = n; break; }

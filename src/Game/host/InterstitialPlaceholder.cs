@@ -22,6 +22,7 @@ public sealed class InterstitialPlaceholder : Component
     {
         var root = HostOverlay.CreateRoot(world, NodeName, HostOverlay.DialogSortOrder);
         HostOverlay.Shade(root, new Color(0.02f, 0.02f, 0.05f, 0.94f));
+        root.AddComponent<GameTimeHold>();
         var card = HostOverlay.Panel(root, "Card", new Vector2(900, 1100), new Vector2(0, 80)).Node;
         var tag = Ui.Image(card, "Tag", new Vector2(-350, 490), new Vector2(120, 60), Palette.Gloves, 14f).Node;
         HostOverlay.Text(tag, "Text", HostTexts.AdTag, Vector2.Zero, new Vector2(110, 56), 36f, Palette.Background);

@@ -23,6 +23,7 @@ public sealed class QuitConfirmView : Component
     {
         var root = HostOverlay.CreateRoot(world, NodeName, HostOverlay.DialogSortOrder);
         HostOverlay.Shade(root, HostOverlay.Dim);
+        root.AddComponent<GameTimeHold>();
         var panel = HostOverlay.Panel(root, "Panel", new Vector2(840, 560)).Node;
         HostOverlay.Text(panel, "Title", HostTexts.QuitTitle, new Vector2(0, 150), new Vector2(760, 100), 68f);
         HostOverlay.Text(panel, "Body", HostTexts.QuitBody, new Vector2(0, 40), new Vector2(760, 70), 42f, Palette.MutedText);

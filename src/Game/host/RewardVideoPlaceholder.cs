@@ -30,6 +30,7 @@ public sealed class RewardVideoPlaceholder : Component
     {
         var root = HostOverlay.CreateRoot(world, NodeName, HostOverlay.DialogSortOrder);
         HostOverlay.Shade(root, new Color(0.02f, 0.02f, 0.05f, 0.96f));
+        root.AddComponent<GameTimeHold>();
         var screen = Ui.Image(root, "Screen", new Vector2(0, 120), new Vector2(960, 1240), Palette.PanelDark, 40f).Node;
         Ui.Image(screen, "Tag", new Vector2(-400, 570), new Vector2(120, 60), Palette.Gloves, 14f);
         HostOverlay.Text(screen.Find("Tag")!, "Text", HostTexts.AdTag, Vector2.Zero, new Vector2(110, 56), 36f, Palette.Background);

@@ -80,6 +80,32 @@ public class DesktopHostTests
     }
 
     [Theory]
+    [InlineData("quit question", false)]
+    [InlineData("reward video", true)]
+    [InlineData("interstitial", true)]
+    public void Game_time_stands_still_while_a_host_view_covers_the_game(string view, bool ads)
+    {
+        var game = Game(ads);
+        switch (view)
+        {
+            case "quit question": game.PressKey("Escape"); break;
+            case "reward video": ADHelper.ShowVideo(() => { }); break;
+            case "interstitial": ADHelper.ShowInter(); break;
+        }
+        game.Frame();
+        double before = game.World.Clock.Time;
+        game.Advance(2f);
+        Assert.Equal(before, game.World.Clock.Time);
+
+        // Closed by the back key (stay, closed early, skipped), the game runs on at its own pace.
+        game.PressKey("Escape");
+        game.Advance(1f);
+        Assert.DoesNotContain(game.World.Scenes.Persistent.Roots, r => r.Name.StartsWith("Host", StringComparison.Ordinal));
+        Assert.True(game.World.Clock.Time > before + 0.9);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+    }
+
+    [Theory]
     [InlineData(2f, false)]
     [InlineData(RewardVideoPlaceholder.DefaultSeconds + 0.2f, true)]
     public void The_simulated_reward_video_pays_only_when_watched_to_its_end(float watched, bool pays)

@@ -16,9 +16,9 @@ public sealed class DGameEndPanel : UITool
 
     public static string Title(DGameType type) => type switch
     {
-        DGameType.Quick => FallingServices.Text("快速模式", "Quick"),
-        DGameType.Timer => FallingServices.Text("计时模式", "Timed"),
-        _ => FallingServices.Text("经典模式", "Classic"),
+        DGameType.Quick => GameText.Get("快速模式"),
+        DGameType.Timer => GameText.Get("计时模式"),
+        _ => GameText.Get("经典模式"),
     };
 
     protected override void SuperOnAwake()
