@@ -24,8 +24,12 @@ public sealed class EventSystem
     {
         var canvas = _world.Camera.ScreenToCanvas(screen);
         Node? hit = null;
-        foreach (var root in _world.DrawOrderRoots())
-            Walk(root, canvas, true, ref hit);
+        var roots = _world.RentDrawRoots();
+        try
+        {
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i], canvas, true, ref hit);
+        }
+        finally { _world.ReturnDrawRoots(roots); }
         return hit;
     }
 
@@ -48,8 +52,11 @@ public sealed class EventSystem
     private static T? FindHandler<T>(Node? n, out Node? owner) where T : class
     {
         for (; n != null; n = n.Parent)
-            foreach (var c in n.Components)
-                if (c is T t && c.IsActiveAndEnabled) { owner = n; return t; }
+        {
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && comps[i].IsActiveAndEnabled) { owner = n; return t; }
+        }
         owner = null;
         return null;
     }
