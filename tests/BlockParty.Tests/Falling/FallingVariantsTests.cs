@@ -1,4 +1,7 @@
+using BlockParty.Engine;
+using BlockParty.Game;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Tests.Falling;
 
@@ -119,5 +122,22 @@ public class FallingVariantsTests
         Assert.NotSame(old, f.Panel);
         Assert.True(old.IsDestroyed);
         Assert.Single(f.World.FindAll<DGamePanel>());
+    }
+
+    [Fact]
+    public void The_mode_screen_is_titled_with_the_name_the_main_screen_gives_the_mode()
+    {
+        var host = new HeadlessHost();
+        GameBoot.Install(host.World);
+        host.World.Scenes.Load(ShellScenes.GameScene);
+        host.Frames(2);
+        string shown = host.World.Scenes.ActiveScene.Roots
+            .Select(r => r.FindDeep("btn_D")?.FindDeep("@俄罗斯方块")?.GetComponent<Label>()?.Text)
+            .Single(t => t != null)!;
+        Assert.Equal("Falling Blocks", shown);
+
+        host.World.Scenes.Load(FallingBoot.SceneName);
+        host.Frames(2);
+        Assert.Equal(shown, DMainPanel.Instance!.Node.Find("Title")!.GetComponent<Label>()!.Text);
     }
 }
