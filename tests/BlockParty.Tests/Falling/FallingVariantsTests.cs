@@ -140,4 +140,35 @@ public class FallingVariantsTests
         host.Frames(2);
         Assert.Equal(shown, DMainPanel.Instance!.Node.Find("Title")!.GetComponent<Label>()!.Text);
     }
+
+    [Fact]
+    public void A_revived_timed_game_runs_on_against_the_clock()
+    {
+        var f = new FallingFixture(DGameType.Timer);
+        f.Host.Advance(10f);
+        f.EmptyWell();
+        EndWith(f, 30);                          // topped out with time left
+        double left = f.Panel.d_timer;
+        f.Host.Advance(3f);
+        Assert.Equal(left, f.Panel.d_timer);
+        f.Panel.EndPanel!.OnClickRevive();
+        f.Host.Advance(5.05f);
+        Assert.False(f.Panel.b_GameEnd);
+        // The clock restarts 0.1 s after the revive with a tick at once, like a resume: 0.1, 1.1 … 4.1 s.
+        Assert.Equal(left - 5, f.Panel.d_timer);
+        Assert.Equal(FallingFixture.Shown(f.Panel.tx_Time), FallingServicesTime(f.Panel.d_timer + 1));
+    }
+
+    [Fact]
+    public void A_timed_game_whose_clock_ran_out_offers_no_revive()
+    {
+        var f = new FallingFixture(DGameType.Timer);
+        f.Panel.d_timer = 2;
+        f.Host.Advance(2.5f);
+        Assert.True(f.Panel.b_GameEnd);
+        f.Host.Advance(0.5f);
+        Assert.False(f.Panel.EndPanel!.btn_revive!.Node.ActiveSelf);
+    }
+
+    private static string FallingServicesTime(double seconds) => WqUtils.GetTimeText(seconds);
 }
