@@ -1,5 +1,6 @@
 using BlockParty.Engine;
 using BlockParty.Game;
+using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Falling;
 using BlockParty.Game.Shell;
 
@@ -97,7 +98,13 @@ public class FallingVariantsTests
         f.Host.Advance(0.4f);
         var stop = f.Panel.StopPanel!;
         Assert.False(stop.TwoHand!.Interactable);
+        // The set in use is the one lit: the other reads as the choice still open.
+        Color Look(Button b) => b.Node.GetComponent<Image>()!.Color;
+        Assert.Equal(Palette.AccentCool, Look(stop.TwoHand));
+        Assert.NotEqual(Look(stop.TwoHand), Look(stop.OneHand!));
         f.Host.Click(stop.OneHand!.Node);
+        Assert.Equal(Palette.AccentCool, Look(stop.OneHand));
+        Assert.NotEqual(Look(stop.OneHand), Look(stop.TwoHand));
         Assert.Equal(1, f.World.Store.GetInt("hand", 0));
         Assert.True(f.Panel.Joystick!.ActiveSelf);
         Assert.False(f.Panel.dir!.ActiveSelf);
