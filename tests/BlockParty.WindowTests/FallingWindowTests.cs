@@ -45,8 +45,9 @@ public sealed class FallingWindowTests
                 h.Frames(40);
                 inPlay = h.Capture();
                 SaveScreenshot(inPlay, "falling-game");
-                // The squares left in the well are drawn in the game's skin.
-                var square = board.lis_CellDatas.Last(c => c.dBlock is { Node.ActiveInHierarchy: true }).dBlock!;
+                // The squares left in the well are drawn in the game's skin. The lowest one is
+                // read: a burst still running on a higher row may shower the squares next to it.
+                var square = board.lis_CellDatas.First(c => c.dBlock is { Node.ActiveInHierarchy: true }).dBlock!;
                 var at = h.ScreenOf(square.Node);
                 AssertColour(DPieceLayouts.Skins[board.blockIndex], inPlay.Pixel((int)at.X, (int)at.Y + 2), 0.2f, "a locked square");
             }

@@ -24,7 +24,7 @@ public static class DPanelLayouts
     {
         var root = Ui.FullScreen(null, "DMainPanel");
         Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
-        Ui.Label(root, "Title", GameText.Get("经典方块"), new Vector2(0, 500), new Vector2(900, 140), 96, Palette.Text);
+        Ui.Label(root, "Title", GameText.Get("俄罗斯方块"), new Vector2(0, 500), new Vector2(900, 140), 96, Palette.Text);
         var p = root.AddComponent<DMainPanel>();
         p.brn_Common = Wide(root, "brn_Common", GameText.Get("经典模式"), new Vector2(0, 120), Palette.AccentCool);
         p.btn_Quick = Wide(root, "btn_Quick", GameText.Get("快速模式"), new Vector2(0, -40), Palette.Panel);

@@ -42,7 +42,8 @@ public sealed class DGameEndPanel : UITool
         if (best < score) FallingServices.SetBest(type, score);
         bool revived = gamePanel?.isRevive ?? false;
         World.Log.Info("isRevive:" + revived);
-        if (revived) btn_revive?.Node.SetActive(false);
+        // Without time left a revive would hand a timed game an endless clockless run.
+        if (revived || (gamePanel?.ClockRanOut ?? false)) btn_revive?.Node.SetActive(false);
     }
 
     protected override void OnDisable()

@@ -175,6 +175,8 @@ public sealed partial class DGamePanel
             else DropRow(row, cleared);
         }
         b_GameEnd = false;
+        // The end stopped the clock; a timed game plays on against it, ticking at once as a resume does.
+        if (dGameType == DGameType.Timer && d_timer > 0) StartClock();
         Invoke(nameof(ShowAllMoved), ShowAllMoved, 0.2f);
         NextBlocks(null, 0);
     }
