@@ -1,5 +1,6 @@
 using BlockParty.Engine;
 using BlockParty.Game.Layouts;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Shell;
 
@@ -19,6 +20,8 @@ public sealed class MainScene : CommonInheritTool
     }
 
     public const string FirstGameKey = "firstGame";
+    /// <summary>The toast of a mode button whose mode is not in the game yet.</summary>
+    public const string ComingSoonKey = "敬请期待";
 
     public Node? MaskCanvas;
     public Button? btn_A, btn_B, btn_C, btn_D, btnC_2, btn_Setting;
@@ -103,10 +106,12 @@ public sealed class MainScene : CommonInheritTool
 
     private void EnterMode(string scene, GameType type, C? part)
     {
-        // A mode that is not in the game yet leaves the main screen as it is.
+        // A mode that is not in the game yet leaves the main screen as it is, and says so:
+        // a button that seems to do nothing reads as broken.
         if (!World.Scenes.IsRegistered(scene))
         {
-            LoadingScene.GotoScene(scene, LoadingScene.SceneName);
+            World.Log.Info($"Mode scene '{scene}' is not in this build: the main screen stays");
+            TipsPanel.PopupForTemp(ComingSoonKey);
             MaskCanvas?.SetActive(false);
             return;
         }

@@ -1,6 +1,7 @@
 using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Tests.Shell;
 
@@ -86,13 +87,20 @@ public class StartupTests
         Assert.Equal(type == GameType.C, host.World.Log.Contains("game c"));
     }
 
-    [Fact]
-    public void A_mode_whose_scene_is_missing_logs_it_and_the_main_screen_stays_usable()
+    [Theory]
+    [InlineData("btn_B")]
+    [InlineData("btn_C")]
+    [InlineData("btnC_2")]
+    public void A_mode_not_in_the_game_yet_says_so_in_a_toast_and_the_main_screen_stays_usable(string button)
     {
         var host = GameHost.AtMainScreen();
-        host.Click(host.Find("btn_B"));
+        host.Click(host.Find(button));
         Assert.False(LoadingScene.Loading);
-        Assert.True(host.World.Log.Contains("Scene 'GameB' is missing", LogLevel.Error));
+        // The player is told; nothing is wrong with the game, so nothing is logged as an error.
+        Assert.NotNull(TipsPanel.Current);
+        Assert.Equal(GameText.Get(MainScene.ComingSoonKey), TipsPanel.Current!.tx_Text!.Text);
+        Assert.NotEqual(MainScene.ComingSoonKey, TipsPanel.Current.tx_Text.Text);
+        Assert.DoesNotContain(host.World.Log.Lines, l => l.Level == LogLevel.Error);
         host.Advance(0.5f);
         Assert.Equal("GameScene", host.World.Scenes.ActiveScene.Name);
         Assert.Null(LoadingScene.LoadingSceneFade);
