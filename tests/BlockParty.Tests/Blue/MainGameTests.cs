@@ -46,7 +46,7 @@ public class MainGameTests
         })
         {
             Assert.True(badge!.ActiveSelf);
-            Assert.Equal("+" + score, label!.Text);
+            Assert.Equal(score.ToString(), label!.Text);
             Assert.Equal(score.ToString(), value!.Text);
         }
         Assert.Equal(score, BlueDates.MaxScore);
@@ -77,7 +77,7 @@ public class MainGameTests
         var stats = f.Controller.mainEenPanel;
         Assert.Equal(label, stats.tx_d!.Text);
         Assert.Equal(badge, stats.go_Surpass_d!.ActiveSelf);
-        if (badge) Assert.Equal("+" + (score - dayBest), stats.tx_Surpass_d!.Text);
+        if (badge) Assert.Equal((score - dayBest).ToString(), stats.tx_Surpass_d!.Text);
         Assert.Equal(Math.Max(dayBest, score), BlueDates.Best("Day20260310"));
         Assert.Equal("游戏完成", stats.tx_title!.Text);
         Assert.False(stats.go_Surpass_a!.ActiveSelf);
