@@ -56,7 +56,19 @@ internal static class BlueKit
         {
             var (name, key, icon) = tabs[i];
             var colour = i == current ? Palette.BlueSquare : Palette.Panel;
-            var b = GameButton.Create(bar, name, T(key), new Vector2(-540 + w * (i + 0.5f), 10), new Vector2(w - 40, 150), colour, fontSize: 44f, icon: icon, cornerRadius: 40f);
+            var b = GameButton.Create(bar, name, T(key), new Vector2(-540 + w * (i + 0.5f), 10), new Vector2(w - 40, 150), colour, fontSize: 40f, icon: icon, cornerRadius: 40f);
+            // Icon over caption: beside the icon a longer caption has too little room to stay legible.
+            if (b.Node.Find("Face/Icon") is { } iconNode)
+            {
+                iconNode.Size = new Vector2(78);
+                iconNode.LocalPosition = new Vector2(0, 26);
+            }
+            if (b.Node.Find("Face/Text") is { } text && text.GetComponent<Label>() is { } label)
+            {
+                text.Size = new Vector2(w - 70, 46);
+                text.LocalPosition = new Vector2(0, -42);
+                label.Align = TextAlign.Center;
+            }
             if (i == current) b.Interactable = true;
         }
     }
