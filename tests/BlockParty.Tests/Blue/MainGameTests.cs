@@ -236,4 +236,21 @@ public class MainGameTests
         Assert.True(chart.IsHighlighted(13));
         Assert.False(chart.IsHighlighted(12));
     }
+
+    [Fact]
+    public void NewRecordBannerLeavesWithTheGameItCheers()
+    {
+        var f = new BlueFixture();
+        StartFromHome(f);
+        Assert.True(f.Player(f.MainArea).Step(f.MainArea));
+        Assert.True(f.Controller.an_MainSurpass!.ActiveSelf);
+        f.Click(f.Main.btn_Back!.Node);
+        f.Host.Frames(2);
+        Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
+        Assert.Same(f.Controller.homePanel, f.Controller.ShownMenu);
+        // Once per scene load still holds: the game goes on without a second banner.
+        f.Click(f.Controller.homePanel.btn_StartGame_Continue!.Node);
+        Assert.True(f.Player(f.MainArea).Step(f.MainArea));
+        Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
+    }
 }
