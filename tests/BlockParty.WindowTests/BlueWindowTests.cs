@@ -154,7 +154,21 @@ public sealed class BlueWindowTests
         h.Click(c.challengePanel.btn_Award!.Node);
         AssertCaptionsReadable(h, c.awardPanel.Node, "blue-awards");
         c.StartMainGame();
-        DismissGuide(h, c.GameBule_Main);
+        var guide = c.GameBule_Main.guideTipsPanel!;
+        for (int i = 0; i < 8 && guide.CurrentPage > 0; i++)
+        {
+            var page = guide.lis_Pages[guide.CurrentPage - 1];
+            AssertCaptionsReadable(h, page.panel, "blue-guide-" + page.index);
+            h.Click(page.btn_Next!.Node);
+        }
+        Assert.Equal(0, guide.CurrentPage);
+        AssertCaptionsReadable(h, c.GameBule_Main.Node, "blue-game-captions");
+        Assert.True(Move(h, c.GameBule_Main.gameArea, clumsy: false));
+        h.Click(c.GameBule_Main.btn_Back!.Node);
+        c.OpenHomePanel();
+        Assert.True(c.homePanel.go_ContinueGame!.ActiveSelf);
+        AssertCaptionsReadable(h, c.homePanel.Node, "blue-home-continue");
+        h.Click(c.homePanel.btn_StartGame_Continue!.Node);
         c.GameBule_Main.GameLose(120, "BlueMain");
         AssertCaptionsReadable(h, c.mainEenPanel.Node, "blue-statistics-captions");
     }
@@ -177,5 +191,19 @@ public sealed class BlueWindowTests
         var faceAt = h.ScreenOf(home, new Vector2(home.Size.X / 2f - 30, -home.Size.Y * 0.15f));
         Assert.True(Distance(frame.Pixel((int)cardAt.X, (int)cardAt.Y), frame.Pixel((int)faceAt.X, (int)faceAt.Y)) > 0.04f,
             "the home button's face is the card's own colour, so only its lip and sheen show");
+
+        h.Click(c.mainEenPanel.btn_HomePanel!.Node);
+        var now = h.World.WallClock.Now;
+        c.StartChallengeGame(BlueDates.KeyOf(c.StartTime, now), now);
+        c.GameBule_Challenge.GameLose(10, "x");
+        h.Frames(40);
+        frame = h.Capture();
+        SaveScreenshot(frame, "blue-challenge-lost");
+        var lostCard = c.an_ChallengeLosePanel!.Find("Card/Face")!;
+        var back = c.btn_ChallengeLose_ChallengePanel!.Node;
+        cardAt = h.ScreenOf(lostCard, new Vector2(0, -lostCard.Size.Y / 2f + 40));
+        faceAt = h.ScreenOf(back, new Vector2(back.Size.X / 2f - 30, -back.Size.Y * 0.15f));
+        Assert.True(Distance(frame.Pixel((int)cardAt.X, (int)cardAt.Y), frame.Pixel((int)faceAt.X, (int)faceAt.Y)) > 0.04f,
+            "the back button's face is the card's own colour, so only its lip and sheen show");
     }
 }

@@ -18,6 +18,24 @@ internal static class BlueKit
         return l;
     }
 
+    /// <summary>A text that breaks between words onto as many lines as its box width needs.</summary>
+    public static Label Wrapped(Node parent, string name, string key, Vector2 pos, Vector2 size, float font)
+    {
+        var l = Text(parent, name, key, pos, size, font);
+        var measure = World.Current.MeasureText;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in l.Text.Split(' '))
+        {
+            var tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && measure(tried, font).X > size.X) { lines.Add(line); line = word; }
+            else line = tried;
+        }
+        lines.Add(line);
+        l.Text = string.Join("\n", lines);
+        return l;
+    }
+
     public static Label Value(Node parent, string name, Vector2 pos, Vector2 size, float font, Color? colour = null)
     {
         var l = Ui.Label(parent, name, "0", pos, size, font, colour ?? Palette.Text);
