@@ -5,10 +5,19 @@ using BlockParty.Game.Modes.Falling;
 
 namespace BlockParty.Bench;
 
-/// <summary>One frame of a running falling-block game: gravity, the shadow, and a row burst under way.</summary>
+/// <summary>
+/// Frames of a running falling-block game: gravity and the shadow over a half-filled well,
+/// and the frames of a row burst, from the lock that fills a row until the row is removed.
+/// </summary>
 [MemoryDiagnoser]
+// A burst iteration is a single burst: the code takes a hundred or so of them to be fully
+// compiled, so the warm-up is long, also under the short job.
+[WarmupCount(150), IterationCount(30)]
 public class FallingFrameBench
 {
+    // Eight steps on each side, at most one a frame at 60 per second; the eighth removes the row.
+    private const int BurstFrames = 8;
+
     private HeadlessHost _host = null!;
     private DGamePanel _panel = null!;
 
@@ -35,18 +44,37 @@ public class FallingFrameBench
         cell.dBlock = go.GetComponent<DBlock>();
     }
 
+    // The piece is lifted back before it lands, so every measured frame is one of a game in
+    // play (a piece that locked would soon fill the well and end the game).
+    private void KeepFalling()
+    {
+        var now = _panel.dBlocks_Now!;
+        if (now.startPos.y < 18) now.Move(new Vector2Int(0, 6), _panel.cellSize);
+    }
+
+    private void RunningFrame()
+    {
+        _host.Frame();
+        KeepFalling();
+    }
+
     [IterationSetup(Target = nameof(FrameWithBurst))]
     public void StartBurst()
     {
-        // A full row 12 whose burst runs across the measured frames.
+        // Let the last burst's effects run out, then fill row 12 and start its burst.
+        _host.Advance(0.6f);
+        KeepFalling();
         for (int x = 0; x < _panel.width; x++) Fill(x, 12);
         _panel.CleanRowTest();
-        _panel.NextBlocks(null, 0);
     }
 
     [Benchmark]
-    public void Frame() => _host.Frame();
+    public void Frame() => RunningFrame();
 
-    [Benchmark]
-    public void FrameWithBurst() => _host.Frame();
+    /// <summary>Per frame, over the frames of one burst.</summary>
+    [Benchmark(OperationsPerInvoke = BurstFrames)]
+    public void FrameWithBurst()
+    {
+        for (int i = 0; i < BurstFrames; i++) RunningFrame();
+    }
 }

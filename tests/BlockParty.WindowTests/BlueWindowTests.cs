@@ -16,7 +16,13 @@ public sealed class BlueWindowTests
 
     private static WindowHarness Open()
     {
-        var h = new WindowHarness(installed: w => w.Store.SetInt(BuleController.SoundKey, 1), firstScene: "GameA");
+        // A set day and dealer seed, so the challenge played is the same on every run.
+        var h = new WindowHarness(installed: w =>
+        {
+            w.Store.SetInt(BuleController.SoundKey, 1);
+            w.WallClock = new FakeWallClock(new DateTime(2026, 3, 10, 10, 0, 0));
+            w.Random = new Random(1);
+        }, firstScene: "GameA");
         Assert.True(h.RunUntil(() => BuleController.Instance?.ShownMenu != null, 300), "Blue mode never came up");
         h.Frames(20);
         return h;

@@ -85,11 +85,17 @@ public sealed class BoardWindowTests
         h.Frames(2);
         var look = Look(mode);
         int last = size - 1;
-        const int rowColour = 3;
-        // The bottom row full but for its first three cells; a line of three completes it.
-        var record = Enumerable.Range(3, size - 3).Select(y => Filled(last, y, rowColour)).ToList();
-        s.Area.StartGame(0, record, new List<string> { "4", "6", "1" });
-        h.Frames(20);
+        // The bottom row full but for its first three cells; a line of three completes it. The
+        // row takes a colour other than the line's, or its highlight could not be seen.
+        int rowColour = 3;
+        for (int attempt = 0; ; attempt++)
+        {
+            var record = Enumerable.Range(3, size - 3).Select(y => Filled(last, y, rowColour)).ToList();
+            s.Area.StartGame(0, record, new List<string> { "4", "6", "1" });
+            h.Frames(20);
+            if (mode == GameType.A || s.View.Slots[0].block?.ColorIndex != rowColour || attempt >= 3) break;
+            rowColour = rowColour % 7 + 1;
+        }
 
         // The tray: three pieces, each drawn in its slot in its colour, on the board's own grid.
         var f = h.Capture();

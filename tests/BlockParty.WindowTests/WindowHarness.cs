@@ -26,7 +26,8 @@ public sealed class WindowHarness : IDisposable
         App = new DesktopApp(DesktopOptions.Parse(args ?? Array.Empty<string>()), Input, name => _env.TryGetValue(name, out var v) ? v : Environment.GetEnvironmentVariable(name))
         {
             FixedFrameTime = 1f / 60f,
-            Installed = installed,
+            // One dealer seed for every window test, so a run plays the same pieces each time.
+            Installed = w => { w.Random = new Random(1234); installed?.Invoke(w); },
             FirstScene = firstScene,
         };
         App.Open();

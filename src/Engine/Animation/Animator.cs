@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace BlockParty.Engine;
 
 public enum AnimatorUpdateMode { GameTime, RealTime }
@@ -167,31 +169,53 @@ public sealed class Animator : Component, IFrameStepped
     {
         var clip = s.Clip;
         if (clip.Events.Count == 0 || to < from) return;
-        // Copy: a receiver may add or remove events of this clip.
-        var events = clip.Events.ToArray();
-        if (!clip.Loop || clip.Length <= 0)
+        // Copy in time order: a receiver may add or remove events of this clip.
+        int n = clip.Events.Count;
+        var events = ArrayPool<AnimationEvent>.Shared.Rent(n);
+        try
         {
-            foreach (var e in events.OrderBy(e => e.TimeOn(clip)))
+            SortedCopy(clip, events, n);
+            if (!clip.Loop || clip.Length <= 0)
             {
-                float at = e.TimeOn(clip);
-                if (Passed(at, from, to, includeStart)) Dispatch(e);
-                if (_state != s || _time != to) return;    // a receiver changed the state
+                for (int i = 0; i < n; i++)
+                {
+                    var e = events[i];
+                    float at = e.TimeOn(clip);
+                    if (Passed(at, from, to, includeStart)) Dispatch(e);
+                    if (_state != s || _time != to) return;    // a receiver changed the state
+                }
+                return;
             }
-            return;
+            float len = clip.Length;
+            long firstCycle = (long)MathF.Floor(from / len);
+            long lastCycle = (long)MathF.Floor(to / len);
+            for (long k = firstCycle; k <= lastCycle && k - firstCycle < 100; k++)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    var e = events[i];
+                    float local = e.TimeOn(clip);
+                    if (local < 0 || local > len) continue;
+                    float at = k * len + local;
+                    if (Passed(at, from, to, includeStart)) Dispatch(e);
+                    if (_state != s || _time != to) return;
+                }
+            }
         }
-        float len = clip.Length;
-        long firstCycle = (long)MathF.Floor(from / len);
-        long lastCycle = (long)MathF.Floor(to / len);
-        for (long k = firstCycle; k <= lastCycle && k - firstCycle < 100; k++)
+        finally { ArrayPool<AnimationEvent>.Shared.Return(events, clearArray: true); }
+    }
+
+    // A stable insertion sort: clips hold a handful of events, mostly in order already.
+    private static void SortedCopy(AnimationClip clip, AnimationEvent[] into, int n)
+    {
+        var src = clip.Events;
+        for (int i = 0; i < n; i++)
         {
-            foreach (var e in events.OrderBy(e => e.TimeOn(clip)))
-            {
-                float local = e.TimeOn(clip);
-                if (local < 0 || local > len) continue;
-                float at = k * len + local;
-                if (Passed(at, from, to, includeStart)) Dispatch(e);
-                if (_state != s || _time != to) return;
-            }
+            var e = src[i];
+            float t = e.TimeOn(clip);
+            int j = i - 1;
+            while (j >= 0 && into[j].TimeOn(clip) > t) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = e;
         }
     }
 
@@ -200,12 +224,21 @@ public sealed class Animator : Component, IFrameStepped
 
     private void Dispatch(AnimationEvent e)
     {
-        foreach (var c in Node.Components.ToArray())
+        var comps = Node.Components;
+        int n = comps.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(n);
+        try
         {
-            if (c is not IAnimationEventReceiver r || !c.IsActiveAndEnabled) continue;
-            try { r.OnAnimationEvent(e); }
-            catch (Exception ex) { World.Log.Error($"Animation event {e} on {Node.Path} failed: {ex}"); }
+            for (int i = 0; i < n; i++) copy[i] = comps[i];
+            for (int i = 0; i < n; i++)
+            {
+                var c = copy[i];
+                if (c is not IAnimationEventReceiver r || !c.IsActiveAndEnabled) continue;
+                try { r.OnAnimationEvent(e); }
+                catch (Exception ex) { World.Log.Error($"Animation event {e} on {Node.Path} failed: {ex}"); }
+            }
         }
+        finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
         var handler = EventFired;
         if (handler == null) return;
         try { handler(e); }

@@ -52,22 +52,26 @@ public abstract class Component
         if (!Awoken)
         {
             Awoken = true;
-            World.Current.Safely(Awake, this, "Awake");
+            try { Awake(); } catch (Exception e) { Failed("Awake", e); }
             if (IsDestroyed || !Node.ActiveInHierarchy) return;
         }
         if (_enabled && !EnabledCalled)
         {
             EnabledCalled = true;
             World.Current.RegisterActive(this);
-            World.Current.Safely(OnEnable, this, "OnEnable");
+            try { OnEnable(); } catch (Exception e) { Failed("OnEnable", e); }
         }
     }
+
+    // Lifecycle calls run inline rather than through a delegate: hiding and showing nodes
+    // happens every drag frame and should make no garbage.
+    private void Failed(string what, Exception e) => World.Current.Log.Error($"{this} {what} failed: {e}");
 
     internal void RunStart()
     {
         if (Started) return;
         Started = true;
-        World.Current.Safely(Start, this, "Start");
+        try { Start(); } catch (Exception e) { Failed("Start", e); }
     }
 
     internal void RunDisable()
@@ -75,7 +79,7 @@ public abstract class Component
         if (!EnabledCalled) return;
         EnabledCalled = false;
         World.Current.UnregisterActive(this);
-        World.Current.Safely(OnDisable, this, "OnDisable");
+        try { OnDisable(); } catch (Exception e) { Failed("OnDisable", e); }
     }
 
     internal void RunDestroy()
@@ -83,7 +87,10 @@ public abstract class Component
         if (IsDestroyed) return;
         RunDisable();
         IsDestroyed = true;
-        if (Awoken) World.Current.Safely(OnDestroy, this, "OnDestroy");
+        if (Awoken)
+        {
+            try { OnDestroy(); } catch (Exception e) { Failed("OnDestroy", e); }
+        }
         World.Current.Scheduler.CancelAll(this);
         World.Current.Tweens.KillTarget(this);
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace BlockParty.Engine;
@@ -183,11 +184,17 @@ public sealed class Node
     /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
     public Node? Find(string path)
     {
-        Node? cur = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Walks the path in place: animation curves look their nodes up every frame.
+        Node cur = this;
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.Length == 0) continue;
             Node? next = null;
-            foreach (var c in cur!._children) if (c.Name == part) { next = c; break; }
+            foreach (var c in cur._children) if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             cur = next;
         }
@@ -271,23 +278,44 @@ public sealed class Node
     internal void AddComponentRaw(Component c) { c.Node = this; _components.Add(c); }
 
     // ---- lifecycle propagation ----
+    // Lifecycle calls may add, remove or move components and children: each pass walks a copy
+    // taken up front, in a pooled buffer so showing and hiding nodes costs no garbage.
     internal void PropagateActive(bool active)
     {
-        if (active)
+        int nc = _components.Count;
+        var comps = nc > 0 ? ArrayPool<Component>.Shared.Rent(nc) : null;
+        try
         {
-            ActivatedOnce = true;
-            foreach (var c in _components.ToArray()) if (c.Node == this) c.RunAwakeAndEnable();
-            foreach (var child in _children.ToArray())
+            if (comps != null) _components.CopyTo(comps);
+            if (active)
             {
-                if (!ActiveInHierarchy) return;
-                if (child._activeSelf && !child.IsDestroyed && child._parent == this) child.PropagateActive(true);
+                ActivatedOnce = true;
+                for (int i = 0; i < nc; i++) if (comps![i].Node == this) comps[i].RunAwakeAndEnable();
             }
+            else
+                for (int i = 0; i < nc; i++) comps![i].RunDisable();
         }
-        else
+        finally { if (comps != null) ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        // Taken after the components ran, as the children are now.
+        int nk = _children.Count;
+        if (nk == 0) return;
+        var kids = ArrayPool<Node>.Shared.Rent(nk);
+        try
         {
-            foreach (var c in _components.ToArray()) c.RunDisable();
-            foreach (var child in _children.ToArray()) if (child._activeSelf) child.PropagateActive(false);
+            _children.CopyTo(kids);
+            if (active)
+            {
+                for (int i = 0; i < nk; i++)
+                {
+                    if (!ActiveInHierarchy) return;
+                    var child = kids[i];
+                    if (child._activeSelf && !child.IsDestroyed && child._parent == this) child.PropagateActive(true);
+                }
+            }
+            else
+                for (int i = 0; i < nk; i++) if (kids[i]._activeSelf) kids[i].PropagateActive(false);
         }
+        finally { ArrayPool<Node>.Shared.Return(kids, clearArray: true); }
     }
 
     // ---- destruction ----

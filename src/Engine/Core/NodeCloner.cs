@@ -49,16 +49,23 @@ internal static class NodeCloner
         return n;
     }
 
-    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static object MemberwiseCloneOf(object o) => CloneMethod.Invoke(o, null)!;
+    // Bound once: invoking MemberwiseClone and the IsDestroyed setter through reflection
+    // cost every copied component far more than the copy itself.
+    private static readonly Func<object, object> MemberwiseCloneOf =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+    private static readonly Action<Component, bool> SetDestroyed =
+        typeof(Component).GetProperty(nameof(Component.IsDestroyed))!.GetSetMethod(nonPublic: true)!.CreateDelegate<Action<Component, bool>>();
 
     private static void ResetState(Component c)
     {
         c.Awoken = false; c.Started = false; c.EnabledCalled = false;
         c.Node = null!;
-        typeof(Component).GetProperty(nameof(Component.IsDestroyed))!.SetValue(c, false);
+        SetDestroyed(c, false);
     }
 
+    // Only the fields whose value the remap could replace: a struct, a string, a delegate or a
+    // sealed type that is none of the walked kinds always comes back as it was, so reading
+    // it (and boxing a struct) is skipped.
     private static FieldInfo[] Fields(Type t, Type stopAt)
     {
         lock (FieldCache)
@@ -66,9 +73,25 @@ internal static class NodeCloner
             if (FieldCache.TryGetValue(t, out var f)) return f;
             var list = new List<FieldInfo>();
             for (var x = t; x != null && x != stopAt && x != typeof(object); x = x.BaseType)
-                list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var field in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (MayRemap(field.FieldType)) list.Add(field);
             return FieldCache[t] = list.ToArray();
         }
+    }
+
+    private static bool MayRemap(Type declared)
+    {
+        if (declared.IsValueType || declared == typeof(string) || typeof(Delegate).IsAssignableFrom(declared)) return false;
+        if (!declared.IsSealed) return true;
+        return typeof(Node).IsAssignableFrom(declared) || typeof(Component).IsAssignableFrom(declared) || declared.IsArray
+            || IsWalkedCollection(declared) || IsCopiedByValue(declared);
+    }
+
+    private static bool IsWalkedCollection(Type t)
+    {
+        if (!t.IsGenericType) return false;
+        var d = t.GetGenericTypeDefinition();
+        return d == typeof(List<>) || d == typeof(Dictionary<,>) || d == typeof(HashSet<>);
     }
 
     private static void Remap(Component c, Dictionary<object, object> map)
@@ -114,6 +137,8 @@ internal static class NodeCloner
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && v is IList list)
         {
+            // Plain values need no walk (and no boxing): a straight copy of the list.
+            if (!NeedsWalk(t.GetGenericArguments()[0])) return Activator.CreateInstance(t, v)!;
             var copy = (IList)Activator.CreateInstance(t, list.Count)!;
             foreach (var e in list) copy.Add(e == null ? null : RemapValue(e, map));
             return copy;

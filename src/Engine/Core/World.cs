@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace BlockParty.Engine;
@@ -90,7 +91,7 @@ public sealed class World
         Scenes.Advance();
         Events.Process(Input);
         RunUpdates(late: false);
-        while (Clock.NextFixedStep()) Safely(() => FixedStep?.Invoke(), null, "FixedStep");
+        while (Clock.NextFixedStep()) Safely(_runFixedStep ??= () => FixedStep?.Invoke(), null, "FixedStep");
         Scheduler.Advance();
         Tweens.Advance();
         StepAll(_animated);
@@ -100,6 +101,8 @@ public sealed class World
         FlushDestroys();
         FrameEnded?.Invoke();
     }
+
+    private Action? _runFixedStep;
 
     private void RunUpdates(bool late)
     {
@@ -133,12 +136,21 @@ public sealed class World
     private void StepAll(List<IFrameStepped> list)
     {
         if (list.Count == 0) return;
-        foreach (var c in list.ToArray())
+        // A step may start or stop other players: walk a copy in a pooled buffer.
+        int n = list.Count;
+        var copy = ArrayPool<IFrameStepped>.Shared.Rent(n);
+        list.CopyTo(copy);
+        try
         {
-            if (c is Component { IsActiveAndEnabled: false }) continue;
-            try { c.Step(Clock); }
-            catch (Exception e) { Log.Error($"{c} step failed: {e}"); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = copy[i];
+                if (c is Component { IsActiveAndEnabled: false }) continue;
+                try { c.Step(Clock); }
+                catch (Exception e) { Log.Error($"{c} step failed: {e}"); }
+            }
         }
+        finally { ArrayPool<IFrameStepped>.Shared.Return(copy, clearArray: true); }
     }
 
     internal void RegisterActive(Component c) => _active.Add(c);
@@ -168,11 +180,44 @@ public sealed class World
     }
 
     /// <summary>Root nodes of every loaded scene in draw order: by sort order, then scene, then sibling order.</summary>
-    public IEnumerable<Node> DrawOrderRoots()
+    public IReadOnlyList<Node> DrawOrderRoots()
     {
         var roots = new List<Node>();
-        foreach (var s in Scenes.DrawScenes()) roots.AddRange(s.Roots);
-        return roots.Select((r, i) => (r, i)).OrderBy(t => t.r.SortOrder).ThenBy(t => t.i).Select(t => t.r).ToList();
+        CollectDrawOrderRoots(roots);
+        return roots;
+    }
+
+    // Drawing and every pointer raycast walk the roots each frame: they fill their own
+    // buffer instead of building a fresh sorted list.
+    internal void CollectDrawOrderRoots(List<Node> into)
+    {
+        into.Clear();
+        Scenes.CollectDrawRoots(into);
+        // Stable insertion sort by sort order: the list is short and almost always sorted already.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var r = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].SortOrder > r.SortOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = r;
+        }
+    }
+
+    private List<Node>? _drawRoots;
+
+    /// <summary>Lends the draw-order roots in a buffer of the world; give it back with <see cref="ReturnDrawRoots"/>.</summary>
+    internal List<Node> RentDrawRoots()
+    {
+        var list = _drawRoots ?? new List<Node>();
+        _drawRoots = null;          // a nested walk gets a buffer of its own
+        CollectDrawOrderRoots(list);
+        return list;
+    }
+
+    internal void ReturnDrawRoots(List<Node> list)
+    {
+        list.Clear();
+        _drawRoots = list;
     }
 
     /// <summary>Finds a node by path from the roots of the loaded scenes ("UICanva/Canvas").</summary>

@@ -57,13 +57,15 @@ public sealed class Input
 public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<string> _keys = new();
+    // What Read hands out: a copy made only when the keys changed, never changed afterwards.
+    private HashSet<string>? _snapshot;
     public Vector2 Position { get; set; }
     public bool Held { get; set; }
     public float Wheel { get; set; }
 
     public InputFrame Read()
     {
-        var f = new InputFrame { PointerPosition = Position, PointerHeld = Held, Wheel = Wheel, KeysHeld = new HashSet<string>(_keys) };
+        var f = new InputFrame { PointerPosition = Position, PointerHeld = Held, Wheel = Wheel, KeysHeld = _snapshot ??= new HashSet<string>(_keys) };
         Wheel = 0;
         return f;
     }
@@ -72,7 +74,7 @@ public sealed class ScriptedInput : IInputSource
     public void Move(Vector2 screen) => Position = screen;
     public void Release() => Held = false;
     public void Release(Vector2 screen) { Position = screen; Held = false; }
-    public void KeyDown(string key) => _keys.Add(key);
-    public void KeyUp(string key) => _keys.Remove(key);
-    public void ReleaseAllKeys() => _keys.Clear();
+    public void KeyDown(string key) { if (_keys.Add(key)) _snapshot = null; }
+    public void KeyUp(string key) { if (_keys.Remove(key)) _snapshot = null; }
+    public void ReleaseAllKeys() { if (_keys.Count == 0) return; _keys.Clear(); _snapshot = null; }
 }

@@ -46,7 +46,9 @@ public sealed class SpriteSet
     private readonly Dictionary<string, Sprite> _sprites = new();
     public SpriteSet(string name) { Name = name; }
     public string Name { get; }
-    public void Add(string name, Sprite sprite) => _sprites[name] = sprite;
+    public void Add(string name, Sprite sprite) { _sprites[name] = sprite; Version++; }
+    /// <summary>Changes whenever a sprite is added or replaced, so laid-out text can tell.</summary>
+    public int Version { get; private set; }
     public Sprite? Get(string name) => _sprites.TryGetValue(name, out var s) ? s : null;
     public IEnumerable<string> Names => _sprites.Keys;
 }

@@ -7,8 +7,12 @@ public static class TreeRenderer
 {
     public static void Draw(World world, IRenderer renderer)
     {
-        foreach (var root in world.DrawOrderRoots())
-            DrawNode(root, renderer, Matrix3x2.Identity, 1f);
+        var roots = world.RentDrawRoots();
+        try
+        {
+            for (int i = 0; i < roots.Count; i++) DrawNode(roots[i], renderer, Matrix3x2.Identity, 1f);
+        }
+        finally { world.ReturnDrawRoots(roots); }
     }
 
     private static void DrawNode(Node n, IRenderer r, Matrix3x2 parent, float alpha)

@@ -8,6 +8,7 @@ public sealed class Scene
     public string Name { get; }
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<Node> Roots => _roots;
+    internal List<Node> RootList => _roots;
 
     public Node AddRoot(Node node)
     {

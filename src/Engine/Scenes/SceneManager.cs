@@ -53,6 +53,12 @@ public sealed class SceneManager
         yield return Persistent;
     }
 
+    internal void CollectDrawRoots(List<Node> into)
+    {
+        for (int i = 0; i < _scenes.Count; i++) into.AddRange(_scenes[i].RootList);
+        into.AddRange(Persistent.RootList);
+    }
+
     public void DontDestroyOnLoad(Node node)
     {
         while (node.Parent != null) node = node.Parent;

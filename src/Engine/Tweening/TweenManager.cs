@@ -95,7 +95,7 @@ public sealed class TweenManager
         finally { _updating = false; }
         _tweens.RemoveAll(t => !t.IsActive || t.Parent != null);
         foreach (var t in _tweens) t.Registered = true;
-        _tweens.AddRange(_added.Where(t => t.IsActive));
+        for (int i = 0; i < _added.Count; i++) if (_added[i].IsActive) _tweens.Add(_added[i]);
         _added.Clear();
     }
 }

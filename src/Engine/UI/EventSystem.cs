@@ -24,8 +24,12 @@ public sealed class EventSystem
     {
         var canvas = _world.Camera.ScreenToCanvas(screen);
         Node? hit = null;
-        foreach (var root in _world.DrawOrderRoots())
-            Walk(root, canvas, true, ref hit);
+        var roots = _world.RentDrawRoots();
+        try
+        {
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i], canvas, true, ref hit);
+        }
+        finally { _world.ReturnDrawRoots(roots); }
         return hit;
     }
 
@@ -36,16 +40,23 @@ public sealed class EventSystem
         if (g != null && g.Enabled) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
         if (n.GetComponent<Mask>() is { Enabled: true } && !n.ContainsLocal(n.WorldToLocal(p))) return;
         if (blocks)
-            foreach (var c in n.Components)
-                if (c is IRaycastTarget rt && c.Enabled && !c.IsDestroyed && rt.RaycastTarget && rt.HitTest(p)) { hit = n; break; }
+        {
+            // Runs over every shown node each frame: indexed, so no enumerator is boxed per node.
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IRaycastTarget rt && comps[i].Enabled && !comps[i].IsDestroyed && rt.RaycastTarget && rt.HitTest(p)) { hit = n; break; }
+        }
         for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i), p, blocks, ref hit);
     }
 
     private static T? FindHandler<T>(Node? n, out Node? owner) where T : class
     {
         for (; n != null; n = n.Parent)
-            foreach (var c in n.Components)
-                if (c is T t && c.IsActiveAndEnabled) { owner = n; return t; }
+        {
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && comps[i].IsActiveAndEnabled) { owner = n; return t; }
+        }
         owner = null;
         return null;
     }

@@ -72,6 +72,49 @@ public class InstantiateTests
         Assert.Equal(Vector2.Zero, template.Find("child")!.LocalPosition);
     }
 
+    internal sealed class Mixed : Component
+    {
+        public List<int> Numbers = new();
+        public Vector2[] Points = System.Array.Empty<Vector2>();
+        public Vector2 Point;
+        public string Text = "";
+        public Slot? Single;
+        public object? Boxed;
+        public Action? Callback;
+    }
+
+    [Fact]
+    public void Fields_of_every_declared_kind_are_copied_or_pointed_at_the_copy()
+    {
+        var host = new HeadlessHost();
+        var root = new Node("root");
+        var child = new Node("child");
+        child.SetParent(root);
+        var m = root.AddComponent<Mixed>();
+        Action callback = () => { };
+        m.Numbers.AddRange(new[] { 1, 2, 3 });
+        m.Points = new[] { new Vector2(1, 2) };
+        m.Point = new Vector2(7, 8);
+        m.Text = "t";
+        m.Single = new Slot { Count = 4, Icon = child };
+        m.Boxed = child;
+        m.Callback = callback;
+
+        var c = host.World.Instantiate(root).GetComponent<Mixed>()!;
+        var copyChild = c.Node.Find("child");
+        Assert.NotSame(m.Numbers, c.Numbers);
+        Assert.Equal(new[] { 1, 2, 3 }, c.Numbers);
+        Assert.NotSame(m.Points, c.Points);
+        Assert.Equal(m.Points, c.Points);
+        Assert.Equal(new Vector2(7, 8), c.Point);
+        Assert.Equal("t", c.Text);
+        Assert.NotSame(m.Single, c.Single);
+        Assert.Equal(4, c.Single!.Count);
+        Assert.Same(copyChild, c.Single.Icon);
+        Assert.Same(copyChild, c.Boxed);
+        Assert.Same(callback, c.Callback);
+    }
+
     [Fact]
     public void A_template_is_built_once_and_each_copy_wakes_on_its_own()
     {

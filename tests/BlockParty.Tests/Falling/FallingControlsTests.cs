@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Host;
 using BlockParty.Game.Modes.Falling;
 
 namespace BlockParty.Tests.Falling;
@@ -187,5 +188,75 @@ public class FallingControlsTests
         Assert.Equal(1f, f.Panel.f_gameSpeed);
         f.Host.Advance(0.4f);
         Assert.Null(f.Panel.StopPanel);
+    }
+
+    public enum HostView { Quit, Interstitial, Video }
+
+    private static Node OpenHostView(FallingFixture f, HostView view) => view switch
+    {
+        HostView.Quit => QuitConfirmView.Open(f.World).Node,
+        HostView.Interstitial => InterstitialPlaceholder.Open(f.World, 1, 30f).Node,
+        _ => RewardVideoPlaceholder.Open(f.World, 30f, _ => { }).Node,
+    };
+
+    [Theory]
+    [InlineData(HostView.Quit)]
+    [InlineData(HostView.Interstitial)]
+    [InlineData(HostView.Video)]
+    public void Keys_do_nothing_while_a_host_view_covers_the_game(HostView view)
+    {
+        var f = new FallingFixture();
+        f.EmptyWell();
+        f.Spawn("T", 0);
+        var cover = OpenHostView(f, view);
+        f.Host.Frame();
+        var start = f.Now.startPos;
+        var piece = f.Now;
+        int locks = f.LogCount("经典方块");
+
+        f.Host.Input.KeyDown("Left");
+        f.Host.Advance(0.35f);
+        f.Host.Input.KeyUp("Left");
+        foreach (var key in new[] { "Right", "Up", "X", "Z", "C", "LeftShift", "Space", "P" }) f.Host.PressKey(key);
+        f.Host.Input.KeyDown("Down"); f.Host.Frame();
+
+        Assert.Same(piece, f.Panel.dBlocks_Now);
+        Assert.Equal(start, f.Now.startPos);
+        Assert.Equal(0, f.Now.i_Rot);
+        Assert.Null(f.Panel.dBlocks_Have!.bindBase);
+        Assert.Equal(locks, f.LogCount("经典方块"));
+        Assert.Null(f.Panel.StopPanel);
+        Assert.Equal(1f, f.Panel.f_addSpeed);
+
+        // Once the view is gone the keys play again.
+        f.Host.Input.KeyUp("Down");
+        Node.Destroy(cover);
+        f.Host.Frame();
+        f.Host.PressKey("Left");
+        Assert.Equal(start.x - 1, f.Now.startPos.x);
+    }
+
+    [Fact]
+    public void Taps_on_a_host_view_do_not_turn_the_piece_in_one_hand_mode()
+    {
+        var f = new FallingFixture(hand: 1);
+        f.EmptyWell();
+        f.Spawn("T", 0);
+        f.Host.Advance(0.5f);
+        var cover = QuitConfirmView.Open(f.World).Node;
+        f.Host.Frame();
+        // Game time stands still under the view, so any two taps there look quick.
+        var at = f.Host.World.Camera.CanvasToScreen(new Vector2(0, 700));
+        for (int i = 0; i < 2; i++)
+        {
+            f.Host.Input.Press(at); f.Host.Frame();
+            f.Host.Input.Release(at); f.Host.Advance(0.5f);
+        }
+        Assert.Equal(0, f.Now.i_Rot);
+        Node.Destroy(cover);
+        f.Host.Frame();
+        f.Host.Input.Press(at); f.Host.Frame();
+        f.Host.Input.Release(at); f.Host.Frame();
+        Assert.Equal(0, f.Now.i_Rot);
     }
 }

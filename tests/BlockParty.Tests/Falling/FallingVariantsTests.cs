@@ -1,4 +1,8 @@
+using BlockParty.Engine;
+using BlockParty.Game;
+using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Tests.Falling;
 
@@ -94,7 +98,13 @@ public class FallingVariantsTests
         f.Host.Advance(0.4f);
         var stop = f.Panel.StopPanel!;
         Assert.False(stop.TwoHand!.Interactable);
+        // The set in use is the one lit: the other reads as the choice still open.
+        Color Look(Button b) => b.Node.GetComponent<Image>()!.Color;
+        Assert.Equal(Palette.AccentCool, Look(stop.TwoHand));
+        Assert.NotEqual(Look(stop.TwoHand), Look(stop.OneHand!));
         f.Host.Click(stop.OneHand!.Node);
+        Assert.Equal(Palette.AccentCool, Look(stop.OneHand));
+        Assert.NotEqual(Look(stop.OneHand), Look(stop.TwoHand));
         Assert.Equal(1, f.World.Store.GetInt("hand", 0));
         Assert.True(f.Panel.Joystick!.ActiveSelf);
         Assert.False(f.Panel.dir!.ActiveSelf);
@@ -120,4 +130,52 @@ public class FallingVariantsTests
         Assert.True(old.IsDestroyed);
         Assert.Single(f.World.FindAll<DGamePanel>());
     }
+
+    [Fact]
+    public void The_mode_screen_is_titled_with_the_name_the_main_screen_gives_the_mode()
+    {
+        var host = new HeadlessHost();
+        GameBoot.Install(host.World);
+        host.World.Scenes.Load(ShellScenes.GameScene);
+        host.Frames(2);
+        string shown = host.World.Scenes.ActiveScene.Roots
+            .Select(r => r.FindDeep("btn_D")?.FindDeep("@俄罗斯方块")?.GetComponent<Label>()?.Text)
+            .Single(t => t != null)!;
+        Assert.Equal("Falling Blocks", shown);
+
+        host.World.Scenes.Load(FallingBoot.SceneName);
+        host.Frames(2);
+        Assert.Equal(shown, DMainPanel.Instance!.Node.Find("Title")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void A_revived_timed_game_runs_on_against_the_clock()
+    {
+        var f = new FallingFixture(DGameType.Timer);
+        f.Host.Advance(10f);
+        f.EmptyWell();
+        EndWith(f, 30);                          // topped out with time left
+        double left = f.Panel.d_timer;
+        f.Host.Advance(3f);
+        Assert.Equal(left, f.Panel.d_timer);
+        f.Panel.EndPanel!.OnClickRevive();
+        f.Host.Advance(5.05f);
+        Assert.False(f.Panel.b_GameEnd);
+        // The clock restarts 0.1 s after the revive with a tick at once, like a resume: 0.1, 1.1 … 4.1 s.
+        Assert.Equal(left - 5, f.Panel.d_timer);
+        Assert.Equal(FallingFixture.Shown(f.Panel.tx_Time), FallingServicesTime(f.Panel.d_timer + 1));
+    }
+
+    [Fact]
+    public void A_timed_game_whose_clock_ran_out_offers_no_revive()
+    {
+        var f = new FallingFixture(DGameType.Timer);
+        f.Panel.d_timer = 2;
+        f.Host.Advance(2.5f);
+        Assert.True(f.Panel.b_GameEnd);
+        f.Host.Advance(0.5f);
+        Assert.False(f.Panel.EndPanel!.btn_revive!.Node.ActiveSelf);
+    }
+
+    private static string FallingServicesTime(double seconds) => WqUtils.GetTimeText(seconds);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
 using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Falling;
 using BlockParty.Game.Widgets;
@@ -65,25 +66,25 @@ public static class DGamePanelLayout
     {
         p.btn_stop = IconButton(root, "btn_stop", "II", new Vector2(-470, 880), 100, Palette.Panel);
         p.btn_rest = IconButton(root, "btn_rest", "↻", new Vector2(470, 880), 100, Palette.Panel);
-        Caption(root, "ScoreCaption", FallingServices.Text("分数", "SCORE"), new Vector2(0, 925));
+        Caption(root, "ScoreCaption", GameText.Get("分数"), new Vector2(0, 925));
         p.tx_Score = Digits(root, "tx_Score", new Vector2(0, 860), new Vector2(600, 80), 72);
     }
 
     static void BuildSides(Node root, DGamePanel p)
     {
         // Left: the hold slot (tap it to hold), level and rows still needed.
-        var have = Box(root, "Have", new Vector2(-SideX, 660), 190, FallingServices.Text("暂存", "HOLD"));
+        var have = Box(root, "Have", new Vector2(-SideX, 660), 190, GameText.Get("暂存"));
         p.btn_have = GameButton.WithEffect(have.AddComponent<Button>());
         p.dBlocks_Have = PieceBox(have, "dBlocks_Have");
-        var level = Box(root, "Level", new Vector2(-SideX, 430), 130, FallingServices.Text("等级", "LEVEL"));
+        var level = Box(root, "Level", new Vector2(-SideX, 430), 130, GameText.Get("等级"));
         p.tx_Level = Digits(level, "tx_Level", new Vector2(0, -14), new Vector2(BoxW - 8, 60), 48);
-        var rows = Box(root, "NeedRow", new Vector2(-SideX, 270), 130, FallingServices.Text("还需行数", "ROWS"));
+        var rows = Box(root, "NeedRow", new Vector2(-SideX, 270), 130, GameText.Get("还需行数"));
         p.tx_NeexRow = Digits(rows, "tx_NeexRow", new Vector2(0, -14), new Vector2(BoxW - 8, 60), 48);
 
         // Right: the next piece and the clock of the timed variant (tap the clock to pause).
-        var next = Box(root, "Next", new Vector2(SideX, 660), 190, FallingServices.Text("下一个", "NEXT"));
+        var next = Box(root, "Next", new Vector2(SideX, 660), 190, GameText.Get("下一个"));
         p.dBlocks_Next = PieceBox(next, "dBlocks_Next");
-        var timer = Box(root, "go_Timer", new Vector2(SideX, 430), 130, FallingServices.Text("时间", "TIME"));
+        var timer = Box(root, "go_Timer", new Vector2(SideX, 430), 130, GameText.Get("时间"));
         p.go_Timer = timer;
         p.btn_stop1 = GameButton.WithEffect(timer.AddComponent<Button>());
         p.tx_Time = Digits(timer, "tx_Time", new Vector2(0, -14), new Vector2(BoxW - 6, 56), 34);
@@ -108,7 +109,7 @@ public static class DGamePanelLayout
         var bg = Ui.Image(area.Node, "bg", Vector2.Zero, new Vector2(260), Palette.Panel.WithAlpha(0.85f), 130f, false).Node;
         stick.bg = bg;
         stick.target = Ui.Image(bg, "target", Vector2.Zero, new Vector2(120), Palette.MutedText, 60f, false).Node;
-        Caption(area.Node, "Hint", FallingServices.Text("拖动移动 · 双击旋转", "drag to move · double tap to turn"), new Vector2(0, 140));
+        Caption(area.Node, "Hint", GameText.Get("拖动移动 · 双击旋转"), new Vector2(0, 140));
         // Beside the stick, the panel's own turn and drop buttons.
         p.btn_right_rot = IconButton(area.Node, "btn_right_rot", "↻", new Vector2(550, -8), ButtonSize, Palette.AccentCool);
         p.btn_to_down = IconButton(area.Node, "btn_to_down", "⇓", new Vector2(705, -8), ButtonSize, Palette.AccentWarm);

@@ -25,13 +25,7 @@ public static class DPieceLayouts
         {
             int skin = i;
             res.RegisterTemplate("UI/Prefabs/SquarePrefabD_" + skin, () => BuildSquare("SquarePrefabD_" + skin, CellSize, Skins[skin]));
-            res.RegisterTemplate("UI/Prefabs/D/DBurst_" + skin, () =>
-            {
-                var n = Ui.Node(null, "DBurst_" + skin);
-                var fx = n.AddComponent<DBurstEffect>();
-                fx.color = Skins[skin];
-                return n;
-            });
+            res.RegisterTemplate("UI/Prefabs/D/DBurst_" + skin, () => DBurstEffect.Build("DBurst_" + skin, Skins[skin]).Node);
         }
     }
 

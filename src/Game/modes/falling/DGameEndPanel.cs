@@ -16,9 +16,9 @@ public sealed class DGameEndPanel : UITool
 
     public static string Title(DGameType type) => type switch
     {
-        DGameType.Quick => FallingServices.Text("快速模式", "Quick"),
-        DGameType.Timer => FallingServices.Text("计时模式", "Timed"),
-        _ => FallingServices.Text("经典模式", "Classic"),
+        DGameType.Quick => GameText.Get("快速模式"),
+        DGameType.Timer => GameText.Get("计时模式"),
+        _ => GameText.Get("经典模式"),
     };
 
     protected override void SuperOnAwake()
@@ -42,7 +42,8 @@ public sealed class DGameEndPanel : UITool
         if (best < score) FallingServices.SetBest(type, score);
         bool revived = gamePanel?.isRevive ?? false;
         World.Log.Info("isRevive:" + revived);
-        if (revived) btn_revive?.Node.SetActive(false);
+        // Without time left a revive would hand a timed game an endless clockless run.
+        if (revived || (gamePanel?.ClockRanOut ?? false)) btn_revive?.Node.SetActive(false);
     }
 
     protected override void OnDisable()

@@ -63,6 +63,9 @@ public sealed partial class DGamePanel
 
     // ---- the end and the revive ----
 
+    /// <summary>A timed game that ended because its clock ran out: nothing is left to revive for.</summary>
+    public bool ClockRanOut => dGameType == DGameType.Timer && d_timer <= 0;
+
     public void GameEnd()
     {
         // The clock and a lock can both end the game in one frame: one end panel only.

@@ -218,9 +218,8 @@ public sealed partial class DGamePanel
     /// <summary>Shows the shadow on the lowest place the squares could fall to.</summary>
     public void Check(List<DBlock> squares)
     {
-        foreach (var c in lis_Shadow) c.gridCell.ShowOrCloseShadow(false);
-        lis_Shadow.Clear();
-        for (int b = 0; ; b++)
+        _shadowNext.Clear();
+        for (int b = 0; squares.Count > 0; b++)
         {
             _shadowProbe.Clear();
             bool fits = true;
@@ -230,11 +229,16 @@ public sealed partial class DGamePanel
                 if (cell == null || !cell.IsEmpty) { fits = false; break; }
                 _shadowProbe.Add(cell);
             }
-            if (!fits || squares.Count == 0) break;
-            lis_Shadow.Clear();
-            lis_Shadow.AddRange(_shadowProbe);
+            if (!fits) break;
+            _shadowNext.Clear();
+            _shadowNext.AddRange(_shadowProbe);
         }
-        foreach (var c in lis_Shadow) c.gridCell.ShowOrCloseShadow(true);
+        // Runs every frame: only the markers that change are switched, since showing and
+        // hiding a marker re-registers its pictures.
+        foreach (var c in lis_Shadow) if (!_shadowNext.Contains(c)) c.gridCell.ShowOrCloseShadow(false);
+        foreach (var c in _shadowNext) if (!lis_Shadow.Contains(c)) c.gridCell.ShowOrCloseShadow(true);
+        lis_Shadow.Clear();
+        lis_Shadow.AddRange(_shadowNext);
     }
 
     // ---- hold ----

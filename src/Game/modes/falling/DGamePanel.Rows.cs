@@ -11,10 +11,10 @@ public sealed partial class DGamePanel
     {
         for (int y = 0; y < height; y++)
         {
-            var row = OccupiedCells(y, new List<CellData>(width));
-            if (row.Count != width) continue;
+            if (OccupiedCells(y, _rowScratch).Count != width) continue;
             isNotMoveDown = true;
-            StartBursts(row, revive: false);
+            // The bursts keep their own copy: the row's cells change as play goes on.
+            StartBursts(new List<CellData>(_rowScratch), revive: false);
         }
     }
 
@@ -62,24 +62,40 @@ public sealed partial class DGamePanel
 
     private void BurstAt(List<CellData> row, int i)
     {
+        if (i >= row.Count)
+        {
+            World.Log.Warning($"DGamePanel burst: index {i} past a row of {row.Count}");
+            return;
+        }
+        var square = row[i].dBlock;
+        if (square == null || square.IsDestroyed || square.Node.IsDestroyed)
+        {
+            World.Log.Warning($"DGamePanel burst: the square of cell {row[i].Createkey} is gone");
+            return;
+        }
+        Burst()?.Play(square.Node.WorldPosition);
+        square.Node.SetActive(false);
+    }
+
+    // One copy of the skin's burst per game, made at the first clear and played at every
+    // square after it: copying the template for each square cost a frame its budget.
+    private DBurstEffect? Burst()
+    {
+        if (_burst != null && !_burst.IsDestroyed && !_burst.Node.IsDestroyed) return _burst;
+        if (playEffect == null || tran_Move?.Parent == null) return null;
         try
         {
-            if (i >= row.Count) throw new IndexOutOfRangeException($"burst index {i} past a row of {row.Count}");
-            var square = row[i].dBlock;
-            if (square == null || square.IsDestroyed || square.Node.IsDestroyed)
-                throw new InvalidOperationException($"burst: the square of cell {row[i].Createkey} is gone");
-            if (playEffect != null && tran_Move?.Parent != null)
-            {
-                var fx = World.Instantiate(playEffect, tran_Move.Parent);
-                fx.SetActive(true);
-                fx.WorldPosition = square.Node.WorldPosition;
-            }
-            square.Node.SetActive(false);
+            var go = World.Instantiate(playEffect, tran_Move.Parent);
+            go.Name = "Burst";
+            go.SetActive(true);
+            _burst = go.GetComponent<DBurstEffect>();
+            if (_burst == null) World.Log.Warning("DGamePanel: the burst template has no DBurstEffect");
         }
         catch (Exception e)
         {
-            World.Log.Warning("DGamePanel burst: " + e.Message);
+            World.Log.Error("DGamePanel burst: " + e.Message);
         }
+        return _burst;
     }
 
     /// <summary>Removes every full row and drops the rows above by the rows removed below them.</summary>
@@ -138,11 +154,8 @@ public sealed partial class DGamePanel
     /// <summary>The revive: the seven bottom rows go, everything above drops by seven, play goes on.</summary>
     public void ReviveDeleteRow()
     {
-        for (int y = 0; y < height; y++)
-        {
-            var row = OccupiedCells(y, new List<CellData>(width));
-            if (y < ReviveRows) StartBursts(row, revive: true);
-        }
+        for (int y = 0; y < ReviveRows && y < height; y++)
+            StartBursts(new List<CellData>(OccupiedCells(y, _rowScratch)), revive: true);
         Invoke(nameof(ReviveDeleteRow1), ReviveDeleteRow1, 0.1f);
     }
 
@@ -162,6 +175,8 @@ public sealed partial class DGamePanel
             else DropRow(row, cleared);
         }
         b_GameEnd = false;
+        // The end stopped the clock; a timed game plays on against it, ticking at once as a resume does.
+        if (dGameType == DGameType.Timer && d_timer > 0) StartClock();
         Invoke(nameof(ShowAllMoved), ShowAllMoved, 0.2f);
         NextBlocks(null, 0);
     }

@@ -60,10 +60,11 @@ public sealed partial class DGamePanel : UITool
     /// <summary>Rows drawn as the well; the rows above are where pieces appear.</summary>
     public int drawnRows = 23;
 
-    // Cells by key for the hot paths (shadow, drops); the spec's lists stay the record.
+    // Cells by key for the hot paths (shadow, drops); the lists above stay the record.
     private CellData?[] _cellIndex = Array.Empty<CellData>();
-    private readonly List<CellData> _shadowProbe = new();
+    private readonly List<CellData> _shadowProbe = new(), _shadowNext = new();
     private readonly List<CellData> _rowScratch = new();
+    private DBurstEffect? _burst;
     private DStopPanel? _stopPanel;
     private DGameEndPanel? _endPanel;
 

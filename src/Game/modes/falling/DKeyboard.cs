@@ -21,6 +21,14 @@ public sealed class DKeyboard : Component
         var panel = GetComponent<DGamePanel>();
         if (panel == null) return;
         var input = World.Input;
+        // A host view (the quit question, an ad) stops game time while it covers the board;
+        // its keys belong to it then, and none may move the piece unseen behind it.
+        if (TimeHeld(World))
+        {
+            SetSpeed(panel, false);
+            _dir = 0;
+            return;
+        }
         if (panel.IsPaused)
         {
             if (input.GetKeyDown("P") && panel.StopPanel is { } stop && DSettingPanel.Open == null) stop.OnClickBack();
@@ -53,6 +61,9 @@ public sealed class DKeyboard : Component
         if (_dir < 0) panel.OnClickLeftMove(); else panel.OnClickRightMove();
         _repeat = RepeatInterval;
     }
+
+    /// <summary>Game time stands still: a host view covers the game.</summary>
+    internal static bool TimeHeld(World world) => world.Clock.TimeScale <= 0f;
 
     private void SetSpeed(DGamePanel panel, bool on)
     {

@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Art;
 using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
 
@@ -93,5 +94,13 @@ public sealed class DStopPanel : UITool
     {
         if (OneHand != null) OneHand.Interactable = hand == 0;
         if (TwoHand != null) TwoHand.Interactable = hand != 0;
+        // A button that cannot be pressed looks no different: light the set in use instead.
+        Light(OneHand, hand != 0);
+        Light(TwoHand, hand == 0);
+    }
+
+    private static void Light(Button? b, bool inUse)
+    {
+        if (b?.Node.GetComponent<Image>() is { } img) img.Color = inUse ? Palette.AccentCool : Palette.PanelDark;
     }
 }

@@ -74,8 +74,4 @@ internal static class FallingServices
         label.SpriteSet ??= GameSprites.Digits;
         label.Text = label.SpriteSet != null ? WqUtils.TextStrToImage(text) : text;
     }
-
-    /// <summary>A text the player sees, from the string tables; the English words stand in for a missing row.</summary>
-    public static string Text(string key, string english) =>
-        GameText.Find(key) ?? (W.SystemLanguage == "chinese" ? key : english);
 }

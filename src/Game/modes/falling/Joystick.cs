@@ -116,6 +116,9 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IEn
     {
         var panel = DGamePanel.Instance;
         if (panel == null) return;
+        // Taps on a host view over the game are not the player's taps on the board, and with
+        // game time standing still any two of them would pass for a double tap.
+        if (DKeyboard.TimeHeld(World)) return;
         if (World.Input.PointerPressed)
         {
             if (Time.Time - lastKickTime < Scale)
