@@ -124,4 +124,92 @@ public sealed class BlueWindowTests
         var p = h.ScreenOf(day.go_win);
         AssertColour(Palette.BlueSquare, frame.Pixel((int)p.X - 20, (int)p.Y + 14), 0.2f, "the passed day");
     }
+
+    /// <summary>The size a label really draws at: its font, shrunk the way the label shrinks until the widest line fits.</summary>
+    private static float DrawnSize(WindowHarness h, Label l)
+    {
+        float size = l.FontSize;
+        float Widest(float s) => l.Text.Split('\n').Max(line => h.World.MeasureText(line, s).X);
+        for (int i = 0; i < 8 && l.AutoSize && l.Node.Size.X > 0 && Widest(size) > l.Node.Size.X + 0.5f; i++) size *= 0.85f;
+        return size;
+    }
+
+    private static void AssertCaptionsReadable(WindowHarness h, Node panel, string name)
+    {
+        h.Frames(20);
+        SaveScreenshot(h.Capture(), name);
+        var small = panel.SelfAndDescendants()
+            .Where(n => n.ActiveInHierarchy)
+            .Select(n => n.GetComponent<Label>())
+            .OfType<Label>()
+            .Where(l => l.Text.Length > 0 && DrawnSize(h, l) < Math.Min(l.FontSize, 30f))
+            .Select(l => $"{l.Node.Name} \"{l.Text}\" at {DrawnSize(h, l):0}")
+            .ToList();
+        Assert.True(small.Count == 0, $"{name}: captions squeezed below a readable size: {string.Join("; ", small)}");
+    }
+
+    [SkippableFact]
+    public void English_captions_of_the_menus_and_the_statistics_keep_a_readable_size()
+    {
+        SkipWithoutDisplay();
+        using var h = Open();
+        var c = Controller(h);
+        AssertCaptionsReadable(h, c.homePanel.Node, "blue-home-captions");
+        h.Click(c.homePanel.btn_Challenge!.Node);
+        AssertCaptionsReadable(h, c.challengePanel.Node, "blue-challenge-captions");
+        h.Click(c.challengePanel.btn_Award!.Node);
+        AssertCaptionsReadable(h, c.awardPanel.Node, "blue-awards");
+        c.StartMainGame();
+        var guide = c.GameBule_Main.guideTipsPanel!;
+        for (int i = 0; i < 8 && guide.CurrentPage > 0; i++)
+        {
+            var page = guide.lis_Pages[guide.CurrentPage - 1];
+            AssertCaptionsReadable(h, page.panel, "blue-guide-" + page.index);
+            h.Click(page.btn_Next!.Node);
+        }
+        Assert.Equal(0, guide.CurrentPage);
+        AssertCaptionsReadable(h, c.GameBule_Main.Node, "blue-game-captions");
+        Assert.True(Move(h, c.GameBule_Main.gameArea, clumsy: false));
+        h.Click(c.GameBule_Main.btn_Back!.Node);
+        c.OpenHomePanel();
+        Assert.True(c.homePanel.go_ContinueGame!.ActiveSelf);
+        AssertCaptionsReadable(h, c.homePanel.Node, "blue-home-continue");
+        h.Click(c.homePanel.btn_StartGame_Continue!.Node);
+        c.GameBule_Main.GameLose(120, "BlueMain");
+        AssertCaptionsReadable(h, c.mainEenPanel.Node, "blue-statistics-captions");
+    }
+
+    [SkippableFact]
+    public void Buttons_on_the_result_cards_stand_out_from_the_card_so_their_sheen_sits_on_a_visible_face()
+    {
+        SkipWithoutDisplay();
+        using var h = Open();
+        var c = Controller(h);
+        c.StartMainGame();
+        DismissGuide(h, c.GameBule_Main);
+        c.GameBule_Main.GameLose(120, "BlueMain");
+        h.Frames(40);
+        var frame = h.Capture();
+        var card = c.mainEenPanel.Node.Find("Card/Face")!;
+        var home = c.mainEenPanel.btn_HomePanel!.Node;
+        var cardAt = h.ScreenOf(card, new Vector2(0, -card.Size.Y / 2f + 40));
+        // Below the sheen, right of the icon: plain face colour.
+        var faceAt = h.ScreenOf(home, new Vector2(home.Size.X / 2f - 30, -home.Size.Y * 0.15f));
+        Assert.True(Distance(frame.Pixel((int)cardAt.X, (int)cardAt.Y), frame.Pixel((int)faceAt.X, (int)faceAt.Y)) > 0.04f,
+            "the home button's face is the card's own colour, so only its lip and sheen show");
+
+        h.Click(c.mainEenPanel.btn_HomePanel!.Node);
+        var now = h.World.WallClock.Now;
+        c.StartChallengeGame(BlueDates.KeyOf(c.StartTime, now), now);
+        c.GameBule_Challenge.GameLose(10, "x");
+        h.Frames(40);
+        frame = h.Capture();
+        SaveScreenshot(frame, "blue-challenge-lost");
+        var lostCard = c.an_ChallengeLosePanel!.Find("Card/Face")!;
+        var back = c.btn_ChallengeLose_ChallengePanel!.Node;
+        cardAt = h.ScreenOf(lostCard, new Vector2(0, -lostCard.Size.Y / 2f + 40));
+        faceAt = h.ScreenOf(back, new Vector2(back.Size.X / 2f - 30, -back.Size.Y * 0.15f));
+        Assert.True(Distance(frame.Pixel((int)cardAt.X, (int)cardAt.Y), frame.Pixel((int)faceAt.X, (int)faceAt.Y)) > 0.04f,
+            "the back button's face is the card's own colour, so only its lip and sheen show");
+    }
 }

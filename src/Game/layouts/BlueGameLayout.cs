@@ -79,7 +79,7 @@ public static class BlueGameLayout
             Text(card, "Title", "玩法说明", new Vector2(0, 460), new Vector2(700, 90), 66f);
             Ui.Label(card, "Page", (i + 1) + " / " + Pages.Length, new Vector2(0, 395), new Vector2(300, 50), 34f, Palette.MutedText);
             Pages[i].Picture(card);
-            Text(card, "Tip", Pages[i].Key, new Vector2(0, -300), new Vector2(800, 150), 50f);
+            Wrapped(card, "Tip", Pages[i].Key, new Vector2(0, -335), new Vector2(800, 150), 50f);
             Button(page, "Button", i == Pages.Length - 1 ? "知道了" : "下一步", new Vector2(0, -620), new Vector2(520, 150), Palette.BlueSquare, 56f);
         }
         root.AddComponent<GuideTipsPanel>();

@@ -18,6 +18,24 @@ internal static class BlueKit
         return l;
     }
 
+    /// <summary>A text that breaks between words onto as many lines as its box width needs.</summary>
+    public static Label Wrapped(Node parent, string name, string key, Vector2 pos, Vector2 size, float font)
+    {
+        var l = Text(parent, name, key, pos, size, font);
+        var measure = World.Current.MeasureText;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in l.Text.Split(' '))
+        {
+            var tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && measure(tried, font).X > size.X) { lines.Add(line); line = word; }
+            else line = tried;
+        }
+        lines.Add(line);
+        l.Text = string.Join("\n", lines);
+        return l;
+    }
+
     public static Label Value(Node parent, string name, Vector2 pos, Vector2 size, float font, Color? colour = null)
     {
         var l = Ui.Label(parent, name, "0", pos, size, font, colour ?? Palette.Text);
@@ -56,7 +74,19 @@ internal static class BlueKit
         {
             var (name, key, icon) = tabs[i];
             var colour = i == current ? Palette.BlueSquare : Palette.Panel;
-            var b = GameButton.Create(bar, name, T(key), new Vector2(-540 + w * (i + 0.5f), 10), new Vector2(w - 40, 150), colour, fontSize: 44f, icon: icon, cornerRadius: 40f);
+            var b = GameButton.Create(bar, name, T(key), new Vector2(-540 + w * (i + 0.5f), 10), new Vector2(w - 40, 150), colour, fontSize: 40f, icon: icon, cornerRadius: 40f);
+            // Icon over caption: beside the icon a longer caption has too little room to stay legible.
+            if (b.Node.Find("Face/Icon") is { } iconNode)
+            {
+                iconNode.Size = new Vector2(78);
+                iconNode.LocalPosition = new Vector2(0, 26);
+            }
+            if (b.Node.Find("Face/Text") is { } text && text.GetComponent<Label>() is { } label)
+            {
+                text.Size = new Vector2(w - 70, 46);
+                text.LocalPosition = new Vector2(0, -42);
+                label.Align = TextAlign.Center;
+            }
             if (i == current) b.Interactable = true;
         }
     }

@@ -36,10 +36,10 @@ public static class BlueMenuLayouts
         Button(day, "btn_Challenge_StartGame", "开始", new Vector2(170, -80), new Vector2(380, 110), Palette.AccentCool, 48f);
         Button(day, "btn_Challenge_2", "每日挑战", new Vector2(-220, -80), new Vector2(380, 110), Palette.Panel, 44f);
 
-        var fresh = Ui.Node(root, "go_NewGame", new Vector2(0, -260), new Vector2(900, 420));
+        var fresh = Ui.Node(root, "go_NewGame", new Vector2(0, -300), new Vector2(900, 420));
         Button(fresh, "btn_StartGame_Main", "开始游戏", new Vector2(0, 60), new Vector2(780, 190), Palette.BlueSquare, 70f);
 
-        var cont = Ui.Node(root, "go_ContinueGame", new Vector2(0, -260), new Vector2(900, 420));
+        var cont = Ui.Node(root, "go_ContinueGame", new Vector2(0, -300), new Vector2(900, 420));
         Button(cont, "btn_StartGame_Continue", "继续游戏", new Vector2(0, 60), new Vector2(780, 190), Palette.BlueSquare, 70f);
         Button(cont, "btn_StartGame_Main_2", "重新开始", new Vector2(0, -120), new Vector2(560, 120), Palette.Panel, 50f);
 

@@ -32,7 +32,9 @@ public static class BluePanelLayouts
             Text(col, "Caption", key, new Vector2(0, 50), new Vector2(200, 50), 32f, Palette.MutedText);
             Value(col, "tx_" + s, new Vector2(0, -20), new Vector2(200, 80), 60f);
             var badge = Ui.Image(col, "Surpass_" + s, new Vector2(0, 110), new Vector2(150, 56), Palette.AccentCool, 28f, raycast: false).Node;
-            Ui.Label(badge, "tx_Surpass_" + s, "", Vector2.Zero, new Vector2(140, 50), 36f, Palette.Background);
+            // The sign is drawn apart so the label holds the bare margin.
+            Ui.Label(badge, "Plus", "+", new Vector2(-40, 2), new Vector2(30, 50), 36f, Palette.Background);
+            Ui.Label(badge, "tx_Surpass_" + s, "", new Vector2(12, 0), new Vector2(104, 50), 36f, Palette.Background);
         }
 
         var chart = Ui.Node(card, "Chart", new Vector2(0, -380), new Vector2(920, 260));
@@ -47,7 +49,7 @@ public static class BluePanelLayouts
         }
         bars.AddComponent<BestChart>();
 
-        Button(card, "btn_HomePanel", "主页", new Vector2(-230, -680), new Vector2(400, 150), Palette.Panel, 54f, GameSprites.Icon(IconSprites.Home));
+        Button(card, "btn_HomePanel", "主页", new Vector2(-230, -680), new Vector2(400, 150), Palette.ShadedBox, 54f, GameSprites.Icon(IconSprites.Home));
         Button(card, "btn_NewGame", "重新开始", new Vector2(230, -680), new Vector2(400, 150), Palette.BlueSquare, 54f);
         root.AddComponent<MainEenPanel>();
         return root;
@@ -65,7 +67,7 @@ public static class BluePanelLayouts
             Button(card, "btn_ChallengeWin_NewGame", "确定", new Vector2(0, -270), new Vector2(520, 150), Palette.AccentCool, 58f);
         else
         {
-            Button(card, "btn_ChallengeLose_ChallengePanel", "返回", new Vector2(-200, -270), new Vector2(340, 150), Palette.Panel, 54f);
+            Button(card, "btn_ChallengeLose_ChallengePanel", "返回", new Vector2(-200, -270), new Vector2(340, 150), Palette.ShadedBox, 54f);
             Button(card, "btn_ChallengeLose_NewGame", "再试一次", new Vector2(200, -270), new Vector2(340, 150), Palette.BlueSquare, 54f);
         }
         return root;

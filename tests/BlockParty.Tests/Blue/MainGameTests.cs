@@ -46,7 +46,7 @@ public class MainGameTests
         })
         {
             Assert.True(badge!.ActiveSelf);
-            Assert.Equal("+" + score, label!.Text);
+            Assert.Equal(score.ToString(), label!.Text);
             Assert.Equal(score.ToString(), value!.Text);
         }
         Assert.Equal(score, BlueDates.MaxScore);
@@ -77,7 +77,7 @@ public class MainGameTests
         var stats = f.Controller.mainEenPanel;
         Assert.Equal(label, stats.tx_d!.Text);
         Assert.Equal(badge, stats.go_Surpass_d!.ActiveSelf);
-        if (badge) Assert.Equal("+" + (score - dayBest), stats.tx_Surpass_d!.Text);
+        if (badge) Assert.Equal((score - dayBest).ToString(), stats.tx_Surpass_d!.Text);
         Assert.Equal(Math.Max(dayBest, score), BlueDates.Best("Day20260310"));
         Assert.Equal("游戏完成", stats.tx_title!.Text);
         Assert.False(stats.go_Surpass_a!.ActiveSelf);
@@ -235,5 +235,22 @@ public class MainGameTests
         Assert.Equal(490, chart.Scores.Sum());
         Assert.True(chart.IsHighlighted(13));
         Assert.False(chart.IsHighlighted(12));
+    }
+
+    [Fact]
+    public void NewRecordBannerLeavesWithTheGameItCheers()
+    {
+        var f = new BlueFixture();
+        StartFromHome(f);
+        Assert.True(f.Player(f.MainArea).Step(f.MainArea));
+        Assert.True(f.Controller.an_MainSurpass!.ActiveSelf);
+        f.Click(f.Main.btn_Back!.Node);
+        f.Host.Frames(2);
+        Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
+        Assert.Same(f.Controller.homePanel, f.Controller.ShownMenu);
+        // Once per scene load still holds: the game goes on without a second banner.
+        f.Click(f.Controller.homePanel.btn_StartGame_Continue!.Node);
+        Assert.True(f.Player(f.MainArea).Step(f.MainArea));
+        Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
     }
 }

@@ -118,6 +118,7 @@ public sealed partial class BuleController : CommonInheritTool
 
     private void ShowMenu(Component panel)
     {
+        HideBanner();
         GameBule_Main.Hide();
         GameBule_Challenge.Hide();
         homePanel.Node.SetActive(panel == homePanel);
@@ -182,6 +183,14 @@ public sealed partial class BuleController : CommonInheritTool
         seq.AppendInterval(1.6f);
         seq.Append(World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.4f, banner));
         seq.OnComplete(() => banner.SetActive(false));
+    }
+
+    // The banner cheers the game in progress; over a menu it would only cover the menu.
+    public void HideBanner()
+    {
+        if (an_MainSurpass == null || !an_MainSurpass.ActiveSelf) return;
+        World.Tweens.Kill(an_MainSurpass);
+        an_MainSurpass.SetActive(false);
     }
 
     public void MainLose(int score, string level_Key)

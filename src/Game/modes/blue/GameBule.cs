@@ -119,6 +119,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
     {
         gameArea.SaveRecord();
         Hide();
+        BuleController.Instance?.HideBanner();
         BuleController.Instance?.UpdateIndex();
     }
 

@@ -107,7 +107,7 @@ public sealed class MainEenPanel : CommonInheritTool
         {
             if (tx_title != null) tx_title.Text = BlueText.T("历史最高分");
             go_AllMaxScore?.SetActive(true);
-            if (tx_Surpass_a != null) tx_Surpass_a.Text = "+" + BlueText.N(score - max);
+            if (tx_Surpass_a != null) tx_Surpass_a.Text = BlueText.N(score - max);
             if (tx_a != null) tx_a.Text = BlueText.N(score);
             BlueDates.SetBest(BlueDates.MaxKey, score);
             go_Surpass_a?.SetActive(true);
@@ -127,7 +127,7 @@ public sealed class MainEenPanel : CommonInheritTool
         int best = BlueDates.Best(key);
         if (best < score)
         {
-            if (badgeLabel != null) badgeLabel.Text = "+" + BlueText.N(score - best);
+            if (badgeLabel != null) badgeLabel.Text = BlueText.N(score - best);
             if (label != null) label.Text = BlueText.N(score);
             BlueDates.SetBest(key, score);
             badge?.SetActive(true);
