@@ -339,8 +339,10 @@ public sealed class JourneyWindowTests
     private static void ModesNotIn(Journey j, MainScene main)
     {
         var h = j.H;
-        foreach (var name in new[] { "btn_B", "btn_C", "btnC_2" })
+        // Only the modes whose scene is not in yet; one that has landed is a mode like the others.
+        foreach (var (name, scene) in new[] { ("btn_B", "GameB"), ("btn_C", "GameC"), ("btnC_2", "GameC") })
         {
+            if (h.World.Scenes.IsRegistered(scene)) continue;
             h.Click(main.Node.FindDeep(name)!);
             h.Frames(20);
             Assert.Equal(ShellScenes.GameScene, h.World.Scenes.ActiveScene.Name);
