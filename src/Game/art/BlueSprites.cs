@@ -88,20 +88,8 @@ public static class BlueSprites
         p.Soft(Shapes.Move(cup, new Vector2(0, Size * 0.03f)), Shadow, 5f);
         p.Fill(cup, (pt, _) => Color.Lerp(SquareSprites.Lighten(colour, 0.35f), SquareSprites.Shade(colour, 0.8f), pt.Y / Size));
         p.Fill(Shapes.Ellipse(V(0.4f, 0.32f), V(0.06f, 0.1f)), Color.White.WithAlpha(0.4f), 3f);
-        p.Fill(Shapes.Polygon(StarPoints(V(0.5f, 0.42f), Size * 0.11f, Size * 0.05f)), Color.White.WithAlpha(0.85f));
+        p.Fill(Shapes.Polygon(Shapes.StarPoints(V(0.5f, 0.42f), Size * 0.11f, Size * 0.05f)), Color.White.WithAlpha(0.85f));
         return p.ToSprite(name);
-    }
-
-    private static List<Vector2> StarPoints(Vector2 c, float outer, float inner)
-    {
-        var pts = new List<Vector2>();
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (-90f + i * 36f) * MathF.PI / 180f;
-            float r = i % 2 == 0 ? outer : inner;
-            pts.Add(c + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
-        }
-        return pts;
     }
 
     private static Sprite DrawArrow(string name, bool left)

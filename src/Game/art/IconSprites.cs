@@ -73,21 +73,9 @@ public static class IconSprites
         p.Fill(Shapes.Circle(spark, Size * 0.022f), Color.White);
     }
 
-    private static List<Vector2> StarPoints(Vector2 c, float outer, float inner)
-    {
-        var pts = new List<Vector2>();
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (-90f + i * 36f) * MathF.PI / 180f;
-            float r = i % 2 == 0 ? outer : inner;
-            pts.Add(c + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
-        }
-        return pts;
-    }
-
     private static void DrawStar(Painter p)
     {
-        var star = Shapes.Offset(Shapes.Polygon(StarPoints(V(0.5f, 0.53f), Size * 0.38f, Size * 0.17f)), -Size * 0.02f);
+        var star = Shapes.Offset(Shapes.Polygon(Shapes.StarPoints(V(0.5f, 0.53f), Size * 0.38f, Size * 0.17f)), -Size * 0.02f);
         var rounded = Shapes.Offset(star, Size * 0.02f);
         Solid(p, rounded, SquareSprites.Lighten(Palette.Gloves, 0.3f), SquareSprites.Shade(Palette.Gloves, 0.85f));
         p.Fill(Shapes.Ellipse(V(0.43f, 0.42f), V(0.07f, 0.05f)), Color.White.WithAlpha(0.45f), 3f);

@@ -105,6 +105,19 @@ public static class Shapes
         return list;
     }
 
+    /// <summary>The ten corners of a five-pointed star with its top point straight up (pixel rows grow down).</summary>
+    public static List<Vector2> StarPoints(Vector2 c, float outer, float inner)
+    {
+        var pts = new List<Vector2>(10);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (-90f + i * 36f) * MathF.PI / 180f;
+            float r = i % 2 == 0 ? outer : inner;
+            pts.Add(c + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
+        }
+        return pts;
+    }
+
     public static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
