@@ -28,8 +28,7 @@ public sealed class DGameEndPanel : UITool
         btn_revive?.AddListener(OnClickRevive);
         FallingServices.ShowInter();
         World.Log.Info("格子9");
-        try { FallingServices.CustomAdCenter(); }
-        catch (Exception e) { World.Log.Error("CustomAdCenter: " + e.Message); }
+        FallingServices.CustomAdCenter();
     }
 
     protected override void SuperOnStart()
@@ -49,8 +48,7 @@ public sealed class DGameEndPanel : UITool
     protected override void OnDisable()
     {
         World.Log.Info("close格子9");
-        try { FallingServices.HideCustomAdCenter(); }
-        catch (Exception e) { World.Log.Error("HideCustomAdCenter: " + e.Message); }
+        FallingServices.HideCustomAdCenter();
     }
 
     private bool TakeClick()

@@ -23,8 +23,7 @@ public sealed class DStopPanel : UITool
         btn_setting?.AddListener(() => DMainPanel.Instance?.OnClickSetting());
         FallingServices.ShowInter2();
         World.Log.Info("格子10");
-        try { FallingServices.CustomAdCenter(); }
-        catch (Exception e) { World.Log.Error("CustomAdCenter: " + e.Message); }
+        FallingServices.CustomAdCenter();
         ShowHand(World.Store.GetInt("hand", 0));
     }
 
@@ -33,8 +32,7 @@ public sealed class DStopPanel : UITool
     protected override void OnDisable()
     {
         World.Log.Info("close格子10");
-        try { FallingServices.HideCustomAdCenter(); }
-        catch (Exception e) { World.Log.Error("HideCustomAdCenter: " + e.Message); }
+        FallingServices.HideCustomAdCenter();
     }
 
     private bool TakeClick()

@@ -48,8 +48,15 @@ internal static class FallingServices
     public static void ShowInter() => ADHelper.ShowInter();
     public static void ShowInter2() => ADHelper.ShowInter2();
     public static void ShowVideo(Action success) => ADHelper.ShowVideo(success);
-    public static void CustomAdCenter() => Sdk.CurrentSDK.CustomAdCenter();
-    public static void HideCustomAdCenter() => Sdk.CurrentSDK.HideCustomAdCenter();
+    // The centre ad comes and goes with the mode's dialogs; a host that fails at it must not take the dialog down.
+    public static void CustomAdCenter() => GuardHost("CustomAdCenter", () => Sdk.CurrentSDK.CustomAdCenter());
+    public static void HideCustomAdCenter() => GuardHost("HideCustomAdCenter", () => Sdk.CurrentSDK.HideCustomAdCenter());
+
+    private static void GuardHost(string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { W.Log.Error(what + ": " + e.Message); }
+    }
 
     public static bool GetBool(string key) => GamePrefs.GetBool(key);
 
