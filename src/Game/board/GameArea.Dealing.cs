@@ -30,14 +30,20 @@ public sealed partial class GameArea
     public void OnRevive()
     {
         World.Log.Info("复活");
+        DealFreshTray(1);
+        SaveRecord();
+    }
+
+    // A new tray drops the streak and the undo data: the old pieces they refer to are gone.
+    private void DealFreshTray(int id)
+    {
         currentSucceed = 0;
         dmBlocks.Clear();
         historys.Clear();
         _historyCarriers.Clear();
         historyBlocks = null;
         isShowBacktrackTip = false;
-        blockBuilder.BuildRandomBlock(blockBuilder.randBlockMax, 1, gameType, cellSize);
-        SaveRecord();
+        blockBuilder.BuildRandomBlock(blockBuilder.randBlockMax, id, gameType, cellSize);
     }
 
     /// <summary>Takes the last placement back while no clear has touched it.</summary>

@@ -266,15 +266,6 @@ public sealed partial class GameArea : Component
         if (input.GetKeyDown("Q")) CheckSurplusSpace();
         if (input.GetKeyDown("Z")) { id++; World.Log.Info("id:" + id); }
         if (input.GetKeyDown("C"))
-        {
-            // Like a revive, without saving: the undo data goes with the old tray.
-            currentSucceed = 0;
-            dmBlocks.Clear();
-            historys.Clear();
-            _historyCarriers.Clear();
-            historyBlocks = null;
-            isShowBacktrackTip = false;
-            blockBuilder.BuildRandomBlock(blockBuilder.randBlockMax, id, gameType, cellSize);
-        }
+            DealFreshTray(id); // like a revive, without saving
     }
 }
