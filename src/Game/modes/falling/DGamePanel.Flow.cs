@@ -40,19 +40,8 @@ public sealed partial class DGamePanel
 
     public void OnClickStart()
     {
-        switch (dGameType)
-        {
-            case DGameType.Timer:
-                f_gameSpeed = 1f;
-                if (!b_GameEnd) StartClock();
-                break;
-            case DGameType.Quick:
-                f_gameSpeed = 1.3f;
-                break;
-            default:
-                f_gameSpeed = 1f;
-                break;
-        }
+        f_gameSpeed = SpeedOf(dGameType);
+        if (dGameType == DGameType.Timer && !b_GameEnd) StartClock();
     }
 
     public void OnClickRest()

@@ -113,23 +113,18 @@ public sealed partial class DGamePanel : UITool
         if (World.GetService<DGamePanel>() == this) World.SetService<DGamePanel>(null);
     }
 
+    // Quick games fall 1.3 times as fast; classic and timed games at the base pace.
+    private static float SpeedOf(DGameType type) => type == DGameType.Quick ? 1.3f : 1f;
+
     protected override void SuperOnStart()
     {
         go_Timer?.SetActive(false);
-        switch (dGameType)
+        f_gameSpeed = SpeedOf(dGameType);
+        if (dGameType == DGameType.Timer)
         {
-            case DGameType.Timer:
-                go_Timer?.SetActive(true);
-                f_gameSpeed = 1f;
-                d_timer = 180;
-                StartClock();
-                break;
-            case DGameType.Quick:
-                f_gameSpeed = 1.3f;
-                break;
-            default:
-                f_gameSpeed = 1f;
-                break;
+            go_Timer?.SetActive(true);
+            d_timer = 180;
+            StartClock();
         }
         InitTest();
         blockIndex = World.Random.Next(0, 4);
