@@ -55,11 +55,7 @@ public sealed class DesktopApp : IDisposable
     public void Open()
     {
         if (_windowOpen) return;
-        var home = _env("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        // On macOS .NET maps the local application-data folder to ~/Library/Application Support.
-        var appData = Environment.GetFolderPath(OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData);
-        DataDirectory = DataFolder.Resolve(_env, OperatingSystem.IsLinux(), home, appData);
+        DataDirectory = DataFolder.Resolve(_env);
         var wallClock = new SystemWallClock();
         var log = new Log(() => wallClock.Now);
         log.AddSink(new ConsoleLogSink());

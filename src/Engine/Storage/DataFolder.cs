@@ -10,11 +10,17 @@ public static class DataFolder
     public const string OverrideVariable = "BLOCKPARTY_DATA_DIR";
     public const string AppName = "BlockParty";
 
-    public static string Resolve() => Resolve(
-        Environment.GetEnvironmentVariable,
-        OperatingSystem.IsLinux(),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable);
+
+    /// <summary>The folder for this machine, reading the environment through <paramref name="env"/>.</summary>
+    public static string Resolve(Func<string, string?> env)
+    {
+        var home = env("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // On macOS .NET maps the local application-data folder to ~/Library/Application Support.
+        var appData = Environment.GetFolderPath(OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData);
+        return Resolve(env, OperatingSystem.IsLinux(), home, appData);
+    }
 
     public static string Resolve(Func<string, string?> env, bool isLinux, string home, string appData)
     {
