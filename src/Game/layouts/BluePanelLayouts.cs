@@ -2,7 +2,6 @@ using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Blue;
-using BlockParty.Game.Persist;
 using static BlockParty.Game.Layouts.BlueKit;
 
 namespace BlockParty.Game.Layouts;
@@ -88,18 +87,7 @@ public static class BluePanelLayouts
         float y = 120f;
         foreach (var (name, key, iconName) in rows)
         {
-            var row = Ui.Image(card, "Row_" + name, new Vector2(0, y), new Vector2(740, 170), Palette.Board, 40f, raycast: false).Node;
-            var disc = Ui.Image(row, "IconBack", new Vector2(-280, 0), new Vector2(116), Palette.EmptyCell, 58f, raycast: false).Node;
-            Ui.Image(disc, "Icon", Vector2.Zero, new Vector2(76), Palette.Text, raycast: false).Sprite = GameSprites.Icon(iconName);
-            var off = Ui.Image(disc, "IcnOff", Vector2.Zero, new Vector2(100, 14), Palette.AccentWarm, 7f, raycast: false).Node;
-            off.LocalRotation = 45f;
-            off.SetActive(false);
-            Text(row, "Caption", key, new Vector2(-20, 0), new Vector2(340, 90), 50f, Palette.Text, TextAlign.Left);
-            var toggle = Ui.Image(row, name, new Vector2(245, 0), new Vector2(200, 96), Color.White).Node;
-            toggle.GetComponent<Image>()!.Sprite = GameSprites.Icon(IconSprites.ToggleOn);
-            toggle.AddComponent<Button>();
-            toggle.AddComponent<Widgets.ButtonEffect>();
-            SettingSwitches.Attach(toggle, off);
+            SwitchRow.Build(card, name, "Caption", T(key), iconName, y, SwitchRow.Large).Shadow = new Color(0, 0, 0, 0.28f);
             y -= 190f;
         }
         return root;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
-using BlockParty.Game.Persist;
 using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Layouts;
@@ -31,29 +30,9 @@ public static class SettingPanelLayout
         float y = 120f;
         foreach (var (name, key, caption, icon) in rows)
         {
-            BuildRow(card, name, key, caption, icon, y);
+            SwitchRow.Build(card, name, key, caption, icon, y, SwitchRow.Large);
             y -= 190f;
         }
         return root;
-    }
-
-    private static void BuildRow(Node card, string name, string key, string caption, string icon, float y)
-    {
-        var row = Ui.Image(card, "Row_" + name, new Vector2(0, y), new Vector2(740, 170), Palette.Board, 40f, raycast: false).Node;
-        var disc = Ui.Image(row, "IconBack", new Vector2(-280, 0), new Vector2(116), Palette.EmptyCell, 58f, raycast: false).Node;
-        var img = Ui.Image(disc, "Icon", Vector2.Zero, new Vector2(76), Palette.Text, raycast: false);
-        img.Sprite = GameSprites.Icon(icon);
-        Ui.Label(row, key, caption, new Vector2(-20, 0), new Vector2(340, 90), 50f, Palette.Text, TextAlign.Left);
-
-        // The switch: a pill the toggle component repaints, and an "off" badge across the icon.
-        var button = Ui.Image(row, name, new Vector2(245, 0), new Vector2(200, 96), Color.White).Node;
-        button.GetComponent<Image>()!.Sprite = GameSprites.Icon(IconSprites.ToggleOn);
-        button.AddComponent<Button>();
-        button.AddComponent<ButtonEffect>();
-        var off = Ui.Image(disc, "IcnOff", Vector2.Zero, new Vector2(100, 14), Palette.AccentWarm, 7f, raycast: false).Node;
-        off.LocalRotation = 45f;
-        off.SetActive(false);
-        // The switch named after the button; the vibration switch has no off badge.
-        SettingSwitches.Attach(button, off);
     }
 }

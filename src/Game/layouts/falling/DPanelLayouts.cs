@@ -2,7 +2,6 @@ using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Falling;
-using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
 
@@ -72,31 +71,13 @@ public static class DPanelLayouts
         Ui.Label(card, "Title", GameText.Get("设置"), new Vector2(0, 270), new Vector2(600, 100), 72, Palette.Text);
         p.btn_close = GameButton.WithEffect(Ui.Button(card, "btn_close", "✕", new Vector2(310, 290), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45));
         var toggles = Ui.Node(card, "Toggles", new Vector2(0, 40), new Vector2(640, 300));
-        ToggleRow(toggles, "DBtnSound", "@音效", "Sound", IconSprites.Sound, 76);
-        ToggleRow(toggles, "DBtnMusic", "@音乐", "Music", IconSprites.Music, -76);
+        SwitchRow.Build(toggles, "DBtnSound", "@音效", "Sound", IconSprites.Sound, 76, SwitchRow.Compact);
+        SwitchRow.Build(toggles, "DBtnMusic", "@音乐", "Music", IconSprites.Music, -76, SwitchRow.Compact);
         p.btn_close2 = Wide(card, "btn_close2", GameText.Get("确定"), new Vector2(0, -250), Palette.AccentCool);
         return root;
     }
 
     // ---- pieces ----
-
-    // One switch row: icon, caption ("@" names are filled from the string tables) and the
-    // pill that the switch component repaints, with an "off" bar across the icon.
-    static void ToggleRow(Node parent, string name, string captionKey, string caption, string icon, float y)
-    {
-        var row = Ui.Image(parent, "Row_" + name, new Vector2(0, y), new Vector2(640, 136), Palette.Board, 34f, raycast: false).Node;
-        var disc = Ui.Image(row, "IconBack", new Vector2(-240, 0), new Vector2(96), Palette.EmptyCell, 48f, raycast: false).Node;
-        Ui.Image(disc, "Icon", Vector2.Zero, new Vector2(62), Palette.Text, raycast: false).Sprite = GameSprites.Icon(icon);
-        Ui.Label(row, captionKey, caption, new Vector2(-30, 0), new Vector2(280, 80), 46, Palette.Text, TextAlign.Left);
-        var button = Ui.Image(row, name, new Vector2(215, 0), new Vector2(180, 86), Color.White).Node;
-        button.GetComponent<Image>()!.Sprite = GameSprites.Icon(IconSprites.ToggleOn);
-        button.AddComponent<Button>();
-        button.AddComponent<ButtonEffect>();
-        var off = Ui.Image(disc, "IcnOff", Vector2.Zero, new Vector2(84, 12), Palette.AccentWarm, 6f, raycast: false).Node;
-        off.LocalRotation = 45f;
-        off.SetActive(false);
-        SettingSwitches.Attach(button, off);
-    }
 
     static (Node root, Node card) Dialog(string name, Vector2 size)
     {
