@@ -68,14 +68,7 @@ public sealed partial class DGamePanel : UITool
     private DStopPanel? _stopPanel;
     private DGameEndPanel? _endPanel;
 
-    public static DGamePanel? Instance
-    {
-        get
-        {
-            var p = World.Current.GetService<DGamePanel>();
-            return p != null && !p.IsDestroyed ? p : null;
-        }
-    }
+    public static DGamePanel? Instance => FallingServices.Live<DGamePanel>();
 
     /// <summary>The pause panel while it is open.</summary>
     public DStopPanel? StopPanel => _stopPanel != null && !_stopPanel.IsDestroyed ? _stopPanel : null;

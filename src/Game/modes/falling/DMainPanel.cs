@@ -9,14 +9,7 @@ public sealed class DMainPanel : UITool
 {
     public Button? brn_Common, btn_Quick, btn_Timer, btn_Setting;
 
-    public static DMainPanel? Instance
-    {
-        get
-        {
-            var p = World.Current.GetService<DMainPanel>();
-            return p != null && !p.IsDestroyed ? p : null;
-        }
-    }
+    public static DMainPanel? Instance => FallingServices.Live<DMainPanel>();
 
     protected override void SuperOnAwake()
     {

@@ -12,14 +12,7 @@ public sealed class DSettingPanel : UITool
     public bool b_click;
 
     /// <summary>The settings panel while one is open.</summary>
-    public static DSettingPanel? Open
-    {
-        get
-        {
-            var p = World.Current.GetService<DSettingPanel>();
-            return p != null && !p.IsDestroyed ? p : null;
-        }
-    }
+    public static DSettingPanel? Open => FallingServices.Live<DSettingPanel>();
 
     protected override void SuperOnAwake()
     {

@@ -14,6 +14,9 @@ internal static class FallingServices
 {
     private static World W => World.Current;
 
+    /// <summary>The mode's panel of type <typeparamref name="T"/> while it lives; a destroyed one still registered counts as none.</summary>
+    public static T? Live<T>() where T : Component => W.GetService<T>() is { IsDestroyed: false } p ? p : null;
+
     public static Node? CreatePool(string name, Node? parent) => PoolManager.Instance.CreatePool(name, PoolType.UI, parent);
 
     /// <summary>Opens a panel under "UICanva/Canvas": fade-in, 0.3 s, in-out sine.</summary>
