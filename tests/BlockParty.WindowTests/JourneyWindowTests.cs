@@ -254,12 +254,7 @@ public sealed class JourneyWindowTests
         var (op, piece, cells) = choice.Value;
         var from = h.ScreenOf(op.Node);
         var to = h.World.Camera.CanvasToScreen(GreedyChoice.FingerFor(area, op, piece, cells));
-        h.Input.Move(from); h.Frame();
-        h.Input.Press(from); h.Frame();
-        for (int i = 1; i <= 6; i++) { h.Input.Move(Vector2.Lerp(from, to, i / 6f)); h.Frame(); }
-        h.Frames(35);
-        h.Input.Release(to); h.Frame();
-        h.Frames(2);
+        h.DragPiece(from, to);
         // Landed: the squares are on the board, or the piece left its slot in a clear.
         Assert.True(cells.All(c => area.squareMap.ContainsKey(c)) || piece.IsDestroyed || piece.Node.Parent != op.Node,
             $"the drop of {piece.BlockConfig.key} over {string.Join(",", cells)} did not land");

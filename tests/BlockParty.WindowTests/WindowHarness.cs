@@ -107,6 +107,17 @@ public sealed class WindowHarness : IDisposable
         Input.Release(screen); Frame();
     }
 
+    /// <summary>A piece carried by the pointer: press, a few steps to <paramref name="to"/>, a hold while the piece catches up, let go.</summary>
+    public void DragPiece(Vector2 from, Vector2 to)
+    {
+        Input.Move(from); Frame();
+        Input.Press(from); Frame();
+        for (int i = 1; i <= 6; i++) { Input.Move(Vector2.Lerp(from, to, i / 6f)); Frame(); }
+        Frames(35);
+        Input.Release(to); Frame();
+        Frames(2);
+    }
+
     public void PressKey(string key)
     {
         Input.KeyDown(key); Frame();
