@@ -27,7 +27,12 @@ internal sealed class GameSettingReader
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
-            Converters = { new JsonStringEnumConverter(allowIntegerValues: true), new SpriteConverter(this), new SpriteSetConverter(this) },
+            Converters =
+            {
+                new JsonStringEnumConverter(allowIntegerValues: true),
+                new ResourceConverter<Sprite>(this, "sprite", world.Resources.LoadSprite, s => s.Name),
+                new ResourceConverter<SpriteSet>(this, "sprite set", world.Resources.LoadAsset<SpriteSet>, s => s.Name),
+            },
         };
     }
 
@@ -47,37 +52,23 @@ internal sealed class GameSettingReader
 
     private void Missing(string kind, string path) => _world.Log.Warning($"{_file}: no {kind} \"{path}\"");
 
-    private sealed class SpriteConverter(GameSettingReader reader) : JsonConverter<Sprite?>
+    // A picture field holds a resource path: the converter looks it up, and a path with nothing behind it is logged and left empty.
+    private sealed class ResourceConverter<T>(GameSettingReader reader, string kind, Func<string, T?> load, Func<T, string> name)
+        : JsonConverter<T?> where T : class
     {
         public override bool HandleNull => true;
 
-        public override Sprite? Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o)
+        public override T? Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o)
         {
             if (r.TokenType == JsonTokenType.Null) return null;
             var path = r.GetString();
             if (string.IsNullOrEmpty(path)) return null;
-            var s = reader._world.Resources.LoadSprite(path);
-            if (s == null) reader.Missing("sprite", path);
+            var s = load(path);
+            if (s == null) reader.Missing(kind, path);
             return s;
         }
 
-        public override void Write(Utf8JsonWriter w, Sprite? v, JsonSerializerOptions o) => w.WriteStringValue(v?.Name);
+        public override void Write(Utf8JsonWriter w, T? v, JsonSerializerOptions o) => w.WriteStringValue(v == null ? null : name(v));
     }
 
-    private sealed class SpriteSetConverter(GameSettingReader reader) : JsonConverter<SpriteSet?>
-    {
-        public override bool HandleNull => true;
-
-        public override SpriteSet? Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o)
-        {
-            if (r.TokenType == JsonTokenType.Null) return null;
-            var path = r.GetString();
-            if (string.IsNullOrEmpty(path)) return null;
-            var s = reader._world.Resources.LoadAsset<SpriteSet>(path);
-            if (s == null) reader.Missing("sprite set", path);
-            return s;
-        }
-
-        public override void Write(Utf8JsonWriter w, SpriteSet? v, JsonSerializerOptions o) => w.WriteStringValue(v?.Name);
-    }
 }
