@@ -168,7 +168,7 @@ public sealed class BoardWindowTests
         Assert.True(popup != null, "no score pop-up after the clear");
         // The line's own squares went with the row: the points are the row's cells, twice.
         Assert.Equal("+" + size * 2, Plain(popup!.tx_scor.Text));
-        Assert.StartsWith("+<sprite", popup.tx_scor.Text);      // bold digit pictures, the "+" a letter
+        Assert.StartsWith("<sprite name=\"+\"><sprite", popup.tx_scor.Text);      // bold pictures, the "+" too
         f = h.Capture();
         SaveScreenshot(f, $"board-{look}-4-popup");
         var text = h.RectOf(popup.tx_scor.Node);
