@@ -25,7 +25,6 @@ public sealed class DesktopApp : IDisposable
     private FileLogSink? _fileLog;
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
-    private readonly HashSet<string> _prevKeys = new();
     private string? _lastDrawError;
     private bool _windowOpen;
 
@@ -162,16 +161,15 @@ public sealed class DesktopApp : IDisposable
         if (Raylib.WindowShouldClose()) { Close(); return false; }
         World.MakeCurrent();
         var input = _input.Read();
-        if (Pressed(input, "F11")) Raylib.ToggleBorderlessWindowed();
         World.Camera.SetWindowSize(WindowSize);
         World.Clock.Paused = Raylib.IsWindowMinimized();
         if (Raylib.GetFPS() != 0 && World.TargetFrameRate > 0) Raylib.SetTargetFPS(World.TargetFrameRate);
 
         float dt = FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
         World.Step(dt, input);
+        if (World.Input.GetKeyDown("F11")) Raylib.ToggleBorderlessWindowed();
         // The shell reloads on F5 once its application object runs; before that the window does.
-        if (Pressed(input, "F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
-        Remember(input);
+        if (World.Input.GetKeyDown("F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(Palette.Background));
@@ -197,14 +195,6 @@ public sealed class DesktopApp : IDisposable
 
         if (World.QuitRequested) { World.Log.Info("Quit requested by the game"); Close(); return false; }
         return true;
-    }
-
-    private bool Pressed(InputFrame f, string key) => f.KeysHeld != null && f.KeysHeld.Contains(key) && !_prevKeys.Contains(key);
-
-    private void Remember(InputFrame f)
-    {
-        _prevKeys.Clear();
-        if (f.KeysHeld != null) _prevKeys.UnionWith(f.KeysHeld);
     }
 
     private static Raylib_cs.Color ToRaylib(BlockParty.Engine.Color c)
@@ -251,6 +241,7 @@ public sealed class DesktopApp : IDisposable
         _renderer?.Dispose();
         Fonts?.Dispose();
         if (_audio is IDisposable d) d.Dispose();
+        if (_input is WindowInput window) window.Dispose();
         World.Audio = new SilentAudioDevice();
         Raylib.CloseWindow();
         _fileLog?.Dispose();
