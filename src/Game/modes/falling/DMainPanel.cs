@@ -18,6 +18,7 @@ public sealed class DMainPanel : UITool
         btn_Quick?.AddListener(OnClickQuick);
         btn_Timer?.AddListener(OnClickTimer);
         btn_Setting?.AddListener(OnClickSetting);
+        BackStep.On(Node, FallingServices.Home);
         FallingServices.PlayMusic("bgm", 1f, mute: !FallingServices.GetBool("DSound"));
         btn_Quick?.Node.SetActive(false);
         btn_Timer?.Node.SetActive(false);

@@ -18,6 +18,7 @@ public sealed class DSettingPanel : UITool
     {
         World.SetService(this);
         btn_close?.AddListener(OnClickClose);
+        BackStep.On(Node, OnClickClose);
         btn_close2?.AddListener(OnClickClose);
     }
 
