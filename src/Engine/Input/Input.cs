@@ -24,6 +24,8 @@ public struct InputFrame
 {
     public Vector2 PointerPosition;
     public bool PointerHeld;
+    /// <summary>The pointer is a finger on a touch screen, not a mouse: it covers what it touches.</summary>
+    public bool PointerIsTouch;
     public float Wheel;
     public HashSet<string>? KeysHeld;
     public IReadOnlyList<InputEvent>? Events;
@@ -57,6 +59,8 @@ public sealed class Input
     /// <summary>The pointer went up during the frame.</summary>
     public bool PointerReleased { get; private set; }
     public float Wheel { get; private set; }
+    /// <summary>The pointer is a finger (it hides what lies under it), not a mouse.</summary>
+    public bool PointerIsTouch { get; private set; }
     /// <summary>The pointer's presses and releases of this frame, in order.</summary>
     public IReadOnlyList<InputEvent> PointerEvents => _pointerEvents;
 
@@ -99,6 +103,7 @@ public sealed class Input
         PointerDelta = f.PointerPosition - PointerPosition;
         PointerPosition = f.PointerPosition;
         PointerHeld = f.PointerHeld;
+        PointerIsTouch = f.PointerIsTouch;
         Wheel = f.Wheel;
     }
 
@@ -128,13 +133,15 @@ public sealed class ScriptedInput : IInputSource
         set { if (value) Press(Position); else Release(); }
     }
     public float Wheel { get; set; }
+    /// <summary>Plays the pointer as a finger instead of a mouse.</summary>
+    public bool IsTouch { get; set; }
 
     public InputFrame Read()
     {
         // The list handed out last frame is done with: it takes the next frame's events.
         (_handedOut, _events) = (_events, _handedOut);
         _events.Clear();
-        var f = new InputFrame { PointerPosition = Position, PointerHeld = _held, Wheel = Wheel, KeysHeld = _snapshot ??= new HashSet<string>(_keys), Events = _handedOut };
+        var f = new InputFrame { PointerPosition = Position, PointerHeld = _held, PointerIsTouch = IsTouch, Wheel = Wheel, KeysHeld = _snapshot ??= new HashSet<string>(_keys), Events = _handedOut };
         Wheel = 0;
         return f;
     }
