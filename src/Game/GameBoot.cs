@@ -22,6 +22,7 @@ public static class GameBoot
         SoundBank.Register(world);
         Host.HostBoot.Install(world);
         Layouts.BoardTemplates.Register(world.Resources);
+        Layouts.RewardFlightLayout.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
         Modes.Falling.FallingBoot.Install(world);
         Modes.Level.LevelBoot.Install(world);
