@@ -24,6 +24,7 @@ public static class GameBoot
         Layouts.BoardTemplates.Register(world.Resources);
         Layouts.RewardFlightLayout.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
+        Modes.Bomb.BombBoot.Install(world);
         Modes.Falling.FallingBoot.Install(world);
         Modes.Level.LevelBoot.Install(world);
     }

@@ -12,7 +12,7 @@ public static class RewardSprites
     public const int Size = 128, WheelSize = 640;
     public const int WheelSlots = 8;
     public const string Coin = "coin", Bomb = "bomb", Change = "change", Energy = "energy", Task = "task",
-        Wheel = "wheel_button", Light = "light", WheelFace = "wheel_face", Pointer = "wheel_pointer", Video = "video";
+        Wheel = "wheel_button", Light = "light", WheelFace = "wheel_face", Pointer = "wheel_pointer", Video = "video", Revive = "revive";
 
     /// <summary>Registers everything once per world; later calls do nothing.</summary>
     public static void Register(ResourceStore res)
@@ -31,7 +31,7 @@ public static class RewardSprites
     private static IEnumerable<(string, Func<string, Sprite>)> Pictures() => new (string, Func<string, Sprite>)[]
     {
         (Coin, DrawCoin), (Bomb, DrawBomb), (Change, DrawChange), (Energy, DrawEnergy), (Task, DrawTask),
-        (Wheel, DrawWheelButton), (Light, DrawLight), (WheelFace, DrawWheelFace), (Pointer, DrawPointer), (Video, DrawVideo),
+        (Wheel, DrawWheelButton), (Light, DrawLight), (WheelFace, DrawWheelFace), (Pointer, DrawPointer), (Video, DrawVideo), (Revive, DrawHeart),
     };
 
     private static readonly Color Shadow = new(0.02f, 0.03f, 0.1f, 0.35f);
@@ -168,6 +168,19 @@ public static class RewardSprites
         var lens = Shapes.Triangle(V(0.72f, 0.5f), V(0.94f, 0.3f), V(0.94f, 0.7f));
         p.Fill(Shapes.Union(body, Shapes.Offset(lens, Size * 0.02f)), Color.White);
         p.Fill(Shapes.Offset(Shapes.Triangle(V(0.34f, 0.36f), V(0.34f, 0.64f), V(0.54f, 0.5f)), Size * 0.01f), Palette.AccentWarm);
+        return p.ToSprite(name);
+    }
+
+    private static Sprite DrawHeart(string name)
+    {
+        var p = new Painter(Size, Size);
+        var red = Color.FromHex("#F2545B");
+        var heart = Shapes.Union(
+            Shapes.Circle(V(0.34f, 0.38f), Size * 0.19f),
+            Shapes.Circle(V(0.66f, 0.38f), Size * 0.19f),
+            Shapes.Offset(Shapes.Triangle(V(0.18f, 0.48f), V(0.82f, 0.48f), V(0.5f, 0.86f)), Size * 0.02f));
+        Solid(p, heart, SquareSprites.Lighten(red, 0.25f), SquareSprites.Shade(red, 0.8f));
+        p.Fill(Shapes.Ellipse(V(0.32f, 0.32f), V(0.07f, 0.045f)), Color.White.WithAlpha(0.5f), 3f);
         return p.ToSprite(name);
     }
 
