@@ -21,6 +21,7 @@ public static class GameBoot
         Host.HostBoot.Install(world);
         Layouts.BoardTemplates.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
+        Layouts.LevelPlayLayouts.Register(world.Resources);
         Modes.Falling.FallingBoot.Install(world);
     }
 }

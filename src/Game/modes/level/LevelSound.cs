@@ -1,0 +1,14 @@
+using BlockParty.Engine;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Game.Modes.Level;
+
+/// <summary>Level mode's effects, played only while the mode's sound switch ("CSound") is on.</summary>
+public static class LevelSound
+{
+    public static void Play(string name)
+    {
+        try { ModeSound.PlayEffect(GameType.C, name); }
+        catch (Exception e) { World.Current.Log.Error($"Level-mode sound '{name}' failed: {e.Message}"); }
+    }
+}
