@@ -55,6 +55,8 @@ public sealed class DesktopApp : IDisposable
     public string? FirstScene { get; set; }
     /// <summary>The frame read back by the last <see cref="Frame"/> that asked for it.</summary>
     public FrameCapture? LastCapture { get; private set; }
+    /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
+    public FramePresenter? Presenter => _presenter;
 
     /// <summary>Makes the world and the window, installs the game and loads the first scene.</summary>
     public void Open()
