@@ -93,6 +93,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         _windowOpen = true;
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);      // Escape is the game's back key
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0);       // the frame is paced here: skipped frames wait too
