@@ -113,8 +113,13 @@ public sealed partial class GameArea
         return true;
     }
 
-    /// <summary>Everything that follows a successful placement.</summary>
+    /// <summary>Everything that follows a successful placement, committed as one transaction.</summary>
     public void onSetCell(Blocks blocks)
+    {
+        using (GamePrefs.Transaction()) AfterPlacement(blocks);
+    }
+
+    private void AfterPlacement(Blocks blocks)
     {
         try { blocks.ED_OnSetCell?.Invoke(); }
         catch (Exception e) { World.Log.Error($"Piece placed callback failed: {e}"); }
