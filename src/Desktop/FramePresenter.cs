@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BlockParty.Engine;
 using Raylib_cs;
@@ -50,6 +51,21 @@ public sealed class FramePresenter : IDisposable
     /// one (the whole frame is then shown, changed or not).
     /// </summary>
     public FrameCapture? Present(World world, bool capture)
+    {
+        long start = Stopwatch.GetTimestamp();
+        LastPresentTicks = 0;
+        try { return PresentFrame(world, capture); }
+        finally
+        {
+            LastDrawTicks = Stopwatch.GetTimestamp() - start - LastPresentTicks;
+        }
+    }
+
+    /// <summary>Stopwatch ticks the last frame spent recording and drawing, and swapping.</summary>
+    public long LastDrawTicks { get; private set; }
+    public long LastPresentTicks { get; private set; }
+
+    private FrameCapture? PresentFrame(World world, bool capture)
     {
         _log = world.Log;
         (_current, _previous) = (_previous, _current);
@@ -111,7 +127,9 @@ public sealed class FramePresenter : IDisposable
             shot = FrameCapture.FromScreen();
         }
         Rlgl.DrawRenderBatchActive();
+        long swap = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
+        LastPresentTicks = Stopwatch.GetTimestamp() - swap;
         return shot;
     }
 
