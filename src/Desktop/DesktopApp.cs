@@ -55,6 +55,8 @@ public sealed class DesktopApp : IDisposable
     public string? FirstScene { get; set; }
     /// <summary>The frame read back by the last <see cref="Frame"/> that asked for it.</summary>
     public FrameCapture? LastCapture { get; private set; }
+    /// <summary>Stopwatch ticks the last frame's game step took.</summary>
+    public long LastStepTicks { get; private set; }
     /// <summary>The frame report of --perf, or null without it.</summary>
     public FrameReport? Report { get; private set; }
     /// <summary>Milliseconds from the process start to the first frame with nothing left to change, once it came.</summary>
@@ -200,6 +202,7 @@ public sealed class DesktopApp : IDisposable
         long stepAt = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(dt, input);
         long stepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stepAt;
+        LastStepTicks = stepTicks;
         // The shell reloads on F5 once its application object runs; before that the window does.
         if (Pressed(input, "F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
         Remember(input);
