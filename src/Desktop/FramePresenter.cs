@@ -113,12 +113,12 @@ public sealed class FramePresenter : IDisposable
                     if (x1 > x0 && y1 > y0) Repaint(x0, y0, x1 - x0, y1 - y0, r);
                 }
             Raylib.EndTextureMode();
-            // The kept frame is copied as it is, without blending (the window ignores its alpha).
+            // The kept frame goes to the window as a framebuffer copy: no shading, no blending.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         }
         FrameCapture? shot = null;
         if (capture)
@@ -150,6 +150,13 @@ public sealed class FramePresenter : IDisposable
         catch (Exception e) { LogOnce(e); }
         _renderer.EndRegion();
     }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // The binding declares this one without its arguments.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     private void MakeTarget(int w, int h)
     {
