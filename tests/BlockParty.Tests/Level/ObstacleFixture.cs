@@ -32,6 +32,19 @@ public sealed class ObstacleFixture
         Board.Host.Frame();
     }
 
+    /// <summary>Builds the board and deals the given tray keys ("1" is the single square).</summary>
+    public void BuildWithTray(string[] tray, params LevelBlockData[] cells)
+    {
+        Area.StartGame(0, cells, tray);
+        Board.Host.Frame();
+    }
+
+    /// <summary>Drags the single square of a slot onto a cell and lets the move finish.</summary>
+    public void PlaceOne(int slot, int x, int y) => Board.Place(slot, x, y);
+
+    /// <summary>Live copies of a pooled effect kind on the fly layer.</summary>
+    public int EffectsOnFlyLayer(string name) => Area.FlyLayer.Children.Count(c => c.Name == name && !c.IsDestroyed);
+
     public Block? At(int x, int y) => Area.squareMap.TryGetValue(new CellKey(x, y), out var b) ? b : null;
 
     /// <summary>A clear pass over the given cells with a pass colour (−1 for passes obstacles start).</summary>
