@@ -11,7 +11,12 @@ public sealed class ObstacleFixture
     public ObstacleFixture(int size = 9, int seed = 1234)
     {
         Board = new BoardFixture(GameType.C, size, size == 9 ? 108 : 100, seed);
-        Area.ED_OnBlockDestroy += p => Reports.Add(p.propType);
+        Area.ED_OnBlockDestroy += p =>
+        {
+            Reports.Add(p.propType);
+            // As the level screen does once it has counted the target.
+            if (!p.DestroysItself) BlockParty.Engine.Node.Destroy(p.Node);
+        };
         Size = size;
     }
 
