@@ -24,6 +24,7 @@ public static class GameBoot
         Layouts.BoardTemplates.Register(world.Resources);
         Layouts.ObstacleTemplates.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
+        Layouts.LevelPlayLayouts.Register(world.Resources);
         Modes.Falling.FallingBoot.Install(world);
         Modes.Level.LevelBoot.Install(world);
     }
