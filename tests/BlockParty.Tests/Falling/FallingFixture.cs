@@ -16,9 +16,13 @@ public sealed class FallingFixture
         World.Store.SetInt("DSound", 1);
         World.Store.SetInt("hand", hand);
         World.Scenes.Load(FallingBoot.SceneName);
-        Host.Advance(0.4f);
-        if (type != DGameType.Common) StartGame(type);
+        Host.Frames(2);
+        DMainPanel.OpenGame(type);
+        Host.Advance(Opening);
     }
+
+    /// <summary>The fixture's wait after opening a game: the "Ready" moment and 0.4 s of play.</summary>
+    public const float Opening = DGamePanel.ReadyTime + 0.4f;
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
@@ -30,7 +34,7 @@ public sealed class FallingFixture
     {
         UIManager.Instance.Close(Panel, CloseType.None);
         DMainPanel.OpenGame(type);
-        Host.Advance(0.4f);
+        Host.Advance(Opening);
     }
 
     public static DBlockBase Shape(string name) => DShapeLibrary.Instance.Shapes.Single(s => s.name == name);
