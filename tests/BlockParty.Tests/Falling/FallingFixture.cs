@@ -9,14 +9,15 @@ namespace BlockParty.Tests.Falling;
 /// <summary>The scene "GameD" in a headless world, with a running board and helpers to set up the well.</summary>
 public sealed class FallingFixture
 {
-    public FallingFixture(DGameType type = DGameType.Common, int hand = 0)
+    public FallingFixture(DGameType type = DGameType.Common, int hand = 0, IPreferenceStore? store = null, bool openGame = true)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(store: store);
         GameBoot.Install(World);
         World.Store.SetInt("DSound", 1);
         World.Store.SetInt("hand", hand);
         World.Scenes.Load(FallingBoot.SceneName);
         Host.Frames(2);
+        if (!openGame) return;
         DMainPanel.OpenGame(type);
         Host.Advance(Opening);
     }

@@ -199,6 +199,7 @@ public sealed partial class DGamePanel
             else if (cleared > 0) DropRow(row, cleared);
         }
         ShowAllMoved();
+        ApplyGravity();
         UpdateLevelShow();
         UpdateScore();
     }

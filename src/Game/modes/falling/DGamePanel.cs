@@ -144,7 +144,8 @@ public sealed partial class DGamePanel : UITool
         {
             UpdateLevelShow();
             UpdateScore();
-            if (dGameType == DGameType.Timer) FallingServices.SetDigits(tx_Time, FallingServices.GetTimeText(d_timer));
+            // The clock shows what it showed when the game was left; play takes the next second off.
+            if (dGameType == DGameType.Timer) FallingServices.SetDigits(tx_Time, FallingServices.GetTimeText(d_timer + 1));
             // Rows that were still bursting when the game was kept go now, with their points.
             CleanRowTest();
             Invoke(nameof(BeginPlay), Continue, ReadyTime);
