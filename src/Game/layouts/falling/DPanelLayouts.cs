@@ -91,7 +91,7 @@ public static class DPanelLayouts
         (p.btn_repeatDown, p.tx_Repeat, p.btn_repeatUp) = Stepper(card, "Repeat", GameText.Get("按键重复"), -80);
         var modern = Ui.Image(card, "Row_Modern", new Vector2(0, -250), SwitchRow.Compact.Row + new Vector2(0, 40), Palette.Board, 34f, raycast: false).Node;
         Ui.Label(modern, "Caption", GameText.Get("现代规则"), new Vector2(-90, 22), new Vector2(420, 64), 44, Palette.Text, TextAlign.Left);
-        Ui.Label(modern, "Hint", GameText.Get("七块一袋 · 锁定延迟 · 随等级加速"), new Vector2(-90, -36), new Vector2(420, 44), 26, Palette.MutedText, TextAlign.Left);
+        Ui.Label(modern, "Hint", GameText.Get("七块一袋 · 锁定延迟 · 随等级加速"), new Vector2(-90, -36), new Vector2(420, 44), 30, Palette.MutedText, TextAlign.Left);
         p.btn_modern = GameButton.WithEffect(Ui.Button(modern, "btn_modern", "", new Vector2(215, 0), new Vector2(160, 86), Palette.PanelDark, Palette.Text, 40, 43));
         p.tx_Modern = Ui.Label(p.btn_modern.Node, "Text", "", Vector2.Zero, new Vector2(150, 70), 40, Palette.Text);
         p.btn_close2 = Wide(card, "btn_close2", GameText.Get("确定"), new Vector2(0, -480), Palette.AccentCool);
@@ -103,9 +103,9 @@ public static class DPanelLayouts
     {
         var row = Ui.Image(card, "Row_" + name, new Vector2(0, y), SwitchRow.Compact.Row, Palette.Board, 34f, raycast: false).Node;
         Ui.Label(row, "Caption", caption, new Vector2(-150, 0), new Vector2(300, 80), 44, Palette.Text, TextAlign.Left);
-        var down = GameButton.WithEffect(Ui.Button(row, "btn_" + name + "Down", "−", new Vector2(70, 0), new Vector2(86), Palette.PanelDark, Palette.Text, 52, 43));
-        var value = Ui.Label(row, "tx_" + name, "", new Vector2(175, 0), new Vector2(130, 70), 36, Palette.Text);
-        var up = GameButton.WithEffect(Ui.Button(row, "btn_" + name + "Up", "+", new Vector2(280, 0), new Vector2(86), Palette.PanelDark, Palette.Text, 52, 43));
+        var down = GameButton.WithEffect(Ui.Button(row, "btn_" + name + "Down", "−", new Vector2(40, 0), new Vector2(86), Palette.PanelDark, Palette.Text, 52, 43));
+        var value = Ui.Label(row, "tx_" + name, "", new Vector2(147, 0), new Vector2(124, 70), 36, Palette.Text);
+        var up = GameButton.WithEffect(Ui.Button(row, "btn_" + name + "Up", "+", new Vector2(254, 0), new Vector2(86), Palette.PanelDark, Palette.Text, 52, 43));
         return (down, value, up);
     }
 
