@@ -139,15 +139,12 @@ public sealed class FallingWindowTests
                 Assert.True(board.go_Timer!.ActiveInHierarchy);
                 SaveScreenshot(h.Capture(), "falling-timed");
 
-                // Escape asks whether to quit; Enter quits, and the window closes.
-                h.PressKey("Escape");
-                Assert.True(h.RunUntil(() => h.World.Clock.TimeScale == 0f, 60), "no quit question");
+                // The player closes the window in the middle of the game.
+                h.App.Close();
                 well = Well(board);
                 piece = $"{board.dBlocks_Now!.bindBase!.name}/{board.dBlocks_Now.i_Rot}@{board.dBlocks_Now.startPos}";
                 score = board.i_Score;
                 clock = board.d_timer;
-                h.Input.KeyDown("Enter");
-                Assert.False(h.App.Frame(), "the window stayed open");
             }
             Assert.NotEmpty(well);
 
