@@ -12,6 +12,8 @@ public static class GameBoot
     public static void Install(World world)
     {
         world.MakeCurrent();
+        // No write waits past the frame it was made in: a kill loses nothing that was shown.
+        world.FrameEnded += () => Persist.GamePrefs.CommitPending(world);
         world.Resources.AddEmbedded(typeof(GameBoot).Assembly);
         Art.GameSprites.Register(world.Resources);
         Layouts.ShellLayouts.Register(world.Resources);
@@ -20,7 +22,12 @@ public static class GameBoot
         SoundBank.Register(world);
         Host.HostBoot.Install(world);
         Layouts.BoardTemplates.Register(world.Resources);
+        Layouts.RewardFlightLayout.Register(world.Resources);
+        Layouts.ObstacleTemplates.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
+        Modes.Bomb.BombBoot.Install(world);
+        Layouts.LevelPlayLayouts.Register(world.Resources);
         Modes.Falling.FallingBoot.Install(world);
+        Modes.Level.LevelBoot.Install(world);
     }
 }

@@ -18,6 +18,8 @@ public interface IPreferenceStore
     void DeleteAll();
     void Save();
     IEnumerable<string> Keys { get; }
+    /// <summary>True while some write has not been committed by <see cref="Save"/>.</summary>
+    bool HasPendingChanges { get; }
 }
 
 public enum PrefKind { Int, Float, String }
@@ -33,7 +35,11 @@ public readonly record struct PrefValue(PrefKind Kind, int Int, float Float, str
 public class MemoryPreferenceStore : IPreferenceStore
 {
     protected readonly Dictionary<string, PrefValue> Values = new();
+    private bool _dirty;
     public int SaveCount { get; private set; }
+    /// <summary>Saves that had something to commit: one per transaction that reached the disk.</summary>
+    public int CommitCount { get; private set; }
+    public virtual bool HasPendingChanges => _dirty;
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -46,11 +52,17 @@ public class MemoryPreferenceStore : IPreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         Values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text ?? "" : defaultValue;
 
-    public virtual void SetInt(string key, int value) => Values[key] = PrefValue.Of(value);
-    public virtual void SetFloat(string key, float value) => Values[key] = PrefValue.Of(value);
-    public virtual void SetString(string key, string value) => Values[key] = PrefValue.Of(value ?? "");
-    public virtual void DeleteKey(string key) => Values.Remove(key);
-    public virtual void DeleteAll() => Values.Clear();
-    public virtual void Save() => SaveCount++;
+    public virtual void SetInt(string key, int value) { Values[key] = PrefValue.Of(value); _dirty = true; }
+    public virtual void SetFloat(string key, float value) { Values[key] = PrefValue.Of(value); _dirty = true; }
+    public virtual void SetString(string key, string value) { Values[key] = PrefValue.Of(value ?? ""); _dirty = true; }
+    public virtual void DeleteKey(string key) { if (Values.Remove(key)) _dirty = true; }
+    public virtual void DeleteAll() { Values.Clear(); _dirty = true; }
+    public virtual void Save()
+    {
+        SaveCount++;
+        if (!_dirty) return;
+        CommitCount++;
+        _dirty = false;
+    }
     public IEnumerable<string> Keys => Values.Keys;
 }

@@ -38,6 +38,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>False when the file could not be opened at all: the game then runs on memory only.</summary>
     public bool IsPersistent => _connection != null;
     public int PendingCount => _pending.Count + (_deleteAll ? 1 : 0);
+    public override bool HasPendingChanges => PendingCount > 0;
 
     private void Open()
     {

@@ -16,12 +16,13 @@ public sealed partial class GameArea
         return record;
     }
 
+    /// <summary>Writes the game in progress and commits it (with the rest of an open transaction).</summary>
     public void SaveRecord()
     {
         if (!b_SaveRecord) return;
         var record = GetAllBlock();
         if (record == null) return;
-        try { GameSetting.Instance.SaveRecord(level_Key, record); }
+        try { GameSetting.Instance.CommitRecord(level_Key, record); }
         catch (Exception e) { World.Log.Error($"Saving the game on board '{level_Key}' failed: {e.Message}"); }
     }
 }

@@ -130,8 +130,12 @@ public sealed class GameOperation : Component, IPointerDownHandler
         if (board.SetCell(piece))
         {
             block = null;
-            board.onSetCell(piece);
-            board.CheckGameOver();
+            // The placement, its points, the bests, the record and a loss reach the disk together, this frame.
+            using (Persist.GamePrefs.Transaction())
+            {
+                board.onSetCell(piece);
+                board.CheckGameOver();
+            }
         }
         else
         {

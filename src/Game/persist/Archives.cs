@@ -86,6 +86,19 @@ public static class Archives
         SendAnalytics(type.ToString(), new Dictionary<string, string> { ["key"] = key, ["from"] = from ?? "null", ["action"] = SpendAllAction });
     }
 
+    /// <summary>
+    /// Sets a counter to <paramref name="value"/> the way the game always has (spend all, then
+    /// add), but as one transaction: a process killed in between finds the old value, never 0.
+    /// </summary>
+    public static int ReplaceArchiveCount(ArchivesType type, string key, int value, string from = "null")
+    {
+        using (GamePrefs.Transaction())
+        {
+            ExpendAllArchiveItem(type, key, from);
+            return AddArchiveCount(type, key, value);
+        }
+    }
+
     /// <summary>Removes the key; no save, no notification.</summary>
     public static void DeleteArchive(ArchivesType type, ActionType action, string key) => GamePrefs.DeleteKey(Key(type, action, key));
 

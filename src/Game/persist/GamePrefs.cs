@@ -16,7 +16,7 @@ public static class GamePrefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
-    /// <summary>Flushes the store, or, inside <see cref="DeferSaves"/>, once the outermost scope ends.</summary>
+    /// <summary>Commits the store now, or, inside <see cref="Transaction"/> or <see cref="DeferSaves"/>, once the outermost scope ends.</summary>
     public static void Save()
     {
         var deferral = World.Current.GetService<SaveDeferral>();
@@ -25,10 +25,40 @@ public static class GamePrefs
     }
 
     /// <summary>
+    /// One player action: every write made until the scope ends (counters, records, gold, and
+    /// the saves they ask for) reaches the disk as one transaction when the outermost scope
+    /// ends, even when nothing inside asked for a save. A process killed before then keeps
+    /// none of them, after then all of them.
+    /// <code>using (GamePrefs.Transaction()) { place the piece, update score and bests, write the record }</code>
+    /// </summary>
+    public static IDisposable Transaction()
+    {
+        var scope = Begin();
+        World.Current.GetService<SaveDeferral>()!.Wanted = true;
+        return scope;
+    }
+
+    /// <summary>
     /// Holds back the saves of a run of writes that belong together, so the store commits them
     /// in one go when the scope ends: a process killed half-way leaves none of them on disk.
+    /// Unlike <see cref="Transaction"/> it commits only when something inside asked to save.
     /// </summary>
-    public static IDisposable DeferSaves()
+    public static IDisposable DeferSaves() => Begin();
+
+    /// <summary>True inside a <see cref="Transaction"/> or <see cref="DeferSaves"/> scope.</summary>
+    public static bool InTransaction => World.Current.GetService<SaveDeferral>() is { Depth: > 0 };
+
+    /// <summary>
+    /// Commits whatever is still pending (the frame's end calls it), so no write waits longer
+    /// than the frame it was made in. Does nothing inside a scope or when nothing changed.
+    /// </summary>
+    public static void CommitPending(World world)
+    {
+        if (world.GetService<SaveDeferral>() is { Depth: > 0 }) return;
+        if (world.Store.HasPendingChanges) world.Store.Save();
+    }
+
+    private static IDisposable Begin()
     {
         var world = World.Current;
         var deferral = world.GetService<SaveDeferral>();

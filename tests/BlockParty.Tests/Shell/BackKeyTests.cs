@@ -35,9 +35,16 @@ public class BackKeyTests
         while (guide.CurrentPage > 0) h.Click(guide.lis_Pages[guide.CurrentPage - 1].btn_Next!.Node);
     }
 
-    private static void FallingPaused(HeadlessHost h)
+    private static void FallingGame(HeadlessHost h)
     {
         Enter(h, "btn_D", "GameD");
+        h.Click(DMainPanel.Instance!.brn_Common!.Node);
+        Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true }, 3f), "no falling game started");
+    }
+
+    private static void FallingPaused(HeadlessHost h)
+    {
+        FallingGame(h);
         DGamePanel.Instance!.OnClickStop();
         h.Advance(0.5f);
     }
@@ -54,7 +61,8 @@ public class BackKeyTests
             h => !QuitAsked(h) && BuleController.Instance!.ShownMenu == BuleController.Instance.homePanel),
         Case("classic game", ClassicGame,
             h => !QuitAsked(h) && Scene(h) == "GameA" && !BuleController.Instance!.GameBule_Main.IsShown && BuleController.Instance.ShownMenu == BuleController.Instance.homePanel),
-        Case("falling game", h => Enter(h, "btn_D", "GameD"), h => !QuitAsked(h) && DGamePanel.Instance!.IsPaused),
+        Case("falling home", h => Enter(h, "btn_D", "GameD"), h => !QuitAsked(h) && Scene(h) == "GameScene"),
+        Case("falling game", FallingGame, h => !QuitAsked(h) && DGamePanel.Instance!.IsPaused),
         Case("falling pause", FallingPaused, h => !QuitAsked(h) && Scene(h) == "GameD" && !DGamePanel.Instance!.IsPaused && DGamePanel.Instance.f_gameSpeed > 0f),
         Case("quit question", h => { h.PressKey("Escape"); h.Advance(0.3f); }, h => !QuitAsked(h) && !h.World.QuitRequested),
     };

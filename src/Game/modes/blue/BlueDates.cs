@@ -66,11 +66,7 @@ public static class BlueDates
     public static int MaxScore => Best(MaxKey);
 
     /// <summary>Replaces a stored best by <paramref name="score"/>.</summary>
-    public static void SetBest(string key, int score)
-    {
-        Archives.ExpendAllArchiveItem(ArchivesType.Blue_Main_Score, key, "null");
-        Archives.AddArchiveCount(ArchivesType.Blue_Main_Score, key, score);
-    }
+    public static void SetBest(string key, int score) => Archives.ReplaceArchiveCount(ArchivesType.Blue_Main_Score, key, score);
 
     // ---- month cups ----
 

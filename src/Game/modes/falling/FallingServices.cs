@@ -69,8 +69,7 @@ internal static class FallingServices
 
     public static void SetBest(DGameType type, int score)
     {
-        Archives.ExpendAllArchiveItem(ArchivesType.MaxScore, BestKey(type), "null");
-        Archives.AddArchiveCount(ArchivesType.MaxScore, BestKey(type), score);
+        Archives.ReplaceArchiveCount(ArchivesType.MaxScore, BestKey(type), score);
     }
 
     public static bool CanClick(string key, double interval) => WqUtils.CanClick(key, interval);
