@@ -164,7 +164,8 @@ public sealed partial class BuleController : CommonInheritTool
     {
         GameBule_Challenge.Hide();
         GameBule_Main.gameArea.b_SaveRecord = true;
-        GameBule_Main.InitGame(BuleHomePanel.MainKey, BlueDates.MaxScore);
+        b_ShowSurpass = false;
+        GameBule_Main.InitBestGame(BuleHomePanel.MainKey, BlueDates.MaxScore);
         b_End = false;
     }
 
@@ -172,7 +173,9 @@ public sealed partial class BuleController : CommonInheritTool
     {
         GameBule_Challenge.Hide();
         GameBule_Main.gameArea.b_SaveRecord = true;
-        GameBule_Main.InitGame(key, datas, BlueDates.MaxScore);
+        // A game that had beaten the best before it was left does not cheer again.
+        b_ShowSurpass = BlueDates.MaxScore > 0 && datas.Score > BlueDates.MaxScore;
+        GameBule_Main.InitBestGame(key, datas, BlueDates.MaxScore);
         b_End = false;
     }
 
