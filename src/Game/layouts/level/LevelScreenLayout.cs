@@ -115,7 +115,7 @@ public static class LevelScreenLayout
         var tips = Ui.FullScreen(root, "tipsGroup");
         tips.AddComponent<Group>();
         var dim = Ui.Image(tips, "btn_Tips", Vector2.Zero, tips.Size, new Color(0.02f, 0.03f, 0.08f, 0.78f));
-        dim.Node.AddComponent<Button>();
+        GameButton.WithEffect(dim.Node.AddComponent<Button>());
         var card = Ui.Image(tips, "Card", new Vector2(0, 60), new Vector2(860, 760), Palette.Panel, 56f, raycast: false).Node;
         Ui.Label(card, "Title", T("新障碍"), new Vector2(0, 300), new Vector2(760, 90), 64f, Palette.Gloves).Shadow = new Color(0, 0, 0, 0.3f);
         var icon = Ui.Image(card, "img_TipsIcon", new Vector2(0, 110), new Vector2(220), Color.White, raycast: false);

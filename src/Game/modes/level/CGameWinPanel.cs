@@ -71,10 +71,11 @@ public sealed class CGameWinPanel : LevelDialog
         if (b_Boss)
         {
             // The close animation calls Fly when it ends; a layout without one flies at once.
-            if (animator != null && mAnEvent != null && animator.FindClip(CloseClip) != null)
+            var clip = animator?.FindClip(CloseClip);
+            if (animator != null && clip != null)
             {
-                mAnEvent.AddAnimatorEvent(CloseClip, nameof(Fly), Fly, 1f, Widgets.TimeAdd.Percent);
                 animator.SetTrigger(CloseTrigger);
+                Invoke(nameof(Fly), Fly, clip.Length);
             }
             else Fly();
         }
