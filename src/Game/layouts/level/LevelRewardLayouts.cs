@@ -134,7 +134,7 @@ public static class LevelRewardLayouts
     {
         var size = new Vector2(240, 260);
         var node = Ui.Node(parent, "Card_" + i, at, size);
-        var button = node.AddComponent<Button>();
+        var button = GameButton.WithEffect(node.AddComponent<Button>());
         var back = Ui.Image(node, "Back", Vector2.Zero, size, Palette.AccentWarm, 34f);
         var mark = Ui.Image(back.Node, "Mark", Vector2.Zero, new Vector2(120), Color.White, raycast: false);
         mark.Sprite = LevelSprites.Get(LevelSprites.Star);
@@ -153,8 +153,7 @@ public static class LevelRewardLayouts
             .Animate("Front", AnimatedProperty.ScaleX, Ease.Linear, (0f, 0f));
         var open = new AnimationClip("open", 0.5f)
             .Animate("Back", AnimatedProperty.ScaleX, Ease.InQuad, (0f, 1f), (0.25f, 0f))
-            .Animate("Front", AnimatedProperty.ScaleX, Ease.OutBack, (0.25f, 0f), (0.5f, 1f))
-            .Animate("", AnimatedProperty.Scale, Ease.OutQuad, (0f, 1f), (0.25f, 1.08f), (0.5f, 1f));
+            .Animate("Front", AnimatedProperty.ScaleX, Ease.OutBack, (0.25f, 0f), (0.5f, 1f));
         open.AddEvent(0.5f, ClipEventRelay.DoEventName, CBonusItem.GetEndEvent);
         var opened = new AnimationClip("opened", 0.1f)
             .Animate("Back", AnimatedProperty.ScaleX, Ease.Linear, (0f, 0f))
