@@ -21,5 +21,9 @@ public static class LevelCoins
         StartFlight(start, coins, Credit);
     }
 
-    private static void StartFlight(Vector2 start, int coins, Action onEnd) => onEnd();
+    private static void StartFlight(Vector2 start, int coins, Action onEnd)
+    {
+        // Without its layout the flight cannot show; the gold is still owed.
+        if (Widgets.ParticleFly.Fly(start, coins, onEnd) == null) onEnd();
+    }
 }
