@@ -71,6 +71,11 @@ public class RewardTests
         for (int i = 0; i < CShopPanel.Needed(1); i++) shop.OnClickAds1();
         Assert.Equal(bombs, Counter(ArchivesType.Bomm));
         Assert.Equal(0, Gold);
+        // The bombs are shown flying in on the gift layer, which is left empty once they land.
+        var layer = CGetGiftFlyPanel.Instance!;
+        Assert.NotNull(layer.Node.FindDeep(nameof(GiftType.Gift_Bomm)));
+        s.Host.Advance(2f);
+        Assert.Null(layer.Node.FindDeep(nameof(GiftType.Gift_Bomm)));
         s.Host.Advance(5f);
         Assert.Equal(gold, Gold);
     }

@@ -37,6 +37,8 @@ public static class LevelSceneLayout
 
         Ui.FullScreen(root, LevelScene.GameLevelLayer);
         Ui.Node(root, "CController").AddComponent<CController>();
+        // Gifts fly above every panel, with the coin flights.
+        LevelRewardLayouts.GiftFlyLayer(UICanva.Top!);
 
         root.SetParent(canvas);
         root.SetAsFirstSibling();

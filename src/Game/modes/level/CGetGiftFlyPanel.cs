@@ -60,6 +60,7 @@ public sealed class CGetGiftFlyPanel : CommonInheritTool
             catch (Exception e) { World.Log.Error($"Gift {gift.giftType} arrival failed: {e}"); }
             return null;
         }
+        go.Name = gift.giftType.ToString();
         if (parent == list) ArrangeList();
         var item = go.GetComponent<CGiftFlyItem>() ?? go.AddComponent<CGiftFlyItem>();
         LevelSound.Play(Sound);
