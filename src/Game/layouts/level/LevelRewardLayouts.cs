@@ -76,30 +76,30 @@ public static class LevelRewardLayouts
     public static Node Shop()
     {
         var root = Overlay("CShopPanel");
-        var card = Card(root, new Vector2(0, 20), new Vector2(920, 1400));
-        Title(card, "商店", 600);
-        Close(card, new Vector2(390, 640));
+        var card = Card(root, new Vector2(0, 20), new Vector2(920, 1460));
+        Title(card, "商店", 630);
+        Close(card, new Vector2(390, 670));
         var rewards = LevelRewards.Current;
         for (int k = 0; k < 4; k++)
         {
-            float y = 370 - k * 300;
-            var row = Ui.Image(card, "Offer_" + k, new Vector2(0, y), new Vector2(840, 270), Palette.PanelDark, 40f, raycast: false).Node;
+            float y = 420 - k * 280;
+            var row = Ui.Image(card, "Offer_" + k, new Vector2(0, y), new Vector2(840, 250), Palette.PanelDark, 40f, raycast: false).Node;
             var goods = rewards.Shop[k].shopItemDatas;
             for (int g = 0; g < goods.Count; g++)
             {
-                var at = new Vector2(-330 + g * 125, 20);
+                var at = new Vector2(-340 + g * 110, 20);
                 Icon(row, "Goods_" + g, SpriteOf(goods[g].archivesType), at, 96f);
                 Ui.Label(row, "Count_" + g, "x" + goods[g].count, at + new Vector2(0, -78), new Vector2(130, 50), 38f, Palette.Text).Shadow = Shade;
             }
-            var buy = GameButton.Create(row, "btn_ads_" + k, "", new Vector2(250, 0), new Vector2(280, 150), Palette.AccentCool, cornerRadius: 46f);
+            var buy = GameButton.Create(row, "btn_ads_" + k, "", new Vector2(270, 0), new Vector2(260, 150), Palette.AccentCool, cornerRadius: 46f);
             var face = buy.Node.Find("Face")!;
             Icon(face, "Video", LevelSprites.Video, new Vector2(-80, 0), 80f);
             Ui.Label(face, "tx_ads_" + k, "0/" + LevelRewards.ShopVideos[k], new Vector2(40, 0), new Vector2(170, 80), 54f, Palette.Background);
-            var sold = Ui.Image(row, "go_btn_ads_" + k, new Vector2(250, 0), new Vector2(280, 150), Palette.MutedText.WithAlpha(0.35f), 46f, raycast: false).Node;
+            var sold = Ui.Image(row, "go_btn_ads_" + k, new Vector2(270, 0), new Vector2(260, 150), Palette.MutedText.WithAlpha(0.35f), 46f, raycast: false).Node;
             Ui.Label(sold, "Text", T("已售罄"), Vector2.Zero, new Vector2(260, 80), 48f, Palette.Text);
             sold.SetActive(false);
         }
-        Ui.Label(card, "Info", T("观看视频领取，每天刷新"), new Vector2(0, -610), new Vector2(800, 60), 38f, Palette.MutedText);
+        Ui.Label(card, "Info", T("观看视频领取，每天刷新"), new Vector2(0, -660), new Vector2(800, 60), 38f, Palette.MutedText);
         root.AddComponent<CShopPanel>();
         return root;
     }
@@ -113,7 +113,7 @@ public static class LevelRewardLayouts
         Title(card, "每日奖励", 590);
         Ui.Label(card, "Info", T("每天免费翻开一张卡片"), new Vector2(0, 500), new Vector2(820, 60), 40f, Palette.MutedText);
         Close(card, new Vector2(400, 620));
-        var grid = Ui.Node(card, "Cards", new Vector2(0, 60), new Vector2(840, 820));
+        var grid = Ui.Node(card, "Cards", new Vector2(0, 30), new Vector2(840, 820));
         for (int i = 0; i < LevelRewards.BonusCards; i++)
         {
             int row = i / 3, col = i % 3;
@@ -213,9 +213,9 @@ public static class LevelRewardLayouts
     {
         var root = Overlay("CWheelSurfPanel");
         var card = Card(root, new Vector2(0, 20), new Vector2(940, 1320));
-        Title(card, "转盘", 570);
+        Title(card, "转盘", 590);
         Close(card, new Vector2(400, 600));
-        var rim = Ui.Image(card, "Rim", new Vector2(0, 90), new Vector2(820), Palette.Gloves, 410f, raycast: false).Node;
+        var rim = Ui.Image(card, "Rim", new Vector2(0, 40), new Vector2(820), Palette.Gloves, 410f, raycast: false).Node;
         var rot = Ui.Image(rim, "tran_rot", Vector2.Zero, new Vector2(780), Palette.PanelDark, 390f, raycast: false).Node;
         var slots = LevelRewards.Current.Wheel;
         for (int i = 0; i < slots.Count; i++)
@@ -240,9 +240,9 @@ public static class LevelRewardLayouts
             _ = select;
         }
         Ui.Image(rim, "Hub", Vector2.Zero, new Vector2(150), Palette.Gloves, 75f, raycast: false);
-        var pointer = Ui.Image(card, "Pointer", new Vector2(0, 520), new Vector2(90, 110), Palette.AccentWarm, 20f, raycast: false).Node;
+        var pointer = Ui.Image(card, "Pointer", new Vector2(0, 450), new Vector2(70, 100), Palette.AccentWarm, 20f, raycast: false).Node;
         pointer.LocalRotation = 0f;
-        GameButton.Create(card, "btn_ads", T("抽奖"), new Vector2(0, -520), new Vector2(560, 160), Palette.AccentCool,
+        GameButton.Create(card, "btn_ads", T("抽奖"), new Vector2(0, -530), new Vector2(560, 160), Palette.AccentCool,
             fontSize: 58f, icon: LevelSprites.Get(LevelSprites.Video));
         root.AddComponent<CWheelSurfPanel>();
         return root;
@@ -260,11 +260,13 @@ public static class LevelRewardLayouts
         Ui.Label(clock, "tx_time", "", Vector2.Zero, new Vector2(500, 64), 42f, Palette.Text);
 
         var bar = Ui.Node(card, "Progress", new Vector2(-60, 530), new Vector2(700, 90));
-        var slider = Ui.Image(bar, "slider", Vector2.Zero, new Vector2(600, 44), Palette.PanelDark, 22f, raycast: false).Node;
-        var fill = Ui.Image(slider, "slider_fill", Vector2.Zero, new Vector2(600, 44), Palette.Gloves, 22f, raycast: false);
+        var slider = Ui.Image(bar, "slider", new Vector2(40, 0), new Vector2(520, 44), Palette.PanelDark, 22f, raycast: false).Node;
+        var fill = Ui.Image(slider, "slider_fill", Vector2.Zero, new Vector2(520, 44), Palette.Gloves, 22f, raycast: false);
         fill.FillMode = FillMode.Horizontal;
         fill.FillAmount = 0f;
-        Ui.Label(slider, "tx_stars", "0/20", Vector2.Zero, new Vector2(300, 44), 34f, Palette.Background);
+        Icon(bar, "Star", LevelSprites.Star, new Vector2(-270, 0), 70f);
+        var stars = Ui.Label(slider, "tx_stars", "0/20", Vector2.Zero, new Vector2(300, 44), 34f, Palette.Text);
+        stars.Shadow = new Color(0, 0, 0, 0.6f);
         var gift = GameButton.Create(card, "btn_GetGift", "", new Vector2(380, 530), new Vector2(130, 130), Palette.AccentWarm, cornerRadius: 65f);
         Icon(gift.Node.Find("Face")!, "Gift", LevelSprites.Coin, Vector2.Zero, 90f);
 
@@ -293,7 +295,7 @@ public static class LevelRewardLayouts
             Ui.Label(medal, "Text", (m + 1).ToString(), Vector2.Zero, new Vector2(80, 70), 46f, Palette.Background);
         }
         var other = Ui.Node(row, "go_other", new Vector2(-350, 0), new Vector2(120, 80));
-        Ui.Label(other, "tx_index", "", Vector2.Zero, new Vector2(130, 70), 44f, Palette.Text);
+        Ui.Label(other, "tx_index", "", Vector2.Zero, new Vector2(130, 70), 44f, Palette.Text).SpriteSet = GameSprites.Digits;
         Ui.Label(row, "tx_name", "", new Vector2(-60, 0), new Vector2(400, 70), 44f, Palette.Text, TextAlign.Left);
         Icon(row, "Star", LevelSprites.Star, new Vector2(250, 0), 70f);
         Ui.Label(row, "tx_star", "0", new Vector2(340, 0), new Vector2(120, 70), 46f, Palette.Gloves);
@@ -328,7 +330,9 @@ public static class LevelRewardLayouts
             _ => LevelSprites.Change,
         };
         Icon(root, "Icon", sprite, Vector2.Zero, 150f);
-        Ui.Label(root, "tx_time", "", new Vector2(0, -95), new Vector2(220, 70), 50f, Palette.Text).Shadow = Shade;
+        var count = Ui.Label(root, "tx_time", "", new Vector2(0, -95), new Vector2(220, 70), 50f, Palette.Text);
+        count.Shadow = Shade;
+        count.SpriteSet = GameSprites.Digits;
         root.AddComponent<CGiftFlyItem>();
         return root;
     }
@@ -349,7 +353,9 @@ public static class LevelRewardLayouts
         var b = GameButton.Create(parent, "CBtnGift", "", pos, new Vector2(170, 190), Palette.AccentWarm, cornerRadius: 40f);
         var face = b.Node.Find("Face")!;
         Icon(face, "Icon", LevelSprites.Coin, new Vector2(0, 24), 100f);
-        Ui.Label(face, "tx_time", "", new Vector2(0, -60), new Vector2(170, 50), 34f, Palette.Text).Shadow = Shade;
+        var time = Ui.Label(face, "tx_time", "", new Vector2(0, -60), new Vector2(170, 50), 34f, Palette.Text);
+        time.Shadow = Shade;
+        time.SpriteSet = GameSprites.Digits;
         var c = new AnimatorController("CBtnGift");
         c.AddState("wait", 0.1f);
         c.AddState("free", new AnimationClip("free", 0.8f, loop: true)

@@ -20,6 +20,8 @@ public static class LevelSceneLayout
 
     public static Node Build()
     {
+        // The win panels' and rewards' turning lights are the shared ray picture.
+        BlueSprites.Register(World.Current.Resources);
         UICanva.Build();
         var canvas = UICanva.Canvas!;
         var root = Ui.FullScreen(null, LevelScene.SceneName);
