@@ -35,7 +35,8 @@ public sealed class BGameLevelProp : CommonInheritTool
                 {
                     gameArea.RefreshNextBlockProp();
                     UseChange();
-                    // The new tray is what the player now holds: a restart of the program must bring it back.
+                    // The new tray is what the player paid for: leaving or a restart of the program must bring it back.
+                    gameArea.b_HaveChange = true;
                     gameArea.SaveRecord();
                 }
                 break;
