@@ -30,4 +30,18 @@ public class StoredValueRepairTests
         f.Host.Frames(5);
         Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Theory]
+    [InlineData(int.MinValue, "0", true)]
+    [InlineData(-1, "0", true)]
+    [InlineData(int.MaxValue, "2147483647", false)]
+    [InlineData(880, "880", false)]
+    public void A_best_below_zero_is_reset_with_a_warning_instead_of_shown(int stored, string shown, bool warned)
+    {
+        var key = Archives.Key(ArchivesType.Blue_Main_Score, BlueDates.MaxKey);
+        var f = new BlueFixture(before: _ => GamePrefs.SetInt(key, stored));
+        Assert.Equal(shown, f.Controller.homePanel.tx_MaxScore!.Text);
+        Assert.Equal(warned ? 1 : 0, f.World.Log.Count($"Counter \"{key}\" held {stored}, below 0; reset to 0"));
+        if (warned) Assert.Equal(0, f.World.Store.GetInt(key));
+    }
 }
