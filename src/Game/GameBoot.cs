@@ -24,5 +24,6 @@ public static class GameBoot
         Layouts.BoardTemplates.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
         Modes.Falling.FallingBoot.Install(world);
+        Modes.Level.LevelBoot.Install(world);
     }
 }

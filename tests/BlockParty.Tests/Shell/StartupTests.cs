@@ -89,8 +89,6 @@ public class StartupTests
 
     [Theory]
     [InlineData("btn_B")]
-    [InlineData("btn_C")]
-    [InlineData("btnC_2")]
     public void A_mode_not_in_the_game_yet_says_so_in_a_toast_and_the_main_screen_stays_usable(string button)
     {
         var host = GameHost.AtMainScreen();

@@ -1,0 +1,11 @@
+using BlockParty.Engine;
+
+namespace BlockParty.Game.Layouts;
+
+/// <summary>The templates of Level mode's panels, registered by path.</summary>
+public static class LevelLayouts
+{
+    public static void Register(ResourceStore res)
+    {
+    }
+}

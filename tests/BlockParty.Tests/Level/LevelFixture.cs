@@ -1,0 +1,33 @@
+using BlockParty.Engine;
+using BlockParty.Game;
+using BlockParty.Game.Modes.Level;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Tests.Level;
+
+/// <summary>The scene "GameC" in a headless world, opened as the main screen's entry would open it.</summary>
+public sealed class LevelFixture
+{
+    public LevelFixture(MainScene.C entry = MainScene.C.c2, Action<World>? before = null, DateTime? now = null)
+    {
+        Host = new HeadlessHost(now);
+        GameBoot.Install(World);
+        World.Store.SetInt("CSound", 1);
+        before?.Invoke(World);
+        MainScene.gameType = GameType.C;
+        MainScene.cIndex = entry;
+        World.Scenes.Load(LevelScene.SceneName);
+        Host.Advance(0.4f);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public CHomeDown Home => CHomeDown.Instance ?? throw new InvalidOperationException("no tab bar");
+
+    public void Click(Node node) => Host.Click(node);
+
+    public Node Find(string name) =>
+        World.Find("UICanva")?.FindDeep(name) ?? throw new Xunit.Sdk.XunitException($"No node {name}");
+
+    public int LogCount(string line) => World.Log.Lines.Count(l => l.Message == line);
+}
