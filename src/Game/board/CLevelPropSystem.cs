@@ -42,12 +42,25 @@ public class CLevelPropSystem : Component
     /// <summary>The base end: hit effect, the report, then the square forgets the obstacle.</summary>
     public virtual void DoDie()
     {
+        Report();
+        Forget();
+    }
+
+    /// <summary>The first half of the base end: the hit effect and the report.</summary>
+    protected void Report()
+    {
         PlayHitEffect();
         try { ED_OnDestroy?.Invoke(this); }
         catch (Exception e) { World.Log.Error($"Obstacle {propType} report failed: {e}"); }
-        try { ED_OnDie?.Invoke(); }
-        catch (Exception e) { World.Log.Error($"Obstacle {propType} end failed: {e}"); }
+    }
+
+    /// <summary>The second half: the square forgets the obstacle and becomes a plain cell.</summary>
+    protected void Forget()
+    {
+        var forget = ED_OnDie;
         ED_OnDie = null;
+        try { forget?.Invoke(); }
+        catch (Exception e) { World.Log.Error($"Obstacle {propType} end failed: {e}"); }
     }
 
     public virtual void DoFly()
