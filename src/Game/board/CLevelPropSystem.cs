@@ -32,6 +32,9 @@ public class CLevelPropSystem : Component
     /// <summary>True for kinds that remove their own object after they have reported (the screen leaves them alone).</summary>
     public virtual bool DestroysItself => false;
 
+    /// <summary>The hp that builds this obstacle again as it stands now (saved games).</summary>
+    public virtual int SavedHp => Math.Max(0, i_Hp);
+
     public virtual void SetHp(PropData? data, int hp) => propData = data;
     public virtual void AddHp(int hp) { }
     /// <summary>Takes a hit; true when the clear pass may remove the square now.</summary>

@@ -18,6 +18,8 @@ public class CLevelPropSapphire : CLevelPropAnim
     public Label? tx_hp;
     public int interval;
 
+    public override int SavedHp => Math.Max(0, i_Hp);
+
     public override void SetHp(PropData? data, int hp)
     {
         base.SetHp(data, hp);
