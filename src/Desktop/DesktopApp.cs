@@ -273,6 +273,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (!_windowOpen) return;
         _windowOpen = false;
+        World.NotifyClosing();
         try
         {
             World.Store.Save();
