@@ -237,6 +237,16 @@ public sealed class Block : Component
         BoardPool.Discard(prop.Node);
     }
 
+    /// <summary>Takes the primary obstacle away unreported (a placement taken back).</summary>
+    public void DropPrimary()
+    {
+        if (cLevelProp == null) return;
+        DropObstacle(cLevelProp);
+        cLevelProp = null;
+        propType = PropType.None;
+        cleanType = CleanType.None;
+    }
+
     /// <summary>One hit on a square with an obstacle or a layer; true when the square may go.</summary>
     public bool DoTypeAction(int colour)
     {
