@@ -219,6 +219,7 @@ public sealed class Block : Component
         node.Size = Node.Size;
         node.SetAsLastSibling();
         prop.board = Node.GetComponentInParent<GameArea>() ?? GameArea.Instance;
+        prop.generation = prop.board?.Generation ?? 0;
         return prop;
     }
 

@@ -321,6 +321,25 @@ public class ObstacleMachineryTests
     }
 
     [Fact]
+    public void Late_steps_of_obstacles_from_the_last_game_leave_a_new_game_alone()
+    {
+        var f = new ObstacleFixture();
+        f.Build(Prop(0, 0, PropType.Balloon, hp: 0), Prop(2, 2, PropType.Airplane), Prop(4, 4, PropType.Pearl, hp: 1),
+            Prop(6, 6, PropType.Hat, hp: 2), Prop(8, 0, PropType.IceBomm), Plain(8, 8));
+        f.Move();                                             // the balloon and the ice bomb go off, the pearl shuts
+        f.Move();                                             // the pearl opens again
+        f.Hit(2, 2);                                          // the airplane takes off
+        f.Hit(4, 4);                                          // the pearl is taken: it reports when its flight ends
+        f.Hit(6, 6);                                          // a pigeon comes out
+        f.Reports.Clear();
+        f.Build(Enumerable.Range(0, 9).Select(y => Plain(5, y)).ToArray());
+        f.Wait(6f);
+        Assert.Empty(f.Reports);
+        Assert.Equal(9, f.Area.squareMap.Count);
+        Assert.All(f.Area.squareMap.Values, s => Assert.Equal((PropType.None, PropType.None), (s.propType, s.propType2)));
+    }
+
+    [Fact]
     public void Obstacles_on_dealt_pieces_come_every_third_deal_past_level_five()
     {
         var f = new ObstacleFixture();
