@@ -71,6 +71,19 @@ public sealed class World
     public event Action? FixedStep;
     /// <summary>Called at the end of every frame, after the destroys.</summary>
     public event Action? FrameEnded;
+    /// <summary>Called once when the host is about to close the program, before it saves the store.</summary>
+    public event Action? Closing;
+    public void NotifyClosing()
+    {
+        var handlers = Closing;
+        Closing = null;
+        if (handlers == null) return;
+        foreach (Action h in handlers.GetInvocationList())
+        {
+            try { h(); }
+            catch (Exception e) { Log.Error($"Closing handler failed: {e}"); }
+        }
+    }
 
     // ---- services ----
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -118,15 +131,19 @@ public sealed class World
             {
                 if (!c.Started) { c.RunStart(); if (!c.EnabledCalled || c.IsDestroyed) continue; }
                 try { c.InvokeUpdate(); }
-                catch (Exception e) { Log.Error($"{c} Update failed: {e}"); }
+                catch (Exception e) { FrameFault(c, "Update", e); }
             }
             else if (c.Started)
             {
                 try { c.InvokeLateUpdate(); }
-                catch (Exception e) { Log.Error($"{c} LateUpdate failed: {e}"); }
+                catch (Exception e) { FrameFault(c, "LateUpdate", e); }
             }
         }
     }
+
+    // A fault that repeats every frame is said once per run, not sixty times a second.
+    private void FrameFault(Component c, string phase, Exception e) =>
+        Log.Once($"{c.GetType().FullName} {phase} {e.GetType().FullName} {e.Message}", LogLevel.Error, $"{c} {phase} failed: {e}");
 
     // Animation players and particle emitters step after the tweens, in that order.
     private readonly List<IFrameStepped> _animated = new(), _emitters = new();
