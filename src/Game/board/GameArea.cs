@@ -148,6 +148,7 @@ public sealed partial class GameArea : Component
     /// <param name="comb">The streak of a resumed game; a fresh game starts with none.</param>
     public void StartGame(int score, IReadOnlyList<LevelBlockData>? record, IReadOnlyList<string>? block, int comb = 0)
     {
+        Generation++;
         i_Score = score;
         this.comb = comb;
         ForgetDeals();
