@@ -11,5 +11,7 @@ internal static class BlueText
 
     /// <summary>A month with its year: "2026年11月", "Nov 2026".</summary>
     public static string MonthOfYear(int year, int month) =>
-        F("{0}年{1}月", year, month, System.Globalization.CultureInfo.InvariantCulture.DateTimeFormat.GetAbbreviatedMonthName(month));
+        F("{0}年{1}月", year, Shell.QzUtils.GetLanguage() == "chinese"
+            ? N(month)
+            : System.Globalization.CultureInfo.InvariantCulture.DateTimeFormat.GetAbbreviatedMonthName(month));
 }
