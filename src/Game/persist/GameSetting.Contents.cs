@@ -82,7 +82,7 @@ public sealed partial class GameSetting
     /// Every level gets all its cells: files list only the cells that hold something, and
     /// the rest become empty records in (row, column) order.
     /// </summary>
-    internal static List<LevelC> CheckLevels(List<LevelC> levels, string file)
+    public static List<LevelC> CheckLevels(List<LevelC> levels, string file)
     {
         var full = new List<LevelC>(levels.Count);
         for (int i = 0; i < levels.Count; i++)
@@ -94,6 +94,11 @@ public sealed partial class GameSetting
             var padded = LevelC.Create(size);
             padded.b_Boss = level.b_Boss;
             padded.NeedTypes = level.NeedTypes ?? new();
+            // A level without targets could never be won.
+            if (padded.NeedTypes.Count == 0) throw new InvalidDataException($"{file}: level {i + 1} has no targets (NeedTypes is empty)");
+            foreach (var need in padded.NeedTypes)
+                if (need <= PropType.None || need >= PropType.End || !Enum.IsDefined(need))
+                    throw new InvalidDataException($"{file}: level {i + 1} has the target {(int)need}, which is no kind");
             var taken = new bool[size.Cells];
             foreach (var cell in level.levelList ?? new())
             {
