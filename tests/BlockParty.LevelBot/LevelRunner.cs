@@ -18,11 +18,11 @@ public static class LevelRunner
 {
     public const int MaxMoves = 400;
     /// <summary>Time let pass after each drop for the obstacles' animations, flights and chains.</summary>
-    public const float Settle = 0.45f;
+    public const float Settle = 0.35f;
 
     public static GameResult Play(int number, LevelC level, int seed, bool boardOnly = false)
     {
-        var host = new HeadlessHost(new DateTime(2026, 6, 1, 10, 0, 0), seed: seed, frameTime: 1f / 30f);
+        var host = new HeadlessHost(new DateTime(2026, 6, 1, 10, 0, 0), seed: seed, frameTime: 1f / 20f);
         var world = host.World;
         GameBoot.Install(world);
         world.Store.SetInt("CLevel", number - 1);
