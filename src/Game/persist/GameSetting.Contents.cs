@@ -94,11 +94,6 @@ public sealed partial class GameSetting
             var padded = LevelC.Create(size);
             padded.b_Boss = level.b_Boss;
             padded.NeedTypes = level.NeedTypes ?? new();
-            // A level without targets could never be won.
-            if (padded.NeedTypes.Count == 0) throw new InvalidDataException($"{file}: level {i + 1} has no targets (NeedTypes is empty)");
-            foreach (var need in padded.NeedTypes)
-                if (need <= PropType.None || need >= PropType.End || !Enum.IsDefined(need))
-                    throw new InvalidDataException($"{file}: level {i + 1} has the target {(int)need}, which is no kind");
             var taken = new bool[size.Cells];
             foreach (var cell in level.levelList ?? new())
             {
@@ -113,6 +108,11 @@ public sealed partial class GameSetting
                 taken[at] = true;
                 padded.levelList[at] = cell;
             }
+            // A level without targets could never be won.
+            if (padded.NeedTypes.Count == 0) throw new InvalidDataException($"{file}: level {i + 1} has no targets (NeedTypes is empty)");
+            foreach (var need in padded.NeedTypes)
+                if (need <= PropType.None || need >= PropType.End || !Enum.IsDefined(need))
+                    throw new InvalidDataException($"{file}: level {i + 1} has the target {(int)need}, which is no kind");
             full.Add(padded);
         }
         return full;
