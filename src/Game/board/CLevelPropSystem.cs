@@ -26,11 +26,20 @@ public class CLevelPropSystem : Component
     /// <summary>The board the obstacle was built for.</summary>
     public GameArea? board;
 
+    /// <summary>The game of the board it was built in.</summary>
+    public int generation;
+
+    /// <summary>False once the board has started another game: a late step of this obstacle must leave that game alone.</summary>
+    public bool SameGame => Area is { } a && a.Generation == generation;
+
     /// <summary>The board this obstacle belongs to, or the current one.</summary>
     public GameArea? Area => board is { IsDestroyed: false } b ? b : GameArea.Instance;
 
     /// <summary>True for kinds that remove their own object after they have reported (the screen leaves them alone).</summary>
     public virtual bool DestroysItself => false;
+
+    /// <summary>The hp that builds this obstacle again as it stands now (saved games).</summary>
+    public virtual int SavedHp => Math.Max(0, i_Hp);
 
     public virtual void SetHp(PropData? data, int hp) => propData = data;
     public virtual void AddHp(int hp) { }
@@ -42,12 +51,26 @@ public class CLevelPropSystem : Component
     /// <summary>The base end: hit effect, the report, then the square forgets the obstacle.</summary>
     public virtual void DoDie()
     {
+        Report();
+        Forget();
+    }
+
+    /// <summary>The first half of the base end: the hit effect and the report.</summary>
+    protected void Report()
+    {
+        if (!SameGame) return;
         PlayHitEffect();
         try { ED_OnDestroy?.Invoke(this); }
         catch (Exception e) { World.Log.Error($"Obstacle {propType} report failed: {e}"); }
-        try { ED_OnDie?.Invoke(); }
-        catch (Exception e) { World.Log.Error($"Obstacle {propType} end failed: {e}"); }
+    }
+
+    /// <summary>The second half: the square forgets the obstacle and becomes a plain cell.</summary>
+    protected void Forget()
+    {
+        var forget = ED_OnDie;
         ED_OnDie = null;
+        try { forget?.Invoke(); }
+        catch (Exception e) { World.Log.Error($"Obstacle {propType} end failed: {e}"); }
     }
 
     public virtual void DoFly()

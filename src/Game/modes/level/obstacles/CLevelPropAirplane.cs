@@ -29,6 +29,8 @@ public class CLevelPropAirplane : CLevelPropAnim
     private Vector2 _heading;
     private float _flown;
 
+    public override int SavedHp => Math.Max(0, i_Hp_);
+
     public override void SetHp(PropData? data, int hp)
     {
         base.SetHp(data, hp);
@@ -84,7 +86,7 @@ public class CLevelPropAirplane : CLevelPropAnim
     {
         if (b_fly) return;
         base.DoDie();
-        var area = Area;
+        var area = SameGame ? Area : null;
         var pick = area?.GetRandomBlock();
         if (pick == null)
         {
@@ -127,7 +129,7 @@ public class CLevelPropAirplane : CLevelPropAnim
         b_fly = false;
         var t = target_block;
         var area = Area;
-        if (t != null && !t.IsDestroyed && area != null) area.ClearFull_2(t);
+        if (t != null && !t.IsDestroyed && area != null && SameGame) area.ClearFull_2(t);
         DestroySelf();
     }
 }

@@ -13,6 +13,8 @@ public class CLevelPropPigeon : CLevelPropAnim
     /// <summary>The pigeon kept inside the coop; each hit releases a copy.</summary>
     public CLevelPropAnim? Prop_Pigeon;
 
+    public override int SavedHp => i_Hp >= Endless ? -1 : Math.Max(0, i_Hp);
+
     public override void SetHp(PropData? data, int hp)
     {
         base.SetHp(data, hp);
@@ -42,6 +44,7 @@ public class CLevelPropPigeon : CLevelPropAnim
         if (pigeon == null) { Node.Destroy(node); return; }
         pigeon.propType = PropType.Pigeon;
         pigeon.board = board;
+        pigeon.generation = generation;
         pigeon.block = null;
         node.SetActive(true);
         node.LocalScale = Vector2.Zero;
@@ -49,6 +52,7 @@ public class CLevelPropPigeon : CLevelPropAnim
         node.DoScale(1f, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
         {
             pigeon.MoveToFlyLayer();
+            if (!SameGame) { pigeon.DestroySelf(); return; }
             try { ED_OnDestroy?.Invoke(pigeon); }
             catch (Exception e) { World.Log.Error($"Pigeon report failed: {e}"); }
             pigeon.DoFly();
