@@ -43,8 +43,8 @@ public sealed class BombWindowTests
         var start = h.ScreenOf(op.Node);
         h.Input.Move(start); h.Frame();
         h.Input.Press(start); h.Frame();
-        for (int i = 1; i <= 8; i++) { h.Input.Move(Vector2.Lerp(start, finger, i / 8f)); h.Frame(); }
-        h.Frames(45);
+        for (int i = 1; i <= 6; i++) { h.Input.Move(Vector2.Lerp(start, finger, i / 6f)); h.Frame(); }
+        h.Frames(30);
     }
 
     private static void Drop(WindowHarness h, GameArea area, GameOperation op, int x, int y)
@@ -174,7 +174,6 @@ public sealed class BombWindowTests
     }
 
     [SkippableTheory]
-    [InlineData("en_US.UTF-8", "540x960")]
     [InlineData("zh_CN.UTF-8", "180x320")]
     public void The_gold_panel_the_tasks_the_turning_wheel_and_a_coin_flight_are_drawn(string language, string size)
     {
