@@ -9,10 +9,10 @@ public static class IconSprites
     public const int Size = 160;
     public const string Blue = "icon_blue", Bomb = "icon_bomb", Level = "icon_level", Endless = "icon_endless",
         Falling = "icon_falling", Settings = "icon_settings", Home = "icon_home", Music = "icon_music",
-        Sound = "icon_sound", Vibrate = "icon_vibrate", Close = "icon_close",
+        Sound = "icon_sound", Vibrate = "icon_vibrate", Close = "icon_close", Eye = "icon_eye",
         ToggleOn = "toggle_on", ToggleOff = "toggle_off";
 
-    public static readonly string[] Names = { Blue, Bomb, Level, Endless, Falling, Settings, Home, Music, Sound, Vibrate, Close, ToggleOn, ToggleOff };
+    public static readonly string[] Names = { Blue, Bomb, Level, Endless, Falling, Settings, Home, Music, Sound, Vibrate, Close, Eye, ToggleOn, ToggleOff };
 
     public static Sprite Make(string name)
     {
@@ -31,6 +31,7 @@ public static class IconSprites
             case Sound: DrawSpeaker(p); break;
             case Vibrate: DrawPhone(p); break;
             case Close: DrawCross(p); break;
+            case Eye: DrawEye(p); break;
             default: throw new ArgumentOutOfRangeException(nameof(name), name, "No such icon.");
         }
         return p.ToSprite(name);
@@ -137,6 +138,15 @@ public static class IconSprites
         p.Fill(Shapes.Union(box, cone), Color.White);
         p.Fill(Shapes.Stroke(Shapes.Arc(V(0.55f, 0.5f), V(0.14f, 0.14f), -50, 50, 16), Size * 0.035f), Color.White);
         p.Fill(Shapes.Stroke(Shapes.Arc(V(0.55f, 0.5f), V(0.28f, 0.28f), -50, 50, 20), Size * 0.035f), Color.White);
+    }
+
+    // An eye with a pupil of three colour dots: the colour-blind look's switch.
+    private static void DrawEye(Painter p)
+    {
+        var white = Shapes.Ellipse(V(0.5f, 0.5f), V(0.38f, 0.22f));
+        p.Fill(Shapes.Subtract(white, Shapes.Ellipse(V(0.5f, 0.5f), V(0.31f, 0.16f))), Color.White);
+        p.Fill(Shapes.Circle(V(0.5f, 0.5f), Size * 0.13f), Color.White);
+        p.Fill(Shapes.Circle(V(0.5f, 0.5f), Size * 0.055f), new Color(0.1f, 0.12f, 0.25f));
     }
 
     private static void DrawPhone(Painter p)
