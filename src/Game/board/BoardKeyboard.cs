@@ -20,6 +20,8 @@ public sealed class BoardKeyboard : Component
     public Node? PropTray;
     /// <summary>The screen the board belongs to: anything else on top of the board (a panel) takes the keys.</summary>
     public Node Screen = null!;
+    /// <summary>H shows this hint where the mode offers one.</summary>
+    public BoardHint? Hint;
 
     private GameOperation? _held;
     private CellKey _anchor;
@@ -51,7 +53,8 @@ public sealed class BoardKeyboard : Component
         }
         if (!Usable()) return;
         for (int i = 0; i < PickKeys.Length; i++)
-            if (input.GetKeyDown(PickKeys[i])) { Pick(i); return; }
+            if (input.GetKeyDown(PickKeys[i])) { Hint?.Hide(); Pick(i); return; }
+        if (input.GetKeyDown("H") && Hint is { Offered: true }) Hint.Show();
     }
 
     // Only while this board is the one in play and nothing covers it.

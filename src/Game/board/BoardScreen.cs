@@ -50,7 +50,10 @@ public static class BoardScreen
         area.Init(mode == GameType.C);
         var keys = boardNode.AddComponent<BoardKeyboard>();
         keys.Area = area; keys.Slots = slots; keys.PropSlots = propSlots; keys.PropTray = propTray; keys.Screen = parent;
-        return new BoardView(area, builder, slots, dragLayer) { Tray = tray, PropTray = propTray, PropSlots = propSlots, Keyboard = keys };
+        var hint = boardNode.AddComponent<BoardHint>();
+        hint.Area = area; hint.Slots = slots;
+        keys.Hint = hint;
+        return new BoardView(area, builder, slots, dragLayer) { Tray = tray, PropTray = propTray, PropSlots = propSlots, Keyboard = keys, Hint = hint };
     }
 
     private static List<GameOperation> Slots(Node tray, string prefix, Node dragLayer)

@@ -21,4 +21,6 @@ public sealed class BoardView
     public IReadOnlyList<GameOperation> PropSlots { get; init; } = Array.Empty<GameOperation>();
     /// <summary>Keyboard placement on this board.</summary>
     public BoardKeyboard? Keyboard { get; init; }
+    /// <summary>The hint of this board (off until the mode offers it).</summary>
+    public BoardHint? Hint { get; init; }
 }

@@ -28,6 +28,7 @@ public static class BlueGameLayout
         {
             var undo = Round(root, "btn_Undo", BlueSprites.Get(BlueSprites.Undo), new Vector2(430, 850), 120f, Palette.Panel);
             undo.Node.AddComponent<Group>();
+            Round(root, "btn_Hint", GameSprites.Icon(IconSprites.Bulb), new Vector2(290, 850), 120f, Palette.Panel);
         }
 
         var view = BoardScreen.Build(root, GameType.A);
