@@ -102,9 +102,23 @@ public sealed partial class DGamePanel : UITool
 
     public override void LoadState() => Trace("LoadState");
 
-    protected override void OnEnable() => World.Closing += KeepForLater;
+    protected override void OnEnable()
+    {
+        World.Closing += KeepForLater;
+        World.FocusChanged += OnFocusChanged;
+    }
 
-    protected override void OnDisable() => World.Closing -= KeepForLater;
+    protected override void OnDisable()
+    {
+        World.Closing -= KeepForLater;
+        World.FocusChanged -= OnFocusChanged;
+    }
+
+    // A player who looks away comes back to a paused game, not a topped-out well.
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && !b_GameEnd) OnClickStop();
+    }
 
     protected override void OnDestroy()
     {
@@ -153,6 +167,11 @@ public sealed partial class DGamePanel : UITool
         }
         modernRules = ModernSetting(World);
         ApplyGravity();
+        // The labels read as the game will begin while "Ready" is up.
+        i_Level = 1;
+        i_NeedRow = 4;
+        UpdateLevelShow();
+        UpdateScore();
         if (dGameType == DGameType.Timer) FallingServices.SetDigits(tx_Time, FallingServices.GetTimeText(d_timer));
         Invoke(nameof(NextBlocksTest), NextBlocksTest, 0.1f);
         Invoke(nameof(ToDownTest), ToDownTest, 0.2f);
