@@ -2,16 +2,19 @@ using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Shell;
+using BlockParty.Game.Persist;
 
 namespace BlockParty.Tests.Level;
 
 /// <summary>The scene "GameC" in a headless world, opened as the main screen's entry would open it.</summary>
 public sealed class LevelFixture
 {
-    public LevelFixture(MainScene.C entry = MainScene.C.c2, Action<World>? before = null, DateTime? now = null)
+    public LevelFixture(MainScene.C entry = MainScene.C.c2, Action<World>? before = null, DateTime? now = null, IPreferenceStore? store = null, bool ads = false)
     {
-        Host = new HeadlessHost(now);
+        Host = new HeadlessHost(now, store);
+        if (ads) World.Flags.Add(BlockParty.Game.Host.HostChooser.AdsFlag);
         GameBoot.Install(World);
+        _ = BlockParty.Game.Host.SDKManager.Instance;
         World.Store.SetInt("CSound", 1);
         before?.Invoke(World);
         MainScene.gameType = GameType.C;
@@ -30,4 +33,8 @@ public sealed class LevelFixture
         World.Find("UICanva")?.FindDeep(name) ?? throw new Xunit.Sdk.XunitException($"No node {name}");
 
     public int LogCount(string line) => World.Log.Lines.Count(l => l.Message == line);
+
+    /// <summary>What a label shows, with digit pictures read back as their characters.</summary>
+    public static string Shown(Label? label) =>
+        label == null ? "" : System.Text.RegularExpressions.Regex.Replace(label.Text, "<sprite name=\"(.)\">", "$1");
 }

@@ -29,15 +29,6 @@ public static class LevelHomeLayouts
         return root;
     }
 
-    public static Node Classic(Node parent)
-    {
-        var root = Ui.FullScreen(parent, "ClassicPanel");
-        Text(root, "Title", "无尽模式", new Vector2(0, 520), new Vector2(900, 140), 100f);
-        Button(root, "btn_start", "开始游戏", new Vector2(0, -420), new Vector2(620, 170), Palette.AccentCool, 64f)
-            .AddListener(() => CController.ComingSoon("endless game"));
-        return root;
-    }
-
     public static Node Level(Node parent)
     {
         var root = Ui.FullScreen(parent, "LevelPanel");

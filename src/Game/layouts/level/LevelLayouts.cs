@@ -7,5 +7,6 @@ public static class LevelLayouts
 {
     public static void Register(ResourceStore res)
     {
+        EndlessLayouts.Register(res);
     }
 }

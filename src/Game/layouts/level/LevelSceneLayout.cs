@@ -20,6 +20,7 @@ public static class LevelSceneLayout
 
     public static Node Build()
     {
+        BlueSprites.Register(World.Current.Resources);
         UICanva.Build();
         var canvas = UICanva.Canvas!;
         var root = Ui.FullScreen(null, LevelScene.SceneName);
@@ -28,7 +29,7 @@ public static class LevelSceneLayout
         var home = Ui.FullScreen(root, LevelScene.Home);
         var panels = Ui.FullScreen(home, "Panels");
         LevelHomeLayouts.Settings(panels);
-        LevelHomeLayouts.Classic(panels);
+        EndlessLayouts.StartPage(panels);
         LevelHomeLayouts.Level(panels);
         TabBar(home);
         var back = Round(home, "btn_BackMain", GameSprites.Icon(IconSprites.Home), new Vector2(-430, 850), 120f, Palette.Panel);
