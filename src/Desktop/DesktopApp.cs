@@ -83,6 +83,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         _windowOpen = true;
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);      // Escape is the game's back key
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(World.TargetFrameRate);

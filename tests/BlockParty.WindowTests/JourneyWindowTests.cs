@@ -127,6 +127,9 @@ public sealed class JourneyWindowTests
         AssertColour(Palette.Panel, f.At(((int)margin.X, (int)margin.Y)), 0.04f, "the settings card");
         AssertInside(h, card, panel.Node.FindDeep("btn_Close")!);
         foreach (var row in Game.Layouts.SettingPanelLayout.Rows) AssertInside(h, card, panel.Node.FindDeep(row)!);
+        var version = panel.Node.FindDeep("tx_Version")!;
+        AssertInside(h, card, version);
+        Assert.Equal("v" + Game.GameVersion.Text, version.GetComponent<Label>()!.Text);
 
         h.Click(music);
         h.Frames(3);

@@ -11,6 +11,10 @@ public sealed class BlockBuilder : Component
     /// <summary>Template kind every piece is made from.</summary>
     public string blockItem = "BlocksItem";
     public List<GameOperation> randBlockMax = new();
+    /// <summary>The tool tray: slots that hold the pieces of an armed tool.</summary>
+    public List<GameOperation> randBlockProp = new();
+    /// <summary>Runs once when a tool piece is placed; set by <see cref="BuildProp"/>.</summary>
+    public Action? ED_SetCallback;
     public bool b_C_Prop;
     public int GroudCount;
     public List<string> lis_A = new(), lis_B = new(), lis_C = new();
@@ -179,6 +183,106 @@ public sealed class BlockBuilder : Component
         }
         World.Log.Info("--cc:" + (Probs.Length - 1));
         return Probs.Length - 1;
+    }
+
+    // ---- tool pieces ----
+
+    /// <summary>
+    /// Arms a tool: empties the tool tray and builds the tool's pieces into it (a bomb into slot
+    /// 0, gloves of a strength into slot 0, one-block pieces into every slot). Other kinds
+    /// build nothing. <paramref name="callback"/> becomes the only placed-callback.
+    /// </summary>
+    public void BuildProp(ArchivesType prop, GameType gameType, Action? callback, int cellSize, int level)
+    {
+        ClearProp();
+        ED_SetCallback = callback;
+        if (randBlockProp.Count == 0)
+        {
+            World.Log.Error($"BuildProp {prop}: the board has no tool tray");
+            return;
+        }
+        switch (prop)
+        {
+            case ArchivesType.Bomm:
+                BuildPropPiece("Bomm", randBlockProp[0], gameType, cellSize);
+                break;
+            case ArchivesType.Gloves:
+                BuildPropPiece("Gloves" + level.ToString(CultureInfo.InvariantCulture), randBlockProp[0], gameType, cellSize);
+                break;
+            case ArchivesType.OneBlock:
+                foreach (var slot in randBlockProp) BuildPropPiece("OneBlock", slot, gameType, cellSize);
+                break;
+        }
+    }
+
+    private void BuildPropPiece(string key, GameOperation slot, GameType gameType, int cellSize)
+    {
+        var row = BlockConfig.Tem(key);
+        if (row == null)
+        {
+            World.Log.Error($"BlockConfig has no tool row '{key}'");
+            return;
+        }
+        DestroySquares(slot);
+        var piece = NewPiece(row, slot);
+        if (piece == null) return;
+        piece.Init(row, gameType, cellSize, slot);
+        piece.ED_OnSetCell += OnSetBlockProp;
+        slot.block = piece;
+    }
+
+    /// <summary>A tool piece was placed: the placed-callback runs once and is forgotten.</summary>
+    public void OnSetBlockProp()
+    {
+        var callback = ED_SetCallback;
+        ED_SetCallback = null;
+        if (callback == null) return;
+        try { callback(); }
+        catch (Exception e) { World.Log.Error($"Tool placed callback failed: {e}"); }
+    }
+
+    /// <summary>Withdraws the armed tool: its pieces go and its callback is forgotten.</summary>
+    public void ClearProp()
+    {
+        foreach (var slot in randBlockProp) DestroySquares(slot);
+        ED_SetCallback = null;
+    }
+
+    /// <summary>Which normal slot receives the piece of tool slot <paramref name="propSlot"/>: the first two swap, so a pair of pieces sits towards the middle.</summary>
+    public static int BlockMaxSlotOf(int propSlot) => propSlot switch { 0 => 1, 1 => 0, _ => propSlot };
+
+    /// <summary>
+    /// Hands the tool tray over as the normal tray: the normal pieces go, each remaining tool
+    /// piece moves into its normal slot and joins the board's piece list; the tool tray is left empty.
+    /// </summary>
+    public void SetBlockPropToBlockMax()
+    {
+        var board = Board;
+        board.currentSucceed = 0;
+        board.dmBlocks.Clear();
+        ClearBlocks();
+        for (int i = 0; i < randBlockProp.Count; i++)
+        {
+            var from = randBlockProp[i];
+            var piece = from.block;
+            from.block = null;
+            if (piece == null || piece.IsDestroyed || piece.Node.IsDestroyed) continue;
+            int target = BlockMaxSlotOf(i);
+            if (target >= randBlockMax.Count)
+            {
+                World.Log.Warning($"Tool slot {i} has no normal slot {target}; its piece is dropped");
+                BoardPool.Discard(piece.Node);
+                continue;
+            }
+            var to = randBlockMax[target];
+            DestroySquares(to);
+            piece.Node.SetParent(to.Node);
+            piece.Node.LocalPosition = System.Numerics.Vector2.Zero;
+            piece.BuilderParent = to;
+            to.block = piece;
+            board.dmBlocks[piece.Id] = piece;
+        }
+        ED_SetCallback = null;
     }
 
     public void ClearBlocks()

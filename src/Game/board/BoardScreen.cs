@@ -5,8 +5,9 @@ using BlockParty.Game.Art;
 namespace BlockParty.Game.Board;
 
 /// <summary>
-/// Builds a board, its tray of three slots and the drag layer under a parent, the way the
-/// mode screens lay them out: the board in the upper middle, the tray below it.
+/// Builds a board, its tray of three slots, the tool tray (three slots in the same place,
+/// hidden until a tool is armed) and the drag layer under a parent, the way the mode screens
+/// lay them out: the board in the upper middle, the trays below it.
 /// </summary>
 public static class BoardScreen
 {
@@ -29,15 +30,11 @@ public static class BoardScreen
         var grid = Ui.Node(boardNode, "Grid", Vector2.Zero, boardSize);
 
         var tray = Ui.Node(parent, "Tray", new Vector2(0, TrayY), new Vector2(1080, 340));
+        var propTray = Ui.Node(parent, "PropTray", new Vector2(0, TrayY), new Vector2(1080, 340));
         var dragLayer = Ui.FullScreen(parent, "GameMove");
-        var slots = new List<GameOperation>();
-        for (int i = 0; i < 3; i++)
-        {
-            var slotImage = Ui.Image(tray, "NextSquare_" + (i + 1), new Vector2((i - 1) * 350f, 0), new Vector2(340, 340), Color.Clear);
-            var op = slotImage.Node.AddComponent<GameOperation>();
-            op.gameMove = dragLayer;
-            slots.Add(op);
-        }
+        var slots = Slots(tray, "NextSquare_", dragLayer);
+        var propSlots = Slots(propTray, "PropSquare_", dragLayer);
+        propTray.SetActive(false);
 
         // The board's fields are set before the dealer wakes, as a scene's data would be.
         var area = new GameArea
@@ -48,8 +45,22 @@ public static class BoardScreen
         boardNode.AddComponent(area);
         var builder = tray.AddComponent<BlockBuilder>();
         builder.randBlockMax = slots;
+        builder.randBlockProp = propSlots;
         area.blockBuilder = builder;
         area.Init(mode == GameType.C);
-        return new BoardView(area, builder, slots, dragLayer);
+        return new BoardView(area, builder, slots, dragLayer) { Tray = tray, PropTray = propTray, PropSlots = propSlots };
+    }
+
+    private static List<GameOperation> Slots(Node tray, string prefix, Node dragLayer)
+    {
+        var slots = new List<GameOperation>();
+        for (int i = 0; i < 3; i++)
+        {
+            var slotImage = Ui.Image(tray, prefix + (i + 1), new Vector2((i - 1) * 350f, 0), new Vector2(340, 340), Color.Clear);
+            var op = slotImage.Node.AddComponent<GameOperation>();
+            op.gameMove = dragLayer;
+            slots.Add(op);
+        }
+        return slots;
     }
 }

@@ -14,4 +14,9 @@ public sealed class BoardView
     public BlockBuilder Builder { get; }
     public IReadOnlyList<GameOperation> Slots { get; }
     public Node DragLayer { get; }
+    /// <summary>The normal tray (the slots' parent).</summary>
+    public Node Tray { get; init; } = null!;
+    /// <summary>The tool tray, hidden while no tool is armed.</summary>
+    public Node PropTray { get; init; } = null!;
+    public IReadOnlyList<GameOperation> PropSlots { get; init; } = Array.Empty<GameOperation>();
 }

@@ -33,6 +33,8 @@ public static class SettingPanelLayout
             SwitchRow.Build(card, name, key, caption, icon, y, SwitchRow.Large);
             y -= 190f;
         }
+        // Players quote this when they report a problem.
+        Ui.Label(card, "tx_Version", "v" + GameVersion.Text, new Vector2(0, -358), new Vector2(600, 36), 32f, Palette.MutedText);
         return root;
     }
 }

@@ -69,13 +69,14 @@ public sealed class BoardFixture
     public Blocks? PieceIn(int slot) => View.Slots[slot].block;
 
     /// <summary>The screen point a finger must hold so that square <paramref name="square"/> of the slot's piece lies over cell (x, y).</summary>
-    public Vector2 FingerFor(int slot, int square, int x, int y)
+    public Vector2 FingerFor(int slot, int square, int x, int y) => FingerFor(View.Slots[slot], square, x, y);
+
+    public Vector2 FingerFor(GameOperation op, int square, int x, int y)
     {
-        var piece = PieceIn(slot) ?? throw new InvalidOperationException($"slot {slot} is empty");
+        var piece = op.block ?? throw new InvalidOperationException($"slot {op.Node.Name} is empty");
         var offset = SquareOffset(piece, square);
         var cell = Area.maps[x, y].Node.WorldPosition;
         var pieceAt = cell - offset;
-        var op = View.Slots[slot];
         return World.Camera.CanvasToScreen(pieceAt - new Vector2(0, op.Y_Add));
     }
 
@@ -88,9 +89,11 @@ public sealed class BoardFixture
     }
 
     /// <summary>Presses on a slot, drags to a finger point, holds until the piece has caught up, and optionally releases.</summary>
-    public void DragSlot(int slot, Vector2 finger, bool release = true)
+    public void DragSlot(int slot, Vector2 finger, bool release = true) => DragSlot(View.Slots[slot], finger, release);
+
+    public void DragSlot(GameOperation op, Vector2 finger, bool release = true)
     {
-        var start = Host.ScreenOf(View.Slots[slot].Node);
+        var start = Host.ScreenOf(op.Node);
         Host.Input.Move(start); Host.Frame();
         Host.Input.Press(start); Host.Frame();
         for (int i = 1; i <= 8; i++) { Host.Input.Move(Vector2.Lerp(start, finger, i / 8f)); Host.Frame(); }
@@ -101,6 +104,9 @@ public sealed class BoardFixture
 
     /// <summary>Drags a slot's piece so that its square <paramref name="square"/> lands on cell (x, y).</summary>
     public void Place(int slot, int x, int y, int square = 0, bool release = true) => DragSlot(slot, FingerFor(slot, square, x, y), release);
+
+    /// <summary>Drags the piece of a tool slot so that its square <paramref name="square"/> lands on cell (x, y).</summary>
+    public void PlaceProp(int slot, int x, int y, int square = 0) => DragSlot(View.PropSlots[slot], FingerFor(View.PropSlots[slot], square, x, y));
 
     public bool Occupied(int x, int y) => Area.squareMap.ContainsKey(new CellKey(x, y));
 }

@@ -1,0 +1,56 @@
+using BlockParty.Game.Art;
+using Raylib_cs;
+
+namespace BlockParty.Desktop;
+
+/// <summary>The program's painted icon: on the window at start-up, and as files for the releases.</summary>
+public static class WindowIcon
+{
+    public const int WindowSize = 64;
+
+    /// <summary>Sets the icon on the open window (title bar, task bar, Alt-Tab).</summary>
+    public static unsafe void Apply()
+    {
+        var sprite = AppIcon.Paint(WindowSize);
+        fixed (byte* pixels = sprite.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // raylib copies the pixels into the window system's icon, so the buffer may go after this.
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>
+    /// Writes blockparty-SIZE.png for every release size, blockparty.png (256 px),
+    /// blockparty.ico (all sizes) and blockparty.icns (macOS) into <paramref name="folder"/>; returns the files written.
+    /// </summary>
+    public static IReadOnlyList<string> Export(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var written = new List<string>();
+        var sprites = AppIcon.ReleaseSizes.Select(AppIcon.Paint).ToList();
+        foreach (var s in sprites)
+        {
+            var path = Path.Combine(folder, $"blockparty-{s.Width}.png");
+            File.WriteAllBytes(path, ImageFiles.Png(s));
+            written.Add(path);
+        }
+        var main = Path.Combine(folder, "blockparty.png");
+        File.WriteAllBytes(main, ImageFiles.Png(sprites[^1]));
+        written.Add(main);
+        var ico = Path.Combine(folder, "blockparty.ico");
+        File.WriteAllBytes(ico, ImageFiles.Ico(sprites));
+        written.Add(ico);
+        var icns = Path.Combine(folder, "blockparty.icns");
+        File.WriteAllBytes(icns, ImageFiles.Icns(sprites));
+        written.Add(icns);
+        return written;
+    }
+}
