@@ -8,5 +8,6 @@ public static class LevelLayouts
     public static void Register(ResourceStore res)
     {
         EndlessLayouts.Register(res);
+        res.RegisterTemplate(Modes.Level.CHelpPanel.Path, LevelMapLayouts.HelpPanel);
     }
 }

@@ -30,7 +30,7 @@ public static class LevelSceneLayout
         var panels = Ui.FullScreen(home, "Panels");
         LevelHomeLayouts.Settings(panels);
         EndlessLayouts.StartPage(panels);
-        LevelHomeLayouts.Level(panels);
+        LevelMapLayouts.HomePanel(panels);
         TabBar(home);
         var back = Round(home, "btn_BackMain", GameSprites.Icon(IconSprites.Home), new Vector2(-430, 850), 120f, Palette.Panel);
         back.Node.AddComponent<BtnHomeScene>();

@@ -29,6 +29,35 @@ public static class LevelUi
         label.Text = label.SpriteSet != null ? WqUtils.TextIntToImage(value) : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Breaks a text into lines no wider than <paramref name="width"/>: between words, or between any two Chinese characters.</summary>
+    public static string Wrap(string text, float fontSize, float width)
+    {
+        var measure = W.MeasureText;
+        var lines = new System.Text.StringBuilder();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            int i = 0;
+            while (i < paragraph.Length)
+            {
+                // A token: one CJK character, or a run up to the next space (with the space).
+                int j = i + 1;
+                if (paragraph[i] < 0x2E80)
+                    while (j < paragraph.Length && paragraph[j] < 0x2E80 && paragraph[j - 1] != ' ') j++;
+                var token = paragraph[i..j];
+                if (line.Length > 0 && measure((line + token).TrimEnd(), fontSize).X > width)
+                {
+                    lines.Append(line.TrimEnd()).Append('\n');
+                    line = token.TrimStart();
+                }
+                else line += token;
+                i = j;
+            }
+            lines.Append(line.TrimEnd()).Append('\n');
+        }
+        return lines.ToString().TrimEnd('\n');
+    }
+
     /// <summary>Plays a Level-mode effect: through the controller when the scene has one.</summary>
     public static void PlaySound(string name)
     {
@@ -41,6 +70,29 @@ public static class LevelUi
     {
         try { call(); }
         catch (Exception e) { W.Log.Error($"Level mode: {what} failed: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// Opens a panel by its layout path (fade-in under "UICanva/Canvas"); a panel that is not in
+    /// the game yet says so in a toast instead.
+    /// </summary>
+    public static UITool? OpenPanel(string path, string what)
+    {
+        if (!W.Resources.HasTemplate(path))
+        {
+            CController.ComingSoon(what);
+            return null;
+        }
+        var go = PoolManager.Instance.CreatePool(path, UICanva.Canvas);
+        var panel = go?.GetComponent<UITool>();
+        if (panel == null)
+        {
+            if (go != null) W.Log.Error($"{path} has no panel on it");
+            return null;
+        }
+        float mask = panel.OpenBy(OpenType.FadeIn, 0.3f, Ease.InOutSine, null, 0f);
+        if (mask > 0f) UIManager.Instance.ShowMaskTime(mask);
+        return panel;
     }
 
     public static void CustomAdCenter() => Guard("CustomAdCenter", () => Sdk.CurrentSDK.CustomAdCenter());

@@ -1,0 +1,189 @@
+using BlockParty.Engine;
+using BlockParty.Game.Host;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
+
+namespace BlockParty.Game.Modes.Level;
+
+/// <summary>
+/// Level mode's home panel on the map tab: the map, the start button for the next level, the
+/// chest bar, and the wheel, bonus and tips buttons.
+/// </summary>
+public sealed class CLevelPanel : CommonInheritTool
+{
+    public const string TreasureChestPath = "UI/Prefabs/C/CTreasureChestPanel";
+    public const string GetTreasureChestPath = "UI/Prefabs/C/CGetTreasureChestPanel";
+    public const string WheelSurfPath = "UI/Prefabs/C/CWheelSurfPanel";
+    public const string BonusPath = "UI/Prefabs/C/CBonusPanel";
+    public const int ChestSize = 5;
+    public const int BonusLimit = 8;
+    public const string BonusLimitKey = "今天领取次数已上限";
+    public const string AllPassedKey = "已通关全部关卡";
+    public const float FillTime = 0.3f;
+
+    public Image? sp_TreasureChest;
+    public Label? tx_fill;
+    public Button? btn_TreasureChest, btn_WheelSurf, btn_Bonus, btn_StartGame, btn_Help;
+    public CLevelList? sCLevelList;
+    /// <summary>The chest progress shown, 0 to 5.</summary>
+    public int count;
+    /// <summary>The start button's caption ("Level" or "all passed") beside the number of the next level.</summary>
+    public Label? tx_start;
+    public Label? tx_heart, tx_gold;
+
+    public static CLevelPanel? Instance
+    {
+        get => LevelUi.Live<CLevelPanel>();
+        private set => World.Current.SetService(value);
+    }
+
+    public override void LoadState()
+    {
+        sp_TreasureChest = Node.FindDeep("sp_TreasureChest")?.GetComponent<Image>();
+        tx_fill = Node.FindDeep("tx_fill")?.GetComponent<Label>();
+        btn_TreasureChest = Btn("btn_TreasureChest");
+        btn_WheelSurf = Btn("btn_WheelSurf");
+        btn_Bonus = Btn("btn_Bonus");
+        btn_StartGame = Btn("btn_StartGame");
+        btn_Help = Btn("btn_Help");
+        sCLevelList = Node.GetComponentInChildren<CLevelList>(true);
+        tx_start = btn_StartGame?.Node.FindDeep("tx_start")?.GetComponent<Label>();
+        tx_heart = Node.FindDeep("tx_heart")?.GetComponent<Label>();
+        tx_gold = Node.FindDeep("tx_gold")?.GetComponent<Label>();
+    }
+
+    private Button? Btn(string name) => Node.FindDeep(name)?.GetComponent<Button>();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        LoadState();
+        btn_TreasureChest?.AddListener(OnClickTreasureChest);
+        btn_WheelSurf?.AddListener(OnClickWheelSurf);
+        btn_Bonus?.AddListener(OnClickBonus);
+        btn_StartGame?.AddListener(OnClickStartGame);
+        btn_Help?.AddListener(OnClickHelp);
+        UpdateTreasureChest();
+    }
+
+    protected override void Start()
+    {
+        Archives.AddCallback(ArchivesType.TreasureChest, UpdateTreasureChest);
+        btn_Bonus?.Node.SetActive(true);
+        UpdateCounters();
+        UpdateStartButton();
+    }
+
+    protected override void OnDestroy()
+    {
+        Archives.RemoveCallback(ArchivesType.TreasureChest, UpdateTreasureChest);
+        if (World.GetService<CLevelPanel>() == this) Instance = null;
+    }
+
+    /// <summary>Redraws the map and scrolls it to the next level (after a win, or the "q" key).</summary>
+    public void Refresh()
+    {
+        sCLevelList?.UpdateList();
+        sCLevelList?.InitLevelPos();
+        UpdateStartButton();
+        UpdateCounters();
+    }
+
+    private void UpdateCounters()
+    {
+        if (tx_heart != null) LevelUi.SetDigits(tx_heart, Archives.GetArchiveCount(ArchivesType.Heart, Archives.TypeC, 5));
+        if (tx_gold != null) LevelUi.SetDigits(tx_gold, Archives.GetArchiveCount(ArchivesType.Gold, Archives.TypeC, 0));
+    }
+
+    private void UpdateStartButton()
+    {
+        if (tx_start == null) return;
+        bool done = LevelProgress.AllPassed;
+        tx_start.Text = GameText.Get(done ? AllPassedKey : "关卡 ").Trim();
+        sCLevelList?.tx_level?.Node.SetActive(!done);
+    }
+
+    // ---- chest ----
+
+    public void UpdateTreasureChest()
+    {
+        count = Math.Clamp(Archives.GetArchiveCount(ArchivesType.TreasureChest, Archives.TypeC, 0), 0, ChestSize);
+        if (sp_TreasureChest != null)
+        {
+            World.Tweens.Kill(sp_TreasureChest);
+            sp_TreasureChest.DoFillAmount(count / (float)ChestSize, FillTime);
+        }
+        if (tx_fill != null)
+        {
+            tx_fill.SpriteSet ??= Art.GameSprites.Digits;
+            tx_fill.Text = WqUtils.TextStrToImage(count + "/" + ChestSize);
+        }
+        // A full chest opens its claim panel by itself.
+        if (count > ChestSize - 1) OnClickTreasureChest();
+    }
+
+    public void OnClickTreasureChest()
+    {
+        if (count < ChestSize) LevelUi.OpenPanel(TreasureChestPath, "chest");
+        else LevelUi.OpenPanel(GetTreasureChestPath, "chest claim");
+    }
+
+    public void OnClickWheelSurf() => LevelUi.OpenPanel(WheelSurfPath, "wheel");
+
+    /// <summary>Today's date as the bonus panel stores it: year, month and day without leading zeros.</summary>
+    public static string Today()
+    {
+        var now = World.Current.WallClock.Now;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}-{1}-{2}", now.Year, now.Month, now.Day);
+    }
+
+    public void OnClickBonus()
+    {
+        if (Today() != GamePrefs.GetString(Archives.CBonus, "")) Archives.ExpendAllArchiveItem(ArchivesType.CBonusPanel);
+        if (Archives.GetArchiveCount(ArchivesType.CBonusPanel, 0) > BonusLimit)
+        {
+            TipsPanel.PopupForTemp(BonusLimitKey);
+            return;
+        }
+        LevelUi.OpenPanel(BonusPath, "bonus");
+    }
+
+    public void OnClickStartGame()
+    {
+        if (LevelProgress.AllPassed)
+        {
+            TipsPanel.PopupForTemp(AllPassedKey);
+            return;
+        }
+        LevelStart.Open(LevelProgress.Passed + 1);
+    }
+
+    public void OnClickHelp() => LevelUi.Open<CHelpPanel>(CHelpPanel.Path);
+
+    // ---- development keys ----
+
+    protected override void Update()
+    {
+        if (!World.Flags.Contains("dev")) return;
+        var input = World.Input;
+        if (input.GetKeyDown("A")) DevGifts();
+        else if (input.GetKeyDown("S")) Archives.AddArchiveCount(ArchivesType.Heart, Archives.TypeC, 1);
+        else if (input.GetKeyDown("R")) CController.ComingSoon("boss win panel for level " + LevelProgress.Passed);
+        else if (input.GetKeyDown("D")) Archives.ExpendArchiveItem(ArchivesType.Heart, Archives.TypeC, 1);
+        else if (input.GetKeyDown("Q")) Refresh();
+        else return;
+        UpdateCounters();
+    }
+
+    private static void DevGifts()
+    {
+        using (GamePrefs.Transaction())
+        {
+            Archives.AddArchiveCount(ArchivesType.Gold, Archives.TypeC, 10);
+            Archives.AddArchiveCount(ArchivesType.Bomm, Archives.TypeC, 10);
+            Archives.AddArchiveCount(ArchivesType.Change, Archives.TypeC, 10);
+            Archives.AddArchiveCount(ArchivesType.OneBlock, Archives.TypeC, 10);
+        }
+    }
+}
