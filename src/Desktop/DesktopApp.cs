@@ -26,8 +26,13 @@ public sealed class DesktopApp : IDisposable
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
     private readonly HashSet<string> _prevKeys = new();
-    private string? _lastDrawError;
-    private bool _windowOpen;
+    private FramePresenter? _presenter;
+    private bool _windowOpen, _msaa, _focused = true;
+    private readonly System.Diagnostics.Stopwatch _frameClock = new();
+    private double _lastFrameAt, _nextFrameAt;
+
+    /// <summary>The command-line switch (--msaa) that draws with four-times multisampling.</summary>
+    public const string MsaaFlag = "msaa";
 
     /// <param name="input">Where input comes from; the window's mouse and keys when null.</param>
     /// <param name="env">Environment lookup (tests pin the data folder and language with it).</param>
@@ -50,6 +55,8 @@ public sealed class DesktopApp : IDisposable
     public string? FirstScene { get; set; }
     /// <summary>The frame read back by the last <see cref="Frame"/> that asked for it.</summary>
     public FrameCapture? LastCapture { get; private set; }
+    /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
+    public FramePresenter? Presenter => _presenter;
 
     /// <summary>Makes the world and the window, installs the game and loads the first scene.</summary>
     public void Open()
@@ -80,13 +87,16 @@ public sealed class DesktopApp : IDisposable
         World.SystemLanguage = language;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling fills every pixel four times, and many players have no GPU driver: the
+        // shapes smooth their own edges, and --msaa brings it back for those who want it.
+        _msaa = World.Flags.Contains(MsaaFlag);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         _windowOpen = true;
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);      // Escape is the game's back key
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(World.TargetFrameRate);
+        Raylib.SetTargetFPS(0);       // the frame is paced here: skipped frames wait too
         _input = _scriptedInput ?? new WindowInput();
 
         _audio = RaylibAudioDevice.Open(log);
@@ -96,7 +106,10 @@ public sealed class DesktopApp : IDisposable
         GameBoot.Install(World);
         Fonts.Load(AllTexts(World));
         World.MeasureText = Fonts.Measure;
-        _renderer = new RaylibRenderer(World.Camera, Fonts);
+        _renderer = new RaylibRenderer(World.Camera, Fonts) { SmoothEdges = !_msaa };
+        _presenter = new FramePresenter(_renderer, World.Camera, Fonts, Palette.Background, _msaa);
+        _frameClock.Restart();
+        _nextFrameAt = 0;
 
         Installed?.Invoke(World);
         if (_options.Scene is { } start)
@@ -166,38 +179,40 @@ public sealed class DesktopApp : IDisposable
         if (Pressed(input, "F11")) Raylib.ToggleBorderlessWindowed();
         World.Camera.SetWindowSize(WindowSize);
         World.Clock.Paused = Raylib.IsWindowMinimized();
-        if (Raylib.GetFPS() != 0 && World.TargetFrameRate > 0) Raylib.SetTargetFPS(World.TargetFrameRate);
 
-        float dt = FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        double now = _frameClock.Elapsed.TotalSeconds;
+        float dt = FixedFrameTime ?? (float)Math.Clamp(now - _lastFrameAt, 0.0, 0.1);
+        _lastFrameAt = now;
         World.Step(dt, input);
         // The shell reloads on F5 once its application object runs; before that the window does.
         if (Pressed(input, "F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
         Remember(input);
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(Palette.Background));
-        _renderer!.BeginFrame();
-        try
-        {
-            TreeRenderer.Draw(World, _renderer);
-        }
-        catch (Exception e)
-        {
-            // Log a failing draw once per kind, not sixty times a second.
-            var key = e.GetType().Name + e.Message;
-            if (key != _lastDrawError) World.Log.Error($"Drawing failed: {e}");
-            _lastDrawError = key;
-        }
-        Raylib.EndScissorMode();
-        if (capture)
-        {
-            Rlgl.DrawRenderBatchActive();
-            LastCapture = FrameCapture.FromScreen();
-        }
-        Raylib.EndDrawing();
+        // What the window showed may be gone after it was covered or restored.
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused || Raylib.IsWindowResized()) _presenter!.Invalidate();
+        _focused = focused;
+        var shot = _presenter!.Present(World, capture);
+        if (capture) LastCapture = shot;
+        Pace();
+        Raylib.PollInputEvents();
 
         if (World.QuitRequested) { World.Log.Info("Quit requested by the game"); Close(); return false; }
         return true;
+    }
+
+    /// <summary>Waits out the rest of the frame, drawn or not, so timers and input keep the frame rate.</summary>
+    private void Pace()
+    {
+        int fps = World.TargetFrameRate;
+        double now = _frameClock.Elapsed.TotalSeconds;
+        if (fps <= 0) { _nextFrameAt = now; return; }
+        double period = 1.0 / fps;
+        _nextFrameAt += period;
+        // Fell behind (a long frame, a debugger): start counting again from now.
+        if (_nextFrameAt < now - period) _nextFrameAt = now;
+        double wait = _nextFrameAt - now;
+        if (wait > 0) Raylib.WaitTime(wait);
     }
 
     private bool Pressed(InputFrame f, string key) => f.KeysHeld != null && f.KeysHeld.Contains(key) && !_prevKeys.Contains(key);
@@ -206,12 +221,6 @@ public sealed class DesktopApp : IDisposable
     {
         _prevKeys.Clear();
         if (f.KeysHeld != null) _prevKeys.UnionWith(f.KeysHeld);
-    }
-
-    private static Raylib_cs.Color ToRaylib(BlockParty.Engine.Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new Raylib_cs.Color(r, g, b, a);
     }
 
     /// <summary>The whole program: open, loop until closed, and with --screenshot save the last frame.</summary>
@@ -249,6 +258,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e) { World.Log.Error($"Saving progress on close failed: {e.Message}"); }
         World.Log.Info("Window closed");
+        _presenter?.Dispose();
         _renderer?.Dispose();
         Fonts?.Dispose();
         if (_audio is IDisposable d) d.Dispose();

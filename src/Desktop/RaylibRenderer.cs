@@ -34,17 +34,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Vector2 Screen(Vector2 canvas) => _camera.CanvasToScreen(canvas);
     private Vector2 Screen(in Matrix3x2 m, Vector2 local) => _camera.CanvasToScreen(Vector2.Transform(local, m));
 
-    private static RColor ToRaylib(EColor c)
+    internal static RColor ToRaylib(EColor c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
     }
 
-    /// <summary>Call at the start of every frame, inside the window's drawing.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Starts drawing into a pixel rectangle of the current target: nothing drawn after it
+    /// reaches outside, and the game's own clips nest inside it.
+    /// </summary>
+    public void BeginRegion(int x, int y, int width, int height)
     {
         _clips.Clear();
         Rlgl.DisableBackfaceCulling();    // the shapes come in either winding after a mirror
+        var r = (x, y, Math.Max(0, width), Math.Max(0, height));
+        _clips.Push(r);
+        Raylib.BeginScissorMode(r.x, r.y, r.Item3, r.Item4);
+    }
+
+    public void EndRegion()
+    {
+        _clips.Clear();
+        Raylib.EndScissorMode();
     }
 
     public void FillRect(in Matrix3x2 transform, Vector2 size, EColor color, float cornerRadius)
@@ -54,47 +66,105 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float hx = size.X / 2f, hy = size.Y / 2f;
         float r = MathF.Min(MathF.Max(cornerRadius, 0), MathF.Min(hx, hy));
         float pixels = r * ScaleOf(transform) * _camera.Scale;
+        var pts = _poly;
+        int n = 0;
         if (pixels < 0.75f)
         {
-            Quad(Screen(transform, new(-hx, hy)), Screen(transform, new(-hx, -hy)), Screen(transform, new(hx, -hy)), Screen(transform, new(hx, hy)), c);
-            return;
+            pts[n++] = Screen(transform, new(-hx, hy)); pts[n++] = Screen(transform, new(-hx, -hy));
+            pts[n++] = Screen(transform, new(hx, -hy)); pts[n++] = Screen(transform, new(hx, hy));
         }
-        int seg = Math.Clamp((int)MathF.Ceiling(pixels / 2.5f), 3, 18);
-        var centre = Screen(transform, Vector2.Zero);
-        Span<Vector2> corners = stackalloc Vector2[] { new(hx - r, hy - r), new(-hx + r, hy - r), new(-hx + r, -hy + r), new(hx - r, -hy + r) };
-        Vector2 prev = default, first = default;
-        bool havePrev = false;
-        Rlgl.CheckRenderBatchLimit(3 * 4 * (seg + 1));
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int k = 0; k < 4; k++)
+        else
         {
-            float start = k * MathF.PI / 2f;
-            for (int i = 0; i <= seg; i++)
+            int seg = Math.Clamp((int)MathF.Ceiling(pixels / 2.5f), 3, 18);
+            Span<Vector2> corners = stackalloc Vector2[] { new(hx - r, hy - r), new(-hx + r, hy - r), new(-hx + r, -hy + r), new(hx - r, -hy + r) };
+            for (int k = 0; k < 4; k++)
             {
-                float a = start + i * (MathF.PI / 2f) / seg;
-                var p = Screen(transform, corners[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
-                if (havePrev) Tri(centre, prev, p);
-                else first = p;
-                prev = p; havePrev = true;
+                float start = k * MathF.PI / 2f;
+                for (int i = 0; i <= seg; i++)
+                {
+                    float a = start + i * (MathF.PI / 2f) / seg;
+                    pts[n++] = Screen(transform, corners[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+                }
             }
         }
-        Tri(centre, prev, first);
+        FillConvex(pts.AsSpan(0, n), c);
+    }
+
+    /// <summary>Smooth edges without multisampling: a one-pixel rim fading out around the shape.</summary>
+    public bool SmoothEdges { get; set; } = true;
+
+    private readonly Vector2[] _poly = new Vector2[256];
+    private readonly Vector2[] _ring = new Vector2[256], _ins = new Vector2[256], _outs = new Vector2[256];
+
+    /// <summary>
+    /// A convex polygon in screen pixels, either winding. With smooth edges it is drawn half a
+    /// pixel inside its outline and ringed by a one-pixel band from full colour to clear, which
+    /// is what multisampling gives at a fraction of the fill.
+    /// </summary>
+    private void FillConvex(ReadOnlySpan<Vector2> input, RColor c)
+    {
+        // Corners of a fully rounded shape meet: drop repeated points.
+        var p = _ring;
+        int n = 0;
+        for (int i = 0; i < input.Length && n < p.Length; i++)
+            if (n == 0 || Vector2.DistanceSquared(input[i], p[n - 1]) > 1e-4f) p[n++] = input[i];
+        while (n > 1 && Vector2.DistanceSquared(p[0], p[n - 1]) <= 1e-4f) n--;
+        if (n < 3) return;
+        float area = 0;
+        for (int i = 0; i < n; i++) { var a = p[i]; var b = p[i + 1 < n ? i + 1 : 0]; area += a.X * b.Y - b.X * a.Y; }
+        if (MathF.Abs(area) < 1e-6f) return;
+        if (!SmoothEdges)
+        {
+            Rlgl.CheckRenderBatchLimit(3 * n);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (int i = 1; i + 1 < n; i++) Tri(p[0], p[i], p[i + 1]);
+            Rlgl.End();
+            return;
+        }
+        float sign = area > 0 ? 1f : -1f;
+        var ins = _ins; var outs = _outs;
+        // Miter offsets: each edge moves half a pixel in or out along its outward normal.
+        var first = EdgeNormal(p[n - 1], p[0], sign);
+        var prevN = first;
+        for (int i = 0; i < n; i++)
+        {
+            var nextN = i + 1 < n ? EdgeNormal(p[i], p[i + 1], sign) : first;
+            var m = prevN + nextN;
+            float d = 1f + Vector2.Dot(prevN, nextN);
+            m = d > 0.25f ? m / d : m * (1f / 0.25f);    // a very sharp tip: cap the miter
+            ins[i] = p[i] - m * 0.5f;
+            outs[i] = p[i] + m * 0.5f;
+            prevN = nextN;
+        }
+        Rlgl.CheckRenderBatchLimit(9 * n);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < n; i++) Tri(ins[0], ins[i], ins[i + 1]);
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 < n ? i + 1 : 0;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.Vertex2f(ins[i].X, ins[i].Y);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0); Rlgl.Vertex2f(outs[i].X, outs[i].Y);
+            Rlgl.Vertex2f(outs[j].X, outs[j].Y);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.Vertex2f(ins[i].X, ins[i].Y);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0); Rlgl.Vertex2f(outs[j].X, outs[j].Y);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.Vertex2f(ins[j].X, ins[j].Y);
+        }
         Rlgl.End();
+    }
+
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float sign)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (len < 1e-6f) return Vector2.Zero;
+        return new Vector2(d.Y, -d.X) * (sign / len);
     }
 
     private static void Tri(Vector2 a, Vector2 b, Vector2 c)
     {
         Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y);
-    }
-
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor col)
-    {
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Tri(a, b, c); Tri(a, c, d);
-        Rlgl.End();
     }
 
     private static float ScaleOf(in Matrix3x2 m) =>
@@ -236,25 +306,36 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
     {
         if (color.A <= 0.001f) return;
-        var col = ToRaylib(color);
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Tri(Screen(a), Screen(b), Screen(c));
-        Rlgl.End();
+        var pts = _poly;
+        pts[0] = Screen(a); pts[1] = Screen(b); pts[2] = Screen(c);
+        FillConvex(pts.AsSpan(0, 3), ToRaylib(color));
     }
 
     public void FillCircle(Vector2 centre, float radius, EColor color)
     {
         if (color.A <= 0.001f || radius <= 0) return;
         float px = radius * _camera.Scale;
-        Raylib.DrawCircleSector(Screen(centre), px, 0, 360, Math.Clamp((int)(px / 1.5f), 12, 96), ToRaylib(color));
+        int seg = Math.Clamp((int)(px / 1.5f), 12, 96);
+        var o = Screen(centre);
+        var pts = _poly;
+        for (int i = 0; i < seg; i++)
+        {
+            float t = i * MathF.PI * 2f / seg;
+            pts[i] = o + new Vector2(MathF.Cos(t), MathF.Sin(t)) * px;
+        }
+        FillConvex(pts.AsSpan(0, seg), ToRaylib(color));
     }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor color)
     {
         if (color.A <= 0.001f) return;
-        Raylib.DrawLineEx(Screen(a), Screen(b), MathF.Max(1f, thickness * _camera.Scale), ToRaylib(color));
+        var sa = Screen(a); var sb = Screen(b);
+        var d = sb - sa;
+        if (d.LengthSquared() < 1e-8f) return;
+        var side = Vector2.Normalize(new Vector2(-d.Y, d.X)) * (MathF.Max(1f, thickness * _camera.Scale) / 2f);
+        var pts = _poly;
+        pts[0] = sa + side; pts[1] = sb + side; pts[2] = sb - side; pts[3] = sa - side;
+        FillConvex(pts.AsSpan(0, 4), ToRaylib(color));
     }
 
     public void PushClip(Vector2 min, Vector2 max)
@@ -276,7 +357,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
-        if (_clips.Count == 0) return;
+        // The region's own rectangle stays at the bottom of the stack.
+        if (_clips.Count <= 1) return;
         _clips.Pop();
         if (_clips.Count == 0) Raylib.EndScissorMode();
         else { var t = _clips.Peek(); Raylib.BeginScissorMode(t.x, t.y, t.w, t.h); }

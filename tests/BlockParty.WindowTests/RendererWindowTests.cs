@@ -99,6 +99,52 @@ public sealed class RendererWindowTests
     }
 
     [SkippableFact]
+    public void An_unchanged_frame_is_not_drawn_again_and_a_moved_shape_is_repainted_where_it_was_and_where_it_is()
+    {
+        SkipWithoutDisplay();
+        var s = new Shapes();
+        using var h = Open(s);
+        h.Frames(3);
+        var was = h.RectOf(s.Plain.Node);
+        h.Frame();
+        Assert.True(h.App.Presenter!.LastSkipped, "a frame with nothing changed was drawn");
+
+        s.Plain.Node.LocalPosition += new Vector2(0, -200);
+        h.Frame();
+        Assert.False(h.App.Presenter.LastSkipped);
+        Assert.InRange(h.App.Presenter.LastRepaintedShare, 0.001f, 0.2f);
+        // The next frame shows the kept picture: the shape where it is now, the back where it was.
+        var f = h.Capture();
+        var now = h.RectOf(s.Plain.Node);
+        AssertColour(Red, f.At(now.Centre), what: "the moved rectangle");
+        AssertColour(Back, f.Pixel(was.Centre.x, was.Top + 5), what: "where the rectangle was");
+        AssertColour(Green, f.At(h.RectOf(s.Rotated.Node).Centre), what: "the untouched square beside it");
+    }
+
+    [SkippableFact]
+    public void Without_multisampling_the_edges_of_a_turned_square_are_smoothed()
+    {
+        SkipWithoutDisplay();
+        var s = new Shapes();
+        using var h = Open(s);
+        var f = h.Capture();
+        // Along the turned square's sloping edges, pixels between the back and the green show
+        // that the edge is blended, not stepped.
+        var rot = h.RectOf(s.Rotated.Node);
+        int between = 0, rows = 0;
+        for (int y = rot.Top + 10; y < rot.Centre.y - 10; y += 3)
+        {
+            rows++;
+            for (int x = rot.Left; x < rot.Centre.x; x++)
+            {
+                float toGreen = Distance(Back, f.Pixel(x, y)) / Distance(Back, Green);
+                if (toGreen > 0.15f && toGreen < 0.85f) { between++; break; }
+            }
+        }
+        Assert.True(between >= rows * 3 / 4, $"only {between} of {rows} rows have a blended edge pixel");
+    }
+
+    [SkippableFact]
     public void Text_draws_latin_and_chinese_glyphs_and_measures_with_the_real_font()
     {
         SkipWithoutDisplay();

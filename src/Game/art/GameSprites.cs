@@ -17,6 +17,8 @@ public static class GameSprites
             resources.RegisterSprite(SquareSprites.PathOf(i), ArtCache.Get("square" + i, () => SquareSprites.Make(index)));
         }
 
+        ObstacleSprites.Register(resources);
+
         var digits = new SpriteSet(DigitSprites.SetName);
         foreach (var ch in DigitSprites.Glyphs) digits.Add(ch.ToString(), ArtCache.Get("digit" + ch, () => DigitSprites.Make(ch)));
         resources.RegisterAsset(DigitAtlas, digits);

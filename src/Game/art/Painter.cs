@@ -60,6 +60,26 @@ public sealed class Painter
         _px[i + 3] = a + _px[i + 3] * inv;
     }
 
+    /// <summary>Lays a sprite over the canvas, centred at <paramref name="centre"/> and scaled to <paramref name="height"/> pixels high.</summary>
+    public Painter Stamp(Sprite sprite, Vector2 centre, float height)
+    {
+        float k = height / sprite.Height;
+        float w = sprite.Width * k;
+        int x0 = (int)MathF.Floor(centre.X - w / 2f), y0 = (int)MathF.Floor(centre.Y - height / 2f);
+        int x1 = (int)MathF.Ceiling(centre.X + w / 2f), y1 = (int)MathF.Ceiling(centre.Y + height / 2f);
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                float sx = (x + 0.5f - (centre.X - w / 2f)) / k, sy = (y + 0.5f - (centre.Y - height / 2f)) / k;
+                int ix = (int)sx, iy = (int)sy;
+                if (ix < 0 || iy < 0 || ix >= sprite.Width || iy >= sprite.Height) continue;
+                var c = sprite.GetPixel(ix, iy);
+                if (c.A <= 0f) continue;
+                Blend(x, y, c with { A = 1f }, c.A);
+            }
+        return this;
+    }
+
     public Color Get(int x, int y)
     {
         int i = (y * Width + x) * 4;

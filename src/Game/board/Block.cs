@@ -1,5 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Board;
 
@@ -9,8 +11,8 @@ public sealed class Block : Component
     public Label? tx_Hp;
     /// <summary>One image per colour index of the mode; exactly one shows on a coloured square.</summary>
     public List<SquareFace> lis_colors = new();
-    /// <summary>Primary and secondary obstacle behaviours; set by the obstacle machinery.</summary>
-    public Component? cLevelProp, cLevelProp2;
+    /// <summary>The primary obstacle and the layer on top of it (ice or bubbles).</summary>
+    public CLevelPropSystem? cLevelProp, cLevelProp2;
     public bool b_Effect = true;
     public bool b_Skeletal;
     /// <summary>Destruction effect per colour (Level mode).</summary>
@@ -134,6 +136,128 @@ public sealed class Block : Component
         foreach (var img in lis_colors) img.Node.SetActive(false);
         b_haveColor = false;
         colorIndex = 0;
+    }
+
+    /// <summary>Builds the primary obstacle of a kind on this square; none when the kind has no template.</summary>
+    public CLevelPropSystem? InitType(PropType kind, int hp)
+    {
+        var template = ObstacleKinds.Template(kind);
+        if (template == null)
+        {
+            World.Log.Error($"Obstacle kind {kind} cannot be built on a square");
+            return null;
+        }
+        DropObstacle(cLevelProp);
+        cLevelProp = null;
+        propType = kind;
+        var data = PropDataOf(kind);
+        var pattern = ObstacleKinds.Pattern(kind);
+        if (pattern != CleanType.None)
+        {
+            cleanType = pattern;
+            HideColor();
+        }
+        if (kind == PropType.DiamondsEndPoint) propType = PropType.None;
+        var prop = Spawn(template);
+        if (prop == null)
+        {
+            propType = PropType.None;
+            return null;
+        }
+        cLevelProp2?.Node.SetAsLastSibling();
+        if (ObstacleKinds.Reports(kind) && prop.board != null) prop.ED_OnDestroy += prop.board.onDestroyTypeBlock;
+        prop.block = this;
+        prop.propType = kind;
+        prop.ED_OnDie += DoPropDie;
+        cLevelProp = prop;
+        prop.SetHp(data, hp);
+        return prop;
+    }
+
+    /// <summary>Builds the layer on top (ice or bubbles); none for any other kind.</summary>
+    public CLevelPropSystem? InitType2(PropType kind, int hp)
+    {
+        var template = ObstacleKinds.Template2(kind);
+        if (template == null)
+        {
+            World.Log.Error($"Obstacle kind {kind} cannot lie on top of a square");
+            return null;
+        }
+        DropObstacle(cLevelProp2);
+        cLevelProp2 = null;
+        propType2 = kind;
+        var prop = Spawn(template);
+        if (prop == null)
+        {
+            propType2 = PropType.None;
+            return null;
+        }
+        if (prop.board != null) prop.ED_OnDestroy += prop.board.onDestroyTypeBlock;
+        prop.block = this;
+        prop.propType = kind;
+        prop.ED_OnDie += DoPropDie2;
+        cLevelProp2 = prop;
+        prop.SetHp(PropDataOf(kind), hp);
+        return prop;
+    }
+
+    private CLevelPropSystem? Spawn(string template)
+    {
+        var node = PoolManager.Instance.CreatePool(template, PoolType.UI, Node);
+        var prop = node?.GetComponent<CLevelPropSystem>();
+        if (node == null || prop == null)
+        {
+            if (node != null) { World.Log.Error($"Template {template} carries no obstacle"); BoardPool.Discard(node); }
+            return null;
+        }
+        node.LocalPosition = Vector2.Zero;
+        node.LocalRotation = 0;
+        node.LocalScale = Vector2.One;
+        node.Size = Node.Size;
+        node.SetAsLastSibling();
+        prop.board = Node.GetComponentInParent<GameArea>() ?? GameArea.Instance;
+        return prop;
+    }
+
+    private static PropData? PropDataOf(PropType kind)
+    {
+        try { return GameSetting.Instance.GetPropData(kind); }
+        catch (Exception e) { World.Current.Log.Error($"Obstacle art of {kind} unreadable: {e.Message}"); return null; }
+    }
+
+    // An obstacle replaced on its square goes with no report: it never ended in play.
+    private static void DropObstacle(CLevelPropSystem? prop)
+    {
+        if (prop == null || prop.IsDestroyed) return;
+        prop.ED_OnDie = null;
+        prop.ED_OnDestroy = null;
+        BoardPool.Discard(prop.Node);
+    }
+
+    /// <summary>One hit on a square with an obstacle or a layer; true when the square may go.</summary>
+    public bool DoTypeAction(int colour)
+    {
+        if (cLevelProp2 != null)
+        {
+            var layer = propType2;
+            cLevelProp2.DropHp(1);
+            // Ice shields the cell for this hit, whatever became of the ice.
+            if (layer == PropType.IceBlock) return false;
+        }
+        if (cLevelProp == null) return true;
+        return cLevelProp.DropHp(propType == PropType.Gift ? colour : 1);
+    }
+
+    public void DoPropDie()
+    {
+        cLevelProp = null;
+        propType = PropType.None;
+    }
+
+    public void DoPropDie2()
+    {
+        cLevelProp2 = null;
+        propType2 = PropType.None;
     }
 
     /// <summary>The square is being taken off the board: its destruction effects play when it goes.</summary>

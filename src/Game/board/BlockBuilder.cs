@@ -68,7 +68,7 @@ public sealed class BlockBuilder : Component
             if (piece != null && i == decorate && piece.blocks.Count > 0)
             {
                 var sq = piece.blocks[World.Random.Next(piece.blocks.Count)];
-                Board.Obstacles?.InitType(sq, decoration, 0, false);
+                sq.InitType(decoration, 0);
             }
         }
     }

@@ -96,7 +96,7 @@ public sealed partial class GameArea
                 // A colourless obstacle carrier takes the new square's colour; the obstacle stays with it.
                 sq.b_Effect = false;
                 carrier.Init(sq.colorIndex, sq.cleanType, sq.Hp);
-                if (sq.propType != PropType.None) Obstacles?.InitType(carrier, sq.propType, 0, false);
+                if (sq.propType != PropType.None) carrier.InitType(sq.propType, 0);
                 BoardPool.Discard(node);
                 historys[key] = carrier;
                 _historyCarriers.Add(key);
@@ -144,7 +144,7 @@ public sealed partial class GameArea
         BoardPool.Discard(blocks.Node);
         if (counts) currentSucceed++;
         if (currentSucceed >= maxRandom) NextBlock();
-        try { Obstacles?.UpdateBlockPropState(this); }
+        try { UpdateBlockPropState(); }
         catch (Exception e) { World.Log.Error($"Obstacle update failed: {e}"); }
         SaveRecord();
     }
@@ -256,7 +256,8 @@ public sealed partial class GameArea
             propMap.Clear();
         }
         float delay = 0f;
-        _deferred.Clear();
+        // A pass an obstacle starts from inside another keeps its own list.
+        var deferred = _deferred.Count == 0 ? _deferred : new List<CellKey>();
         foreach (var key in clearMap.Keys)
         {
             if (!squareMap.TryGetValue(key, out var s)) continue;
@@ -265,19 +266,20 @@ public sealed partial class GameArea
                 if (s.DoHit()) { Remove(key, s, ref delay); }
                 else s.ShowEffectImage(false, 0, gameType);
             }
-            else if (Obstacles != null)
+            else
             {
-                var hit = Obstacles.Hit(this, key, s, s.propType == PropType.Gift ? colorIndex : -1, false);
+                var hit = HitObstacle(key, s, colorIndex, false);
                 if (hit == ObstacleHit.Removed) Remove(key, s, ref delay);
-                else if (hit == ObstacleHit.Deferred) _deferred.Add(key);
+                else if (hit == ObstacleHit.Deferred) deferred.Add(key);
             }
             if (historys.Remove(key)) historyBlocks = null;
         }
-        foreach (var key in _deferred)
+        foreach (var key in deferred)
         {
-            if (!squareMap.TryGetValue(key, out var s) || Obstacles == null) continue;
-            if (Obstacles.Hit(this, key, s, -1, true) == ObstacleHit.Removed) Remove(key, s, ref delay);
+            if (!squareMap.TryGetValue(key, out var s)) continue;
+            if (HitObstacle(key, s, -1, true) == ObstacleHit.Removed) Remove(key, s, ref delay);
         }
+        deferred.Clear();
 
         if (clearMap.Count > 0)
         {

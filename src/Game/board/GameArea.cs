@@ -57,8 +57,8 @@ public sealed partial class GameArea : Component
     public event ED_Void_I_I_S? ED_UpdateScore;
     /// <summary>Total score and record key: no tray piece fits.</summary>
     public event ED_Void_I_S? ED_GameLose;
-    /// <summary>An obstacle ended.</summary>
-    public event ED_1Param<object>? ED_OnBlockDestroy;
+    /// <summary>An obstacle of a kind that reports has ended (its <c>propType</c> says which); the listener disposes of its object.</summary>
+    public event ED_1Param<CLevelPropSystem>? ED_OnBlockDestroy;
 
     /// <summary>The board the player sees (one per world).</summary>
     public static GameArea? Instance
@@ -179,6 +179,11 @@ public sealed partial class GameArea : Component
                 World.Log.Warning($"Board record cell {data.Index} lies off the {width} x {height} board; skipped");
                 continue;
             }
+            if (gameType == GameType.C && ObstacleKinds.CellError(data, width, height) is { } error)
+            {
+                World.Log.Error($"Level {level_Key}: {error}; the cell is left empty");
+                continue;
+            }
             CreateBlocks(data);
         }
     }
@@ -197,28 +202,13 @@ public sealed partial class GameArea : Component
         {
             if (data.b_HaveBlock) block.Init(data.ColorIndex, CleanType.None, 1);
             else block.HideColor();
-            if (data.Type > 0) Obstacles?.InitType(block, (PropType)data.Type, data.Hp, false);
-            if (data.Type2 > 0) Obstacles?.InitType(block, (PropType)data.Type2, data.Hp2, true);
+            if (data.Type > 0) block.InitType((PropType)data.Type, data.Hp);
+            if (data.Type2 > 0) block.InitType2((PropType)data.Type2, data.Hp2);
         }
+        // Onto the map only now: a diamond's first fall must not run before the cells below exist.
         SetCell(data.Index, block);
-        if (gameType == GameType.C && data.Type == (int)PropType.Diamond && !b_HaveDiamond) AddDiamondEndPoints();
+        if (gameType == GameType.C && data.Type == (int)PropType.Diamond && !b_HaveDiamond) AddDiamondEndPoint();
         return block;
-    }
-
-    private void AddDiamondEndPoints()
-    {
-        b_HaveDiamond = true;
-        for (int y = 0; y < height; y++)
-        {
-            var node = BoardPool.Spawn("SquarePrefab" + Letter, maps[width - 1, y].tran_block);
-            var marker = node?.GetComponent<Block>();
-            if (marker == null) continue;
-            marker.Fit(cellSize);
-            marker.HideColor();
-            node!.LocalScale = Vector2.One;
-            node.LocalPosition = Vector2.Zero;
-            Obstacles?.InitType(marker, PropType.DiamondsEndPoint, 0, false);
-        }
     }
 
     /// <summary>Puts a square into a cell's container and onto the board map.</summary>
@@ -230,18 +220,6 @@ public sealed partial class GameArea : Component
         block.Node.LocalRotation = 0;
         squareMap[pos] = block;
     }
-
-    /// <summary>A square not picked before, at random; none when all were picked.</summary>
-    public Block? GetRandomBlock()
-    {
-        var open = squareMap.Values.Where(b => !b.b_fly_C).ToList();
-        if (open.Count == 0) return null;
-        var pick = open[World.Random.Next(open.Count)];
-        pick.b_fly_C = true;
-        return pick;
-    }
-
-    public void onDestroyTypeBlock(object prop) => ED_OnBlockDestroy?.Invoke(prop);
 
     /// <summary>Takes a square off the screen after a delay; its destruction effects play when <paramref name="effects"/>.</summary>
     internal void RemoveSquare(Block s, float delay, bool effects = true)

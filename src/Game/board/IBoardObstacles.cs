@@ -1,4 +1,5 @@
-using BlockParty.Game.Persist;
+using BlockParty.Engine;
+
 namespace BlockParty.Game.Board;
 
 /// <summary>What a clear pass does to a square that carries an obstacle.</summary>
@@ -13,17 +14,14 @@ public enum ObstacleHit
 }
 
 /// <summary>
-/// The obstacle machinery of a board (Level mode). A board without it treats every square
-/// as a plain coloured square.
+/// What the screen of a board with obstacles lends the board: the layer dying obstacles fly
+/// on, and how far the player has come (obstacles on dealt pieces). A board without it
+/// flies obstacles over its own parent and deals plain pieces.
 /// </summary>
 public interface IBoardObstacles
 {
-    /// <summary>A clear pass reaches a square with an obstacle; <paramref name="deferredPass"/> on the second look at a deferred one.</summary>
-    ObstacleHit Hit(GameArea board, CellKey key, Block square, int colorIndex, bool deferredPass);
-    /// <summary>Gives a square an obstacle: primary, or secondary when <paramref name="secondary"/>.</summary>
-    void InitType(Block square, PropType type, int hp, bool secondary);
-    /// <summary>Every obstacle's step after a move.</summary>
-    void UpdateBlockPropState(GameArea board);
     /// <summary>The number of Level-mode levels passed (for decorating deals).</summary>
     int LevelsPassed { get; }
+    /// <summary>The layer above the board where dying obstacles, hit effects and sweeps go.</summary>
+    Node? FlyLayer { get; }
 }

@@ -101,6 +101,8 @@ public sealed partial class GameSetting
                 var k = cell.Index;
                 if (k.x < 0 || k.x >= size.x || k.y < 0 || k.y >= size.y)
                     throw new InvalidDataException($"{file}: level {i + 1} cell {k} lies off its {size.x} x {size.y} board");
+                if (ObstacleKinds.CellError(cell, size.x, size.y) is { } error)
+                    throw new InvalidDataException($"{file}: level {i + 1} {error}");
                 int at = k.x * size.y + k.y;
                 if (taken[at]) throw new InvalidDataException($"{file}: level {i + 1} lists cell {k} twice");
                 taken[at] = true;

@@ -95,6 +95,9 @@ public class GameSettingTests
     [InlineData("LevelC", """[ {}, { "levelList": [ { "Index": { "x": 1, "y": 1 } }, { "Index": { "x": 1, "y": 1 } } ] } ]""", "LevelC: level 2 lists cell (1, 1) twice")]
     [InlineData("LevelC", """[ { "mapSize": { "x": 0, "y": 9 } } ]""", "LevelC: level 1 has a board of 0 x 9")]
     [InlineData("LevelC", """[ null ]""", "LevelC: level 1 is empty")]
+    [InlineData("LevelC", """[ { "levelList": [ { "Type": 9, "Index": { "x": 2, "y": 3 } } ] } ]""", "LevelC: level 1 cell (2, 3) names the kind MoveBlock")]
+    [InlineData("LevelC", """[ {}, { "levelList": [ { "Type": 20, "Index": { "x": 0, "y": 0 } } ] } ]""", "LevelC: level 2 cell (0, 0) names the kind Pigeon")]
+    [InlineData("LevelC", """[ { "levelList": [ { "Type2": 8, "Index": { "x": 4, "y": 4 } } ] } ]""", "LevelC: level 1 cell (4, 4) names the layer kind Magnet")]
     public void Bad_data_is_an_error_naming_the_file_and_the_record(string file, string json, string expected)
     {
         Installed(file == "GameSetting" ? json : null, file == "LevelC" ? json : null);

@@ -1,0 +1,173 @@
+using BlockParty.Engine;
+using BlockParty.Game.Host;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
+
+namespace BlockParty.Game.Modes.Level;
+
+// The gloves charge, the dead end (gloves, the one continue, the fail), quitting, restarting and gold.
+public sealed partial class CGameLevel
+{
+    public const int GlovesLevel = 8, GlovesMax = 300, GlovesUse = 100;
+    public const string DataErrorLog = "数据出错";
+    public const string NoGoldKey = "金币不足";
+    public const float LoseDelay = 2f;
+
+    private static int Charge => Archives.GetArchiveCount(ArchivesType.Gloves, Archives.TypeC);
+
+    private static void ResetGloves()
+    {
+        int charge = Charge;
+        if (charge != 0) Archives.AddArchiveCount(ArchivesType.Gloves, Archives.TypeC, -charge);
+    }
+
+    /// <summary>Every clear pass charges the gloves by its points, once the gloves are unlocked; the charge stops at 300.</summary>
+    public void UpdateScore(int add, int score, string level_key)
+    {
+        if (Archives.GetArchiveCount(ArchivesType.CLevel) < GlovesLevel) return;
+        using (GamePrefs.DeferSaves())
+        {
+            int charge = Charge;
+            if (charge < 0)
+            {
+                Archives.AddArchiveCount(ArchivesType.Gloves, Archives.TypeC, -charge);
+                World.Log.Error(DataErrorLog);
+                charge = 0;
+            }
+            if (add + charge > GlovesMax)
+            {
+                Archives.AddArchiveCount(ArchivesType.Gloves, Archives.TypeC, -charge);
+                add = GlovesMax;
+            }
+            if (add != 0) Archives.AddArchiveCount(ArchivesType.Gloves, Archives.TypeC, add);
+        }
+    }
+
+    /// <summary>No tray piece fits: the gloves when charged, else the one continue, else the fail.</summary>
+    public void GameLose(int score, string level_key)
+    {
+        if (IsWon || IsFailed || _closing) return;
+        if (Charge > GlovesUse && cPropGloves != null && cPropGloves.Node.ActiveInHierarchy)
+        {
+            // The gloves piece is offered instead of a continue.
+            if (gameLevelProp?.c_selectProp != cPropGloves || !gameLevelProp.IsArmed) cPropGloves.OnClickSelect();
+            return;
+        }
+        if (b_Revive)
+        {
+            OnContinueClickOut();
+            return;
+        }
+        b_Revive = true;
+        UIManager.Instance.Open<CLevelContinuePanel>(CLevelContinuePanel.Path, UICanva.Canvas, p =>
+        {
+            p.ED_OnClickAds = () => ADHelper.ShowVideo(() => { Revive(); p.Close(); });
+            p.ED_OnClickGold = () =>
+            {
+                if (CGold.Spend(CLevelContinuePanel.GoldPrice)) { Revive(); p.Close(); }
+                else TipsPanel.PopupForTemp(NoGoldKey);
+            };
+            p.ED_OnClickClose = OnContinueClickOut;
+        }, OpenType.FadeIn, 0.3f, Ease.InOutSine);
+    }
+
+    public void Revive()
+    {
+        if (IsFailed || _closing) return;
+        gameArea.OnRevive();
+    }
+
+    /// <summary>The level is lost: a heart goes, the board darkens, and after 2 s the lose animation plays.</summary>
+    public void OnContinueClickOut()
+    {
+        if (IsFailed || IsWon) return;
+        IsFailed = true;
+        CHead.UseHeart();
+        PlaySound(FailSound);
+        gameArea.HideAllBlock();
+        Invoke(nameof(ShowLose), ShowLose, LoseDelay);
+    }
+
+    private void ShowLose()
+    {
+        if (an_lose == null) { DoGameLose(); return; }
+        an_lose.Node.SetActive(true);
+        an_lose.Node.SetAsLastSibling();
+        an_lose.Play();
+    }
+
+    /// <summary>The end of the lose animation: the game is over for good.</summary>
+    public void DoGameLose()
+    {
+        GameSetting.Instance.RemoveRecord(gameKey);
+        CloseScreen();
+    }
+
+    // ---- back and restart ----
+
+    public void OnClickBack()
+    {
+        if (_closing || IsWon || IsFailed) return;
+        UIManager.Instance.Open<CQuitPanel>(CQuitPanel.QuitPath, UICanva.Canvas, p => p.ED_OnClickQuit = Quit,
+            OpenType.FadeIn, 0.3f, Ease.InOutSine);
+    }
+
+    private void Quit()
+    {
+        if (_closing) return;
+        CHead.UseHeart();
+        GameSetting.Instance.RemoveRecord(gameKey);
+        CloseScreen();
+    }
+
+    public void DoRestart()
+    {
+        if (_closing || IsWon || IsFailed) return;
+        UIManager.Instance.Open<CQuitPanel>(CQuitPanel.RestartPath, UICanva.Canvas, p => p.ED_OnClickResume = OnClickRestart,
+            OpenType.FadeIn, 0.3f, Ease.InOutSine);
+    }
+
+    /// <summary>A fresh screen of the same level for a heart; with none, the hearts panel and the restart panel stays.</summary>
+    public bool OnClickRestart()
+    {
+        if (!CHead.HaveHeart())
+        {
+            CHead.OpenPanel();
+            TipsPanel.PopupForTemp(CStartLevelPanel.NoHeartKey);
+            return false;
+        }
+        CHead.UseHeart();
+        GameSetting.Instance.RemoveRecord(gameKey);
+        // The old screen goes first so the new one is the current board from its first frame.
+        int level = i_level;
+        var data = level_Data;
+        CloseScreen();
+        Open(level, data);
+        return true;
+    }
+
+    /// <summary>Discards the game and starts the same level again in place (layouts may bind it).</summary>
+    public void OnClickQuitQQQ()
+    {
+        GameSetting.Instance.RemoveRecord(gameKey);
+        gameArea.StartGame(0, level_Data.levelList, null);
+    }
+
+    // ---- gold ----
+
+    /// <summary>A flight of <paramref name="count"/> coins from the screen; the gold counts when it lands.</summary>
+    public void GetGold(int count)
+    {
+        if (count <= 0) return;
+        LevelFly.Gold(count, Node.WorldPosition);
+    }
+
+    protected override void Update()
+    {
+        if (!World.Flags.Contains("dev")) return;
+        var input = World.Input;
+        if (input.GetKeyDown("Q")) gameArea.CheckGameOver();
+        if (input.GetKeyDown("W")) { gameArea.NextBlock(); gameArea.CheckGameOver(); }
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Board;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Tables;
+
+namespace BlockParty.Game.Modes.Level;
+
+/// <summary>
+/// The level screen: the board of one level, its target bar and tools bar, the tip of the
+/// level, and the flow from the first move to the win panel or the lose animation.
+/// </summary>
+public sealed partial class CGameLevel : UITool, IBoardController
+{
+    public const string Path = "UI/Prefabs/C/CGameLevel";
+    public const string CollectSound = "道具收集", WinSound = "闯关通关", FailSound = "通关失败";
+
+    public int i_level = 1;
+    public LevelC level_Data = new();
+    public string gameKey = "CGameLevel";
+    public Dictionary<PropType, TargetData> lis_targets = new();
+    public bool b_Revive;
+    public GameArea gameArea = null!;
+    /// <summary>The layer above the board that obstacles leaving their cell move to.</summary>
+    public Node gameMove = null!;
+    public LevelResultAnimation? an_win, an_lose;
+    public CProp? cPropGloves;
+    public CGameLevelProp? gameLevelProp;
+    public Group? tipsGroup;
+    public Button? btn_Tips, btn_Back, btn_Restart;
+    public Image? img_TipsIcon;
+    public Label? tx_tips, tx_level;
+    public Node? go_target;
+
+    /// <summary>The win check passed in this game.</summary>
+    public bool IsWon { get; private set; }
+    /// <summary>The game is lost and the lose animation runs or has run.</summary>
+    public bool IsFailed { get; private set; }
+
+    private bool _closing;
+
+    public static CGameLevel? Instance
+    {
+        get => World.Current.GetService<CGameLevel>() is { IsDestroyed: false } l ? l : null;
+        private set => World.Current.SetService(value);
+    }
+
+    /// <summary>Opens a level screen for level <paramref name="level"/> with its data.</summary>
+    public static CGameLevel? Open(int level, LevelC data) =>
+        UIManager.Instance.Open<CGameLevel>(Path, UICanva.Canvas, p => { p.i_level = level; p.level_Data = data; },
+            OpenType.FadeIn, 0.3f, Ease.InOutSine);
+
+    public override void LoadState()
+    {
+        gameArea = Node.GetComponentInChildren<GameArea>(true)!;
+        gameMove = Node.FindDeep("GameMoveProp") ?? Node.FindDeep("GameMove") ?? Node;
+        an_win = Node.FindDeep("an_win")?.GetComponent<LevelResultAnimation>();
+        an_lose = Node.FindDeep("an_lose")?.GetComponent<LevelResultAnimation>();
+        gameLevelProp = Node.GetComponentInChildren<CGameLevelProp>(true);
+        tipsGroup = Node.FindDeep("tipsGroup")?.GetComponent<Group>();
+        btn_Tips = Node.FindDeep("btn_Tips")?.GetComponent<Button>();
+        btn_Back = Node.FindDeep("btn_Back")?.GetComponent<Button>();
+        btn_Restart = Node.FindDeep("btn_Restart")?.GetComponent<Button>();
+        img_TipsIcon = Node.FindDeep("img_TipsIcon")?.GetComponent<Image>();
+        tx_tips = Node.FindDeep("tx_tips")?.GetComponent<Label>();
+        tx_level = Node.FindDeep("tx_level")?.GetComponent<Label>();
+        go_target = Node.FindDeep("go_target");
+    }
+
+    protected override void SuperOnAwake()
+    {
+        Instance = this;
+        ResetGloves();
+        gameArea.level_Key = gameKey;
+        gameArea.b_propTips = false;
+        gameArea.Controller = this;
+        gameArea.MakeCurrent();
+        gameArea.ED_UpdateScore += UpdateScore;
+        gameArea.ED_GameLose += GameLose;
+        gameArea.ED_OnBlockDestroy += OnBlockDestroy;
+        btn_Back?.AddListener(OnClickBack);
+        btn_Restart?.AddListener(DoRestart);
+        go_target?.SetActive(false);
+        tipsGroup?.Node.SetActive(false);
+        if (an_win != null) { an_win.Node.SetActive(false); an_win.ED_OnEnd = DoGameWin; an_win.ED_OnGold = GetGold; }
+        if (an_lose != null) { an_lose.Node.SetActive(false); an_lose.ED_OnEnd = DoGameLose; }
+    }
+
+    protected override void SuperOnStart()
+    {
+        FitBoard(level_Data.mapSize);
+        gameArea.Init(true);
+        if (tx_level != null) tx_level.Text = StringTemplate.GetText(CStartLevelPanel.LevelKey) + i_level;
+        lis_targets = LevelTargets.Build(level_Data, go_target);
+        cPropGloves ??= gameLevelProp?.Find(ArchivesType.Gloves);
+        gameArea.StartGame(0, level_Data.levelList, null);
+        ShowTips();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameArea != null)
+        {
+            gameArea.ED_UpdateScore -= UpdateScore;
+            gameArea.ED_GameLose -= GameLose;
+            gameArea.ED_OnBlockDestroy -= OnBlockDestroy;
+        }
+        if (World.GetService<CGameLevel>() == this) Instance = null;
+    }
+
+    // The board was laid out for 9 x 9: other sizes get a cell size that fits the same frame.
+    private void FitBoard(MapSize size)
+    {
+        gameArea.width = size.x;
+        gameArea.height = size.y;
+        int cell = Math.Min(BoardScreenCell, (BoardScreen.MaxBoardSide - 24) / Math.Max(size.x, size.y));
+        gameArea.cellSize = cell;
+        var frame = new Vector2(size.y * cell + 24, size.x * cell + 24);
+        gameArea.Node.Size = frame;
+        foreach (var child in gameArea.Node.Children)
+            if (child.Name is "bg" or "Grid") child.Size = frame;
+    }
+
+    private const int BoardScreenCell = 108;
+
+    // ---- the tip of the level ----
+
+    private void ShowTips()
+    {
+        var tip = GameSetting.Instance.lis_PropLevelData.FirstOrDefault(t => t.level == i_level);
+        if (tip == null || tipsGroup == null) return;
+        var flag = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Archives.IsHaveArchive(ArchivesType.CTips, flag)) return;
+        if (img_TipsIcon != null) img_TipsIcon.Sprite = tip.icon;
+        if (tx_tips != null) tx_tips.Text = StringTemplate.GetText(tip.tips);
+        Archives.AddArchive(ArchivesType.CTips, flag);
+        var group = tipsGroup;
+        group.Node.SetActive(true);
+        group.Node.SetAsLastSibling();
+        group.Alpha = 0f;
+        World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.3f, group)
+            .OnComplete(() => btn_Tips?.AddListener(OnClickTips));
+    }
+
+    public bool IsTipShown => tipsGroup != null && tipsGroup.Node.ActiveSelf;
+
+    public void OnClickTips()
+    {
+        btn_Tips?.RemoveAllListeners();
+        var group = tipsGroup;
+        if (group == null) return;
+        World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.3f, group)
+            .OnComplete(() => group.Node.SetActive(false));
+    }
+
+    // ---- targets ----
+
+    /// <summary>An obstacle reports its end: a target flies to its icon, anything else goes (balloons and lasers finish on their own).</summary>
+    public void OnBlockDestroy(object prop)
+    {
+        var item = LevelReport.From(prop);
+        if (lis_targets.TryGetValue(item.Kind, out var target))
+        {
+            Collect(item, target);
+            return;
+        }
+        if (item.Kind is PropType.Balloon or PropType.LaserBall_X or PropType.LaserBall_Y or PropType.LaserBall_XY) return;
+        if (item.Node != null && !item.Node.IsDestroyed) Node.Destroy(item.Node);
+    }
+
+    private void Collect(LevelReport item, TargetData target)
+    {
+        var node = item.Node;
+        var icon = target.img_icon?.Node;
+        if (node == null || node.IsDestroyed || icon == null)
+        {
+            Collected(node, target);
+            return;
+        }
+        try { item.Fly?.Invoke(); }
+        catch (Exception e) { World.Log.Error($"Target fly effect failed: {e.Message}"); }
+        node.SetParent(icon, keepWorldPosition: true);
+        var grown = node.LocalScale * 1.25f;
+        var seq = World.Tweens.Sequence(node);
+        seq.Append(node.DoScale(grown, 0.3f));
+        seq.AppendInterval(0.3f);
+        seq.Append(node.DoLocalMove(Vector2.Zero, 0.6f));
+        seq.OnComplete(() => Collected(node, target));
+    }
+
+    private void Collected(Node? node, TargetData target)
+    {
+        if (node != null && !node.IsDestroyed) Node.Destroy(node);
+        PlaySound(CollectSound);
+        target.count--;
+        LevelTargets.Show(target);
+        UpdateLevelPass();
+    }
+
+    /// <summary>Every target at 0 or below: the win, counted once for the stars and the level progress.</summary>
+    public void UpdateLevelPass()
+    {
+        foreach (var t in lis_targets.Values) if (t.count > 0) return;
+        PlaySound(WinSound);
+        bool first = !IsWon;
+        IsWon = true;
+        if (first && an_win != null)
+        {
+            an_win.Node.SetActive(true);
+            an_win.Node.SetAsLastSibling();
+            an_win.Play();
+        }
+        var n = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using (GamePrefs.DeferSaves())
+        {
+            if (!Archives.IsHaveArchive(ArchivesType.CStar, n))
+            {
+                Archives.AddArchive(ArchivesType.CStar, n);
+                Archives.AddArchiveCount(ArchivesType.CStar, 1);
+            }
+            if (Archives.GetArchiveCount(ArchivesType.CLevel) + 1 == i_level) Archives.AddArchiveCount(ArchivesType.CLevel, 1);
+        }
+        // A won game is not resumed.
+        GameSetting.Instance.RemoveRecord(gameKey);
+    }
+
+    private bool _winPanelOpened;
+
+    /// <summary>The end of the win animation: the win panel, or the boss win panel of a boss level.</summary>
+    public void DoGameWin()
+    {
+        if (_winPanelOpened) return;
+        _winPanelOpened = true;
+        CGameWinPanel.Open(level_Data.b_Boss, i_level, this);
+    }
+
+    /// <summary>Closes the screen (once).</summary>
+    public void CloseScreen()
+    {
+        if (_closing) return;
+        _closing = true;
+        UIManager.Instance.Close(this, CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
+    }
+
+    public bool IsClosing => _closing;
+
+    // ---- board controller ----
+
+    public void PlaySound(string name) => LevelSound.Play(name);
+
+    public void ShowEffect(string kind, Vector2 worldPosition) => LevelEffects.Show(kind, worldPosition, gameMove);
+
+    public void PlayGameOver() => PlayAudioSource_1();
+
+    /// <summary>The controller's own game-over clip.</summary>
+    public static void PlayAudioSource_1() => LevelSound.Play(LevelSound.GameOverClip);
+}

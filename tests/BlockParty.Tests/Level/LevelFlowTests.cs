@@ -1,0 +1,276 @@
+using BlockParty.Game.Board;
+using BlockParty.Game.Modes.Level;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+using static BlockParty.Tests.Level.LevelPlayFixture;
+using static BlockParty.Tests.Level.LevelPlayAsserts;
+
+namespace BlockParty.Tests.Level;
+
+public sealed class LevelFlowTests
+{
+    private static LevelC Pandas(int n = 2) =>
+        LevelPlayFixture.Level(new[] { PropType.Panda }, Enumerable.Range(0, n).Select(i => Cell(0, i, PropType.Panda)).ToArray());
+
+    [Fact]
+    public void The_start_panel_names_the_level_and_its_targets_and_starting_costs_no_heart()
+    {
+        var f = new LevelPlayFixture();
+        var level = LevelPlayFixture.Level(new[] { PropType.Note, PropType.Panda }, Cell(1, 1, PropType.MusicBox, 2), Cell(4, 4, PropType.Panda));
+        var panel = CStartLevelPanel.Open(3, level)!;
+        f.Host.Advance(0.4f);
+        Assert.Equal("关卡 3", panel.tx_level!.Text);
+        Assert.Equal(3, panel.lis_targets[PropType.Note].count);
+        Assert.Equal(WqUtils.TextIntToImage(3), panel.lis_targets[PropType.Note].tx_count!.Text);
+        Assert.True(panel.lis_targets[PropType.Panda].img_icon!.Node.ActiveSelf);
+
+        f.Host.Click(panel.btn_play!.Node);
+        f.Host.Advance(0.4f);
+        Assert.True(panel.IsDestroyed);
+        var screen = CGameLevel.Instance!;
+        Assert.Equal(3, screen.i_level);
+        Assert.Equal(5, Hearts);
+        Assert.Equal("关卡 3", screen.tx_level!.Text);
+    }
+
+    [Fact]
+    public void With_no_heart_play_opens_the_hearts_panel_and_the_start_panel_stays()
+    {
+        var f = new LevelPlayFixture(w => w.Store.SetInt("Heart-C", 0));
+        var panel = CStartLevelPanel.Open(1, Pandas())!;
+        f.Host.Advance(0.4f);
+        f.Host.Click(panel.btn_play!.Node);
+        Assert.Equal("体力不足", Toast);
+        Assert.NotNull(f.Panel<CHeadPanel>());
+        Assert.False(panel.IsDestroyed);
+        Assert.Null(CGameLevel.Instance);
+    }
+
+    [Fact]
+    public void A_count_below_zero_still_wins_and_later_items_replay_the_sound_but_count_once()
+    {
+        var f = new LevelPlayFixture();
+        var screen = f.Open(Pandas(1), number: 1);
+        f.Report(screen, PropType.Panda);
+        f.Host.Advance(1.3f);
+        Assert.True(screen.IsWon);
+        Assert.True(Sounding(CGameLevel.WinSound));
+        Assert.Equal(1, Passed);
+        Assert.Equal(1, Archives.GetArchiveCount(ArchivesType.CStar));
+        f.Host.Advance(1f);
+        f.Report(screen, PropType.Panda);
+        f.Host.Advance(1.3f);
+        Assert.Equal(-1, screen.lis_targets[PropType.Panda].count);
+        Assert.Equal(WqUtils.TextIntToImage(-1), screen.lis_targets[PropType.Panda].tx_count!.Text);
+        Assert.True(Sounding(CGameLevel.WinSound));
+        Assert.Equal(1, Passed);
+        Assert.Equal(1, Archives.GetArchiveCount(ArchivesType.CStar));
+    }
+
+    [Theory]
+    [InlineData(4, 5, 5, 1)]
+    [InlineData(5, 5, 5, 0)]
+    [InlineData(9, 5, 9, 0)]
+    [InlineData(2, 5, 2, 1)]
+    public void Winning_moves_the_progress_only_for_the_next_level_and_the_star_only_the_first_time(int passed, int level, int passedAfter, int stars)
+    {
+        var f = new LevelPlayFixture(w =>
+        {
+            w.Store.SetInt("CLevel", passed);
+            if (passed >= level) w.Store.SetInt("CStar-" + level, 1);
+        });
+        var screen = f.Open(Pandas(1), level);
+        f.Report(screen, PropType.Panda);
+        f.Host.Advance(1.3f);
+        Assert.Equal(passedAfter, Passed);
+        Assert.Equal(stars, Archives.GetArchiveCount(ArchivesType.CStar));
+        Assert.True(Archives.IsHaveArchive(ArchivesType.CStar, level.ToString()));
+    }
+
+    public static TheoryData<int, int, int, int> ChargeCases => new()
+    {
+        // levels passed, charge before, points of the pass, charge after
+        { 7, 0, 50, 0 },
+        { 8, 0, 50, 50 },
+        { 8, 250, 80, 300 },
+        { 8, 300, 1, 300 },
+        { 8, -40, 30, 30 },
+    };
+
+    [Theory, MemberData(nameof(ChargeCases))]
+    public void Clears_charge_the_gloves_from_level_eight_up_to_three_hundred(int passed, int before, int add, int after)
+    {
+        var f = new LevelPlayFixture(w => w.Store.SetInt("CLevel", passed));
+        var screen = f.Open(Pandas());
+        Assert.Equal(0, Counter(ArchivesType.Gloves));
+        SetCounter(ArchivesType.Gloves, before);
+        screen.UpdateScore(add, add, screen.gameKey);
+        Assert.Equal(after, Counter(ArchivesType.Gloves));
+        Assert.Equal(before < 0, f.Logged(CGameLevel.DataErrorLog));
+    }
+
+    [Theory]
+    [InlineData(101, true)]
+    [InlineData(100, false)]
+    public void At_a_dead_end_a_charge_above_one_hundred_arms_the_gloves_instead_of_the_continue(int charge, bool gloves)
+    {
+        var f = new LevelPlayFixture(w => w.Store.SetInt("CLevel", 8));
+        var screen = f.Open(Pandas());
+        SetCounter(ArchivesType.Gloves, charge);
+        DeadEnd(screen);
+        f.Host.Advance(0.4f);
+        Assert.Equal(gloves, screen.gameLevelProp!.IsArmed);
+        Assert.Equal(gloves ? ArchivesType.Gloves : (ArchivesType?)null, gloves ? screen.gameLevelProp.c_selectProp?.archivesType : null);
+        Assert.Equal(!gloves, f.Panel<CLevelContinuePanel>() != null);
+        Assert.False(screen.IsFailed);
+    }
+
+    [Fact]
+    public void The_second_dead_end_fails_without_a_panel_even_after_a_revive()
+    {
+        var f = new LevelPlayFixture();
+        var screen = f.Open(Pandas());
+        DeadEnd(screen);
+        f.Host.Advance(0.4f);
+        var cont = f.Panel<CLevelContinuePanel>()!;
+        f.Host.Click(cont.btn_ads!.Node);
+        f.Host.Advance(0.4f);
+        Assert.True(cont.IsDestroyed);
+        Assert.All(screen.gameArea.blockBuilder.randBlockMax, s => Assert.Equal("1", s.block!.BlockConfig.key));
+        Assert.Equal(5, Hearts);
+
+        DeadEnd(screen);
+        f.Host.Advance(0.4f);
+        Assert.Null(f.Panel<CLevelContinuePanel>());
+        Assert.True(screen.IsFailed);
+        Assert.Equal(4, Hearts);
+        Assert.True(Sounding(CGameLevel.FailSound));
+        f.Host.Advance(2f);
+        Assert.True(screen.an_lose!.Node.ActiveSelf);
+        f.Host.Advance(2.5f);
+        Assert.True(screen.IsDestroyed);
+        Assert.Null(GameSetting.Instance.FindRecord(screen.gameKey));
+    }
+
+    [Theory]
+    [InlineData(5, true, 0)]
+    [InlineData(4, false, 4)]
+    public void The_continue_for_gold_costs_five_and_short_of_it_the_panel_stays(int gold, bool revived, int goldAfter)
+    {
+        var f = new LevelPlayFixture(w => w.Store.SetInt("Gold-C", gold));
+        var screen = f.Open(Pandas());
+        DeadEnd(screen);
+        f.Host.Advance(0.4f);
+        var cont = f.Panel<CLevelContinuePanel>()!;
+        f.Host.Click(cont.btn_gold!.Node);
+        f.Host.Advance(0.4f);
+        Assert.Equal(revived, cont.IsDestroyed);
+        Assert.Equal(goldAfter, Counter(ArchivesType.Gold));
+        if (!revived) Assert.Equal("金币不足", Toast);
+        Assert.False(screen.IsFailed);
+    }
+
+    public static TheoryData<string, int> HeartCases => new()
+    {
+        { "quit", 4 }, { "restart", 4 }, { "fail", 4 }, { "win", 5 },
+    };
+
+    [Theory, MemberData(nameof(HeartCases))]
+    public void Hearts_go_on_quit_restart_and_fail_never_on_a_win(string end, int hearts)
+    {
+        var f = new LevelPlayFixture();
+        var screen = f.Open(Pandas(1));
+        switch (end)
+        {
+            case "quit":
+                f.Host.Click(screen.btn_Back!.Node);
+                f.Host.Advance(0.4f);
+                f.Host.Click(f.Panel<CQuitPanel>()!.btn_quit!.Node);
+                break;
+            case "restart":
+                f.Host.Click(screen.btn_Restart!.Node);
+                f.Host.Advance(0.4f);
+                f.Host.Click(f.Panel<CQuitPanel>()!.btn_resume!.Node);
+                break;
+            case "fail":
+                DeadEnd(screen);
+                f.Host.Advance(0.4f);
+                f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_close!.Node);
+                f.Host.Advance(4.5f);
+                break;
+            case "win":
+                f.Report(screen, PropType.Panda);
+                f.Host.Advance(3.5f);
+                f.Host.Click(f.Panel<CGameWinPanel>()!.btn_continue!.Node);
+                break;
+        }
+        f.Host.Advance(0.5f);
+        Assert.Equal(hearts, Hearts);
+        Assert.True(screen.IsDestroyed);
+        var next = CGameLevel.Instance;
+        Assert.Equal(end == "restart", next != null && !next.IsDestroyed);
+        if (end == "restart")
+        {
+            Assert.False(next!.b_Revive);
+            Assert.Equal(1, next.lis_targets[PropType.Panda].count);
+        }
+    }
+
+    [Fact]
+    public void Restarting_without_a_heart_opens_the_hearts_panel_and_keeps_the_restart_panel()
+    {
+        var f = new LevelPlayFixture(w => w.Store.SetInt("Heart-C", 0));
+        var screen = f.Open(Pandas());
+        f.Host.Click(screen.btn_Restart!.Node);
+        f.Host.Advance(0.4f);
+        var restart = f.Panel<CQuitPanel>()!;
+        f.Host.Click(restart.btn_resume!.Node);
+        f.Host.Advance(0.4f);
+        Assert.False(restart.IsDestroyed);
+        Assert.NotNull(f.Panel<CHeadPanel>());
+        Assert.Equal("体力不足", Toast);
+        Assert.False(screen.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_boss_levels_chest_point_is_granted_once()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            var f = new LevelPlayFixture(w =>
+            {
+                if (round == 1) { w.Store.SetInt("TreasureChest-C", 1); w.Store.SetInt("TreasureChest-C5", 1); w.Store.SetInt("CLevel", 5); }
+                else w.Store.SetInt("CLevel", 4);
+            });
+            var level = Pandas(1);
+            level.b_Boss = true;
+            var screen = f.Open(level, 5);
+            f.Report(screen, PropType.Panda);
+            f.Host.Advance(3.5f);
+            var win = f.Panel<CGameWinPanel>()!;
+            Assert.Equal(CGameWinPanel.BossPath, win.Node.Name);
+            f.Host.Click(win.btn_continue!.Node);
+            f.Host.Advance(2.5f);
+            Assert.True(win.IsDestroyed);
+            Assert.Equal(1, Counter(ArchivesType.TreasureChest));
+            Assert.True(Archives.IsHaveArchive(ArchivesType.TreasureChest, "C5"));
+            Assert.True(screen.IsDestroyed);
+        }
+    }
+
+    [Fact]
+    public void The_tip_of_a_level_shows_once_and_its_button_works_only_after_the_fade()
+    {
+        var f = new LevelPlayFixture();
+        GameSetting.Instance.lis_PropLevelData.Add(new PropLevelData { level = 2, tips = "熊猫" });
+        var screen = f.Open(Pandas(), 2);
+        Assert.True(screen.IsTipShown);
+        Assert.True(Archives.IsHaveArchive(ArchivesType.CTips, "2"));
+        f.Host.Click(screen.btn_Tips!.Node);
+        f.Host.Advance(0.4f);
+        Assert.False(screen.IsTipShown);
+
+        var again = f.Open(Pandas(), 2);
+        Assert.False(again.IsTipShown);
+    }
+}
