@@ -32,6 +32,26 @@ public sealed class LevelFixture
     public Node Find(string name) =>
         World.Find("UICanva")?.FindDeep(name) ?? throw new Xunit.Sdk.XunitException($"No node {name}");
 
+    /// <summary>A level set of <paramref name="count"/> plain 9 x 9 levels, the listed 0-based ones guarded by a boss.</summary>
+    public static Action<World> Levels(int count, int passed = 0, params int[] bosses) => w =>
+    {
+        var s = GameSetting.Instance;
+        s.CMaxLevel = count;
+        s.Clis_LevelC = Enumerable.Range(0, count).Select(i =>
+        {
+            var level = LevelC.Create(MapSize.Default);
+            level.b_Boss = bosses.Contains(i);
+            return level;
+        }).ToList();
+        w.Store.SetInt("CLevel", passed);
+    };
+
+    public CLevelPanel Panel => CLevelPanel.Instance ?? throw new InvalidOperationException("no level panel");
+    public CLevelList Map => Panel.sCLevelList ?? throw new InvalidOperationException("no map");
+
+    /// <summary>The item showing the 0-based level, on any page.</summary>
+    public CLevelItem Item(int index) => Map.FindItem(index) ?? throw new Xunit.Sdk.XunitException($"no item shows level {index}");
+
     public int LogCount(string line) => World.Log.Lines.Count(l => l.Message == line);
 
     /// <summary>What a label shows, with digit pictures read back as their characters.</summary>

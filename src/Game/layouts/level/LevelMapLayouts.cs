@@ -54,22 +54,8 @@ public static class LevelMapLayouts
 
     private static void Counters(Node root)
     {
-        var heart = Ui.Image(root, "Head", new Vector2(-150, 850), new Vector2(250, 96), Palette.PanelDark, 48f, raycast: false).Node;
-        HeartIcon(heart, new Vector2(-80, 0));
-        Value(heart, "tx_heart", new Vector2(40, 0), new Vector2(150, 70), 52f);
-        var gold = Ui.Image(root, "Gold", new Vector2(140, 850), new Vector2(250, 96), Palette.PanelDark, 48f, raycast: false).Node;
-        var coin = Ui.Image(gold, "Coin", new Vector2(-80, 0), new Vector2(66), Palette.Gloves, 33f, raycast: false).Node;
-        Ui.Image(coin, "Inner", Vector2.Zero, new Vector2(40), SquareSprites.Shade(Palette.Gloves, 0.82f), 20f, raycast: false);
-        Value(gold, "tx_gold", new Vector2(40, 0), new Vector2(150, 70), 52f, Palette.Gloves);
-    }
-
-    private static void HeartIcon(Node parent, Vector2 at)
-    {
-        var heart = Ui.Node(parent, "Heart", at, new Vector2(70));
-        var body = Ui.Image(heart, "Body", new Vector2(0, -6), new Vector2(40), Boss, 6f, raycast: false).Node;
-        body.LocalRotation = 45f;
-        Ui.Image(heart, "L", new Vector2(-13, 8), new Vector2(32), Boss, 16f, raycast: false);
-        Ui.Image(heart, "R", new Vector2(13, 8), new Vector2(32), Boss, 16f, raycast: false);
+        LevelPlayLayouts.HeartCounter(root, new Vector2(-160, 850));
+        LevelPlayLayouts.GoldCounter(root, new Vector2(190, 850));
     }
 
     private static void ChestBar(Node root)

@@ -144,6 +144,7 @@ public sealed class CLevelList : CommonInheritTool
         var pointer = World.Camera.ScreenToCanvas(World.Input.PointerPosition);
         if (!Node.ContainsLocal(Node.WorldToLocal(pointer))) return;
         // Wheel up shows the levels further up the map.
+        scroll?.StopMovement();
         AnchoredY -= wheel * WheelStep;
     }
 

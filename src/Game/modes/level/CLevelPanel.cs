@@ -10,7 +10,7 @@ namespace BlockParty.Game.Modes.Level;
 /// Level mode's home panel on the map tab: the map, the start button for the next level, the
 /// chest bar, and the wheel, bonus and tips buttons.
 /// </summary>
-public sealed class CLevelPanel : CommonInheritTool
+public sealed class CLevelPanel : CommonInheritTool, ILevelMap
 {
     public const string TreasureChestPath = "UI/Prefabs/C/CTreasureChestPanel";
     public const string GetTreasureChestPath = "UI/Prefabs/C/CGetTreasureChestPanel";
@@ -30,7 +30,6 @@ public sealed class CLevelPanel : CommonInheritTool
     public int count;
     /// <summary>The start button's caption ("Level" or "all passed") beside the number of the next level.</summary>
     public Label? tx_start;
-    public Label? tx_heart, tx_gold;
 
     public static CLevelPanel? Instance
     {
@@ -49,8 +48,6 @@ public sealed class CLevelPanel : CommonInheritTool
         btn_Help = Btn("btn_Help");
         sCLevelList = Node.GetComponentInChildren<CLevelList>(true);
         tx_start = btn_StartGame?.Node.FindDeep("tx_start")?.GetComponent<Label>();
-        tx_heart = Node.FindDeep("tx_heart")?.GetComponent<Label>();
-        tx_gold = Node.FindDeep("tx_gold")?.GetComponent<Label>();
     }
 
     private Button? Btn(string name) => Node.FindDeep(name)?.GetComponent<Button>();
@@ -58,6 +55,7 @@ public sealed class CLevelPanel : CommonInheritTool
     protected override void Awake()
     {
         Instance = this;
+        LevelMap.Current = this;
         LoadState();
         btn_TreasureChest?.AddListener(OnClickTreasureChest);
         btn_WheelSurf?.AddListener(OnClickWheelSurf);
@@ -71,7 +69,6 @@ public sealed class CLevelPanel : CommonInheritTool
     {
         Archives.AddCallback(ArchivesType.TreasureChest, UpdateTreasureChest);
         btn_Bonus?.Node.SetActive(true);
-        UpdateCounters();
         UpdateStartButton();
     }
 
@@ -79,6 +76,7 @@ public sealed class CLevelPanel : CommonInheritTool
     {
         Archives.RemoveCallback(ArchivesType.TreasureChest, UpdateTreasureChest);
         if (World.GetService<CLevelPanel>() == this) Instance = null;
+        if (LevelMap.Current == this) LevelMap.Current = null;
     }
 
     /// <summary>Redraws the map and scrolls it to the next level (after a win, or the "q" key).</summary>
@@ -87,14 +85,15 @@ public sealed class CLevelPanel : CommonInheritTool
         sCLevelList?.UpdateList();
         sCLevelList?.InitLevelPos();
         UpdateStartButton();
-        UpdateCounters();
     }
 
-    private void UpdateCounters()
-    {
-        if (tx_heart != null) LevelUi.SetDigits(tx_heart, Archives.GetArchiveCount(ArchivesType.Heart, Archives.TypeC, 5));
-        if (tx_gold != null) LevelUi.SetDigits(tx_gold, Archives.GetArchiveCount(ArchivesType.Gold, Archives.TypeC, 0));
-    }
+    // ---- the map as the level flow sees it ----
+
+    public Node? ItemOf(int index) => sCLevelList?.FindItem(index)?.Node;
+
+    public void ShowPassed(int index) => sCLevelList?.FindItem(index)?.UpdateLevel_2(index, true);
+
+    public Node? ChestIcon => btn_TreasureChest?.Node;
 
     private void UpdateStartButton()
     {
@@ -168,22 +167,27 @@ public sealed class CLevelPanel : CommonInheritTool
         if (!World.Flags.Contains("dev")) return;
         var input = World.Input;
         if (input.GetKeyDown("A")) DevGifts();
-        else if (input.GetKeyDown("S")) Archives.AddArchiveCount(ArchivesType.Heart, Archives.TypeC, 1);
-        else if (input.GetKeyDown("R")) CController.ComingSoon("boss win panel for level " + LevelProgress.Passed);
-        else if (input.GetKeyDown("D")) Archives.ExpendArchiveItem(ArchivesType.Heart, Archives.TypeC, 1);
+        else if (input.GetKeyDown("S")) DevHeart();
+        else if (input.GetKeyDown("R")) CGameWinPanel.Open(true, LevelProgress.Passed, null);
+        else if (input.GetKeyDown("D")) CHead.UseHeart();
         else if (input.GetKeyDown("Q")) Refresh();
-        else return;
-        UpdateCounters();
     }
 
-    private static void DevGifts()
+    private void DevGifts()
     {
+        LevelFly.Gold(10, Node.WorldPosition);
         using (GamePrefs.Transaction())
         {
-            Archives.AddArchiveCount(ArchivesType.Gold, Archives.TypeC, 10);
             Archives.AddArchiveCount(ArchivesType.Bomm, Archives.TypeC, 10);
             Archives.AddArchiveCount(ArchivesType.Change, Archives.TypeC, 10);
             Archives.AddArchiveCount(ArchivesType.OneBlock, Archives.TypeC, 10);
         }
+    }
+
+    private void DevHeart()
+    {
+        if (CHead.Instance is { } head) head.Add(1);
+        else Archives.AddArchiveCount(ArchivesType.Heart, CHead.HeartSuffix, 1);
+        LevelFly.Hearts(btn_StartGame?.Node, 1);
     }
 }

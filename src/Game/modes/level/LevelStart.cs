@@ -10,6 +10,7 @@ public static class LevelStart
             BlockParty.Engine.World.Current.Log.Warning($"No level {level} to start");
             return;
         }
-        CController.ComingSoon("level start panel " + level);
+        // Until a level is authored its button says it is coming rather than doing nothing.
+        if (!CStartLevelPanel.Open(level)) CController.ComingSoon("level " + level);
     }
 }
