@@ -92,6 +92,16 @@ public class CLevelPropSystem : Component
     /// <summary>Runs <paramref name="call"/> after <paramref name="delay"/> seconds of game time, dropped with the obstacle.</summary>
     protected void After(float delay, string name, Action call) => World.Scheduler.Add(this, name, call, delay, 0f);
 
+    // A square never keeps a destroyed obstacle: one that leaves before its square (an ice
+    // bomb whose square was shielded by ice) is forgotten by it.
+    protected override void OnDestroy()
+    {
+        var b = block;
+        if (b == null || b.IsDestroyed) return;
+        if (b.cLevelProp == this) b.DoPropDie();
+        else if (b.cLevelProp2 == this) b.DoPropDie2();
+    }
+
     public void DestroySelf()
     {
         if (!Node.IsDestroyed) Node.Destroy(Node);

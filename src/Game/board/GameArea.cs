@@ -57,7 +57,10 @@ public sealed partial class GameArea : Component
     public event ED_Void_I_I_S? ED_UpdateScore;
     /// <summary>Total score and record key: no tray piece fits.</summary>
     public event ED_Void_I_S? ED_GameLose;
-    /// <summary>An obstacle of a kind that reports has ended (its <c>propType</c> says which); the listener disposes of its object.</summary>
+    /// <summary>
+    /// An obstacle of a kind that reports has ended (its <c>propType</c> says which). The listener
+    /// disposes of its object, at once or after a flight, unless <c>DestroysItself</c> is set.
+    /// </summary>
     public event ED_1Param<CLevelPropSystem>? ED_OnBlockDestroy;
 
     /// <summary>The board the player sees (one per world).</summary>

@@ -11,7 +11,12 @@ public sealed class ObstacleFixture
     public ObstacleFixture(int size = 9, int seed = 1234)
     {
         Board = new BoardFixture(GameType.C, size, size == 9 ? 108 : 100, seed);
-        Area.ED_OnBlockDestroy += p => Reports.Add(p.propType);
+        Area.ED_OnBlockDestroy += p =>
+        {
+            Reports.Add(p.propType);
+            // As the level screen does once it has counted the target.
+            if (!p.DestroysItself) BlockParty.Engine.Node.Destroy(p.Node);
+        };
         Size = size;
     }
 
@@ -31,6 +36,19 @@ public sealed class ObstacleFixture
         Area.StartGame(0, cells, null);
         Board.Host.Frame();
     }
+
+    /// <summary>Builds the board and deals the given tray keys ("1" is the single square).</summary>
+    public void BuildWithTray(string[] tray, params LevelBlockData[] cells)
+    {
+        Area.StartGame(0, cells, tray);
+        Board.Host.Frame();
+    }
+
+    /// <summary>Drags the single square of a slot onto a cell and lets the move finish.</summary>
+    public void PlaceOne(int slot, int x, int y) => Board.Place(slot, x, y);
+
+    /// <summary>Live copies of a pooled effect kind on the fly layer.</summary>
+    public int EffectsOnFlyLayer(string name) => Area.FlyLayer.Children.Count(c => c.Name == name && !c.IsDestroyed);
 
     public Block? At(int x, int y) => Area.squareMap.TryGetValue(new CellKey(x, y), out var b) ? b : null;
 

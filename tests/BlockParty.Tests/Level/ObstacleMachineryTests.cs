@@ -120,6 +120,128 @@ public class ObstacleMachineryTests
         Assert.Equal(full ? 0 : 8, plainLeft);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Free_magnets_in_one_row_vanish_first_and_the_row_clears_half_a_second_later_with_one_sweep(int magnets)
+    {
+        var f = new ObstacleFixture();
+        var at = new[] { 0, 3, 6 }.Take(magnets).ToList();
+        var cells = Enumerable.Range(0, 9).Select(y => at.Contains(y) ? Prop(6, y, PropType.Magnet) : Plain(6, y)).ToList();
+        cells.Add(Plain(0, 0));
+        f.Build(cells.ToArray());
+        var magnetCells = cells.Where(c => c.Type == (int)PropType.Magnet).Select(c => c.Index).ToList();
+        f.Move();
+        Assert.All(magnetCells, k => Assert.False(f.Area.squareMap.ContainsKey(k)));
+        Assert.NotNull(f.At(6, 1));
+        f.Wait(0.45f);
+        Assert.NotNull(f.At(6, 1));
+        f.Wait(0.1f);
+        Assert.All(Enumerable.Range(0, 9), y => Assert.Null(f.At(6, y)));
+        Assert.NotNull(f.At(0, 0));
+        Assert.Equal(1, f.EffectsOnFlyLayer("C/MagnetXAnimation"));
+        Assert.Equal(0, f.EffectsOnFlyLayer("C/MagnetYAnimation"));
+        Assert.Empty(f.Reports);
+    }
+
+    [Fact]
+    public void A_magnet_under_ice_neither_pairs_nor_is_marked_by_a_line()
+    {
+        var f = new ObstacleFixture();
+        f.Build(Prop(6, 0, PropType.Magnet, layer: PropType.IceBlock), Prop(6, 5, PropType.Magnet), Plain(6, 3));
+        f.Move();
+        f.Wait(1f);
+        Assert.NotNull(f.At(6, 0));
+        Assert.NotNull(f.At(6, 5));
+        Assert.NotNull(f.At(6, 3));
+        Assert.Equal(0, f.EffectsOnFlyLayer("C/MagnetXAnimation"));
+    }
+
+    [Fact]
+    public void A_magnet_in_a_cleared_row_is_only_marked_by_the_pass_and_goes_in_the_same_moves_update()
+    {
+        var f = new ObstacleFixture();
+        var cells = f.RowExcept(8, 4, 6).Append(Prop(8, 6, PropType.Magnet)).ToArray();
+        f.BuildWithTray(new[] { "1", "1", "1" }, cells);
+        bool? markedAtPass = null;
+        f.Area.ED_UpdateScore += (_, _, _) => markedAtPass ??= f.At(8, 6)?.cLevelProp?.b_die;
+        f.PlaceOne(0, 8, 4);
+        Assert.True(markedAtPass);
+        Assert.Null(f.At(8, 6));
+        Assert.All(Enumerable.Range(0, 9), y => Assert.Null(f.At(8, y)));
+    }
+
+    [Fact]
+    public void A_diamond_falls_through_three_empty_cells_in_a_quarter_second_and_is_collected_on_the_last_row()
+    {
+        var f = new ObstacleFixture();
+        f.Build(Prop(5, 2, PropType.Diamond), Plain(4, 2));
+        var diamond = f.At(5, 2)!;
+        f.Move();
+        Assert.Same(diamond, f.At(8, 2));
+        Assert.Null(f.At(5, 2));
+        Assert.Same(f.Area.maps[8, 2].tran_block, diamond.Node.Parent);
+        f.Wait(0.2f);
+        Assert.Empty(f.Reports);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, diamond.Node.LocalPosition);
+        f.Wait(0.06f);
+        Assert.Equal(System.Numerics.Vector2.Zero, diamond.Node.LocalPosition);
+        Assert.Equal(new[] { PropType.Diamond }, f.Reports);
+        // The square stays where it landed, now a plain colourless cell; the square above stays put.
+        Assert.Same(diamond, f.At(8, 2));
+        Assert.Equal(PropType.None, diamond.propType);
+        Assert.NotNull(f.At(4, 2));
+    }
+
+    [Fact]
+    public void A_diamond_stops_on_the_first_occupied_cell_below_it()
+    {
+        var f = new ObstacleFixture();
+        f.Build(Prop(1, 2, PropType.Diamond), Plain(5, 2));
+        f.Move();
+        Assert.NotNull(f.At(4, 2));
+        Assert.Equal(PropType.Diamond, f.At(4, 2)!.propType);
+        f.Wait(1f);
+        Assert.Empty(f.Reports);
+    }
+
+    [Fact]
+    public void Random_pickers_choose_only_eligible_squares_and_the_triple_pick_takes_what_there_is()
+    {
+        var f = new ObstacleFixture();
+        f.Build(Plain(0, 0), Prop(0, 1, PropType.Panda), Prop(0, 2, PropType.None, colour: true, layer: PropType.IceBlock, hp2: 0),
+            Prop(0, 3, PropType.Panda, layer: PropType.IceBlock, hp2: 2), Prop(0, 4, PropType.Panda, layer: PropType.IceBlock, hp2: 1));
+        for (int i = 0; i < 20; i++) Assert.Same(f.At(0, 0), f.Area.GetRandomPropNone());
+        var triple = f.Area.GetRandomPropNone_3(PropType.IceBlock, 2, 3);
+        Assert.Equal(3, triple.Count);
+        Assert.Equal(3, triple.Distinct().Count());
+        Assert.DoesNotContain(f.At(0, 1), triple);             // an obstacle without ice
+        Assert.DoesNotContain(f.At(0, 3), triple);             // ice already at its thickest
+        var picked = new HashSet<Block>();
+        for (int i = 0; i < 5; i++) picked.Add(f.Area.GetRandomBlock()!);
+        Assert.Equal(5, picked.Count);
+        Assert.All(picked, b => Assert.True(b.b_fly_C));
+        Assert.Null(f.Area.GetRandomBlock());
+
+        var sparse = new ObstacleFixture();
+        sparse.Build(Plain(3, 3));
+        Assert.Single(sparse.Area.GetRandomPropNone_3(PropType.IceBlock, 2, 3));
+    }
+
+    [Fact]
+    public void A_piece_square_dropped_on_an_ice_only_cell_takes_its_colour_and_keeps_the_ice()
+    {
+        var f = new ObstacleFixture();
+        f.BuildWithTray(new[] { "1", "1", "1" }, Prop(3, 3, PropType.None, layer: PropType.IceBlock));
+        var carrier = f.At(3, 3)!;
+        int colour = f.Board.PieceIn(0)!.ColorIndex;
+        f.PlaceOne(0, 3, 3);
+        Assert.Same(carrier, f.At(3, 3));
+        Assert.True(carrier.b_haveColor);
+        Assert.Equal(colour, carrier.colorIndex);
+        Assert.Equal(PropType.IceBlock, carrier.propType2);
+    }
+
     [Fact]
     public void Obstacles_on_dealt_pieces_come_every_third_deal_past_level_five()
     {
