@@ -13,7 +13,7 @@ namespace BlockParty.Game.Layouts;
 /// </summary>
 public static class LevelMapLayouts
 {
-    public const float Step = 95f, BaseHeight = 200f, Disc = 118f;
+    public const float Step = 95f, BaseHeight = 90f, Disc = 106f;
     /// <summary>How far beyond the view a page must be before it is moved to the other end.</summary>
     public const float MarkerMargin = 500f;
     public static readonly Color Gold = Color.FromHex("#D9A21B");
@@ -39,10 +39,9 @@ public static class LevelMapLayouts
 
         var start = GameButton.Create(root, "btn_StartGame", "", new Vector2(0, -655), new Vector2(640, 160), Gold, cornerRadius: 56f);
         var face = start.Node.Find("Face")!;
-        var caption = Ui.Label(face, "tx_start", T("关卡 ").Trim(), new Vector2(-70, 0), new Vector2(360, 100), 60f, Palette.Text, TextAlign.Right);
+        var caption = Ui.Label(face, "tx_start", T("关卡 ").Trim(), new Vector2(-90, 0), new Vector2(330, 100), 60f, Palette.Text);
         caption.Shadow = new Color(0, 0, 0, 0.3f);
-        var number = Value(face, "tx_level", new Vector2(150, 0), new Vector2(260, 100), 72f);
-        number.Align = TextAlign.Left;
+        var number = Value(face, "tx_level", new Vector2(160, 0), new Vector2(200, 100), 72f);
         list.tx_level = number;
 
         SideButton(root, "btn_WheelSurf", "转盘", new Vector2(-440, 470), Wheel);
@@ -54,8 +53,11 @@ public static class LevelMapLayouts
 
     private static void Counters(Node root)
     {
-        LevelPlayLayouts.HeartCounter(root, new Vector2(-160, 850));
-        LevelPlayLayouts.GoldCounter(root, new Vector2(190, 850));
+        var heart = LevelPlayLayouts.HeartCounter(root, new Vector2(-160, 850));
+        var gold = LevelPlayLayouts.GoldCounter(root, new Vector2(190, 850));
+        // Both counters write their numbers as digit pictures.
+        foreach (var label in heart.Node.GetComponentsInChildren<Label>(true).Concat(gold.Node.GetComponentsInChildren<Label>(true)))
+            if (label.Node.Name == "tx_count") label.SpriteSet ??= GameSprites.Digits;
     }
 
     private static void ChestBar(Node root)
@@ -111,8 +113,9 @@ public static class LevelMapLayouts
         scroll.Content = content;
 
         var bottom = Page(content, "FirstLevelPage", 0, bottomItems, BaseHeight);
-        var b = Ui.Image(bottom, "Base", new Vector2(0, -bottom.Size.Y / 2f + 80f), new Vector2(760, 110), Palette.Panel, 55f, raycast: false).Node;
-        Ui.Image(b, "Top", new Vector2(0, 14), new Vector2(700, 60), Palette.ShadedBox, 30f, raycast: false);
+        // A soft shadow under the first level: where the climb starts.
+        var start = Ui.Image(bottom, "Base", new Vector2(X(0), -bottom.Size.Y / 2f + BaseHeight - 6f), new Vector2(220, 48), Color.Black.WithAlpha(0.25f), 24f, raycast: false).Node;
+        start.SetAsFirstSibling();
         int first = bottomItems;
         for (int p = 0; p < pages; p++)
         {
@@ -145,15 +148,12 @@ public static class LevelMapLayouts
     private static void Item(Node page, string name, Vector2 at, Vector2 toNext)
     {
         var root = Ui.Image(page, name, at, new Vector2(Disc + 12), Color.Clear, (Disc + 12) / 2f).Node;
-        // The path to the next level: dim dots always, lit ones once this level is passed.
-        var path = Ui.Node(root, "lin", Vector2.Zero, new Vector2(10));
-        var lit = Ui.Node(root, "lin_on", Vector2.Zero, new Vector2(10));
-        for (int d = 1; d <= 2; d++)
-        {
-            var p = toNext * (d / 3f);
-            Ui.Image(path, "Dot" + d, p, new Vector2(20), Palette.ShadedBox, 10f, raycast: false);
-            Ui.Image(lit, "Dot" + d, p, new Vector2(22), Gold, 11f, raycast: false);
-        }
+        // The path to the next level, seen between the two discs: dim always, lit once this level is passed.
+        float length = toNext.Length(), angle = MathF.Atan2(toNext.Y, toNext.X) * 180f / MathF.PI - 90f;
+        var path = Ui.Image(root, "lin", toNext / 2f, new Vector2(16, length), Palette.ShadedBox, 8f, raycast: false).Node;
+        path.LocalRotation = angle;
+        var lit = Ui.Image(root, "lin_on", toNext / 2f, new Vector2(16, length), Gold, 8f, raycast: false).Node;
+        lit.LocalRotation = angle;
 
         var locked = Ui.Image(root, "sp_un", Vector2.Zero, new Vector2(Disc), Locked, Disc / 2f, raycast: false).Node;
         var lockIcon = Ui.Node(locked, "Lock", new Vector2(40, -40), new Vector2(40));

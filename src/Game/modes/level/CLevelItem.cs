@@ -13,6 +13,8 @@ public sealed class CLevelItem : CommonInheritTool
     public Button? btn_level;
     public Label? tx_level;
     public Node? sp_now, sp_end, sp_un, lin_on, go_boss;
+    /// <summary>The unlit path to the next level.</summary>
+    public Node? lin;
     /// <summary>The 0-based level it shows.</summary>
     public int i_Level;
 
@@ -24,6 +26,7 @@ public sealed class CLevelItem : CommonInheritTool
         sp_end = Node.FindDeep("sp_end");
         sp_un = Node.FindDeep("sp_un");
         lin_on = Node.FindDeep("lin_on");
+        lin = Node.FindDeep("lin");
         go_boss = Node.FindDeep("sp_boss");
     }
 
@@ -46,9 +49,12 @@ public sealed class CLevelItem : CommonInheritTool
         Node.SetActive(true);
         LevelUi.SetDigits(tx_level, index + 1);
         int passed = LevelProgress.Passed;
+        // The last level leads nowhere.
+        bool last = index + 1 >= LevelProgress.MaxLevel;
+        lin?.SetActive(!last);
         if (index < passed)
         {
-            Show(end: true, line: true);
+            Show(end: true, line: !last);
             if (pop && sp_end != null)
             {
                 var mark = sp_end;
