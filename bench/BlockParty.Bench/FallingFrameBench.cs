@@ -27,7 +27,9 @@ public class FallingFrameBench
         _host = new HeadlessHost();
         GameBoot.Install(_host.World);
         _host.World.Scenes.Load(FallingBoot.SceneName);
-        _host.Advance(0.5f);
+        _host.Frames(2);
+        DMainPanel.OpenGame(DGameType.Common);
+        _host.Advance(DGamePanel.ReadyTime + 0.5f);
         _panel = DGamePanel.Instance!;
         // A half-filled well for the shadow to search down through.
         for (int y = 0; y < 10; y++)

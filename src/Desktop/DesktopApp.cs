@@ -55,6 +55,20 @@ public sealed class DesktopApp : IDisposable
     public string? FirstScene { get; set; }
     /// <summary>The frame read back by the last <see cref="Frame"/> that asked for it.</summary>
     public FrameCapture? LastCapture { get; private set; }
+    /// <summary>Stopwatch ticks the last frame's game step took.</summary>
+    public long LastStepTicks { get; private set; }
+    /// <summary>The frame report of --perf, or null without it.</summary>
+    public FrameReport? Report { get; private set; }
+    /// <summary>Milliseconds from the process start to the first frame with nothing left to change, once it came.</summary>
+    public double? SettledAfterMs { get; private set; }
+
+    private void NoteSettled()
+    {
+        if (SettledAfterMs != null || !_presenter!.LastSkipped) return;
+        SettledAfterMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (Report != null) World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Perf: settled {SettledAfterMs:F0} ms after the process started"));
+    }
+
     /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
     public FramePresenter? Presenter => _presenter;
 
@@ -110,6 +124,7 @@ public sealed class DesktopApp : IDisposable
         _presenter = new FramePresenter(_renderer, World.Camera, Fonts, Palette.Background, _msaa);
         _frameClock.Restart();
         _nextFrameAt = 0;
+        if (World.Flags.Contains(FrameReport.Flag)) Report = new FrameReport(line => World.Log.Info(line));
 
         Installed?.Invoke(World);
         if (_options.Scene is { } start)
@@ -174,6 +189,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (!_windowOpen) return false;
         if (Raylib.WindowShouldClose()) { Close(); return false; }
+        long allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         World.MakeCurrent();
         var input = _input.Read();
         if (Pressed(input, "F11")) Raylib.ToggleBorderlessWindowed();
@@ -183,7 +199,10 @@ public sealed class DesktopApp : IDisposable
         double now = _frameClock.Elapsed.TotalSeconds;
         float dt = FixedFrameTime ?? (float)Math.Clamp(now - _lastFrameAt, 0.0, 0.1);
         _lastFrameAt = now;
+        long stepAt = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(dt, input);
+        long stepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stepAt;
+        LastStepTicks = stepTicks;
         // The shell reloads on F5 once its application object runs; before that the window does.
         if (Pressed(input, "F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
         Remember(input);
@@ -194,8 +213,11 @@ public sealed class DesktopApp : IDisposable
         _focused = focused;
         var shot = _presenter!.Present(World, capture);
         if (capture) LastCapture = shot;
-        Pace();
         Raylib.PollInputEvents();
+        NoteSettled();
+        Report?.Add(stepTicks, _presenter.LastDrawTicks, _presenter.LastPresentTicks, _presenter.LastSkipped,
+            _presenter.LastRepaintedShare, GC.GetAllocatedBytesForCurrentThread() - allocatedAt);
+        Pace();
 
         if (World.QuitRequested) { World.Log.Info("Quit requested by the game"); Close(); return false; }
         return true;
@@ -251,6 +273,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (!_windowOpen) return;
         _windowOpen = false;
+        World.NotifyClosing();
         try
         {
             World.Store.Save();

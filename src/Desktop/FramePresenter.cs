@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BlockParty.Engine;
 using Raylib_cs;
@@ -51,6 +52,21 @@ public sealed class FramePresenter : IDisposable
     /// </summary>
     public FrameCapture? Present(World world, bool capture)
     {
+        long start = Stopwatch.GetTimestamp();
+        LastPresentTicks = 0;
+        try { return PresentFrame(world, capture); }
+        finally
+        {
+            LastDrawTicks = Stopwatch.GetTimestamp() - start - LastPresentTicks;
+        }
+    }
+
+    /// <summary>Stopwatch ticks the last frame spent recording and drawing, and swapping.</summary>
+    public long LastDrawTicks { get; private set; }
+    public long LastPresentTicks { get; private set; }
+
+    private FrameCapture? PresentFrame(World world, bool capture)
+    {
         _log = world.Log;
         (_current, _previous) = (_previous, _current);
         _current.Clear();
@@ -97,12 +113,12 @@ public sealed class FramePresenter : IDisposable
                     if (x1 > x0 && y1 > y0) Repaint(x0, y0, x1 - x0, y1 - y0, r);
                 }
             Raylib.EndTextureMode();
-            // The kept frame is copied as it is, without blending (the window ignores its alpha).
+            // The kept frame goes to the window as a framebuffer copy: no shading, no blending.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         }
         FrameCapture? shot = null;
         if (capture)
@@ -111,7 +127,9 @@ public sealed class FramePresenter : IDisposable
             shot = FrameCapture.FromScreen();
         }
         Rlgl.DrawRenderBatchActive();
+        long swap = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
+        LastPresentTicks = Stopwatch.GetTimestamp() - swap;
         return shot;
     }
 
@@ -132,6 +150,13 @@ public sealed class FramePresenter : IDisposable
         catch (Exception e) { LogOnce(e); }
         _renderer.EndRegion();
     }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // The binding declares this one without its arguments.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     private void MakeTarget(int w, int h)
     {

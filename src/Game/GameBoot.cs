@@ -22,8 +22,10 @@ public static class GameBoot
         SoundBank.Register(world);
         Host.HostBoot.Install(world);
         Layouts.BoardTemplates.Register(world.Resources);
+        Layouts.RewardFlightLayout.Register(world.Resources);
         Layouts.ObstacleTemplates.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
+        Modes.Bomb.BombBoot.Install(world);
         Layouts.LevelPlayLayouts.Register(world.Resources);
         Modes.Falling.FallingBoot.Install(world);
         Modes.Level.LevelBoot.Install(world);

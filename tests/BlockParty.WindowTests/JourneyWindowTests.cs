@@ -270,7 +270,13 @@ public sealed class JourneyWindowTests
     {
         var h = j.H;
         h.Click(main.btn_D!.Node);
-        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == FallingBoot.SceneName && !LoadingScene.Loading && DGamePanel.Instance is { isgo: true, dBlocks_Now: not null }, 600),
+        // The mode opens on its choice of variants.
+        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == FallingBoot.SceneName && !LoadingScene.Loading && DMainPanel.Instance != null, 600),
+            "the falling-block mode screen never came");
+        h.Frames(30);
+        j.Shot("falling-variants");
+        h.Click(DMainPanel.Instance!.brn_Common!.Node);
+        Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true, dBlocks_Now: not null }, 600),
             "the falling-block game never started");
         h.Frames(10);
         var board = DGamePanel.Instance!;

@@ -12,11 +12,14 @@ namespace BlockParty.WindowTests;
 public sealed class WindowHarness : IDisposable
 {
     private readonly string _dataDir;
+    private readonly bool _ownsData;
     private readonly Dictionary<string, string?> _env;
 
-    public WindowHarness(Action<World>? installed = null, string? firstScene = null, string language = "en_US.UTF-8", string[]? args = null)
+    /// <summary>Opens the program; with <paramref name="dataDirectory"/> it runs on that folder (a restart of an earlier run) and leaves it in place.</summary>
+    public WindowHarness(Action<World>? installed = null, string? firstScene = null, string language = "en_US.UTF-8", string[]? args = null, string? dataDirectory = null)
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "blockparty-window-" + Guid.NewGuid().ToString("N"));
+        _ownsData = dataDirectory == null;
+        _dataDir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "blockparty-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         _env = new Dictionary<string, string?>
         {
@@ -146,6 +149,7 @@ public sealed class WindowHarness : IDisposable
     {
         App.Close();
         World.ClearCurrent();
+        if (!_ownsData) return;
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

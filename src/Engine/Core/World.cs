@@ -71,6 +71,19 @@ public sealed class World
     public event Action? FixedStep;
     /// <summary>Called at the end of every frame, after the destroys.</summary>
     public event Action? FrameEnded;
+    /// <summary>Called once when the host is about to close the program, before it saves the store.</summary>
+    public event Action? Closing;
+    public void NotifyClosing()
+    {
+        var handlers = Closing;
+        Closing = null;
+        if (handlers == null) return;
+        foreach (Action h in handlers.GetInvocationList())
+        {
+            try { h(); }
+            catch (Exception e) { Log.Error($"Closing handler failed: {e}"); }
+        }
+    }
 
     // ---- services ----
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;

@@ -44,6 +44,8 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    /// <summary>Takes a scene out of the build (a host or a test without that part of the game).</summary>
+    public bool Unregister(string name) => _builders.Remove(name);
     public IEnumerable<string> RegisteredNames => _builders.Keys;
 
     /// <summary>All scenes whose roots are walked, persistent last so it draws on top.</summary>

@@ -128,7 +128,7 @@ public class FallingBoardTests
         f.EmptyWell();
         f.Spawn("I", 1);
         f.MoveTo(14);
-        var y = f.Now.startPos.y - 1;          // the flat bar's row
+        var y = f.Now.startPos.y - 3;          // the flat bar's row
         f.Fill(12, y);
         var keys = f.Now.blocks.Select(b => b.blockKey).ToList();
         f.Panel.OnClickLeftRot();

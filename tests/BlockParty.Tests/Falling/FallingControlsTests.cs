@@ -153,11 +153,8 @@ public class FallingControlsTests
         f.EmptyWell();
         f.Spawn("T", 0);
         int x0 = f.Now.startPos.x;
-        f.Host.Input.KeyDown("Left");
-        f.Host.Advance(0.35f);
-        f.Host.Input.KeyUp("Left");
-        f.Host.Frame();
-        Assert.Equal(x0 - 4, f.Now.startPos.x);
+        f.Host.PressKey("Left");
+        Assert.Equal(x0 - 1, f.Now.startPos.x);
 
         f.Host.PressKey("Up");
         Assert.Equal(3, f.Now.i_Rot);

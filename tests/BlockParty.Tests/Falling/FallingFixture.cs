@@ -9,16 +9,21 @@ namespace BlockParty.Tests.Falling;
 /// <summary>The scene "GameD" in a headless world, with a running board and helpers to set up the well.</summary>
 public sealed class FallingFixture
 {
-    public FallingFixture(DGameType type = DGameType.Common, int hand = 0)
+    public FallingFixture(DGameType type = DGameType.Common, int hand = 0, IPreferenceStore? store = null, bool openGame = true)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(store: store);
         GameBoot.Install(World);
         World.Store.SetInt("DSound", 1);
         World.Store.SetInt("hand", hand);
         World.Scenes.Load(FallingBoot.SceneName);
-        Host.Advance(0.4f);
-        if (type != DGameType.Common) StartGame(type);
+        Host.Frames(2);
+        if (!openGame) return;
+        DMainPanel.OpenGame(type);
+        Host.Advance(Opening);
     }
+
+    /// <summary>The fixture's wait after opening a game: the "Ready" moment and 0.4 s of play.</summary>
+    public const float Opening = DGamePanel.ReadyTime + 0.4f;
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
@@ -30,7 +35,7 @@ public sealed class FallingFixture
     {
         UIManager.Instance.Close(Panel, CloseType.None);
         DMainPanel.OpenGame(type);
-        Host.Advance(0.4f);
+        Host.Advance(Opening);
     }
 
     public static DBlockBase Shape(string name) => DShapeLibrary.Instance.Shapes.Single(s => s.name == name);

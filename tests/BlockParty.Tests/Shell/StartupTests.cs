@@ -88,10 +88,12 @@ public class StartupTests
     }
 
     [Theory]
-    [InlineData("btn_B")]
-    public void A_mode_not_in_the_game_yet_says_so_in_a_toast_and_the_main_screen_stays_usable(string button)
+    [InlineData("btn_B", "GameB")]
+    public void A_mode_not_in_the_game_yet_says_so_in_a_toast_and_the_main_screen_stays_usable(string button, string scene)
     {
         var host = GameHost.AtMainScreen();
+        // Every mode is in the game now: a build without one still must not fail at its button.
+        Assert.True(host.World.Scenes.Unregister(scene));
         host.Click(host.Find(button));
         Assert.False(LoadingScene.Loading);
         // The player is told; nothing is wrong with the game, so nothing is logged as an error.

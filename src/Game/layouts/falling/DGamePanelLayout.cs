@@ -54,6 +54,11 @@ public static class DGamePanelLayout
         Ui.Image(well, "Line", new Vector2(0, drawnTop + 2), new Vector2(wellW, 4), Palette.AccentWarm.WithAlpha(0.55f), 2f, false);
         p.tran_Grid = Ui.Node(well, "Grid");
         p.tran_Move = Ui.Node(well, "Move");
+        // "Ready" over the well while a game gets going.
+        var ready = Ui.Image(well, "go_Ready", new Vector2(0, (bottom + drawnTop) / 2f + 120), new Vector2(520, 170), Palette.Panel.WithAlpha(0.92f), 40f, false).Node;
+        Ui.Label(ready, "Text", GameText.Get("准备"), Vector2.Zero, new Vector2(500, 150), 96, Palette.Text);
+        ready.SetActive(false);
+        p.go_Ready = ready;
         p.playEffectBlue = Effect(0);
         p.playEffectGreen = Effect(1);
         p.playEffectPurple = Effect(2);

@@ -23,20 +23,33 @@ public static class DPanelLayouts
     {
         var root = Ui.FullScreen(null, "DMainPanel");
         Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
-        Ui.Label(root, "Title", GameText.Get("俄罗斯方块"), new Vector2(0, 500), new Vector2(900, 140), 96, Palette.Text);
         var p = root.AddComponent<DMainPanel>();
-        p.brn_Common = Wide(root, "brn_Common", GameText.Get("经典模式"), new Vector2(0, 120), Palette.AccentCool);
-        p.btn_Quick = Wide(root, "btn_Quick", GameText.Get("快速模式"), new Vector2(0, -40), Palette.Panel);
-        p.btn_Timer = Wide(root, "btn_Timer", GameText.Get("计时模式"), new Vector2(0, -200), Palette.Panel);
-        p.btn_Setting = Wide(root, "btn_Setting", GameText.Get("设置"), new Vector2(0, -360), Palette.Panel);
+        p.btn_home = GameButton.WithEffect(Ui.Button(root, "btn_home", "⌂", new Vector2(-440, 840), new Vector2(110), Palette.Panel, Palette.Text, 56, 55));
+        Ui.Label(root, "Title", GameText.Get("俄罗斯方块"), new Vector2(0, 600), new Vector2(900, 140), 96, Palette.Text);
+        p.btn_Continue = Wide(root, "btn_Continue", "", new Vector2(0, 380), Palette.AccentWarm, new Vector2(760, 130));
+        p.tx_Continue = Ui.Label(p.btn_Continue.Node, "Text", "", Vector2.Zero, new Vector2(740, 110), 44, Palette.Text);
+        (p.brn_Common, p.tx_BestCommon) = Variant(root, "brn_Common", GameText.Get("经典模式"), 170, Palette.AccentCool);
+        (p.btn_Quick, p.tx_BestQuick) = Variant(root, "btn_Quick", GameText.Get("快速模式"), 0, Palette.Panel);
+        (p.btn_Timer, p.tx_BestTimer) = Variant(root, "btn_Timer", GameText.Get("计时模式"), -170, Palette.Panel);
+        p.btn_Setting = Wide(root, "btn_Setting", GameText.Get("设置"), new Vector2(0, -380), Palette.Panel);
         return root;
+    }
+
+    // A variant's button: its name on the left, its best on the right.
+    static (Button, Label) Variant(Node root, string name, string caption, float y, Color color)
+    {
+        var b = Wide(root, name, "", new Vector2(0, y), color, new Vector2(760, 140));
+        Ui.Label(b.Node, "Name", caption, new Vector2(-150, 0), new Vector2(400, 90), 52, Palette.Text, TextAlign.Left);
+        var best = Ui.Label(b.Node, "Best", "", new Vector2(170, 0), new Vector2(360, 70), 38, Palette.Text.WithAlpha(0.8f), TextAlign.Right);
+        return (b, best);
     }
 
     static Node BuildStop()
     {
         var (root, card) = Dialog("DStopPanel", new Vector2(780, 1040));
         var p = root.AddComponent<DStopPanel>();
-        Ui.Label(card, "Title", GameText.Get("暂停"), new Vector2(0, 420), new Vector2(600, 110), 80, Palette.Text);
+        Ui.Label(card, "Title", GameText.Get("暂停"), new Vector2(0, 430), new Vector2(600, 100), 80, Palette.Text);
+        p.tx_Type = Ui.Label(card, "tx_Type", "", new Vector2(0, 355), new Vector2(600, 56), 40, Palette.AccentCool);
         p.btn_close = GameButton.WithEffect(Ui.Button(card, "btn_close", "✕", new Vector2(320, 450), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45));
         p.btn_back = Wide(card, "btn_back", GameText.Get("继续游戏"), new Vector2(0, 250), Palette.AccentCool);
         p.btn_rest = Wide(card, "btn_rest", GameText.Get("重新开始"), new Vector2(0, 100), Palette.PanelDark);
@@ -66,15 +79,34 @@ public static class DPanelLayouts
 
     static Node BuildSetting()
     {
-        var (root, card) = Dialog("DSettingPanel", new Vector2(760, 720));
+        var (root, card) = Dialog("DSettingPanel", new Vector2(760, 1240));
         var p = root.AddComponent<DSettingPanel>();
-        Ui.Label(card, "Title", GameText.Get("设置"), new Vector2(0, 270), new Vector2(600, 100), 72, Palette.Text);
-        p.btn_close = GameButton.WithEffect(Ui.Button(card, "btn_close", "✕", new Vector2(310, 290), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45));
-        var toggles = Ui.Node(card, "Toggles", new Vector2(0, 40), new Vector2(640, 300));
+        Ui.Label(card, "Title", GameText.Get("设置"), new Vector2(0, 530), new Vector2(600, 100), 72, Palette.Text);
+        p.btn_close = GameButton.WithEffect(Ui.Button(card, "btn_close", "✕", new Vector2(310, 550), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45));
+        var toggles = Ui.Node(card, "Toggles", new Vector2(0, 310), new Vector2(640, 300));
         SwitchRow.Build(toggles, "DBtnSound", "@音效", "Sound", IconSprites.Sound, 76, SwitchRow.Compact);
         SwitchRow.Build(toggles, "DBtnMusic", "@音乐", "Music", IconSprites.Music, -76, SwitchRow.Compact);
-        p.btn_close2 = Wide(card, "btn_close2", GameText.Get("确定"), new Vector2(0, -250), Palette.AccentCool);
+        // The keyboard's handling of a held Left or Right, and the rules of new games.
+        (p.btn_delayDown, p.tx_Delay, p.btn_delayUp) = Stepper(card, "Delay", GameText.Get("按键延迟"), 70);
+        (p.btn_repeatDown, p.tx_Repeat, p.btn_repeatUp) = Stepper(card, "Repeat", GameText.Get("按键重复"), -80);
+        var modern = Ui.Image(card, "Row_Modern", new Vector2(0, -250), SwitchRow.Compact.Row + new Vector2(0, 40), Palette.Board, 34f, raycast: false).Node;
+        Ui.Label(modern, "Caption", GameText.Get("现代规则"), new Vector2(-90, 22), new Vector2(420, 64), 44, Palette.Text, TextAlign.Left);
+        Ui.Label(modern, "Hint", GameText.Get("七块一袋 · 锁定延迟 · 随等级加速"), new Vector2(-90, -36), new Vector2(420, 44), 30, Palette.MutedText, TextAlign.Left);
+        p.btn_modern = GameButton.WithEffect(Ui.Button(modern, "btn_modern", "", new Vector2(215, 0), new Vector2(160, 86), Palette.PanelDark, Palette.Text, 40, 43));
+        p.tx_Modern = Ui.Label(p.btn_modern.Node, "Text", "", Vector2.Zero, new Vector2(150, 70), 40, Palette.Text);
+        p.btn_close2 = Wide(card, "btn_close2", GameText.Get("确定"), new Vector2(0, -480), Palette.AccentCool);
         return root;
+    }
+
+    // A setting in milliseconds: its caption, a minus button, the value, a plus button.
+    static (Button, Label, Button) Stepper(Node card, string name, string caption, float y)
+    {
+        var row = Ui.Image(card, "Row_" + name, new Vector2(0, y), SwitchRow.Compact.Row, Palette.Board, 34f, raycast: false).Node;
+        Ui.Label(row, "Caption", caption, new Vector2(-150, 0), new Vector2(300, 80), 44, Palette.Text, TextAlign.Left);
+        var down = GameButton.WithEffect(Ui.Button(row, "btn_" + name + "Down", "−", new Vector2(40, 0), new Vector2(86), Palette.PanelDark, Palette.Text, 52, 43));
+        var value = Ui.Label(row, "tx_" + name, "", new Vector2(147, 0), new Vector2(124, 70), 36, Palette.Text);
+        var up = GameButton.WithEffect(Ui.Button(row, "btn_" + name + "Up", "+", new Vector2(254, 0), new Vector2(86), Palette.PanelDark, Palette.Text, 52, 43));
+        return (down, value, up);
     }
 
     // ---- pieces ----
@@ -89,8 +121,11 @@ public static class DPanelLayouts
     }
 
     // On a dialog card the plain buttons are the darker panel shade, so they read as buttons.
-    static Button Wide(Node parent, string name, string caption, Vector2 pos, Color color) =>
-        GameButton.WithEffect(Ui.Button(parent, name, caption, pos, new Vector2(560, 120), color, Palette.Text, 46, 60));
+    static Button Wide(Node parent, string name, string caption, Vector2 pos, Color color, Vector2? size = null)
+    {
+        var s = size ?? new Vector2(560, 120);
+        return GameButton.WithEffect(Ui.Button(parent, name, caption, pos, s, color, Palette.Text, 46, s.Y / 2f));
+    }
 
     static Button Half(Node parent, string name, string caption, Vector2 pos) =>
         GameButton.WithEffect(Ui.Button(parent, name, caption, pos, new Vector2(300, 110), Palette.AccentCool, Palette.Text, 38, 55));

@@ -54,11 +54,14 @@ public sealed class DBlocks : Component
         foreach (var b in blocks) if (b != null && !b.Node.IsDestroyed) Node.DestroyImmediate(b.Node);
         blocks.Clear();
         if (bindBase == null) return;
-        float cell = DGamePanel.Instance?.cellSize ?? 108;
+        var panel = DGamePanel.Instance;
+        float cell = panel?.cellSize ?? 108;
+        // The preview and the hold slot show the piece in the colour it will have in the well.
+        var square = panel?.blockName ?? "SquarePrefabD";
         var sum = Vector2.Zero;
         foreach (var c in Form(i_Rot))
         {
-            var go = FallingServices.CreatePool("SquarePrefabD", Node);
+            var go = FallingServices.CreatePool(square, Node);
             if (go == null) continue;
             go.LocalPosition = new Vector2(cell * c.x, cell * c.y);
             sum += go.LocalPosition;

@@ -51,6 +51,9 @@ public sealed class DGameEndPanel : UITool
         FallingServices.HideCustomAdCenter();
     }
 
+    /// <summary>The revive button is shown and no button has been taken yet.</summary>
+    public bool ReviveOffered => !b_click && btn_revive != null && btn_revive.Node.ActiveInHierarchy && btn_revive.Interactable;
+
     private bool TakeClick()
     {
         if (b_click) return false;

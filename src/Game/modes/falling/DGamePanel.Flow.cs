@@ -10,7 +10,11 @@ public sealed partial class DGamePanel
 
     // ---- the clock of the timed variant ----
 
-    private void StartClock() => InvokeRepeating(nameof(UpdateTimer), UpdateTimer, 0f, 1f);
+    private void StartClock()
+    {
+        StopClock();
+        InvokeRepeating(nameof(UpdateTimer), UpdateTimer, 0f, 1f);
+    }
 
     private void StopClock()
     {
@@ -35,18 +39,36 @@ public sealed partial class DGamePanel
         if (b_GameEnd || StopPanel != null) return;
         f_gameSpeed = 0f;
         StopClock();
+        ReleaseControls();
+        KeepForLater();
         _stopPanel = FallingServices.Open<DStopPanel>(StopPanelPath, p => p.gamePanel = this);
     }
 
     public void OnClickStart()
     {
         f_gameSpeed = SpeedOf(dGameType);
-        if (dGameType == DGameType.Timer && !b_GameEnd) StartClock();
+        // During the "Ready" moment the clock waits for play to begin.
+        if (dGameType == DGameType.Timer && !b_GameEnd && isgo) StartClock();
+    }
+
+    /// <summary>Lets go of every held control (buttons, stick, keys), so nothing moves the piece behind a panel.</summary>
+    public void ReleaseControls()
+    {
+        if (dir?.GetComponent<Dir>() is { } d)
+        {
+            d.LeftUp();
+            d.RightUp();
+            d.isDown = false;
+        }
+        Joystick?.GetComponent<Joystick>()?.Release();
+        (_keyboard ?? GetComponent<DKeyboard>())?.Release(this);
+        OnAddSpeedUp();
     }
 
     public void OnClickRest()
     {
         World.Log.Info("DGamePanel restart");
+        DropSavedGame();
         FallingServices.ReloadGameD();
     }
 
@@ -59,8 +81,13 @@ public sealed partial class DGamePanel
     {
         // The clock and a lock can both end the game in one frame: one end panel only.
         if (b_GameEnd) return;
+        // Rows still bursting count: the end shows and keeps the score with them.
+        FinishBursts();
         b_GameEnd = true;
         StopClock();
+        ReleaseControls();
+        // A finished game is not kept (a revive keeps it again from its next lock).
+        DSavedGame.Delete(World);
         int score = i_Score;
         _endPanel = FallingServices.Open<DGameEndPanel>(EndPanelPath, p =>
         {

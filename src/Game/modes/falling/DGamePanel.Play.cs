@@ -6,14 +6,15 @@ public sealed partial class DGamePanel
 {
     // ---- the player's moves ----
 
-    public void OnClickLeftMove()
-    {
-        if (dBlocks_Now != null && CanOffset(-1, dBlocks_Now.blocks)) dBlocks_Now.Move(Vector2Int.Left, cellSize);
-    }
+    public void OnClickLeftMove() => Shift(-1);
 
-    public void OnClickRightMove()
+    public void OnClickRightMove() => Shift(1);
+
+    private void Shift(int d)
     {
-        if (dBlocks_Now != null && CanOffset(1, dBlocks_Now.blocks)) dBlocks_Now.Move(Vector2Int.Right, cellSize);
+        if (dBlocks_Now == null || !CanOffset(d, dBlocks_Now.blocks)) return;
+        dBlocks_Now.Move(d < 0 ? Vector2Int.Left : Vector2Int.Right, cellSize);
+        Moved();
     }
 
     public bool CanOffset(int d, List<DBlock> squares)
@@ -28,9 +29,19 @@ public sealed partial class DGamePanel
         return true;
     }
 
-    public void OnClickLeftRot() => dBlocks_Now?.AnticlockwiseTurnBlock();
+    public void OnClickLeftRot() => Turn(clockwise: false);
 
-    public void OnClickRightRot() => dBlocks_Now?.ClockwiseTurnBlock();
+    public void OnClickRightRot() => Turn(clockwise: true);
+
+    private void Turn(bool clockwise)
+    {
+        var now = dBlocks_Now;
+        if (now?.bindBase == null) return;
+        int rot = now.i_Rot;
+        var at = now.startPos;
+        if (clockwise) now.ClockwiseTurnBlock(); else now.AnticlockwiseTurnBlock();
+        if (now.i_Rot != rot || now.startPos != at) Moved();
+    }
 
     public void OnClickToDown() => ToDown();
 
@@ -46,7 +57,7 @@ public sealed partial class DGamePanel
         if (b_GameEnd) return;
         DestroyCurrent();
         if (!NewContainer()) return;
-        if (dBlocks_Next != null && dBlocks_Next.bindBase == null) TakeRandom(dBlocks_Next, lis_dBlockBasesTest);
+        if (dBlocks_Next != null && dBlocks_Next.bindBase == null) TakeRandom(dBlocks_Next, lis_dBlockBasesTest, fromBag: false);
         TakeFromPreview();
         dBlocks_Now!.startPos = OpeningOrigin;
         dBlocks_Now.CreateBlocks();
@@ -69,6 +80,7 @@ public sealed partial class DGamePanel
         i_NeedRow = 4;
         UpdateLevelShow();
         UpdateScore();
+        BeginPlay();
     }
 
     /// <summary>Spawns the next current piece: the given shape, or the preview's when none.</summary>
@@ -80,13 +92,14 @@ public sealed partial class DGamePanel
         if (shape != null)
         {
             dBlocks_Now!.bindBase = shape;
-            dBlocks_Now.i_Rot = rot;
+            dBlocks_Now.i_Rot = modernRules ? 0 : rot;
         }
         else
         {
-            if (dBlocks_Next != null && dBlocks_Next.bindBase == null) TakeRandom(dBlocks_Next, lis_dBlockBases);
+            if (dBlocks_Next != null && dBlocks_Next.bindBase == null) TakeRandom(dBlocks_Next, lis_dBlockBases, fromBag: true);
             TakeFromPreview();
         }
+        ResetLock();
         dBlocks_Next?.CreateHave();
         try
         {
@@ -122,20 +135,26 @@ public sealed partial class DGamePanel
         if (next == null || next.bindBase == null)
         {
             // No preview in the layout: draw straight from the play list.
-            TakeRandom(dBlocks_Now!, lis_dBlockBases);
+            TakeRandom(dBlocks_Now!, lis_dBlockBases, fromBag: true);
             return;
         }
         dBlocks_Now!.bindBase = next.bindBase;
         dBlocks_Now.i_Rot = next.i_Rot;
-        TakeRandom(next, lis_dBlockBases);
+        TakeRandom(next, lis_dBlockBases, fromBag: true);
         next.CreateHave();
     }
 
-    private void TakeRandom(DBlocks into, List<DBlockBase> list)
+    private void TakeRandom(DBlocks into, List<DBlockBase> list, bool fromBag)
     {
         if (list.Count == 0)
         {
             World.Log.Warning("DGamePanel: the shape list is empty");
+            return;
+        }
+        if (modernRules)
+        {
+            into.bindBase = fromBag ? FromBag() : list[World.Random.Next(0, list.Count)];
+            into.i_Rot = 0;
             return;
         }
         var shape = list[World.Random.Next(0, list.Count)];
@@ -147,6 +166,11 @@ public sealed partial class DGamePanel
 
     protected override void Update()
     {
+        StepBursts(Time.DeltaTime);
+        // Keys first, so the piece and its shadow show them in this very frame.
+        _keyboard ??= GetComponent<DKeyboard>();
+        _keyboard?.Step(this);
+        WatchTimeHold();
         if (!isgo || b_GameEnd || dBlocks_Now == null) return;
         timeDown -= Time.DeltaTime * f_gameSpeed * f_addSpeed;
         if (timeDown <= 0)
@@ -154,7 +178,14 @@ public sealed partial class DGamePanel
             MoveDown();
             timeDown = f_interval;
         }
-        if (dBlocks_Now != null) Check(dBlocks_Now.blocks);
+        if (modernRules) StepLockDelay(Time.DeltaTime);
+    }
+
+    // The shadow follows every move of the frame, from keys, buttons and the stick alike.
+    protected override void LateUpdate()
+    {
+        if (!isgo || b_GameEnd || dBlocks_Now == null) return;
+        Check(dBlocks_Now.blocks);
     }
 
     public bool CanDrop(List<DBlock> squares)
@@ -170,28 +201,31 @@ public sealed partial class DGamePanel
     public void MoveDown()
     {
         if (dBlocks_Now == null) return;
+        // A row about to go is no floor: the piece falls on into the place it leaves.
+        if (!CanDrop(dBlocks_Now.blocks) && RemovalPending) FinishBursts();
+        if (dBlocks_Now == null) return;
         if (CanDrop(dBlocks_Now.blocks)) dBlocks_Now.Move(Vector2Int.Down, cellSize);
-        else
-        {
-            SetBlock(dBlocks_Now.blocks);
-            NextBlocks(null, 0);
-        }
+        // With the modern rules the lock waits for its delay.
+        else if (!modernRules) LockAndSpawn();
     }
 
     /// <summary>Hard drop: straight down until a square would leave the well or hit a locked one.</summary>
     public void ToDown()
     {
         if (dBlocks_Now == null) return;
-        while (true)
-        {
-            if (!CanDrop(dBlocks_Now.blocks))
-            {
-                SetBlock(dBlocks_Now.blocks);
-                NextBlocks(null, 0);
-                return;
-            }
-            dBlocks_Now.Move(Vector2Int.Down, cellSize);
-        }
+        // The drop lands where the well will be once the rows now bursting are gone.
+        FinishBursts();
+        if (dBlocks_Now == null) return;
+        while (CanDrop(dBlocks_Now.blocks)) dBlocks_Now.Move(Vector2Int.Down, cellSize);
+        LockAndSpawn();
+    }
+
+    private void LockAndSpawn()
+    {
+        if (dBlocks_Now == null) return;
+        SetBlock(dBlocks_Now.blocks);
+        NextBlocks(null, 0);
+        SaveGame();
     }
 
     /// <summary>Locks the squares into their cells; one above the top-out row ends the game.</summary>
@@ -258,5 +292,6 @@ public sealed partial class DGamePanel
         dBlocks_Have.CreateHave();
         NextBlocks(keptShape, keptRot);
         b_CanChange = false;
+        SaveGame();
     }
 }

@@ -13,8 +13,7 @@ public sealed partial class DGamePanel
         {
             if (OccupiedCells(y, _rowScratch).Count != width) continue;
             isNotMoveDown = true;
-            // The bursts keep their own copy: the row's cells change as play goes on.
-            StartBursts(new List<CellData>(_rowScratch), revive: false);
+            StartBursts(_rowScratch, revive: false);
         }
     }
 
@@ -26,38 +25,113 @@ public sealed partial class DGamePanel
         return into;
     }
 
-    // Two runs per row, side by side: from the middle out to the left wall and to the right wall.
+    // The two runs of one row: from the middle out to the left wall and to the right wall, one
+    // square each per step. Kept and reused, so a burst frame makes no garbage.
+    private sealed class RowBurst
+    {
+        public readonly List<CellData> cells = new();
+        public int left, right;
+        public float wait;
+        public bool revive, running;
+    }
+
+    private readonly List<RowBurst> _bursts = new();
+
+    /// <summary>Row bursts still running (a removal is due when one that is not a revive's ends).</summary>
+    public bool RemovalPending
+    {
+        get
+        {
+            foreach (var b in _bursts) if (b.running && !b.revive) return true;
+            return false;
+        }
+    }
+
     private void StartBursts(List<CellData> row, bool revive)
     {
         Trace(revive ? "播放复活特效" : "播放特效");
-        BurstStepLeft(row, BurstSplit - 1);
-        BurstStepRight(row, BurstSplit, revive);
+        RowBurst? burst = null;
+        foreach (var b in _bursts) if (!b.running) { burst = b; break; }
+        if (burst == null) _bursts.Add(burst = new RowBurst());
+        // The burst keeps its own copy: the row's cells change as play goes on.
+        burst.cells.Clear();
+        burst.cells.AddRange(row);
+        burst.left = BurstSplit - 1;
+        burst.right = BurstSplit;
+        burst.wait = BurstStep;
+        burst.revive = revive;
+        burst.running = true;
+        // A short row has no right part to wait for.
+        if (burst.right >= burst.cells.Count) EndRight(burst);
     }
 
-    private void BurstStepLeft(List<CellData> row, int i)
+    // Each part takes one step when BurstStep has passed since its last, at most one a frame.
+    private void StepBursts(float dt)
     {
-        if (i < 0) return;
-        World.Scheduler.Add(this, "Burst", () =>
+        for (int i = 0; i < _bursts.Count; i++)
         {
-            BurstAt(row, i);
-            BurstStepLeft(row, i - 1);
-        }, BurstStep, 0f);
+            var b = _bursts[i];
+            if (!b.running) continue;
+            b.wait -= dt;
+            if (b.wait > 0) continue;
+            b.wait = BurstStep;
+            if (b.left >= 0) BurstAt(b.cells, b.left--);
+            if (b.right < b.cells.Count)
+            {
+                BurstAt(b.cells, b.right++);
+                if (b.right >= b.cells.Count) EndRight(b);
+            }
+            else if (b.left < 0 && b.revive) b.running = false;
+        }
     }
 
-    private void BurstStepRight(List<CellData> row, int i, bool revive)
+    private void EndRight(RowBurst b)
     {
-        if (i >= row.Count)
+        if (b.revive)
         {
-            if (revive) return;
-            isNotMoveDown = false;
-            CleanRowTest1();
+            if (b.left < 0) b.running = false;
             return;
         }
-        World.Scheduler.Add(this, "Burst", () =>
+        isNotMoveDown = false;
+        CleanRowTest1();
+    }
+
+    /// <summary>
+    /// Removes at once the rows whose bursts still run, with their points, so that what comes
+    /// next (the end of the game, a hard drop, a lock) meets the well as it is about to be.
+    /// </summary>
+    public void FinishBursts()
+    {
+        if (!RemovalPending) return;
+        foreach (var b in _bursts)
         {
-            BurstAt(row, i);
-            BurstStepRight(row, i + 1, revive);
-        }, BurstStep, 0f);
+            if (!b.running || b.revive) continue;
+            while (b.left >= 0) BurstAt(b.cells, b.left--);
+            while (b.right < b.cells.Count) BurstAt(b.cells, b.right++);
+        }
+        isNotMoveDown = false;
+        CleanRowTest1();
+        LiftCurrentClear();
+    }
+
+    private void StopBursts(bool revive)
+    {
+        foreach (var b in _bursts) if (b.revive == revive) b.running = false;
+    }
+
+    // Squares that dropped into the falling piece's cells push it up: it never overlaps the well.
+    private void LiftCurrentClear()
+    {
+        var now = dBlocks_Now;
+        if (now == null) return;
+        for (int lift = 0; lift < height && Overlaps(now.blocks); lift++) now.Move(Vector2Int.Up, cellSize);
+    }
+
+    private bool Overlaps(List<DBlock> squares)
+    {
+        foreach (var s in squares)
+            if (FindCell(s.blockKey) is { IsEmpty: false }) return true;
+        return false;
     }
 
     private void BurstAt(List<CellData> row, int i)
@@ -102,6 +176,9 @@ public sealed partial class DGamePanel
     public void CleanRowTest1()
     {
         World.Log.Info("删除");
+        // Every full row goes now, also those whose bursts started later: their runs end here.
+        StopBursts(revive: false);
+        isNotMoveDown = false;
         int cleared = 0;
         for (int y = 0; y < height; y++)
         {
@@ -122,6 +199,7 @@ public sealed partial class DGamePanel
             else if (cleared > 0) DropRow(row, cleared);
         }
         ShowAllMoved();
+        ApplyGravity();
         UpdateLevelShow();
         UpdateScore();
     }
@@ -155,13 +233,15 @@ public sealed partial class DGamePanel
     public void ReviveDeleteRow()
     {
         for (int y = 0; y < ReviveRows && y < height; y++)
-            StartBursts(new List<CellData>(OccupiedCells(y, _rowScratch)), revive: true);
+            StartBursts(OccupiedCells(y, _rowScratch), revive: true);
         Invoke(nameof(ReviveDeleteRow1), ReviveDeleteRow1, 0.1f);
     }
 
     private void ReviveDeleteRow1()
     {
         DestroyCurrent();
+        // The seven rows go now; their bursts must not go on hiding the squares that drop in.
+        StopBursts(revive: true);
         World.Log.Info("删除");
         int cleared = 0;
         for (int y = 0; y < height; y++)

@@ -66,6 +66,7 @@ public sealed partial class DGamePanel : UITool
     private readonly List<CellData> _rowScratch = new();
     private DBurstEffect? _burst;
     private DStopPanel? _stopPanel;
+    private DKeyboard? _keyboard;
     private DGameEndPanel? _endPanel;
 
     public static DGamePanel? Instance => FallingServices.Live<DGamePanel>();
@@ -101,8 +102,14 @@ public sealed partial class DGamePanel : UITool
 
     public override void LoadState() => Trace("LoadState");
 
+    protected override void OnEnable() => World.Closing += KeepForLater;
+
+    protected override void OnDisable() => World.Closing -= KeepForLater;
+
     protected override void OnDestroy()
     {
+        // Leaving the mode or the scene: the game in progress stays for later.
+        KeepForLater();
         if (World.GetService<DGamePanel>() == this) World.SetService<DGamePanel>(null);
     }
 
@@ -111,16 +118,18 @@ public sealed partial class DGamePanel : UITool
 
     protected override void SuperOnStart()
     {
+        var saved = resume;
+        resume = null;
+        if (saved != null) dGameType = saved.type;
         go_Timer?.SetActive(false);
         f_gameSpeed = SpeedOf(dGameType);
         if (dGameType == DGameType.Timer)
         {
             go_Timer?.SetActive(true);
             d_timer = 180;
-            StartClock();
         }
         InitTest();
-        blockIndex = World.Random.Next(0, 4);
+        blockIndex = saved != null ? Math.Clamp(saved.skin, 0, 3) : World.Random.Next(0, 4);
         blockName = "SquarePrefabD_" + blockIndex;
         playEffect = blockIndex switch
         {
@@ -129,10 +138,48 @@ public sealed partial class DGamePanel : UITool
             2 => playEffectPurple,
             _ => playEffectRed,
         };
+        SetOperate();
+        ShowReady(true);
+        if (saved != null && Restore(saved))
+        {
+            UpdateLevelShow();
+            UpdateScore();
+            // The clock shows what it showed when the game was left; play takes the next second off.
+            if (dGameType == DGameType.Timer) FallingServices.SetDigits(tx_Time, FallingServices.GetTimeText(d_timer + 1));
+            // Rows that were still bursting when the game was kept go now, with their points.
+            CleanRowTest();
+            Invoke(nameof(BeginPlay), Continue, ReadyTime);
+            return;
+        }
+        modernRules = ModernSetting(World);
+        ApplyGravity();
+        if (dGameType == DGameType.Timer) FallingServices.SetDigits(tx_Time, FallingServices.GetTimeText(d_timer));
         Invoke(nameof(NextBlocksTest), NextBlocksTest, 0.1f);
         Invoke(nameof(ToDownTest), ToDownTest, 0.2f);
-        Invoke(nameof(test), test, 0.3f);
-        SetOperate();
+        Invoke(nameof(test), test, ReadyTime);
+    }
+
+    /// <summary>Seconds of "Ready" before the first piece falls, in a new game and a continued one.</summary>
+    public const float ReadyTime = 1f;
+
+    /// <summary>The "Ready" sign over the well.</summary>
+    public Node? go_Ready;
+
+    private void ShowReady(bool show) => go_Ready?.SetActive(show);
+
+    // Play starts (or goes on) once the "Ready" moment is over; a timed game's clock with it.
+    private void BeginPlay()
+    {
+        ShowReady(false);
+        if (dGameType == DGameType.Timer && !b_GameEnd && StopPanel == null) StartClock();
+        SaveGame();
+    }
+
+    private void Continue()
+    {
+        isgo = true;
+        Trace("continue");
+        BeginPlay();
     }
 
     /// <summary>Builds the well's cells from the pool.</summary>

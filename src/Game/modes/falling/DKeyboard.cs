@@ -5,61 +5,97 @@ namespace BlockParty.Game.Modes.Falling;
 /// <summary>
 /// Desktop keys for the falling-block board, through the same board operations as the
 /// buttons: arrows move and turn, Down speeds up, Space drops, C or Left Shift holds,
-/// P pauses and resumes.
+/// P pauses and resumes; on the end panel Enter restarts and R revives. The board reads
+/// the keys at the start of its frame, before gravity moves the piece.
 /// </summary>
 public sealed class DKeyboard : Component
 {
-    public const float RepeatInterval = 0.1f;
+    public const string DelayKey = "DKeyDelay", RepeatKey = "DKeyRepeat";
+    public const int DefaultDelayMs = 170, DefaultRepeatMs = 50;
+    public const int MinDelayMs = 50, MaxDelayMs = 400, MinRepeatMs = 10, MaxRepeatMs = 200;
+
     private int _dir;
     private float _repeat;
     private bool _speed;
+    // The piece Down was pressed on: a held Down speeds up that piece only.
+    private DBlocks? _speedPiece;
 
     public bool SpeedHeld => _speed;
 
-    protected override void Update()
+    /// <summary>The wait from a Left or Right press to its first repeat, in seconds (the stored setting).</summary>
+    public float Delay => Clamp(World.Store.GetInt(DelayKey, DefaultDelayMs), MinDelayMs, MaxDelayMs) / 1000f;
+    /// <summary>The time between repeats of a held Left or Right, in seconds (the stored setting).</summary>
+    public float Repeat => Clamp(World.Store.GetInt(RepeatKey, DefaultRepeatMs), MinRepeatMs, MaxRepeatMs) / 1000f;
+
+    private static int Clamp(int v, int min, int max) => Math.Min(max, Math.Max(min, v));
+
+    /// <summary>Forgets every held key: pause, the end and a covering view release them.</summary>
+    public void Release(DGamePanel panel)
     {
-        var panel = GetComponent<DGamePanel>();
-        if (panel == null) return;
+        SetSpeed(panel, false);
+        _speedPiece = null;
+        _dir = 0;
+    }
+
+    /// <summary>One frame of keys; the board calls it before it moves.</summary>
+    public void Step(DGamePanel panel)
+    {
         var input = World.Input;
         // A host view (the quit question, an ad) stops game time while it covers the board;
         // its keys belong to it then, and none may move the piece unseen behind it.
-        if (TimeHeld(World))
-        {
-            SetSpeed(panel, false);
-            _dir = 0;
-            return;
-        }
+        if (TimeHeld(World)) { Release(panel); return; }
         if (panel.IsPaused)
         {
             if (input.GetKeyDown("P") && panel.StopPanel is { } stop && DSettingPanel.Open == null) stop.OnClickBack();
-            SetSpeed(panel, false);
-            _dir = 0;
+            Release(panel);
             return;
         }
-        if (!panel.isgo || panel.b_GameEnd || panel.EndPanel != null)
+        if (panel.EndPanel is { } end)
         {
-            SetSpeed(panel, false);
-            _dir = 0;
+            Release(panel);
+            if (input.GetKeyDown("Enter")) end.OnClickRest();
+            else if (input.GetKeyDown("R") && end.ReviveOffered) end.OnClickRevive();
             return;
         }
-        if (input.GetKeyDown("P")) { SetSpeed(panel, false); panel.OnClickStop(); return; }
+        if (!panel.isgo || panel.b_GameEnd) { Release(panel); return; }
+        if (input.GetKeyDown("P")) { Release(panel); panel.OnClickStop(); return; }
 
-        SetSpeed(panel, input.GetKey("Down"));
         if (input.GetKeyDown("Up") || input.GetKeyDown("X")) panel.OnClickRightRot();
         if (input.GetKeyDown("Z")) panel.OnClickLeftRot();
         if (input.GetKeyDown("C") || input.GetKeyDown("LeftShift")) panel.OnClickHave();
         if (input.GetKeyDown("Space")) panel.OnClickToDown();
 
-        // Like the two-hand buttons: once at the press, then every 0.1 s while held.
-        if (input.GetKeyDown("Left")) { _dir = -1; _repeat = 0f; }
-        else if (input.GetKeyDown("Right")) { _dir = 1; _repeat = 0f; }
+        if (input.GetKeyDown("Down")) _speedPiece = panel.dBlocks_Now;
+        if (!input.GetKey("Down")) _speedPiece = null;
+        SetSpeed(panel, _speedPiece != null && ReferenceEquals(_speedPiece, panel.dBlocks_Now));
+
+        // A move at the press, a pause of Delay, then one every Repeat while held.
+        if (input.GetKeyDown("Left")) Press(panel, -1);
+        else if (input.GetKeyDown("Right")) Press(panel, 1);
         if (_dir == -1 && !input.GetKey("Left")) _dir = input.GetKey("Right") ? 1 : 0;
         if (_dir == 1 && !input.GetKey("Right")) _dir = input.GetKey("Left") ? -1 : 0;
         if (_dir == 0) return;
         _repeat -= Time.DeltaTime;
-        if (_repeat > Dir.RepeatSlack) return;
+        // Frame times summed in floats fall short by a hair; a repeat due within it fires.
+        while (_repeat <= Dir.RepeatSlack)
+        {
+            Move(panel);
+            _repeat += Repeat;
+        }
+    }
+
+    private void Press(DGamePanel panel, int dir)
+    {
+        _dir = dir;
+        Move(panel);
+        _repeat = Delay;
+        // The frame of the press already counts towards the delay.
+        _repeat += Time.DeltaTime;
+    }
+
+    private void Move(DGamePanel panel)
+    {
         if (_dir < 0) panel.OnClickLeftMove(); else panel.OnClickRightMove();
-        _repeat = RepeatInterval;
     }
 
     /// <summary>Game time stands still: a host view covers the game.</summary>

@@ -1,13 +1,20 @@
+using System.Globalization;
 using BlockParty.Engine;
 using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Falling;
 
-/// <summary>The falling-block mode's own screen: starts games and plays the mode's sounds.</summary>
+/// <summary>
+/// The falling-block mode's own screen: the choice of Classic, Quick and Timed with the best
+/// of each, a kept game to continue, the settings; it also plays the mode's sounds.
+/// </summary>
 public sealed class DMainPanel : UITool
 {
-    public Button? brn_Common, btn_Quick, btn_Timer, btn_Setting;
+    public Button? brn_Common, btn_Quick, btn_Timer, btn_Setting, btn_Continue, btn_home;
+    public Label? tx_BestCommon, tx_BestQuick, tx_BestTimer, tx_Continue;
+    private bool _hadBoard;
+    private static readonly Dictionary<string, string> LogLines = new();
 
     public static DMainPanel? Instance => FallingServices.Live<DMainPanel>();
 
@@ -18,26 +25,69 @@ public sealed class DMainPanel : UITool
         btn_Quick?.AddListener(OnClickQuick);
         btn_Timer?.AddListener(OnClickTimer);
         btn_Setting?.AddListener(OnClickSetting);
+        btn_Continue?.AddListener(OnClickContinue);
+        btn_home?.AddListener(FallingServices.Home);
         FallingServices.PlayMusic("bgm", 1f, mute: !FallingServices.GetBool("DSound"));
-        btn_Quick?.Node.SetActive(false);
-        btn_Timer?.Node.SetActive(false);
-        OnClickCommon();
+        Refresh();
     }
 
     protected override void SuperOnStart() { }
+
+    // Back from a game on this screen: the bests and the kept game may have changed.
+    protected override void Update()
+    {
+        bool board = DGamePanel.Instance != null;
+        if (_hadBoard && !board) Refresh();
+        _hadBoard = board;
+    }
 
     protected override void OnDestroy()
     {
         if (World.GetService<DMainPanel>() == this) World.SetService<DMainPanel>(null);
     }
 
+    /// <summary>Shows the best of each variant and, when a game is kept, the button that continues it.</summary>
+    public void Refresh()
+    {
+        SetBest(tx_BestCommon, DGameType.Common);
+        SetBest(tx_BestQuick, DGameType.Quick);
+        SetBest(tx_BestTimer, DGameType.Timer);
+        var kept = DSavedGame.Load(World);
+        btn_Continue?.Node.SetActive(kept != null);
+        if (kept != null && tx_Continue != null)
+            tx_Continue.Text = GameText.Get("继续上局") + " · " + DGameEndPanel.Title(kept.type) + " · " + kept.score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void SetBest(Label? label, DGameType type)
+    {
+        if (label == null) return;
+        label.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get("最高分 {0}"), FallingServices.GetBest(type));
+    }
+
     public void OnClickCommon() => OpenGame(DGameType.Common);
     public void OnClickQuick() => OpenGame(DGameType.Quick);
     public void OnClickTimer() => OpenGame(DGameType.Timer);
 
-    /// <summary>Opens a new board of the given variant.</summary>
-    public static DGamePanel? OpenGame(DGameType type) =>
-        FallingServices.Open<DGamePanel>(DGamePanel.GamePanelPath, p => p.dGameType = type);
+    /// <summary>Opens a new board of the given variant; a kept game gives way to it.</summary>
+    public static DGamePanel? OpenGame(DGameType type)
+    {
+        DSavedGame.Delete(World.Current);
+        return FallingServices.Open<DGamePanel>(DGamePanel.GamePanelPath, p => p.dGameType = type);
+    }
+
+    public void OnClickContinue() => ContinueGame();
+
+    /// <summary>Opens the kept game where it was left; none when there is none.</summary>
+    public static DGamePanel? ContinueGame()
+    {
+        var kept = DSavedGame.Load(World.Current);
+        if (kept == null) return null;
+        return FallingServices.Open<DGamePanel>(DGamePanel.GamePanelPath, p =>
+        {
+            p.dGameType = kept.type;
+            p.resume = kept;
+        });
+    }
 
     public void OnClickSetting()
     {
@@ -48,7 +98,9 @@ public sealed class DMainPanel : UITool
     public void PlaySound(string name)
     {
         if (!FallingServices.GetBool("DSound")) return;
-        World.Log.Info("PlaySound " + name);
+        // The line of each sound is made once: the board plays them in the middle of play.
+        if (!LogLines.TryGetValue(name, out var line)) LogLines[name] = line = "PlaySound " + name;
+        World.Log.Info(line);
         FallingServices.PlayEffect(name);
     }
 }

@@ -10,6 +10,7 @@ public sealed class DStopPanel : UITool
 {
     public DGamePanel? gamePanel;
     public Button? brn_home, btn_back, btn_rest, btn_close, OneHand, TwoHand, btn_setting;
+    public Label? tx_Type;
     public bool b_click;
 
     protected override void SuperOnAwake()
@@ -27,7 +28,10 @@ public sealed class DStopPanel : UITool
         ShowHand(World.Store.GetInt("hand", 0));
     }
 
-    protected override void SuperOnStart() { }
+    protected override void SuperOnStart()
+    {
+        if (tx_Type != null) tx_Type.Text = DGameEndPanel.Title(gamePanel?.dGameType ?? DGameType.Common);
+    }
 
     protected override void OnDisable()
     {
@@ -61,6 +65,7 @@ public sealed class DStopPanel : UITool
     internal static void Restart(DGamePanel? old)
     {
         var type = old?.dGameType ?? DGameType.Common;
+        old?.DropSavedGame();
         DMainPanel.OpenGame(type);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Falling;
 
@@ -119,7 +120,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IEn
         // Taps on a host view over the game are not the player's taps on the board, and with
         // game time standing still any two of them would pass for a double tap.
         if (DKeyboard.TimeHeld(World)) return;
-        if (World.Input.PointerPressed)
+        if (World.Input.PointerPressed && IsPlayAreaTap(panel))
         {
             if (Time.Time - lastKickTime < Scale)
             {
@@ -129,13 +130,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IEn
             }
             lastKickTime = Time.Time;
         }
-        if (moveLen == 0) return;
-        int band = Band(moveLen);
-        if (Band(curMoveLen) != band)
-        {
-            curMoveLen = moveLen;
-            f_interval = timeSpped[band];
-        }
+        // Speed-up first: a stick pushed straight down has no sideways push at all.
         if (isDown)
         {
             // Logged on change only: once a frame would drown the log.
@@ -144,9 +139,17 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IEn
                 _loggedNotMoveDown = panel.isNotMoveDown;
                 World.Log.Info("isNotMoveDown:" + panel.isNotMoveDown);
             }
-            if (panel.isNotMoveDown) { panel.OnAddSpeedUp(); return; }
-            panel.OnAddSpeedDown();
+            if (panel.isNotMoveDown) panel.OnAddSpeedUp();
+            else panel.OnAddSpeedDown();
         }
+        if (moveLen == 0) return;
+        int band = Band(moveLen);
+        if (Band(curMoveLen) != band)
+        {
+            curMoveLen = moveLen;
+            f_interval = timeSpped[band];
+        }
+        if (isDown && panel.isNotMoveDown) return;
         if (isLeft)
         {
             timeDown -= Time.DeltaTime;
@@ -157,6 +160,24 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IEn
             timeDown -= Time.DeltaTime;
             if (timeDown <= Dir.RepeatSlack) { panel.OnClickRightMove(); timeDown = f_interval; }
         }
+    }
+
+    /// <summary>
+    /// A press on the board's free play area: not on a button, not on the stick's own area,
+    /// not on a panel over the board. Only such taps make a double tap.
+    /// </summary>
+    private bool IsPlayAreaTap(DGamePanel panel)
+    {
+        var hit = World.Events.Raycast(World.Input.PointerPosition);
+        if (hit == null) return true;
+        bool onBoard = false;
+        for (var n = hit; n != null; n = n.Parent)
+        {
+            if (n == Node) return false;
+            if (n.GetComponent<Button>() != null || n.GetComponent<ButtonListener>() != null) return false;
+            if (n == panel.Node) { onBoard = true; break; }
+        }
+        return onBoard;
     }
 
     private void Trace(string line)

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+// The yardstick for the game's frame cost: a plain raylib program at the game's window size
+// drawing a 9 x 9 board of rounded cells and six lines of text, every frame, at 60 fps,
+// with raylib's defaults (no multisampling).
+// Usage: RaylibReference [warm-up frames] [measured frames]
+int warmup = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 120;
+int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.InitWindow(540, 960, "raylib reference");
+Raylib.SetTargetFPS(60);
+var back = new Color(22, 27, 51, 255);
+var empty = new Color(44, 53, 96, 255);
+var full = new Color(61, 139, 255, 255);
+var text = new Color(244, 246, 255, 255);
+TimeSpan cpuAt = default;
+long wallAt = 0;
+for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
+{
+    if (f == warmup)
+    {
+        cpuAt = Process.GetCurrentProcess().TotalProcessorTime;
+        wallAt = Stopwatch.GetTimestamp();
+    }
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(back);
+    for (int y = 0; y < 9; y++)
+        for (int x = 0; x < 9; x++)
+            Raylib.DrawRectangleRounded(new Rectangle(20 + x * 56, 200 + y * 56, 52, 52), 0.2f, 6, (x + y + f / 30) % 3 == 0 ? full : empty);
+    for (int i = 0; i < 6; i++) Raylib.DrawText($"Line {i + 1}: score {f}", 20, 740 + i * 34, 28, text);
+    Raylib.EndDrawing();
+}
+var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAt;
+double wallMs = (Stopwatch.GetTimestamp() - wallAt) * 1000.0 / Stopwatch.Frequency;
+Raylib.CloseWindow();
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"RESULT reference cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} rss_mb={Environment.WorkingSet / 1048576.0:F0}"));

@@ -1,0 +1,49 @@
+using BlockParty.Engine;
+using BlockParty.Game.Host;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Game.Modes.Bomb;
+
+/// <summary>Base of Bomb mode's dialogs: closes once, with the mode's fade, and guards its host calls.</summary>
+public abstract class BPanel : UITool
+{
+    public bool b_close;
+
+    /// <summary>Fades the panel out and destroys it; a second call does nothing.</summary>
+    public void Close()
+    {
+        if (b_close) return;
+        b_close = true;
+        OnClosing();
+        UIManager.Instance.Close(this, CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
+    }
+
+    protected virtual void OnClosing() { }
+
+    protected void PlaySound(string name) => BController.Instance?.PlaySound(name);
+
+    /// <summary>Asks for a reward video; the reward comes only when it was watched.</summary>
+    protected void ShowVideo(Action reward)
+    {
+        try { ADHelper.ShowVideo(() => { if (!IsDestroyed) reward(); }); }
+        catch (Exception e) { World.Log.Error($"{GetType().Name}: reward video failed: {e.Message}"); }
+    }
+
+    protected void Host(string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { World.Log.Error($"{GetType().Name}: {what} failed: {e.Message}"); }
+    }
+
+    protected void ShowCentreAd(string log)
+    {
+        World.Log.Info(log);
+        Host("centre ad", () => Sdk.CurrentSDK.CustomAdCenter());
+    }
+
+    protected void HideCentreAd(string log)
+    {
+        World.Log.Info(log);
+        Host("centre ad", () => Sdk.CurrentSDK.HideCustomAdCenter());
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Game.Widgets;
+
+/// <summary>
+/// One reward flight: coins fly from where the reward was earned to its counter, and the
+/// reward is credited in <see cref="ED_OnEnd"/>, when the last coin has arrived.
+/// </summary>
+public sealed class ParticleFly : UITool
+{
+    public const string Path = "UI/Prefabs/C/CParticleFly";
+
+    public Vector3 StartPoint;
+    public int GoldCount;
+    public Action? ED_OnEnd;
+    public Node? tran_target;
+    public ParticleSystemTarget? particle;
+    public Label? tx_Count;
+
+    /// <summary>
+    /// Opens a flight of <paramref name="count"/> coins from a canvas point over everything;
+    /// <paramref name="onEnd"/> runs when the coins have arrived. <paramref name="target"/>
+    /// moves the marker the coins fly to (the layout's place when none).
+    /// </summary>
+    public static ParticleFly? Fly(Vector2 start, int count, Action? onEnd, Vector2? target = null)
+    {
+        return UIManager.Instance.Open<ParticleFly>(Path, UICanva.Top, p =>
+        {
+            p.GoldCount = count;
+            p.StartPoint = new Vector3(start, 0f);
+            if (target is { } t && p.tran_target != null) p.tran_target.WorldPosition = t;
+            if (onEnd != null) p.ED_OnEnd += onEnd;
+        }, OpenType.FadeIn, 0.3f, Ease.InOutSine);
+    }
+
+    public override void LoadState()
+    {
+        tran_target = Node.FindDeep("pos");
+        particle = Node.FindDeep("goldParticle")?.GetComponent<ParticleSystemTarget>();
+        tx_Count = Node.FindDeep("tx_Count")?.GetComponent<Label>();
+    }
+
+    protected override void SuperOnAwake()
+    {
+        if (particle != null) particle.ED_OnPlayEnd += OnPlayEnd;
+    }
+
+    protected override void SuperOnStart()
+    {
+        if (particle == null || tran_target == null)
+        {
+            World.Log.Error($"{Path}: the flight needs its \"goldParticle\" emitter and its \"pos\" marker; no coins fly");
+            return;
+        }
+        if (tx_Count != null) tx_Count.Text = "+" + GoldCount;
+        particle.Play(new Vector2(StartPoint.X, StartPoint.Y), tran_target, GoldCount);
+        FlightSound.Play("金币收纳");
+    }
+
+    private void OnPlayEnd()
+    {
+        var end = ED_OnEnd;
+        ED_OnEnd = null;
+        if (end != null)
+        {
+            foreach (var d in end.GetInvocationList())
+            {
+                try { ((Action)d)(); }
+                catch (Exception e) { World.Log.Error($"Reward flight credit failed: {e}"); }
+            }
+        }
+        UIManager.Instance.Close(this, CloseType.None);
+    }
+}

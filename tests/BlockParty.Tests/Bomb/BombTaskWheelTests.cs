@@ -1,0 +1,129 @@
+using BlockParty.Engine;
+using BlockParty.Game.Modes.Bomb;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
+
+namespace BlockParty.Tests.Bomb;
+
+public class BombTaskWheelTests
+{
+    private static BTaskItem BombTask(BTaskPanel panel) => panel.bTaskItems.Single(t => t.archivesType == ArchivesType.Bomm);
+
+    [Fact]
+    public void A_bomb_task_goes_from_go_to_collect_to_done_and_pays_when_the_coins_arrive()
+    {
+        var store = new MemoryPreferenceStore();
+        var f = new BombFixture(store, before: () => { BombFixture.Set(ArchivesType.Gold, 0); GamePrefs.SetInt("Bomm-BUseTimes", 2); });
+        f.Click(f.Main.btn_Task);
+        var panel = f.Shown<BTaskPanel>();
+        var row = BombTask(panel);
+        Assert.Equal(3, row.Max);
+        Assert.Equal(new[] { false, true, false }, Shown(row));          // get, go, done
+        Assert.Equal("2/3", row.slider!.tx_value!.Text);
+
+        BKeys.AddDay(ArchivesType.Bomm);
+        row.UpdateButton();
+        Assert.Equal(new[] { true, false, false }, Shown(row));
+        f.Click(row.btn_get);
+        Assert.Equal(new[] { false, false, true }, Shown(row));
+        Assert.True(Archives.IsHaveArchive(ArchivesType.Bomm, ActionType.Finished, "BUseTimes"));
+        Assert.Equal(0, BombFixture.Count(ArchivesType.Gold));            // the coins are still flying
+        var flight = f.Panel<ParticleFly>()!;
+        Assert.True(f.Host.RunUntil(() => flight.Node.IsDestroyed, 5f));
+        Assert.Equal(BTaskItem.Reward, BombFixture.Count(ArchivesType.Gold));
+
+        BKeys.AddDay(ArchivesType.Bomm);                                 // more bombs the same day: still done
+        row.UpdateButton();
+        Assert.Equal(new[] { false, false, true }, Shown(row));
+
+        var next = new BombFixture(store, now: BombFixture.Today.AddDays(1));
+        next.Click(next.Main.btn_Task);
+        var tomorrow = BombTask(next.Shown<BTaskPanel>());
+        Assert.Equal(new[] { false, true, false }, Shown(tomorrow));
+        Assert.Equal("0/3", tomorrow.slider!.tx_value!.Text);
+    }
+
+    private static bool[] Shown(BTaskItem row) => new[] { row.btn_get!.Node.ActiveSelf, row.btn_to!.Node.ActiveSelf, row.btn_end!.Node.ActiveSelf };
+
+    [Fact]
+    public void A_go_button_closes_the_task_panel()
+    {
+        var f = new BombFixture();
+        f.Click(f.Main.btn_Task);
+        var panel = f.Shown<BTaskPanel>();
+        f.Click(panel.bTaskItems[0].btn_to);
+        f.WaitClosed<BTaskPanel>();
+    }
+
+    private static BWheelSurfPanel Wheel(BombFixture f, ArchivesType prize, int count)
+    {
+        f.Click(f.Main.btn_WheelSurf);
+        var wheel = f.Shown<BWheelSurfPanel>();
+        var slot = wheel.lis_WheelSurfDatas.First(d => d.archivesType == prize && d.Count == count);
+        wheel.lis_WheelSurfDatas = new List<WheelSurfData> { slot };   // the pick is random: leave one prize to pick
+        return wheel;
+    }
+
+    [Fact]
+    public void The_last_spin_brings_the_video_button_and_a_tool_prize_counts_when_its_pop_up_shows()
+    {
+        var f = new BombFixture(before: () => { BombFixture.Set(ArchivesType.WheelSurf, 1); BombFixture.Set(ArchivesType.Bomm, 0); });
+        var wheel = Wheel(f, ArchivesType.Bomm, 2);
+        Assert.True(wheel.btn_start!.Node.ActiveSelf);
+        Assert.False(wheel.btn_Ads!.Node.ActiveSelf);
+        Assert.Contains("1", wheel.tx_count!.Text);
+
+        f.Click(wheel.btn_start);
+        Assert.False(wheel.btn_close!.Node.ActiveSelf);                  // no closing while it turns
+        f.Host.Advance(BWheelSurfPanel.SpinTime - 0.1f);
+        Assert.False(wheel.btn_close.Node.ActiveSelf);
+        Assert.Equal(0, BombFixture.Count(ArchivesType.Bomm));
+        f.Host.Advance(0.2f);
+        Assert.True(wheel.tips!.ActiveSelf);                               // the pop-up is up...
+        Assert.Equal(2, BombFixture.Count(ArchivesType.Bomm));          // ...and the prize already counts
+        Assert.Equal(1, BombFixture.Count(ArchivesType.WheelSurf));
+        Assert.Equal(wheel.lis_WheelSurfDatas[0].Angle, ((wheel.tran_rot!.LocalRotation % 360) + 360) % 360, 2);
+
+        Assert.True(f.Host.RunUntil(() => !wheel.tips.ActiveSelf, 3f));
+        Assert.Equal(0, BombFixture.Count(ArchivesType.WheelSurf));
+        Assert.True(wheel.btn_close.Node.ActiveSelf);
+        Assert.False(wheel.btn_start.Node.ActiveSelf);
+        Assert.True(wheel.btn_Ads.Node.ActiveSelf);
+        Assert.Equal(GameText.Get("观看视频免费领取"), wheel.tx_count.Text);
+    }
+
+    [Fact]
+    public void A_gold_prize_counts_when_the_coins_arrive_and_a_video_spin_uses_no_spin()
+    {
+        var f = new BombFixture(before: () => { BombFixture.Set(ArchivesType.WheelSurf, 0); BombFixture.Set(ArchivesType.Gold, 10); });
+        var wheel = Wheel(f, ArchivesType.Gold, 200);
+        Assert.True(wheel.btn_Ads!.Node.ActiveSelf);
+        f.Click(wheel.btn_Ads);                                          // this host grants the video at once
+        f.Host.Advance(BWheelSurfPanel.SpinTime + 0.1f);
+        var flight = f.Panel<ParticleFly>()!;
+        Assert.Equal(200, flight.GoldCount);
+        Assert.Equal(10, BombFixture.Count(ArchivesType.Gold));
+        Assert.True(f.Host.RunUntil(() => flight.Node.IsDestroyed, 5f));
+        Assert.Equal(210, BombFixture.Count(ArchivesType.Gold));
+        Assert.Equal(0, BombFixture.Count(ArchivesType.WheelSurf));
+        Assert.True(wheel.btn_Ads.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shipped_content_keeps_its_promises_and_bad_content_names_the_fault()
+    {
+        var f = new BombFixture();
+        var content = BombContent.Instance;
+        Assert.Equal(new[] { ArchivesType.Bomm, ArchivesType.Change, ArchivesType.Revive, ArchivesType.Ads }, content.Tasks.Select(t => t.archivesType));
+        Assert.Equal(BombContent.WheelSlots, content.Wheel.Count);
+        Assert.All(content.Wheel, w => Assert.NotNull(Game.Art.RewardSprites.Get(w.spriteName)));
+
+        var bad = Assert.Throws<InvalidDataException>(() => BombContent.Parse(
+            "{\"tasks\":[{\"archivesType\":\"Heart\",\"Max\":3}],\"wheel\":[]}", "test"));
+        Assert.Contains("tasks[0]", bad.Message);
+        var shortWheel = Assert.Throws<InvalidDataException>(() => BombContent.Parse(
+            "{\"tasks\":[{\"archivesType\":\"Bomm\",\"Max\":3}],\"wheel\":[{\"archivesType\":\"Gold\",\"Count\":5,\"Angle\":0}]}", "test"));
+        Assert.Contains("8 slots", shortWheel.Message);
+    }
+}
