@@ -16,7 +16,7 @@ public sealed class DesktopApp : IDisposable
 {
     public const string Title = "BlockParty";
     public const string LogFileName = "blockparty.log";
-    private const long LogRotateBytes = 4 * 1024 * 1024;
+    private const long LogRotateBytes = FileLogSink.DefaultMaxBytes;
 
     private readonly DesktopOptions _options;
     private readonly IInputSource? _scriptedInput;
@@ -148,7 +148,7 @@ public sealed class DesktopApp : IDisposable
             if (info.Exists && info.Length > LogRotateBytes) File.Move(path, path + ".old", overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return new FileLogSink(path);
+        return new FileLogSink(path, LogRotateBytes);
     }
 
     private IPreferenceStore OpenStore(Log log, IWallClock clock)

@@ -131,15 +131,19 @@ public sealed class World
             {
                 if (!c.Started) { c.RunStart(); if (!c.EnabledCalled || c.IsDestroyed) continue; }
                 try { c.InvokeUpdate(); }
-                catch (Exception e) { Log.Error($"{c} Update failed: {e}"); }
+                catch (Exception e) { FrameFault(c, "Update", e); }
             }
             else if (c.Started)
             {
                 try { c.InvokeLateUpdate(); }
-                catch (Exception e) { Log.Error($"{c} LateUpdate failed: {e}"); }
+                catch (Exception e) { FrameFault(c, "LateUpdate", e); }
             }
         }
     }
+
+    // A fault that repeats every frame is said once per run, not sixty times a second.
+    private void FrameFault(Component c, string phase, Exception e) =>
+        Log.Once($"{c.GetType().FullName} {phase} {e.GetType().FullName} {e.Message}", LogLevel.Error, $"{c} {phase} failed: {e}");
 
     // Animation players and particle emitters step after the tweens, in that order.
     private readonly List<IFrameStepped> _animated = new(), _emitters = new();

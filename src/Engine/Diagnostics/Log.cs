@@ -21,21 +21,74 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogLine line) => Console.Error.WriteLine(line.ToString());
 }
 
-/// <summary>Appends lines to a file; failures to write are swallowed so logging never stops play.</summary>
+/// <summary>
+/// Appends lines to a file; failures to write are swallowed so logging never stops play.
+/// A file past <see cref="MaxBytes"/> is moved to ".old" and started again while the game runs,
+/// and a file deleted under the game (its folder removed) is made again.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _writer;
-    public FileLogSink(string path)
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+    private readonly string _path;
+    private StreamWriter? _writer;
+    private long _bytes;
+    private long _lastCheck;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
+    {
+        _path = path;
+        MaxBytes = maxBytes;
+        Open(report: true);
+    }
+
+    public long MaxBytes { get; }
+    public string Path => _path;
+
+    private void Open(bool report)
     {
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+            var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _bytes = stream.Length;
+            _writer = new StreamWriter(stream) { AutoFlush = true };
         }
-        catch (Exception e) { Console.Error.WriteLine($"Log file {path} could not be opened: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writer = null;
+            if (report) Console.Error.WriteLine($"Log file {_path} could not be opened: {e.Message}");
+        }
     }
-    public void Write(in LogLine line) { try { _writer?.WriteLine(line.ToString()); } catch (IOException) { } }
-    public void Dispose() => _writer?.Dispose();
+
+    public void Write(in LogLine line)
+    {
+        try
+        {
+            var text = line.ToString();
+            if (_bytes + text.Length + 1 > MaxBytes) Roll();
+            else if (Environment.TickCount64 - _lastCheck > 1000)
+            {
+                // At most once a second: is the file still where players look for it?
+                _lastCheck = Environment.TickCount64;
+                if (!File.Exists(_path)) { _writer?.Dispose(); Open(report: false); }
+            }
+            if (_writer == null) return;
+            _writer.WriteLine(text);
+            _bytes += System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+    }
+
+    private void Roll()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        try { if (File.Exists(_path)) File.Move(_path, _path + ".old", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Open(report: false);
+    }
+
+    public void Dispose() { _writer?.Dispose(); _writer = null; }
 }
 
 /// <summary>The log of a world. Keeps the recent lines so tests and tools can read them.</summary>
@@ -50,6 +103,16 @@ public sealed class Log
 
     public IReadOnlyList<LogLine> Lines => _lines;
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    private readonly HashSet<string> _once = new(StringComparer.Ordinal);
+
+    /// <summary>Writes the line the first time <paramref name="key"/> is seen in this run, and never again.</summary>
+    public bool Once(string key, LogLevel level, string message)
+    {
+        if (!_once.Add(key)) return false;
+        Write(level, message);
+        return true;
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);

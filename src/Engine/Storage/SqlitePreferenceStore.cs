@@ -7,7 +7,8 @@ namespace BlockParty.Engine;
 /// The preference store in one SQLite file. Everything is read into memory when the store
 /// opens; writes wait in memory until <see cref="Save"/> commits them together in one
 /// transaction, so a save is all or nothing and a killed process keeps every earlier save.
-/// A file that is not a readable store is moved aside and a fresh one is started.
+/// A file that is not a readable store, or fails the quick integrity check, is moved aside and
+/// a fresh one is started with whatever rows could still be read.
 /// </summary>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 {
@@ -51,15 +52,24 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         catch (Exception e) when (IsUnreadableFile(e))
         {
             Close();
-            MoveAside(e);
-            try { Load(); }
+            var salvaged = Salvage();
+            MoveAside(e, salvaged.Count);
+            try
+            {
+                Load();
+                if (salvaged.Count > 0) WriteEverything(salvaged);
+            }
             catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException) { GiveUp(again); }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException) { GiveUp(e); }
     }
 
+    /// <summary>The quick integrity check found damage the plain reads might not trip over.</summary>
+    private sealed class DamagedStoreException(string message) : Exception(message);
+
     private static bool IsUnreadableFile(Exception e) => e switch
     {
+        DamagedStoreException => true,
         // busy, locked, read-only, I/O, full, can't open, no permission: the file may be fine
         SqliteException { SqliteErrorCode: 5 or 6 or 8 or 10 or 13 or 14 or 23 } => false,
         // not a database, corrupt, a table of some other shape
@@ -74,32 +84,152 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         Write(LogLevel.Error, $"Preference store {Path} cannot be opened ({e.Message}); progress of this session will not be kept");
     }
 
+    private SqliteConnection Connect(bool readOnly) =>
+        // A short busy wait: a second copy of the game holding the file must not freeze this one.
+        new(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path, Pooling = false, DefaultTimeout = 1,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+        }.ToString());
+
     private void Load()
     {
-        // A short busy wait: a second copy of the game holding the file must not freeze this one.
-        var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false, DefaultTimeout = 1 }.ToString());
+        var conn = Connect(readOnly: false);
         _connection = conn;
         conn.Open();
         Execute("PRAGMA synchronous = FULL");
+        // A damaged index page opens fine and fails every later write: look before trusting the file.
+        var check = Scalar("PRAGMA quick_check(1)");
+        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase)) throw new DamagedStoreException($"integrity check: {check}");
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, svalue TEXT)");
         Values.Clear();
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, ivalue, fvalue, svalue FROM prefs";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-        {
-            var key = r.GetString(0);
-            switch ((PrefKind)r.GetInt32(1))
-            {
-                case PrefKind.Int: Values[key] = PrefValue.Of(r.IsDBNull(2) ? 0 : unchecked((int)r.GetInt64(2))); break;
-                case PrefKind.Float: Values[key] = PrefValue.Of(r.IsDBNull(3) ? 0f : (float)r.GetDouble(3)); break;
-                case PrefKind.String: Values[key] = PrefValue.Of(r.IsDBNull(4) ? "" : r.GetString(4)); break;
-                default: Write(LogLevel.Warning, $"Preference store {Path}: key \"{key}\" has an unknown kind and is ignored"); break;
-            }
-        }
+        ReadRows(conn, Values, skipIndexes: false);
     }
 
-    private void MoveAside(Exception cause)
+    private string? Scalar(string sql)
+    {
+        using var cmd = _connection!.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    private const int RowWarningsShown = 20;
+
+    /// <summary>
+    /// Reads every row it can. A row the game could not have written (no key, an unknown kind, a
+    /// number that is not one or does not fit) is skipped or brought into range with a warning
+    /// naming it; the rest of the store opens as usual.
+    /// </summary>
+    private void ReadRows(SqliteConnection conn, Dictionary<string, PrefValue> into, bool skipIndexes)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT rowid, key, kind, ivalue, fvalue, svalue, typeof(ivalue), typeof(fvalue), typeof(svalue) FROM prefs" + (skipIndexes ? " NOT INDEXED" : "");
+        using var r = cmd.ExecuteReader();
+        int warnings = 0;
+        void Warn(string message)
+        {
+            if (++warnings <= RowWarningsShown) Write(LogLevel.Warning, $"Preference store {Path}: {message}");
+        }
+        while (r.Read())
+        {
+            long row = r.GetInt64(0);
+            if (r.IsDBNull(1)) { Warn($"row {row} has no key and is skipped"); continue; }
+            var key = Convert.ToString(r.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+            var where = $"row {row} (key \"{key}\")";
+            long kind = r.IsDBNull(2) ? -1 : r.GetInt64(2);
+            switch (kind)
+            {
+                case (long)PrefKind.Int:
+                    if (ReadInteger(r, 3, r.GetString(6), where, Warn) is { } i) into[key] = PrefValue.Of(i);
+                    break;
+                case (long)PrefKind.Float:
+                    if (ReadFloat(r, 4, r.GetString(7), where, Warn) is { } f) into[key] = PrefValue.Of(f);
+                    break;
+                case (long)PrefKind.String:
+                    if (r.GetString(8) == "blob") { Warn($"{where} holds bytes, not text, and is skipped"); break; }
+                    into[key] = PrefValue.Of(r.IsDBNull(5) ? "" : Convert.ToString(r.GetValue(5), CultureInfo.InvariantCulture) ?? "");
+                    break;
+                default:
+                    Warn($"{where} has an unknown kind and is skipped");
+                    break;
+            }
+        }
+        if (warnings > RowWarningsShown) Write(LogLevel.Warning, $"Preference store {Path}: {warnings - RowWarningsShown} more unreadable rows skipped or repaired");
+    }
+
+    private static int? ReadInteger(SqliteDataReader r, int col, string type, string where, Action<string> warn)
+    {
+        long v;
+        switch (type)
+        {
+            case "null": return 0;
+            case "integer": v = r.GetInt64(col); break;
+            case "real":
+                var d = r.GetDouble(col);
+                if (!double.IsFinite(d)) { warn($"{where} holds {d}, not a number; skipped"); return null; }
+                v = (long)Math.Clamp(Math.Round(d), long.MinValue, long.MaxValue);
+                break;
+            case "text" when long.TryParse(r.GetString(col), NumberStyles.Integer, CultureInfo.InvariantCulture, out v): break;
+            default:
+                warn($"{where} holds {Describe(r, col, type)}, not a whole number; skipped");
+                return null;
+        }
+        if (v is >= int.MinValue and <= int.MaxValue) return (int)v;
+        int clamped = v < 0 ? int.MinValue : int.MaxValue;
+        warn($"{where} holds {v}, beyond a 32-bit number; read as {clamped}");
+        return clamped;
+    }
+
+    private static float? ReadFloat(SqliteDataReader r, int col, string type, string where, Action<string> warn)
+    {
+        double d;
+        switch (type)
+        {
+            case "null": return 0f;
+            case "integer" or "real": d = r.GetDouble(col); break;
+            case "text" when double.TryParse(r.GetString(col), NumberStyles.Float, CultureInfo.InvariantCulture, out d): break;
+            default:
+                warn($"{where} holds {Describe(r, col, type)}, not a number; skipped");
+                return null;
+        }
+        if (double.IsFinite(d) && Math.Abs(d) <= float.MaxValue) return (float)d;
+        warn($"{where} holds {d}, not a usable number; skipped");
+        return null;
+    }
+
+    private static string Describe(SqliteDataReader r, int col, string type) =>
+        type == "text" ? $"\"{Shorten(r.GetString(col))}\"" : type;
+
+    private static string Shorten(string text) => text.Length > 40 ? text[..40] + "…" : text;
+
+    /// <summary>Whatever rows a damaged file still gives up, read past its indexes; none when nothing can be read.</summary>
+    private Dictionary<string, PrefValue> Salvage()
+    {
+        var rows = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        try
+        {
+            using var conn = Connect(readOnly: true);
+            conn.Open();
+            ReadRows(conn, rows, skipIndexes: true);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or OverflowException or IOException)
+        {
+            // Keep what came before the damage.
+        }
+        return rows;
+    }
+
+    /// <summary>Writes every value into the (fresh) file in one transaction and takes them as the store's contents.</summary>
+    private void WriteEverything(Dictionary<string, PrefValue> values)
+    {
+        Values.Clear();
+        _pending.Clear();
+        foreach (var (k, v) in values) { Values[k] = v; _pending[k] = v; }
+        _deleteAll = true;
+        Commit();
+    }
+
+    private void MoveAside(Exception cause, int salvaged)
     {
         var stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = Path + ".broken-" + stamp;
@@ -108,7 +238,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         foreach (var side in new[] { "-journal", "-wal", "-shm" })
             if (File.Exists(Path + side)) File.Move(Path + side, target + side);
         MovedAsidePath = target;
-        Write(LogLevel.Warning, $"Preference store {Path} is not a valid database ({cause.Message}); moved it to {target} and started a fresh store");
+        Write(LogLevel.Warning, salvaged == 0
+            ? $"Preference store {Path} is not a valid database ({cause.Message}); moved it to {target} and started a fresh store"
+            : $"Preference store {Path} is damaged ({cause.Message}); moved it to {target} and kept its {salvaged} readable values in a fresh store");
     }
 
     private void Execute(string sql)
@@ -140,6 +272,39 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     {
         base.Save();
         if (_connection == null || PendingCount == 0) return;
+        if (!File.Exists(Path)) Recreate();
+        Commit();
+    }
+
+    // The folder or the file was deleted under the running game: what this connection writes
+    // would go to a file nobody can find again. Start the file anew with everything the run holds.
+    private void Recreate()
+    {
+        Close();
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var held = new Dictionary<string, PrefValue>(Values, StringComparer.Ordinal);
+            _connection = Connect(readOnly: false);
+            _connection.Open();
+            Execute("PRAGMA synchronous = FULL");
+            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, svalue TEXT)");
+            _pending.Clear();
+            foreach (var (k, v) in held) _pending[k] = v;
+            _deleteAll = true;
+            Write(LogLevel.Warning, $"Preference store {Path} was gone; made it again with the {held.Count} values this run holds");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Close();
+            Write(LogLevel.Error, $"Preference store {Path} was gone and cannot be made again ({e.Message}); progress of this session will not be kept");
+        }
+    }
+
+    private void Commit()
+    {
+        if (_connection == null) return;
         try
         {
             using var tx = _connection.BeginTransaction();

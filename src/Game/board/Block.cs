@@ -100,12 +100,15 @@ public sealed class Block : Component
                 }
                 break;
             default:
-                if (colorIndex < 0 || colorIndex > 7 || colorIndex >= lis_colors.Count) return;
+                // A square without colour (an obstacle carrier) keeps its look.
                 if (this.colorIndex == 0)
                 {
-                    if (colorIndex < lis_Effect.Count && lis_Effect[colorIndex] != null) playEffect = lis_Effect[colorIndex];
+                    if (lis_Effect.Count > 0) playEffect = lis_Effect[0];
                     return;
                 }
+                if (colorIndex < 0 || colorIndex > 7 || this.colorIndex > 7) return;
+                if (colorIndex >= lis_colors.Count || this.colorIndex >= lis_colors.Count) return;
+                if (lis_Effect.Count > 0) playEffect = this.colorIndex < lis_Effect.Count ? lis_Effect[this.colorIndex] : null;
                 if (showOrClose)
                 {
                     Image(this.colorIndex).SetActive(false);

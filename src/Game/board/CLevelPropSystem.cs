@@ -32,6 +32,9 @@ public class CLevelPropSystem : Component
     /// <summary>True for kinds that remove their own object after they have reported (the screen leaves them alone).</summary>
     public virtual bool DestroysItself => false;
 
+    /// <summary>The hp that builds this obstacle again as it stands now (saved games).</summary>
+    public virtual int SavedHp => Math.Max(0, i_Hp);
+
     public virtual void SetHp(PropData? data, int hp) => propData = data;
     public virtual void AddHp(int hp) { }
     /// <summary>Takes a hit; true when the clear pass may remove the square now.</summary>
@@ -42,12 +45,25 @@ public class CLevelPropSystem : Component
     /// <summary>The base end: hit effect, the report, then the square forgets the obstacle.</summary>
     public virtual void DoDie()
     {
+        Report();
+        Forget();
+    }
+
+    /// <summary>The first half of the base end: the hit effect and the report.</summary>
+    protected void Report()
+    {
         PlayHitEffect();
         try { ED_OnDestroy?.Invoke(this); }
         catch (Exception e) { World.Log.Error($"Obstacle {propType} report failed: {e}"); }
-        try { ED_OnDie?.Invoke(); }
-        catch (Exception e) { World.Log.Error($"Obstacle {propType} end failed: {e}"); }
+    }
+
+    /// <summary>The second half: the square forgets the obstacle and becomes a plain cell.</summary>
+    protected void Forget()
+    {
+        var forget = ED_OnDie;
         ED_OnDie = null;
+        try { forget?.Invoke(); }
+        catch (Exception e) { World.Log.Error($"Obstacle {propType} end failed: {e}"); }
     }
 
     public virtual void DoFly()

@@ -119,17 +119,27 @@ public sealed partial class GameArea
                     if (!columns.Contains(w)) columns.Add(w);
                 }
             }
-        var dying = new Dictionary<CellKey, Block>();
+        // Most moves pair nothing and mark nothing: then nothing is built.
+        Dictionary<CellKey, Block>? dying = null;
         foreach (var (k, s) in _magnets)
-            if (s.cLevelProp is { b_die: true } && squareMap.TryGetValue(k, out var now) && now == s) dying[k] = s;
+            if (s.cLevelProp is { b_die: true } && squareMap.TryGetValue(k, out var now) && now == s) (dying ??= new())[k] = s;
         _magnets.Clear();
         if (lines == null)
         {
-            if (dying.Count > 0) ClearFull(dying, -1);
+            if (dying != null) ClearFull(dying, -1);
             return;
         }
-        foreach (var k in dying.Keys) lines.Remove(k);
-        if (dying.Count > 0) ClearFull(dying, -1);
+        if (dying != null)
+        {
+            foreach (var k in dying.Keys) lines.Remove(k);
+            ClearFull(dying, -1);
+        }
+        ClearMagnetLinesLater(lines, rows, columns);
+    }
+
+    // Kept out of the pair search: a closure there would be built on every move, paired or not.
+    private void ClearMagnetLinesLater(Dictionary<CellKey, Block> lines, List<float>? rows, List<float>? columns)
+    {
         World.Scheduler.Add(this, "MagnetLines", () =>
         {
             if (rows != null) foreach (var h in rows) MagnetAnimation(new Vector2(0, h), true);

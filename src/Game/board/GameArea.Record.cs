@@ -11,7 +11,21 @@ public sealed partial class GameArea
         if (!b_HaveChange) return null;
         var record = new LevelRecord { Score = i_Score };
         foreach (var (key, s) in squareMap)
-            record.level_LevelLis.Add(new LevelBlockData(key) { Hp = s.Hp, b_HaveBlock = s.b_haveColor, ColorIndex = s.colorIndex });
+        {
+            var cell = new LevelBlockData(key) { Hp = s.Hp, b_HaveBlock = s.b_haveColor, ColorIndex = s.colorIndex };
+            // Obstacles go into the record too, so a resumed game has them; one already ending does not.
+            if (s.cLevelProp is { b_die: false, IsDestroyed: false } prop && ObstacleKinds.Template(s.propType) != null)
+            {
+                cell.Type = (int)s.propType;
+                cell.Hp = prop.SavedHp;
+            }
+            if (s.cLevelProp2 is { b_die: false, IsDestroyed: false } layer && ObstacleKinds.Template2(s.propType2) != null)
+            {
+                cell.Type2 = (int)s.propType2;
+                cell.Hp2 = layer.SavedHp;
+            }
+            record.level_LevelLis.Add(cell);
+        }
         foreach (var piece in dmBlocks.Values) record.level_Block.Add(piece.BlockConfig.key);
         return record;
     }

@@ -39,8 +39,21 @@ public static class Archives
         SaveAndNotify(type, key);
     }
 
-    public static int GetArchiveCount(ArchivesType type, string key, int defaultValue = 0) => GamePrefs.GetInt(Key(type, key), defaultValue);
-    public static int GetArchiveCount(ArchivesType type, int defaultValue = 0) => GamePrefs.GetInt(Key(type), defaultValue);
+    public static int GetArchiveCount(ArchivesType type, string key, int defaultValue = 0) => Sane(type, Key(type, key), GamePrefs.GetInt(Key(type, key), defaultValue));
+    public static int GetArchiveCount(ArchivesType type, int defaultValue = 0) => Sane(type, Key(type), GamePrefs.GetInt(Key(type), defaultValue));
+
+    /// <summary>Counters the game only ever counts up from 0: scores, passes, cups, levels, stars, spins.</summary>
+    public static bool IsNeverNegative(ArchivesType type) => type is ArchivesType.Blue_Challenge_Pass or ArchivesType.Blue_Main_Score
+        or ArchivesType.Award or ArchivesType.MaxScore or ArchivesType.CPass or ArchivesType.CLevel or ArchivesType.CStar or ArchivesType.WheelSurf;
+
+    // A damaged or hand-edited store must not show a best of -2147483648: back to 0, said once.
+    private static int Sane(ArchivesType type, string storeKey, int value)
+    {
+        if (value >= 0 || !IsNeverNegative(type)) return value;
+        World.Current.Log.Warning($"Counter \"{storeKey}\" held {value}, below 0; reset to 0");
+        GamePrefs.SetInt(storeKey, 0);
+        return 0;
+    }
 
     public static int AddArchiveCount(ArchivesType type, string key, int add)
     {

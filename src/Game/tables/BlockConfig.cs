@@ -18,10 +18,10 @@ public sealed class BlockConfig : TemplateBase<BlockConfig>
 
     protected override void Read(TemplateFields f)
     {
-        Probability = f.Int(1);
+        Probability = f.Int(1, nameof(Probability));
         ResourcePath = f.Text(2);
-        Angle = f.Int(3);
-        ReLocalScale = f.Float(4);
-        Score = f.Int(5);
+        Angle = f.Int(3, nameof(Angle));
+        ReLocalScale = f.Float(4, nameof(ReLocalScale));
+        Score = f.Int(5, nameof(Score));
     }
 }

@@ -14,6 +14,6 @@ public sealed class DioramaTemplate : TemplateBase<DioramaTemplate>
         ModelPath = f.Text(1);
         Name = f.Text(2);
         BgName = f.Text(3);
-        Fog = f.Bool(4);
+        Fog = f.Bool(4, nameof(Fog));
     }
 }

@@ -13,11 +13,11 @@ public sealed class PasswordTemplate : TemplateBase<PasswordTemplate>
 
     protected override void Read(TemplateFields f)
     {
-        PasswordCount = f.Int(1);
+        PasswordCount = f.Int(1, nameof(PasswordCount));
         HintConundrum = f.Text(2);
-        PasswordA = f.Int(3);
-        PasswordB = f.Int(4);
-        PasswordC = f.Int(5);
-        PasswordD = f.Int(6);
+        PasswordA = f.Int(3, nameof(PasswordA));
+        PasswordB = f.Int(4, nameof(PasswordB));
+        PasswordC = f.Int(5, nameof(PasswordC));
+        PasswordD = f.Int(6, nameof(PasswordD));
     }
 }

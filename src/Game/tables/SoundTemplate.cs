@@ -13,8 +13,8 @@ public sealed class SoundTemplate : TemplateBase<SoundTemplate>
     protected override void Read(TemplateFields f)
     {
         ClipPath = f.Text(1);
-        Delay = f.Float(2);
-        volume = f.Float(3);
-        IsLoop = f.Bool(4);
+        Delay = f.Float(2, nameof(Delay));
+        volume = f.Float(3, nameof(volume));
+        IsLoop = f.Bool(4, nameof(IsLoop));
     }
 }

@@ -71,8 +71,8 @@ public abstract class TemplateBase<T> where T : TemplateBase<T>, new()
                 continue;
             }
             var row = new T { key = fields[0] };
-            // Unreadable numbers read as 0 in play, as they always have; the data check still lists them.
-            row.Read(new TemplateFields(fields, msg => s.Problems.Add($"{where}: {msg}")));
+            // An unreadable number reads as 0 so play goes on, but it is a data error, said once at load.
+            row.Read(new TemplateFields(fields, msg => Report(s, log, $"{where}: {msg}")));
             if (!s.msData.TryAdd(row.key, row))
                 Report(s, log, $"{where} repeats a key of an earlier record; the first one is kept");
         }

@@ -287,17 +287,17 @@ public class ObstacleKindTests
     }
 
     [Fact]
-    public void A_laser_whose_square_left_before_it_fired_does_nothing_to_the_board()
+    public void A_set_off_laser_keeps_its_cell_against_other_passes_until_it_fires()
     {
         var f = new ObstacleFixture();
-        f.Build(Prop(2, 0, PropType.LaserBall_X), Plain(2, 5));
-        var laser = f.At(2, 0)!;
-        f.Hit(2, 0);
-        // Its cell is a plain colourless cell now; a pass takes it before the blast.
-        f.Hit(2, 0);
-        Assert.Null(f.At(2, 0));
+        f.Build(Prop(2, 0, PropType.LaserBall_X), Prop(2, 4, PropType.LaserBall_Y), Plain(2, 7), Plain(8, 4));
+        f.Pass(-1, (2, 0), (2, 4));                            // one line sets both off
+        f.Hit(2, 4);                                           // and another pass reaches the column laser first
+        Assert.NotNull(f.At(2, 4));
+        Assert.Equal(new[] { PropType.LaserBall_X, PropType.LaserBall_Y }, f.Reports);
         f.Wait(1.5f);
-        Assert.NotNull(f.At(2, 5));
-        Assert.True(laser.IsDestroyed);
+        Assert.Null(f.At(2, 7));                               // the row
+        Assert.Null(f.At(8, 4));                               // and the column both went
+        Assert.Empty(f.Area.squareMap);
     }
 }

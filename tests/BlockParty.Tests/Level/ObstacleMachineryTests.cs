@@ -243,6 +243,48 @@ public class ObstacleMachineryTests
     }
 
     [Fact]
+    public void A_saved_game_keeps_its_obstacles_as_they_stand()
+    {
+        var f = new ObstacleFixture();
+        f.Build(Prop(0, 0, PropType.Panda, hp: 2), Prop(0, 1, PropType.Gift, hp: 4), Prop(0, 2, PropType.MusicBox, hp: -1),
+            Prop(0, 3, PropType.Pearl, hp: 0), Prop(1, 1, PropType.None, colour: true, layer: PropType.IceBlock, hp2: 1), Plain(2, 2, 5));
+        f.Hit(0, 0);
+        f.Area.b_HaveChange = true;
+        var record = f.Area.GetAllBlock()!;
+
+        var g = new ObstacleFixture();
+        g.Build(record.level_LevelLis.ToArray());
+        Assert.Equal((PropType.Panda, 1), (g.At(0, 0)!.propType, g.At(0, 0)!.cLevelProp!.i_Hp));
+        Assert.Equal(5, g.At(0, 1)!.cLevelProp!.i_Hp);               // still opened by colour 5 only
+        Assert.Equal(CLevelPropMusicBox.Endless, g.At(0, 2)!.cLevelProp!.i_Hp);
+        Assert.False(((CLevelPropRound)g.At(0, 3)!.cLevelProp!).b_isOpen);
+        Assert.Equal((PropType.IceBlock, 1), (g.At(1, 1)!.propType2, g.At(1, 1)!.cLevelProp2!.i_Hp));
+        Assert.True(g.At(1, 1)!.b_haveColor);
+        Assert.Equal(5, g.At(2, 2)!.colorIndex);
+    }
+
+    [Fact]
+    public void The_clear_preview_recolours_the_plain_squares_of_a_row_and_leaves_an_uncoloured_obstacle_as_it_is()
+    {
+        var f = new ObstacleFixture();
+        var cells = f.RowExcept(8, 4, 6).Append(Prop(8, 6, PropType.Panda)).ToArray();
+        f.BuildWithTray(new[] { "1", "1", "1" }, cells);
+        int colour = f.Board.PieceIn(0)!.ColorIndex;
+        if (colour == 1) colour = f.Board.PieceIn(0)!.ColorIndex = 2;
+        f.Board.Place(0, 8, 4, release: false);
+        var plain = f.At(8, 0)!;
+        var panda = f.At(8, 6)!;
+        Assert.Contains(new CellKey(8, 6), f.Area.hintMap.Keys);
+        Assert.True(plain.lis_colors[colour].Node.ActiveSelf);
+        Assert.False(plain.lis_colors[1].Node.ActiveSelf);
+        Assert.All(panda.lis_colors, c => Assert.False(c.Node.ActiveSelf));
+        Assert.True(panda.cLevelProp!.Node.ActiveSelf);
+        f.Area.HintShowOrClose(false, colour);
+        Assert.True(plain.lis_colors[1].Node.ActiveSelf);
+        Assert.False(plain.lis_colors[colour].Node.ActiveSelf);
+    }
+
+    [Fact]
     public void Obstacles_on_dealt_pieces_come_every_third_deal_past_level_five()
     {
         var f = new ObstacleFixture();

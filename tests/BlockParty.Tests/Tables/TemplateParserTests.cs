@@ -46,11 +46,13 @@ public class TemplateParserTests
     [InlineData("-12", -12)]
     [InlineData("2147483648", 0)]
     [InlineData("7.5", 0)]
-    public void Unreadable_numbers_read_as_zero_without_a_message(string field, int expected)
+    public void Unreadable_numbers_read_as_zero_and_are_an_error_naming_table_record_and_field(string field, int expected)
     {
         var host = WithTexts(("PasswordTemplate", "p" + F + field + F + "hint" + F + "1" + F + "2" + F + "3" + F + "4"));
         Assert.Equal(expected, PasswordTemplate.Tem("p")!.PasswordCount);
-        Assert.DoesNotContain(host.World.Log.Lines, l => l.Level != LogLevel.Info && l.Message.Contains("PasswordTemplate"));
+        var errors = host.World.Log.Lines.Where(l => l.Level == LogLevel.Error && l.Message.Contains("table PasswordTemplate, record 1 (key \"p\")")).ToList();
+        if (field == "-12") Assert.Empty(errors);
+        else Assert.Single(errors, l => l.Message.Contains($"field 1 (PasswordCount) \"{field}\" is not an integer"));
     }
 
     [Theory]
@@ -83,6 +85,17 @@ public class TemplateParserTests
         Assert.Contains(problems, p => p.Contains("BlockConfig") && p.Contains("record 2") && p.Contains("\"2\"") && p.Contains("2 field(s), 6 needed"));
         Assert.Contains(problems, p => p.Contains("record 3") && p.Contains("repeats a key"));
         Assert.Equal(2, host.World.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith("table BlockConfig")));
+    }
+
+    [Theory]
+    [InlineData("50", "x", "1", "field 3 (Angle) \"x\" is not an integer")]
+    [InlineData("50", "0", "NaN", "field 4 (ReLocalScale) \"NaN\" is not a number")]
+    public void A_field_that_is_not_a_number_is_an_error_naming_table_record_and_field(string probability, string angle, string scale, string says)
+    {
+        var host = WithTexts(("BlockConfig", "1" + F + "50" + F + "S/One" + F + "0" + F + "1" + F + "0" + R + "7" + F + probability + F + "S/Two" + F + angle + F + scale + F + "0"));
+        Assert.NotNull(BlockConfig.Tem("7"));
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("table BlockConfig, record 2 (key \"7\")") && l.Message.Contains(says));
+        Assert.Equal(50, BlockConfig.Tem("1")!.Probability);
     }
 
     [Fact]

@@ -21,8 +21,8 @@ public static class BlueDates
         if (GamePrefs.HasKey(OpenYearKey) && GamePrefs.HasKey(OpenMonthKey))
         {
             int y = GamePrefs.GetInt(OpenYearKey, 0), m = GamePrefs.GetInt(OpenMonthKey, 0);
-            if (y > 0 && m is >= 1 and <= 12) return (y, m);
-            World.Current.Log.Warning($"Stored opening month {y}-{m} is not a month; fixed again from today");
+            if (IsSaneOpening(y, m)) return (y, m);
+            World.Current.Log.Warning($"Stored opening month {y}-{m} is not a month the game could have opened in; fixed again from today");
         }
         var open = new DateTime(Now.Year, Now.Month, 1).AddMonths(-2);
         GamePrefs.SetInt(OpenYearKey, open.Year);
@@ -30,6 +30,14 @@ public static class BlueDates
         GamePrefs.Save();
         return (open.Year, open.Month);
     }
+
+    /// <summary>The earliest opening year the calendar accepts; the game began long after it.</summary>
+    public const int FirstOpenYear = 2000;
+
+    // The calendar and the cups walk every month from the opening one to today: a month in
+    // the future cannot be shown and one from year 1 would build tens of thousands of cups.
+    private static bool IsSaneOpening(int year, int month) =>
+        year >= FirstOpenYear && month is >= 1 and <= 12 && (long)year * 12 + month <= (long)Now.Year * 12 + Now.Month;
 
     public static DateTime StartTime(int openYear, int openMonth) => new(openYear, openMonth, 1);
 

@@ -18,7 +18,8 @@ public sealed class UIStyle : Component
         lis_Style.Clear();
         foreach (var image in Node.GetComponentsInChildren<Image>(true))
         {
-            if (image.Sprite == null) { World.Log.Info($"UIStyle: {image.Node.Name} has no sprite"); continue; }
+            // Plain colour fills have no sprite to swap: expected, and so not worth a line.
+            if (image.Sprite == null) continue;
             lis_Style.Add(new StyleData { image = image, spriteName = image.Sprite.Name });
         }
     }

@@ -29,6 +29,8 @@ public class CLevelPropAirplane : CLevelPropAnim
     private Vector2 _heading;
     private float _flown;
 
+    public override int SavedHp => Math.Max(0, i_Hp_);
+
     public override void SetHp(PropData? data, int hp)
     {
         base.SetHp(data, hp);

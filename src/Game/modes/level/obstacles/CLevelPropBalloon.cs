@@ -55,12 +55,14 @@ public class CLevelPropBalloon : CLevelPropAnim
         if (b_die) return;
         b_die = true;
         var pattern = block?.cleanType ?? CleanType.Square3x3;
-        base.DoDie();
+        Report();
         img_Icon?.Node.SetActive(false);
         tx_hp?.Node.SetActive(false);
         MoveToFlyLayer();
         After(0.5f, "Pop", () =>
         {
+            // The cell kept the balloon's kind until the pop, so no other pass could take it first.
+            Forget();
             var area = Area;
             if (area == null || block == null || !SquareOnBoard(out var key)) return;
             area.ClearFull_3(key, block);

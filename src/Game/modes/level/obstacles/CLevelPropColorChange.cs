@@ -7,6 +7,14 @@ namespace BlockParty.Game.Modes.Level.Obstacles;
 /// <summary>A chameleon block that switches between a hittable and a protected phase every hp moves.</summary>
 public class CLevelPropColorChange : CLevelPropAnim
 {
+    private Action? _backToIdle;
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _backToIdle = null;
+    }
+
     public Label? tx_hp;
     public int hit_hp = 1;
     public bool b_CanHit = true;
@@ -32,7 +40,7 @@ public class CLevelPropColorChange : CLevelPropAnim
             b_CanHit = !b_CanHit;
             hit_hp = i_Hp;
             if (!b_CanHit) PlayAnim(an_die, true);
-            else PlayAnim(an_hit, false, () => PlayAnim(an_idle, true));
+            else PlayAnim(an_hit, false, _backToIdle ??= () => PlayAnim(an_idle, true));
             go_Shield?.SetActive(!b_CanHit);
         }
         PropLook.ShowNumber(tx_hp, hit_hp);

@@ -9,6 +9,8 @@ public class CLevelPropGift : CLevelPropAnim
 {
     public Image? img_Icon;
 
+    public override int SavedHp => Math.Max(0, i_Hp - 1);
+
     public override void SetHp(PropData? data, int hp)
     {
         base.SetHp(data, hp);

@@ -30,6 +30,8 @@ public class CLevelPropLaserBall : CLevelPropAnim
         MoveToFlyLayer();
         After(0.1f, "Fire", () =>
         {
+            // The cell kept the ball's kind until now, so no other pass could take it first.
+            Forget();
             var area = Area;
             if (area == null || block == null || !SquareOnBoard(out var key)) return;
             area.ClearFull_3(key, block);
@@ -40,6 +42,6 @@ public class CLevelPropLaserBall : CLevelPropAnim
         After(1f, "Leave", DestroySelf);
         PlayAnim(an_die, false);
         // The report comes before the blast.
-        base.DoDie();
+        Report();
     }
 }

@@ -10,6 +10,8 @@ public class CLevelPropMusicBox : CLevelPropAnim
 {
     public const int Endless = 9999;
 
+    public override int SavedHp => i_Hp >= Endless ? -1 : Math.Max(0, i_Hp);
+
     public override void SetHp(PropData? data, int hp)
     {
         base.SetHp(data, hp);

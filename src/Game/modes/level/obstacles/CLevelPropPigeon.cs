@@ -13,6 +13,8 @@ public class CLevelPropPigeon : CLevelPropAnim
     /// <summary>The pigeon kept inside the coop; each hit releases a copy.</summary>
     public CLevelPropAnim? Prop_Pigeon;
 
+    public override int SavedHp => i_Hp >= Endless ? -1 : Math.Max(0, i_Hp);
+
     public override void SetHp(PropData? data, int hp)
     {
         base.SetHp(data, hp);

@@ -13,6 +13,8 @@ public class CLevelPropRound : CLevelPropSystem
     public List<Node> object_Opens = new();
     public List<Node> object_Closes = new();
 
+    public override int SavedHp => b_isOpen ? 1 : 0;
+
     public override void SetHp(PropData? data, int hp)
     {
         base.SetHp(data, hp);

@@ -7,8 +7,18 @@ namespace BlockParty.Game.Modes.Level.Obstacles;
 /// <summary>The ice shooter: every hp moves it freezes a square (thicker ice where there is some).</summary>
 public class CLevelPropSapphire : CLevelPropAnim
 {
+    private Action? _backToIdle;
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _backToIdle = null;
+    }
+
     public Label? tx_hp;
     public int interval;
+
+    public override int SavedHp => Math.Max(0, i_Hp);
 
     public override void SetHp(PropData? data, int hp)
     {
@@ -29,7 +39,7 @@ public class CLevelPropSapphire : CLevelPropAnim
         }
         interval = i_Hp;
         tx_hp?.Node.SetActive(false);
-        PlayAnim(an_hit, false, () => PlayAnim(an_idle, true));
+        PlayAnim(an_hit, false, _backToIdle ??= () => PlayAnim(an_idle, true));
         After(0.5f, "Shoot", Shoot);
     }
 

@@ -1,0 +1,47 @@
+using BlockParty.Engine;
+using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Persist;
+using BlockParty.Tests.Blue;
+
+namespace BlockParty.Tests.Saves;
+
+/// <summary>A value in the store the game would never write still opens every scene, repaired with a warning.</summary>
+public class StoredValueRepairTests
+{
+    [Theory]
+    [InlineData(99999, 1)]
+    [InlineData(10000, 12)]
+    [InlineData(1, 1)]
+    [InlineData(0, 5)]
+    [InlineData(-2026, 3)]
+    [InlineData(2026, 13)]
+    [InlineData(int.MaxValue, int.MinValue)]
+    public void A_stored_opening_month_out_of_range_is_fixed_again_and_the_Blue_scene_plays(int year, int month)
+    {
+        var f = new BlueFixture(before: _ => { GamePrefs.SetInt(BlueDates.OpenYearKey, year); GamePrefs.SetInt(BlueDates.OpenMonthKey, month); });
+        var c = f.Controller;
+        Assert.Equal((2026, 1), (c.OpenYear, c.OpenMonth));
+        Assert.Equal(2026, f.World.Store.GetInt(BlueDates.OpenYearKey));
+        Assert.True(f.Logged($"Stored opening month {year}-{month}"));
+        // The menus that read the opening month open and draw without a fault.
+        f.Click(c.homePanel.btn_Challenge!.Node);
+        Assert.Same(c.challengePanel, c.ShownMenu);
+        c.OpenAwardPanel();
+        f.Host.Frames(5);
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(int.MinValue, "0", true)]
+    [InlineData(-1, "0", true)]
+    [InlineData(int.MaxValue, "2147483647", false)]
+    [InlineData(880, "880", false)]
+    public void A_best_below_zero_is_reset_with_a_warning_instead_of_shown(int stored, string shown, bool warned)
+    {
+        var key = Archives.Key(ArchivesType.Blue_Main_Score, BlueDates.MaxKey);
+        var f = new BlueFixture(before: _ => GamePrefs.SetInt(key, stored));
+        Assert.Equal(shown, f.Controller.homePanel.tx_MaxScore!.Text);
+        Assert.Equal(warned ? 1 : 0, f.World.Log.Count($"Counter \"{key}\" held {stored}, below 0; reset to 0"));
+        if (warned) Assert.Equal(0, f.World.Store.GetInt(key));
+    }
+}
