@@ -42,8 +42,8 @@ public class FallingBurstTests
         Assert.Contains(shown, p => Vector2.Distance(p, rowCentres[8]) < 1f);
         Assert.DoesNotContain(shown, p => Vector2.Distance(p, rowCentres[0]) < 1f);
 
-        // Squares come and go under tran_Move; everything else in the well stays as it is.
-        int Others() => NodesUnder(well) - NodesUnder(f.Panel.tran_Move!);
+        // Squares come and go under tran_Move and the spare squares; everything else in the well stays as it is.
+        int Others() => NodesUnder(well) - NodesUnder(f.Panel.tran_Move!) - (well.Find("Spare") is { } spare ? NodesUnder(spare) : 0);
         int others = Others();
         f.Host.Advance(1f);
         Assert.Equal(0, burst.LiveParticles);

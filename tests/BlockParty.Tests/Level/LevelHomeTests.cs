@@ -9,24 +9,6 @@ namespace BlockParty.Tests.Level;
 
 public sealed class LevelHomeTests
 {
-    /// <summary>A stand-in for a reward panel that is built elsewhere: it only has to open.</summary>
-    private sealed class StandInPanel : UITool
-    {
-        protected override void SuperOnAwake() { }
-        protected override void SuperOnStart() { }
-    }
-
-    private static Action<World> WithPanel(string path, Action<World>? more = null) => w =>
-    {
-        w.Resources.RegisterTemplate(path, () =>
-        {
-            var root = Ui.FullScreen(null, "StandIn");
-            root.AddComponent<StandInPanel>();
-            return root;
-        });
-        more?.Invoke(w);
-    };
-
     private static readonly DateTime Today = new(2026, 3, 7, 10, 0, 0);
 
     [Theory]
@@ -35,28 +17,43 @@ public sealed class LevelHomeTests
     [InlineData("2026-3-7", 9, false, 9)]    // today's limit reached
     public void The_bonus_button_resets_a_past_day_and_keeps_to_the_daily_limit(string stored, int claims, bool opens, int after)
     {
-        var f = new LevelFixture(before: WithPanel(CLevelPanel.BonusPath, w =>
+        var f = new LevelFixture(before: w =>
         {
             Levels(20)(w);
             w.Store.SetString(Archives.CBonus, stored);
             w.Store.SetInt("CBonusPanel", claims);
-        }), now: Today);
-        Assert.Equal("2026-3-7", CLevelPanel.Today());
+        }, now: Today);
+        Assert.Equal("2026-3-7", CBonusPanel.TodayText());
         f.Click(f.Panel.btn_Bonus!.Node);
         f.Host.Advance(0.4f);
         Assert.Equal(after, f.World.Store.GetInt("CBonusPanel", -1));
-        Assert.Equal(opens, f.World.FindFirst<StandInPanel>() != null);
-        if (!opens) Assert.Equal(GameText.Get(CLevelPanel.BonusLimitKey), TipsPanel.Current!.tx_Text!.Text);
+        Assert.Equal(opens, f.World.FindFirst<CBonusPanel>() != null);
+        if (!opens) Assert.Equal(GameText.Get(CBonusPanel.LimitText), TipsPanel.Current!.tx_Text!.Text);
     }
 
     [Fact]
-    public void A_panel_not_in_the_game_yet_says_so_in_a_toast_and_logs_it()
+    public void A_level_not_authored_yet_says_so_in_a_toast_and_logs_it()
+    {
+        var f = new LevelFixture(before: w =>
+        {
+            Levels(20)(w);
+            GameSetting.Instance.Clis_LevelC = new List<LevelC>();
+        });
+        f.Click(f.Panel.btn_StartGame!.Node);
+        f.Host.Advance(0.4f);
+        Assert.Null(f.World.FindFirst<CStartLevelPanel>());
+        Assert.Equal(GameText.Get(MainScene.ComingSoonKey), TipsPanel.Current!.tx_Text!.Text);
+        Assert.True(f.World.Log.Contains("'level 1' is not in this build yet"));
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_wheel_button_opens_the_wheel()
     {
         var f = new LevelFixture(before: Levels(20));
         f.Click(f.Panel.btn_WheelSurf!.Node);
-        Assert.Equal(GameText.Get(MainScene.ComingSoonKey), TipsPanel.Current!.tx_Text!.Text);
-        Assert.True(f.World.Log.Contains("'wheel' is not in this build yet"));
-        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+        f.Host.Advance(0.4f);
+        Assert.NotNull(f.World.FindFirst<CWheelSurfPanel>());
     }
 
     [Theory]
@@ -65,14 +62,22 @@ public sealed class LevelHomeTests
     [InlineData(5, 1f, true)]
     public void The_chest_bar_fills_to_its_progress_and_a_full_chest_opens_the_claim_panel_by_itself(int progress, float fill, bool claim)
     {
-        var f = new LevelFixture(before: WithPanel(CLevelPanel.GetTreasureChestPath, w =>
+        var f = new LevelFixture(before: w =>
         {
             Levels(20)(w);
             w.Store.SetInt("TreasureChest-C", progress);
-        }));
+        });
         Assert.Equal(progress + "/5", Shown(f.Panel.tx_fill));
         Assert.Equal(fill, f.Panel.sp_TreasureChest!.FillAmount, 0.01f);
-        Assert.Equal(claim, f.World.FindFirst<StandInPanel>() != null);
+        var claimPanel = f.World.FindFirst<CGetTreasureChestPanel>();
+        Assert.Equal(claim, claimPanel != null);
+        if (claim)
+        {
+            // It flies in from the chest button, and a second chest change opens no second claim.
+            Assert.Same(f.Panel.btn_TreasureChest!.Node, claimPanel!.go_StartPoint);
+            Archives.AddArchive(ArchivesType.TreasureChest, Archives.TypeC + "9");
+            Assert.Single(f.World.FindAll<CGetTreasureChestPanel>());
+        }
 
         // A chest point landing later moves the bar at once.
         if (claim) return;

@@ -25,7 +25,7 @@ public static class LevelMapLayouts
     public static float X(int index)
     {
         int k = ((index % 10) + 10) % 10;
-        return k <= 5 ? -240f + 108f * k : 300f - 108f * (k - 5);
+        return k <= 5 ? -220f + 100f * k : 280f - 100f * (k - 5);
     }
 
     // ---- home panel ----
@@ -47,6 +47,9 @@ public static class LevelMapLayouts
         SideButton(root, "btn_WheelSurf", "转盘", new Vector2(-440, 470), Wheel);
         SideButton(root, "btn_Bonus", "每日奖励", new Vector2(-440, 300), Gift);
         SideButton(root, "btn_Help", "提示", new Vector2(-440, 130), Help);
+        // The timed gift and the star party sit on the other side of the map.
+        LevelRewardLayouts.GiftButton(root, new Vector2(440, 460));
+        LevelRewardLayouts.PartyButton(root, new Vector2(440, 240));
         root.AddComponent<CLevelPanel>();
         return root;
     }

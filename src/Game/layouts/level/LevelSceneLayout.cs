@@ -20,6 +20,7 @@ public static class LevelSceneLayout
 
     public static Node Build()
     {
+        // The win panels' and rewards' turning lights are the shared ray picture.
         BlueSprites.Register(World.Current.Resources);
         UICanva.Build();
         var canvas = UICanva.Canvas!;
@@ -37,6 +38,8 @@ public static class LevelSceneLayout
         home.AddComponent<CHomeDown>();
 
         Ui.Node(root, "CController").AddComponent<CController>();
+        // Gifts fly above every panel, with the coin flights.
+        LevelRewardLayouts.GiftFlyLayer(UICanva.Top!);
 
         root.SetParent(canvas);
         root.SetAsFirstSibling();

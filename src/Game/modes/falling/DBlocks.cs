@@ -30,7 +30,7 @@ public sealed class DBlocks : Component
             try
             {
                 var cell = panel.FindCell(startPos + c) ?? throw new InvalidOperationException($"no cell {startPos + c}");
-                var go = FallingServices.CreatePool(panel.blockName, Node) ?? throw new InvalidOperationException($"no square {panel.blockName}");
+                var go = panel.TakeSquare(Node) ?? throw new InvalidOperationException($"no square {panel.blockName}");
                 go.WorldPosition = cell.gridCell.Node.WorldPosition;
                 var b = go.GetOrAddComponent<DBlock>();
                 b.blockKey = cell.Createkey;

@@ -106,12 +106,23 @@ public sealed partial class DGamePanel
         Joystick?.SetActive(hand != 0);
     }
 
+    // What the labels show now: a label is rewritten only when its number changed.
+    private int _shownLevel = -1, _shownNeed = -1, _shownScore = -1;
+
     public void UpdateLevelShow()
     {
-        FallingServices.SetDigits(tx_Level, i_Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        FallingServices.SetDigits(tx_NeexRow, i_NeedRow.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (_shownLevel != i_Level)
+            FallingServices.SetDigits(tx_Level, i_Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (_shownNeed != i_NeedRow)
+            FallingServices.SetDigits(tx_NeexRow, i_NeedRow.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _shownLevel = i_Level;
+        _shownNeed = i_NeedRow;
     }
 
-    public void UpdateScore() =>
+    public void UpdateScore()
+    {
+        if (_shownScore == i_Score) return;
+        _shownScore = i_Score;
         FallingServices.SetDigits(tx_Score, i_Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

@@ -206,8 +206,38 @@ public sealed partial class DGamePanel
 
     private void RemoveSquare(CellData c)
     {
-        if (c.dBlock != null && !c.dBlock.Node.IsDestroyed) Node.DestroyImmediate(c.dBlock.Node);
+        if (c.dBlock != null && !c.dBlock.Node.IsDestroyed) Recycle(c.dBlock);
         c.dBlock = null;
+    }
+
+    // Removed squares wait, hidden, for the next pieces: a clear then builds and frees no objects.
+    private Node? _spareHolder;
+    private readonly Stack<DBlock> _spare = new();
+
+    private void Recycle(DBlock square)
+    {
+        if (tran_Move?.Parent == null) { Node.DestroyImmediate(square.Node); return; }
+        if (_spareHolder == null || _spareHolder.IsDestroyed)
+        {
+            _spareHolder = Ui.Node(tran_Move.Parent, "Spare");
+            _spareHolder.SetActive(false);
+        }
+        square.Node.SetParent(_spareHolder, keepWorldPosition: false);
+        _spare.Push(square);
+    }
+
+    /// <summary>A square of this game's skin under <paramref name="parent"/>: a spare one when there is one.</summary>
+    public Node? TakeSquare(Node parent)
+    {
+        while (_spare.Count > 0)
+        {
+            var square = _spare.Pop();
+            if (square.IsDestroyed || square.Node.IsDestroyed) continue;
+            square.Node.SetParent(parent, keepWorldPosition: false);
+            square.Node.SetActive(true);
+            return square.Node;
+        }
+        return FallingServices.CreatePool(blockName, parent);
     }
 
     private void DropRow(List<CellData> row, int by)

@@ -12,13 +12,7 @@ namespace BlockParty.Game.Modes.Level;
 /// </summary>
 public sealed class CLevelPanel : CommonInheritTool, ILevelMap
 {
-    public const string TreasureChestPath = "UI/Prefabs/C/CTreasureChestPanel";
-    public const string GetTreasureChestPath = "UI/Prefabs/C/CGetTreasureChestPanel";
-    public const string WheelSurfPath = "UI/Prefabs/C/CWheelSurfPanel";
-    public const string BonusPath = "UI/Prefabs/C/CBonusPanel";
-    public const int ChestSize = 5;
-    public const int BonusLimit = 8;
-    public const string BonusLimitKey = "今天领取次数已上限";
+    public const int ChestSize = CGetTreasureChestPanel.PointsPerChest;
     public const string AllPassedKey = "已通关全部关卡";
     public const float FillTime = 0.3f;
 
@@ -124,28 +118,23 @@ public sealed class CLevelPanel : CommonInheritTool, ILevelMap
 
     public void OnClickTreasureChest()
     {
-        if (count < ChestSize) LevelUi.OpenPanel(TreasureChestPath, "chest");
-        else LevelUi.OpenPanel(GetTreasureChestPath, "chest claim");
-    }
-
-    public void OnClickWheelSurf() => LevelUi.OpenPanel(WheelSurfPath, "wheel");
-
-    /// <summary>Today's date as the bonus panel stores it: year, month and day without leading zeros.</summary>
-    public static string Today()
-    {
-        var now = World.Current.WallClock.Now;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}-{1}-{2}", now.Year, now.Month, now.Day);
-    }
-
-    public void OnClickBonus()
-    {
-        if (Today() != GamePrefs.GetString(Archives.CBonus, "")) Archives.ExpendAllArchiveItem(ArchivesType.CBonusPanel);
-        if (Archives.GetArchiveCount(ArchivesType.CBonusPanel, 0) > BonusLimit)
+        if (count < ChestSize)
         {
-            TipsPanel.PopupForTemp(BonusLimitKey);
+            LevelUi.Open<CTreasureChestPanel>(CTreasureChestPanel.Path);
             return;
         }
-        LevelUi.OpenPanel(BonusPath, "bonus");
+        // One claim at a time: other chest counters may change while it is up.
+        if (World.FindFirst<CGetTreasureChestPanel>() is { IsDestroyed: false, IsClosing: false }) return;
+        var from = btn_TreasureChest?.Node;
+        LevelUi.Open<CGetTreasureChestPanel>(CGetTreasureChestPanel.Path, p => p.go_StartPoint = from);
+    }
+
+    public void OnClickWheelSurf() => LevelUi.Open<CWheelSurfPanel>(CWheelSurfPanel.Path);
+
+    /// <summary>A new day starts the claims afresh; nine claims today show the limit instead of the panel.</summary>
+    public void OnClickBonus()
+    {
+        if (CBonusPanel.CheckLimit()) LevelUi.Open<CBonusPanel>(CBonusPanel.Path);
     }
 
     public void OnClickStartGame()

@@ -72,29 +72,6 @@ public static class LevelUi
         catch (Exception e) { W.Log.Error($"Level mode: {what} failed: {e.Message}"); }
     }
 
-    /// <summary>
-    /// Opens a panel by its layout path (fade-in under "UICanva/Canvas"); a panel that is not in
-    /// the game yet says so in a toast instead.
-    /// </summary>
-    public static UITool? OpenPanel(string path, string what)
-    {
-        if (!W.Resources.HasTemplate(path))
-        {
-            CController.ComingSoon(what);
-            return null;
-        }
-        var go = PoolManager.Instance.CreatePool(path, UICanva.Canvas);
-        var panel = go?.GetComponent<UITool>();
-        if (panel == null)
-        {
-            if (go != null) W.Log.Error($"{path} has no panel on it");
-            return null;
-        }
-        float mask = panel.OpenBy(OpenType.FadeIn, 0.3f, Ease.InOutSine, null, 0f);
-        if (mask > 0f) UIManager.Instance.ShowMaskTime(mask);
-        return panel;
-    }
-
     public static void CustomAdCenter() => Guard("CustomAdCenter", () => Sdk.CurrentSDK.CustomAdCenter());
     public static void HideCustomAdCenter() => Guard("HideCustomAdCenter", () => Sdk.CurrentSDK.HideCustomAdCenter());
 }

@@ -1,0 +1,272 @@
+using BlockParty.Engine;
+using BlockParty.Game.Modes.Level;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Tests.Level;
+
+/// <summary>The level map's rewards: shop, daily bonus, chest, timed gift, wheel, and their data.</summary>
+public class RewardTests
+{
+    // A Tuesday noon; tests move the wall clock from here.
+    private static readonly DateTime Noon = new(2026, 12, 22, 12, 0, 0);
+
+    private static LevelFixture Scene(DateTime? now = null, Action<World>? before = null) =>
+        new(MainScene.C.c2, w => { w.SystemLanguage = "chinese"; before?.Invoke(w); }, now ?? Noon);
+
+    private static int Gold => Archives.GetArchiveCount(ArchivesType.Gold, Archives.TypeC);
+    private static int Counter(ArchivesType t) => Archives.GetArchiveCount(t, Archives.TypeC);
+
+    private static T Open<T>(string path) where T : UITool, new() =>
+        UIManager.Instance.Open<T>(path, UICanva.Canvas) ?? throw new InvalidOperationException($"{path} did not open");
+
+    // ---- shop ----
+
+    [Fact]
+    public void A_shop_offer_counts_its_videos_then_hands_out_its_goods_and_is_sold_out()
+    {
+        var s = Scene();
+        var shop = Open<CShopPanel>(CShopPanel.Path);
+        s.Host.Advance(0.4f);
+        Assert.Equal("0/2", shop.tx_ads[0]!.Text);
+
+        shop.OnClickAds0();
+        Assert.Equal("1/2", shop.tx_ads[0]!.Text);
+        Assert.True(shop.btn_ads[0]!.Node.ActiveSelf);
+
+        shop.OnClickAds0();
+        Assert.Equal("0/2", shop.tx_ads[0]!.Text);
+        Assert.False(shop.btn_ads[0]!.Node.ActiveSelf);
+        Assert.True(shop.go_btn_ads[0]!.ActiveSelf);
+        Assert.True(CShopPanel.IsSoldOut(0));
+        Assert.Equal(0, CShopPanel.Watched(0));
+
+        // Sold out: a further tap pays nothing.
+        s.Host.Advance(4f);
+        int gold = Gold;
+        shop.OnClickAds0();
+        s.Host.Advance(4f);
+        Assert.Equal(gold, Gold);
+
+        // A shop opened later the same day still shows it sold out.
+        shop.Close();
+        s.Host.Advance(0.5f);
+        var again = Open<CShopPanel>(CShopPanel.Path);
+        s.Host.Advance(0.4f);
+        Assert.True(again.go_btn_ads[0]!.ActiveSelf);
+        Assert.False(again.btn_ads[0]!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Shop_tools_count_at_once_and_gold_only_when_its_coins_arrive()
+    {
+        var s = Scene();
+        var shop = Open<CShopPanel>(CShopPanel.Path);
+        s.Host.Advance(0.4f);
+        var goods = shop.shopData[1]!.shopItemDatas;
+        int gold = goods.Where(g => g.archivesType == ArchivesType.Gold).Sum(g => g.count);
+        int bombs = goods.Where(g => g.archivesType == ArchivesType.Bomm).Sum(g => g.count);
+        Assert.True(gold > 0 && bombs > 0, "offer 1 ships gold and bombs");
+
+        for (int i = 0; i < CShopPanel.Needed(1); i++) shop.OnClickAds1();
+        Assert.Equal(bombs, Counter(ArchivesType.Bomm));
+        Assert.Equal(0, Gold);
+        // The bombs are shown flying in on the gift layer, which is left empty once they land.
+        var layer = CGetGiftFlyPanel.Instance!;
+        Assert.NotNull(layer.Node.FindDeep(nameof(GiftType.Gift_Bomm)));
+        s.Host.Advance(2f);
+        Assert.Null(layer.Node.FindDeep(nameof(GiftType.Gift_Bomm)));
+        s.Host.Advance(5f);
+        Assert.Equal(gold, Gold);
+    }
+
+    // ---- daily bonus ----
+
+    [Fact]
+    public void A_new_day_deals_the_cards_afresh_and_the_free_card_needs_no_video()
+    {
+        var s = Scene(before: _ => GamePrefs.SetString(Archives.CBonus, "2026-12-21"));
+        var panel = Open<CBonusPanel>(CBonusPanel.Path);
+        s.Host.Advance(0.3f);
+        Assert.True(panel.b_free);
+        Assert.False(panel.btn_close!.Node.ActiveSelf);
+        Assert.False(panel.btn_ads!.Node.ActiveSelf);
+        Assert.All(panel.lis_BonusItem, c => Assert.True(c.Clickable && !c.b_get));
+        var stored = WqUtils.JsonLoad<OpenData>(CBonusPanel.ListKey);
+        Assert.Equal(panel.lis_BonusData.Select(d => d.index).OrderBy(i => i), stored.Select(o => o.index).OrderBy(i => i));
+
+        var card = panel.lis_BonusItem[4];
+        int prize = card.bonusData!.Count;
+        s.Click(card.Node);
+        // The others lock at once; the prize comes when the card has turned over.
+        Assert.All(panel.lis_BonusItem, c => Assert.False(c.Clickable));
+        s.Host.Advance(0.7f);
+        Assert.Equal(CBonusPanel.TodayText(), GamePrefs.GetString(Archives.CBonus));
+        Assert.Equal(1, Archives.GetArchiveCount(ArchivesType.CBonusPanel));
+        Assert.True(WqUtils.JsonLoad<OpenData>(CBonusPanel.ListKey)[4].b_Open);
+        Assert.True(panel.btn_close.Node.ActiveSelf);
+        Assert.True(panel.btn_ads.Node.ActiveSelf);
+        s.Host.Advance(5f);
+        Assert.Equal(prize, Gold);
+
+        // A video lets one more card be picked.
+        panel.OnClickAds();
+        Assert.All(panel.lis_BonusItem.Where(c => !c.b_get), c => Assert.True(c.Clickable));
+        Assert.False(panel.lis_BonusItem[4].Clickable);
+    }
+
+    [Fact]
+    public void The_same_day_keeps_the_card_order_and_the_opened_cards()
+    {
+        var s = Scene(before: _ => GamePrefs.SetString(Archives.CBonus, "2026-12-21"));
+        var panel = Open<CBonusPanel>(CBonusPanel.Path);
+        s.Host.Advance(0.3f);
+        var order = panel.lis_BonusItem.Select(c => c.bonusData!.index).ToList();
+        s.Click(panel.lis_BonusItem[2].Node);
+        s.Host.Advance(1f);
+        panel.Close();
+        s.Host.Advance(0.5f);
+
+        var again = Open<CBonusPanel>(CBonusPanel.Path);
+        s.Host.Advance(0.3f);
+        Assert.Equal(order, again.lis_BonusItem.Select(c => c.bonusData!.index));
+        Assert.True(again.lis_BonusItem[2].b_get);
+        Assert.False(again.b_free);
+        Assert.All(again.lis_BonusItem, c => Assert.False(c.Clickable));
+    }
+
+    [Theory]
+    [InlineData(8, "2026-12-22", true)]    // the ninth card is still allowed
+    [InlineData(9, "2026-12-22", false)]   // nine opened today: the map shows the limit
+    [InlineData(9, "2026-12-21", true)]    // yesterday's nine do not count today
+    public void The_map_checks_the_daily_card_limit(int opened, string lastFree, bool opens)
+    {
+        var s = Scene(before: _ =>
+        {
+            GamePrefs.SetString(Archives.CBonus, lastFree);
+            GamePrefs.SetInt(Archives.Key(ArchivesType.CBonusPanel), opened);
+        });
+        Assert.Equal(opens, CBonusPanel.CheckLimit());
+        if (!opens) Assert.Equal("今天领取次数已上限", Game.Widgets.TipsPanel.Current?.tx_Text?.Text);
+        else Assert.Equal(lastFree == "2026-12-22" ? opened : 0, Archives.GetArchiveCount(ArchivesType.CBonusPanel));
+        _ = s;
+    }
+
+    // ---- chest ----
+
+    [Fact]
+    public void Claiming_the_chest_at_progress_7_leaves_2_and_pays_250_when_the_coins_arrive()
+    {
+        var s = Scene(before: _ => GamePrefs.SetInt(Archives.Key(ArchivesType.TreasureChest, Archives.TypeC), 7));
+        var panel = Open<CGetTreasureChestPanel>(CGetTreasureChestPanel.Path);
+        s.Host.Advance(0.5f);
+        panel.OnClickGet();
+        panel.OnClickGet();   // a second tap while it opens does nothing more
+        s.Host.Advance(1f);
+        Assert.Equal(7, CGetTreasureChestPanel.Progress);
+        s.Host.Advance(2.2f);
+        Assert.Equal(2, CGetTreasureChestPanel.Progress);
+        Assert.Equal(0, Gold);
+        s.Host.Advance(5f);
+        Assert.Equal(250, Gold);
+        Assert.True(panel.IsDestroyed || panel.Node.IsDestroyed);
+    }
+
+    // ---- timed gift ----
+
+    [Fact]
+    public void The_timed_gift_pays_once_per_30_minutes_also_across_a_restart()
+    {
+        var store = new MemoryPreferenceStore();
+        var first = Boot(Noon, store);
+        var gift = Game.Layouts.LevelRewardLayouts.GiftButton(UICanva.Canvas!, System.Numerics.Vector2.Zero);
+        first.Advance(0.2f);
+        gift.OnClickGet();
+        first.Advance(5f);
+        Assert.Equal(CBtnGift.Gold, Gold);
+        Assert.True(gift.IsWaiting);
+        gift.OnClickGet();
+        first.Advance(5f);
+        Assert.Equal(CBtnGift.Gold, Gold);
+        Assert.False(gift.an!.GetBool(CBtnGift.FreeBool));
+
+        // The program restarts 20 minutes later: still waiting; 30 minutes after the claim it is free again.
+        var second = Boot(Noon.AddMinutes(20), store);
+        second.WallClock.FollowFrames = false;
+        var again = Game.Layouts.LevelRewardLayouts.GiftButton(UICanva.Canvas!, System.Numerics.Vector2.Zero);
+        second.Advance(0.2f);
+        Assert.True(again.IsWaiting);
+        again.OnClickGet();
+        second.Advance(5f);
+        Assert.Equal(CBtnGift.Gold, Gold);
+        second.WallClock.Advance(TimeSpan.FromMinutes(10.2));
+        second.Advance(1.2f);
+        Assert.False(again.IsWaiting);
+        Assert.True(again.an!.GetBool(CBtnGift.FreeBool));
+        again.OnClickGet();
+        second.Advance(5f);
+        Assert.Equal(2 * CBtnGift.Gold, Gold);
+    }
+
+    /// <summary>The Level-mode scene on a given store, as a program start would open it.</summary>
+    private static HeadlessHost Boot(DateTime now, IPreferenceStore store)
+    {
+        var host = new HeadlessHost(now, store);
+        Game.GameBoot.Install(host.World);
+        host.World.Store.SetInt("CSound", 1);
+        MainScene.gameType = Game.GameType.C;
+        MainScene.cIndex = MainScene.C.c2;
+        host.World.Scenes.Load(LevelScene.SceneName);
+        host.Advance(0.4f);
+        return host;
+    }
+
+    // ---- wheel ----
+
+    [Fact]
+    public void A_wheel_spin_counts_its_prize_and_closes_the_panel()
+    {
+        var s = Scene();
+        var wheel = Open<CWheelSurfPanel>(CWheelSurfPanel.Path);
+        s.Host.Advance(0.4f);
+        wheel.OnClickAds();
+        Assert.True(wheel.Spinning);
+        Assert.False(wheel.btn_close!.Node.ActiveSelf);
+        var prize = wheel.LastPrize!;
+        int before = Counter(prize.archivesType);
+        s.Host.Advance(4.1f);
+        Assert.Equal(before + prize.Count, Counter(prize.archivesType));
+        // The prize slot comes to rest under the pointer at the top.
+        float rest = ((wheel.tran_rot!.LocalRotation - prize.Angle) % 360f + 360f) % 360f;
+        Assert.True(rest < 0.5f || rest > 359.5f, $"the wheel stopped {rest} degrees off the prize");
+        s.Host.Advance(3f);
+        Assert.True(wheel.IsDestroyed || wheel.Node.IsDestroyed);
+    }
+
+    // ---- data ----
+
+    [Theory]
+    [InlineData("", "missing")]
+    [InlineData("{\"shop\":[]}", "offers")]
+    [InlineData("{\"shop\":[{\"videos\":2,\"goods\":[{\"archivesType\":\"Gold\",\"count\":1}]},{\"videos\":3,\"goods\":[{\"archivesType\":\"Gold\",\"count\":1}]},{\"videos\":7,\"goods\":[{\"archivesType\":\"Gold\",\"count\":1}]},{\"videos\":9,\"goods\":[{\"archivesType\":\"Gold\",\"count\":1}]}]}", "shop offer 3")]
+    [InlineData("{\"shop\":[{\"videos\":2,\"goods\":[{\"archivesType\":\"Score\",\"count\":1}]}]}", "offers")]
+    public void Bad_reward_data_is_refused_naming_the_record(string json, string named)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => LevelRewards.Parse(json, "LevelRewards"));
+        Assert.Contains("LevelRewards", e.Message);
+        Assert.Contains(named, e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_rewards_load_and_a_wrong_prize_kind_names_its_slot()
+    {
+        var s = Scene();
+        var shipped = LevelRewards.Current;
+        Assert.Equal(LevelRewards.ShopVideos, shipped.Shop.Select(o => o.videos));
+        Assert.Equal(9, shipped.Bonus.Count);
+        Assert.True(shipped.Wheel.Count >= 2);
+        var text = s.World.Resources.LoadText(LevelRewards.Resource)!.Replace("\"Heart\"", "\"Score\"");
+        var e = Assert.Throws<InvalidDataException>(() => LevelRewards.Parse(text, "LevelRewards"));
+        Assert.Contains("wheel slot", e.Message);
+    }
+}
