@@ -35,6 +35,8 @@ public sealed class LevelWindowTests
             };
         w.Store.SetInt("CLevel", passed);
         w.Store.SetInt("CSound", 1);
+        // The star party has been shown once already: its first-time panel stays shut.
+        w.Store.SetInt("ActiveUnlock-C", 1);
     };
 
     /// <summary>What a label shows, digit pictures read back as their characters.</summary>
