@@ -59,12 +59,14 @@ public sealed class DesktopApp : IDisposable
     public long LastStepTicks { get; private set; }
     /// <summary>The frame report of --perf, or null without it.</summary>
     public FrameReport? Report { get; private set; }
-    /// <summary>Milliseconds from the process start to the first frame with nothing left to change, once it came.</summary>
+    /// <summary>Milliseconds from the process start to the first screen standing still, once it did.</summary>
     public double? SettledAfterMs { get; private set; }
 
     private void NoteSettled()
     {
-        if (SettledAfterMs != null || !_presenter!.LastSkipped) return;
+        // Settled: a scene is up, no change between scenes runs, and the frame had nothing new to show.
+        if (SettledAfterMs != null || !_presenter!.LastSkipped || LoadingScene.Loading) return;
+        if (World.Scenes.ActiveScene is not { } active || active.Name == ShellScenes.Application) return;
         SettledAfterMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if (Report != null) World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Perf: settled {SettledAfterMs:F0} ms after the process started"));
     }
@@ -83,15 +85,40 @@ public sealed class DesktopApp : IDisposable
         _fileLog = OpenLogFile(Path.Combine(DataDirectory, LogFileName));
         if (_fileLog != null) log.AddSink(_fileLog);
 
-        var store = OpenStore(log, wallClock);
+        // Finding the fonts and making their glyphs takes as long as opening the window: both at once.
+        var fontsReady = Task.Run(() =>
+        {
+            var fonts = new FontService(new Log(() => wallClock.Now), FontLocator.Locate(), FontLocator.FaceFor);
+            if (fonts.CanLoadWithoutWindow) fonts.Load(ShippedTexts());
+            return fonts;
+        });
+
+        // The log is written by this task alone until it is joined below.
+        var storeReady = Task.Run(() => OpenStore(log, wallClock));
+        var icon = Task.Run(() => AppIcon.Paint(WindowIcon.WindowSize));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling fills every pixel four times, and many players have no GPU driver: the
+        // shapes smooth their own edges, and --msaa brings it back for those who want it.
+        _msaa = _options.Flags.Contains(MsaaFlag);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        _windowOpen = true;
+        WindowIcon.Apply(icon.GetAwaiter().GetResult());
+        Raylib.SetExitKey(KeyboardKey.Null);      // Escape is the game's back key
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(0);       // the frame is paced here: skipped frames wait too
+        _input = _scriptedInput ?? new WindowInput();
+
+        var store = storeReady.GetAwaiter().GetResult();
         World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop" };
         World.MakeCurrent();
         foreach (var f in _options.Flags) World.Flags.Add(f);
         foreach (var p in _options.Problems) log.Warning($"Command line: {p}");
         log.Info($"BlockParty starting; data folder {DataDirectory}; switches: {(World.Flags.Count == 0 ? "none" : string.Join(", ", World.Flags))}");
 
-        var found = FontLocator.Locate();
-        Fonts = new FontService(log, found, FontLocator.FaceFor);
+        Fonts = fontsReady.GetAwaiter().GetResult();
+        Fonts.UseLog(log);
         var language = SystemLanguage.Detect(_env, System.Globalization.CultureInfo.CurrentUICulture);
         if (language == SystemLanguage.Chinese && !Fonts.HasCjk)
         {
@@ -100,24 +127,12 @@ public sealed class DesktopApp : IDisposable
         }
         World.SystemLanguage = language;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling fills every pixel four times, and many players have no GPU driver: the
-        // shapes smooth their own edges, and --msaa brings it back for those who want it.
-        _msaa = World.Flags.Contains(MsaaFlag);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
-        _windowOpen = true;
-        WindowIcon.Apply();
-        Raylib.SetExitKey(KeyboardKey.Null);      // Escape is the game's back key
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(0);       // the frame is paced here: skipped frames wait too
-        _input = _scriptedInput ?? new WindowInput();
-
         _audio = RaylibAudioDevice.Open(log);
         World.Audio = _audio;
 
         World.Camera.SetWindowSize(WindowSize);
         GameBoot.Install(World);
+        _ = GameBoot.PaintArtInBackground();
         Fonts.Load(AllTexts(World));
         World.MeasureText = Fonts.Measure;
         _renderer = new RaylibRenderer(World.Camera, Fonts) { SmoothEdges = !_msaa };
@@ -166,6 +181,20 @@ public sealed class DesktopApp : IDisposable
             // Play goes on, but the player is told nothing will be kept.
             log.Error($"Progress store {path} could not be opened ({e.Message}); progress is kept in memory for this run only");
             return new MemoryPreferenceStore();
+        }
+    }
+
+    /// <summary>The texts shipped inside the game, read without a world (for glyphs made while the window opens).</summary>
+    private static IEnumerable<string> ShippedTexts()
+    {
+        var shipped = new ResourceStore();
+        shipped.AddEmbedded(typeof(GameBoot).Assembly);
+        foreach (var path in shipped.TextPaths.ToList())
+        {
+            string? t = null;
+            try { t = shipped.LoadText(path); }
+            catch (Exception) { }    // read again, and reported, once the game is installed
+            if (t != null) yield return t;
         }
     }
 

@@ -19,7 +19,7 @@ public sealed unsafe class FontService : IDisposable
     private readonly List<(FontFace face, IntPtr data, int length)> _faces = new();
     private readonly Dictionary<int, Glyph> _glyphs = new();
     private readonly List<GlyphPage> _pages = new();
-    private readonly Log _log;
+    private Log _log;
     private Font _fallback;
     private bool _useFallback;
 
@@ -54,6 +54,19 @@ public sealed unsafe class FontService : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where warnings go from now on; a service made on a worker thread logs into a log of
+    /// its own until the game's log takes over (the log is not shared between threads).
+    /// </summary>
+    public void UseLog(Log log)
+    {
+        foreach (var line in _log.Lines) log.Write(line.Level, line.Message);
+        _log = log;
+    }
+
+    /// <summary>Whether glyphs can be made before the window exists (raylib's built-in font needs the window).</summary>
+    public bool CanLoadWithoutWindow => _faces.Count > 0;
+
     /// <summary>Whether a face with Chinese glyphs was found and read.</summary>
     public bool HasCjk { get; }
     public IReadOnlyList<FontFace> Faces => _faces.Select(f => f.face).ToList();
@@ -73,7 +86,9 @@ public sealed unsafe class FontService : IDisposable
         var set = new HashSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
         foreach (var t in texts) foreach (var r in t.EnumerateRunes()) if (r.Value >= 32) set.Add(r.Value);
-        Rasterise(set.Where(c => !_glyphs.ContainsKey(c)).ToArray());
+        var missing = set.Where(c => !_glyphs.ContainsKey(c)).ToArray();
+        if (missing.Length == 0) return;
+        Rasterise(missing);
         _log.Info($"Font: {_glyphs.Count} glyphs on {_pages.Count} page(s) from {string.Join(", ", Faces)}");
     }
 

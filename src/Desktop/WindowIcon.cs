@@ -9,9 +9,11 @@ public static class WindowIcon
     public const int WindowSize = 64;
 
     /// <summary>Sets the icon on the open window (title bar, task bar, Alt-Tab).</summary>
-    public static unsafe void Apply()
+    public static void Apply() => Apply(AppIcon.Paint(WindowSize));
+
+    /// <summary>Sets an icon painted beforehand (off the main thread while the window opens).</summary>
+    public static unsafe void Apply(BlockParty.Engine.Sprite sprite)
     {
-        var sprite = AppIcon.Paint(WindowSize);
         fixed (byte* pixels = sprite.Pixels)
         {
             var image = new Image

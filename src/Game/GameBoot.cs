@@ -30,4 +30,11 @@ public static class GameBoot
         Modes.Falling.FallingBoot.Install(world);
         Modes.Level.LevelBoot.Install(world);
     }
+
+    /// <summary>
+    /// Pictures are drawn when first shown; this draws the rest on worker threads, so that
+    /// opening a mode later does not wait for its pictures. Hosts with a window call it once
+    /// the game is installed.
+    /// </summary>
+    public static Task PaintArtInBackground() => Art.ArtCache.PaintRestInBackground();
 }

@@ -31,8 +31,10 @@ public sealed class ObstacleWindowTests
         (1, 8, PropType.None, 0, PropType.Bubble, true), (1, 9, PropType.None, 0, PropType.IceBlock, true),
     };
 
-    [SkippableFact]
-    public void Every_kind_shows_side_by_side_and_a_line_clear_through_them_plays_its_effects()
+    [SkippableTheory]
+    [InlineData("540x960", "en_US.UTF-8", "")]
+    [InlineData("180x320", "zh_CN.UTF-8", "-smallest-zh")]
+    public void Every_kind_shows_side_by_side_and_a_line_clear_through_them_plays_its_effects(string size, string language, string shot)
     {
         SkipWithoutDisplay();
         BoardView view = null!;
@@ -42,7 +44,7 @@ public sealed class ObstacleWindowTests
             Ui.Image(root, "Back", Vector2.Zero, root.Size, Palette.Background, raycast: false);
             view = BoardScreen.Build(root, GameType.C, 10, 10);
             view.Area.level_Key = SceneName;
-        }), firstScene: SceneName);
+        }), firstScene: SceneName, language: language, args: new[] { "--size", size });
         h.Frames(2);
         var area = view.Area;
         var cells = Layout.Select(c => new LevelBlockData(c.x, c.y)
@@ -55,12 +57,13 @@ public sealed class ObstacleWindowTests
         h.Frames(40);
 
         var f = h.Capture();
-        SaveScreenshot(f, "obstacles-1-every-kind");
-        var empty = f.Dominant(h.RectOf(area.maps[5, 5].Node).Inset(6));
+        SaveScreenshot(f, "obstacles-1-every-kind" + shot);
+        int inset = Math.Max(1, h.RectOf(area.maps[5, 5].Node).Width / 8);
+        var empty = f.Dominant(h.RectOf(area.maps[5, 5].Node).Inset(inset));
         var looks = new List<List<Color>>();
         foreach (var c in Layout)
         {
-            var r = h.RectOf(area.maps[c.x, c.y].Node).Inset(8);
+            var r = h.RectOf(area.maps[c.x, c.y].Node).Inset(inset);
             var pixels = Sample(f, r);
             // Every obstacle cell is clearly drawn over the empty cell, with more than one colour in it.
             Assert.True(pixels.Count(p => Distance(p, empty) > 0.15f) > pixels.Count / 4, $"{c.kind}/{c.layer} at ({c.x}, {c.y}) barely shows");
@@ -74,7 +77,7 @@ public sealed class ObstacleWindowTests
                 Assert.True(d > 0.08f, $"{Layout[i].kind} and {Layout[i + 1].kind} look the same ({d:0.000})");
             }
         // The diamond's end row sits under the last row.
-        var endRow = f.Dominant(h.RectOf(area.maps[9, 3].Node).Inset(10));
+        var endRow = f.Dominant(h.RectOf(area.maps[9, 3].Node).Inset(inset));
         Assert.True(Distance(endRow, empty) > 0.02f, "the diamond end row does not show");
 
         // A clear pass through row 1: the lasers fire, the ice cracks, the bubbles pop, the sweep runs.
@@ -89,22 +92,23 @@ public sealed class ObstacleWindowTests
         area.UpdateBlockPropState();
         h.Frames(9);
         f = h.Capture();
-        SaveScreenshot(f, "obstacles-2-line-clear-mid-animation");
+        SaveScreenshot(f, "obstacles-2-line-clear-mid-animation" + shot);
         // The lasers' blasts reach beyond row 1: column 2 (and 3) lose their squares.
         h.Frames(30);
         Assert.False(after.ContainsKey(new CellKey(3, 2)), "the column laser did not fire");
         Assert.False(after.ContainsKey(new CellKey(3, 3)), "the cross laser did not fire down its column");
         Assert.True(after.ContainsKey(new CellKey(0, 3)), "the pearl shut by the move was taken");
         var later = h.Capture();
-        SaveScreenshot(later, "obstacles-3-after-blasts");
+        SaveScreenshot(later, "obstacles-3-after-blasts" + shot);
         Assert.DoesNotContain(h.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     private static List<Color> Sample(FrameCapture f, PixelRect r)
     {
         var list = new List<Color>();
-        for (int y = r.Top; y < r.Bottom; y += 2)
-            for (int x = r.Left; x < r.Right; x += 2) list.Add(f.Pixel(x, y));
+        int step = Math.Max(1, r.Width / 24);
+        for (int y = r.Top; y < r.Bottom; y += step)
+            for (int x = r.Left; x < r.Right; x += step) list.Add(f.Pixel(x, y));
         return list;
     }
 }

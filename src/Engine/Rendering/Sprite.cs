@@ -6,35 +6,82 @@ namespace BlockParty.Engine;
 /// </summary>
 public sealed class Sprite
 {
+    private string _name;
+    private int _width, _height;
+    private byte[] _pixels;
+    private Func<Sprite>? _paint;
+    private bool _shared;
+
     public Sprite(string name, int width, int height, byte[]? pixels = null)
     {
-        Name = name; Width = width; Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
+        _name = name; _width = width; _height = height;
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
     }
 
-    public string Name { get; }
-    public int Width { get; }
-    public int Height { get; }
-    public byte[] Pixels { get; }
+    private Sprite(Func<Sprite> paint)
+    {
+        _name = ""; _pixels = Array.Empty<byte>();
+        _paint = paint;
+    }
+
+    /// <summary>
+    /// A sprite painted when it is first looked at: by <paramref name="paint"/>, whose result
+    /// lends its pixels (they are copied before this sprite's own first write). Starting
+    /// needs only the pictures of the first screen.
+    /// </summary>
+    public static Sprite Deferred(Func<Sprite> paint) => new(paint);
+
+    public string Name { get { Paint(); return _name; } }
+    public int Width { get { Paint(); return _width; } }
+    public int Height { get { Paint(); return _height; } }
+    /// <summary>RGBA pixels, top row first. Write through <see cref="SetPixel"/> or call <see cref="Own"/> first.</summary>
+    public byte[] Pixels { get { Paint(); return _pixels; } }
     public int Version { get; private set; }
+    /// <summary>Whether the pixels exist yet (a deferred sprite not yet looked at has none).</summary>
+    public bool IsPainted => Volatile.Read(ref _paint) == null;
     /// <summary>Set by renderers to cache their texture.</summary>
     public object? RendererData { get; set; }
+
+    private void Paint()
+    {
+        if (Volatile.Read(ref _paint) == null) return;
+        lock (this)
+        {
+            if (_paint == null) return;
+            var master = _paint();
+            _name = master.Name; _width = master.Width; _height = master.Height;
+            _pixels = master.Pixels;
+            _shared = true;
+            Volatile.Write(ref _paint, null);
+        }
+    }
+
+    /// <summary>Makes the pixels this sprite's own, so writing them leaves the picture it was painted from alone.</summary>
+    public void Own()
+    {
+        Paint();
+        if (!_shared) return;
+        _pixels = (byte[])_pixels.Clone();
+        _shared = false;
+    }
 
     public void MarkChanged() => Version++;
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        Own();
         var (r, g, b, a) = c.ToBytes();
-        int i = (y * Width + x) * 4;
-        Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+        int i = (y * _width + x) * 4;
+        _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
     }
 
     public Color GetPixel(int x, int y)
     {
-        int i = (y * Width + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        var p = Pixels;
+        int i = (y * _width + x) * 4;
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
     public override string ToString() => $"Sprite {Name} {Width}x{Height}";

@@ -219,6 +219,7 @@ public sealed class Block : Component
         node.Size = Node.Size;
         node.SetAsLastSibling();
         prop.board = Node.GetComponentInParent<GameArea>() ?? GameArea.Instance;
+        prop.generation = prop.board?.Generation ?? 0;
         return prop;
     }
 
@@ -235,6 +236,16 @@ public sealed class Block : Component
         prop.ED_OnDie = null;
         prop.ED_OnDestroy = null;
         BoardPool.Discard(prop.Node);
+    }
+
+    /// <summary>Takes the primary obstacle away unreported (a placement taken back).</summary>
+    public void DropPrimary()
+    {
+        if (cLevelProp == null) return;
+        DropObstacle(cLevelProp);
+        cLevelProp = null;
+        propType = PropType.None;
+        cleanType = CleanType.None;
     }
 
     /// <summary>One hit on a square with an obstacle or a layer; true when the square may go.</summary>

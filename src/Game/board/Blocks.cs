@@ -133,11 +133,17 @@ public sealed class Blocks : Component
         }
     }
 
-    public BlocksClone Clone() => new()
+    public BlocksClone Clone()
     {
-        id = Id, rotate = Rotate, blockConfig = BlockConfig, colorIndex = ColorIndex,
-        blockFormIndex = BlockFormIndex, objParent = BuilderParent,
-    };
+        var copy = new BlocksClone
+        {
+            id = Id, rotate = Rotate, blockConfig = BlockConfig, colorIndex = ColorIndex,
+            blockFormIndex = BlockFormIndex, objParent = BuilderParent,
+        };
+        int carrier = blocks.FindIndex(b => b.propType != PropType.None);
+        if (carrier >= 0) (copy.propType, copy.propSquare) = (blocks[carrier].propType, carrier);
+        return copy;
+    }
 
     public void InitClone(BlocksClone copy, int cellSize, GameType gameType)
     {
@@ -145,6 +151,8 @@ public sealed class Blocks : Component
         BlockConfig = copy.blockConfig;
         ColorIndex = copy.colorIndex;
         CreateBlocks(cellSize, gameType, CleanType.None);
+        // A piece taken back brings back the obstacle it was dealt with.
+        if (copy.propType != PropType.None && copy.propSquare < blocks.Count) blocks[copy.propSquare].InitType(copy.propType, 0);
         Rotate = copy.rotate;
         setRotate();
     }

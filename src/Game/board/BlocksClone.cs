@@ -10,4 +10,7 @@ public sealed class BlocksClone
     public int blockFormIndex;
     public BlockConfig blockConfig = null!;
     public GameOperation? objParent;
+    /// <summary>The obstacle one of its squares carried (Level mode), and which square.</summary>
+    public PropType propType;
+    public int propSquare;
 }

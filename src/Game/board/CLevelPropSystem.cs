@@ -26,6 +26,12 @@ public class CLevelPropSystem : Component
     /// <summary>The board the obstacle was built for.</summary>
     public GameArea? board;
 
+    /// <summary>The game of the board it was built in.</summary>
+    public int generation;
+
+    /// <summary>False once the board has started another game: a late step of this obstacle must leave that game alone.</summary>
+    public bool SameGame => Area is { } a && a.Generation == generation;
+
     /// <summary>The board this obstacle belongs to, or the current one.</summary>
     public GameArea? Area => board is { IsDestroyed: false } b ? b : GameArea.Instance;
 
@@ -52,6 +58,7 @@ public class CLevelPropSystem : Component
     /// <summary>The first half of the base end: the hit effect and the report.</summary>
     protected void Report()
     {
+        if (!SameGame) return;
         PlayHitEffect();
         try { ED_OnDestroy?.Invoke(this); }
         catch (Exception e) { World.Log.Error($"Obstacle {propType} report failed: {e}"); }

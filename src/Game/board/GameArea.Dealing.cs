@@ -55,8 +55,10 @@ public sealed partial class GameArea
             if (!squareMap.TryGetValue(key, out var s)) continue;
             if (_historyCarriers.Contains(key))
             {
-                // The square went onto an obstacle carrier: the carrier stays, without colour.
+                // The square went onto an obstacle carrier: the carrier stays, without colour,
+                // and without the obstacle the square brought (a carrier has none of its own).
                 s.HideColor();
+                s.DropPrimary();
                 continue;
             }
             RemoveSquare(s, 0f, effects: false);

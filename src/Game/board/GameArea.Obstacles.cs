@@ -19,6 +19,9 @@ public sealed partial class GameArea
     private readonly List<(CellKey key, Block square)> _magnets = new();
     private readonly List<Block> _pick = new();
 
+    /// <summary>Counts the games started on this board: steps of obstacles from an earlier game leave the new one alone.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Where dying obstacles, hit effects and sweeps go: the screen's fly layer, else the board's parent.</summary>
     public Node FlyLayer => Obstacles?.FlyLayer is { IsDestroyed: false } layer ? layer : Node.Parent ?? Node;
 
@@ -140,8 +143,10 @@ public sealed partial class GameArea
     // Kept out of the pair search: a closure there would be built on every move, paired or not.
     private void ClearMagnetLinesLater(Dictionary<CellKey, Block> lines, List<float>? rows, List<float>? columns)
     {
+        int game = Generation;
         World.Scheduler.Add(this, "MagnetLines", () =>
         {
+            if (game != Generation) return;
             if (rows != null) foreach (var h in rows) MagnetAnimation(new Vector2(0, h), true);
             if (columns != null) foreach (var w in columns) MagnetAnimation(new Vector2(w, 0), false);
             // Only the squares still lying where they were when the pair met.

@@ -147,6 +147,7 @@ public sealed partial class GameArea : Component
     // ---- games ----
     public void StartGame(int score, IReadOnlyList<LevelBlockData>? record, IReadOnlyList<string>? block)
     {
+        Generation++;
         i_Score = score;
         b_HaveChange = false;
         foreach (var s in squareMap.Values) RemoveSquare(s, 0f, effects: false);

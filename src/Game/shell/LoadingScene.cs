@@ -74,6 +74,15 @@ public sealed class LoadingScene : Component
             LoadBlank();
             return;
         }
+        if (!ShellState.Current.FirstSceneShown)
+        {
+            // At start there is nothing on screen to fade away: the overlay starts white at
+            // once, and the first screen fades in from it.
+            image.Color = Color.White;
+            _phase = Phase.LoadingBlank;
+            LoadBlank();
+            return;
+        }
         image.Color = Color.White.WithAlpha(0f);
         Fade(1f, () => { _phase = Phase.LoadingBlank; LoadBlank(); });
     }
@@ -111,6 +120,7 @@ public sealed class LoadingScene : Component
     private void End()
     {
         _phase = Phase.Done;
+        ShellState.Current.FirstSceneShown = true;
         if (ShellState.Current.Fade == this) ShellState.Current.Fade = null;
         Loading = false;
         Node.Destroy(Node);

@@ -12,6 +12,8 @@ internal sealed class ShellState
     public string NextScene = "";
     public LoadingScene? Fade;
     public bool BlankReleased;
+    /// <summary>Whether a scene change has finished since the start (the first one starts white instead of fading to it).</summary>
+    public bool FirstSceneShown;
     public string StartupScene = GameApplication.DefaultStartupScene;
     public GameType GameType = GameType.A;
     public MainScene.C CIndex = MainScene.C.c1;

@@ -145,6 +145,18 @@ public class ObstacleMachineryTests
     }
 
     [Fact]
+    public void Free_magnets_in_one_column_clear_it_with_a_column_sweep()
+    {
+        var f = new ObstacleFixture();
+        f.Build(Prop(1, 4, PropType.Magnet), Prop(7, 4, PropType.Magnet), Plain(3, 4), Plain(8, 4), Plain(3, 5));
+        f.Move();
+        f.Wait(0.6f);
+        Assert.All(Enumerable.Range(0, 9), x => Assert.Null(f.At(x, 4)));
+        Assert.NotNull(f.At(3, 5));
+        Assert.Equal((0, 1), (f.EffectsOnFlyLayer("C/MagnetXAnimation"), f.EffectsOnFlyLayer("C/MagnetYAnimation")));
+    }
+
+    [Fact]
     public void A_magnet_under_ice_neither_pairs_nor_is_marked_by_a_line()
     {
         var f = new ObstacleFixture();
@@ -282,6 +294,49 @@ public class ObstacleMachineryTests
         f.Area.HintShowOrClose(false, colour);
         Assert.True(plain.lis_colors[1].Node.ActiveSelf);
         Assert.False(plain.lis_colors[colour].Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Taking_back_a_piece_that_carried_an_airplane_brings_the_airplane_back_to_the_tray(bool ontoIce)
+    {
+        var f = new ObstacleFixture();
+        var cells = ontoIce ? new[] { Prop(3, 3, PropType.None, layer: PropType.IceBlock) } : Array.Empty<LevelBlockData>();
+        f.BuildWithTray(new[] { "1", "1", "1" }, cells);
+        f.Board.PieceIn(0)!.blocks[0].InitType(PropType.Airplane, 0);
+        f.PlaceOne(0, 3, 3);
+        Assert.Equal(PropType.Airplane, f.At(3, 3)!.propType);
+        f.Area.isShowBacktrackTip = true;
+        f.Area.OnBacktrack();
+        f.Board.Host.Frame();
+        Assert.Equal(PropType.Airplane, f.Board.PieceIn(0)!.blocks[0].propType);
+        if (ontoIce)
+        {
+            var carrier = f.At(3, 3)!;
+            Assert.Equal((PropType.None, PropType.IceBlock, false), (carrier.propType, carrier.propType2, carrier.b_haveColor));
+            Assert.Null(carrier.Node.GetComponentInChildren<CLevelPropAirplane>());
+        }
+        else Assert.Null(f.At(3, 3));
+    }
+
+    [Fact]
+    public void Late_steps_of_obstacles_from_the_last_game_leave_a_new_game_alone()
+    {
+        var f = new ObstacleFixture();
+        f.Build(Prop(0, 0, PropType.Balloon, hp: 0), Prop(2, 2, PropType.Airplane), Prop(4, 4, PropType.Pearl, hp: 1),
+            Prop(6, 6, PropType.Hat, hp: 2), Prop(8, 0, PropType.IceBomm), Plain(8, 8));
+        f.Move();                                             // the balloon and the ice bomb go off, the pearl shuts
+        f.Move();                                             // the pearl opens again
+        f.Hit(2, 2);                                          // the airplane takes off
+        f.Hit(4, 4);                                          // the pearl is taken: it reports when its flight ends
+        f.Hit(6, 6);                                          // a pigeon comes out
+        f.Reports.Clear();
+        f.Build(Enumerable.Range(0, 9).Select(y => Plain(5, y)).ToArray());
+        f.Wait(6f);
+        Assert.Empty(f.Reports);
+        Assert.Equal(9, f.Area.squareMap.Count);
+        Assert.All(f.Area.squareMap.Values, s => Assert.Equal((PropType.None, PropType.None), (s.propType, s.propType2)));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class FirstRunTests
         var host = GameHost.Create();
         host.World.SetService<IHostActivity>(activity);
         host.World.Scenes.Load("Application");
-        host.Advance(0.1f);
+        host.Frame();
         SoundManager.Instance.PlayBackground("bgm", 1f);
         Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "GameScene", 3f));
         Assert.Equal("", SoundManager.Instance.BackgroundPath);

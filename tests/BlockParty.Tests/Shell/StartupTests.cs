@@ -33,7 +33,8 @@ public class StartupTests
 
         var frames = Record(host, 1.2f);
         var scenes = frames.Select(f => f.Scene).Distinct().ToList();
-        Assert.Equal(new[] { "Application", "LoadingBlankScene", "GameScene" }, scenes);
+        // The start's change has already left "Application" (it starts white instead of fading to it).
+        Assert.Equal(new[] { "LoadingBlankScene", "GameScene" }, scenes.SkipWhile(s => s == "Application"));
 
         // Nothing but white while scenes are swapped: the blank scene and the next scene
         // arrive only once the overlay is opaque, and it fades out only after that.
@@ -56,13 +57,14 @@ public class StartupTests
     {
         var host = GameHost.Create();
         host.World.Scenes.Load("Application");
-        host.Advance(0.1f);
+        host.Frame();
         Assert.False(LoadingScene.GotoScene("GameScene", "LoadingScene"));
         host.World.Scenes.Register("Elsewhere", _ => Node.Create("Elsewhere"));
         Assert.False(LoadingScene.GotoScene("Elsewhere", "LoadingScene"));
 
         var scenes = Record(host, 1.5f).Select(f => f.Scene).Distinct().ToList();
-        Assert.Equal(new[] { "Application", "LoadingBlankScene", "GameScene" }, scenes);
+        // The start's change has already left "Application" (it starts white instead of fading to it).
+        Assert.Equal(new[] { "LoadingBlankScene", "GameScene" }, scenes.SkipWhile(s => s == "Application"));
         Assert.Equal(1, host.World.Log.Count("Scene loaded: LoadingScene"));
     }
 

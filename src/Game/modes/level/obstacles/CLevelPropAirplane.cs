@@ -86,7 +86,7 @@ public class CLevelPropAirplane : CLevelPropAnim
     {
         if (b_fly) return;
         base.DoDie();
-        var area = Area;
+        var area = SameGame ? Area : null;
         var pick = area?.GetRandomBlock();
         if (pick == null)
         {
@@ -129,7 +129,7 @@ public class CLevelPropAirplane : CLevelPropAnim
         b_fly = false;
         var t = target_block;
         var area = Area;
-        if (t != null && !t.IsDestroyed && area != null) area.ClearFull_2(t);
+        if (t != null && !t.IsDestroyed && area != null && SameGame) area.ClearFull_2(t);
         DestroySelf();
     }
 }

@@ -75,7 +75,7 @@ public class CLevelPropBalloon : CLevelPropAnim
 
     private void Respawn()
     {
-        var area = Area;
+        var area = SameGame ? Area : null;
         var next = area?.GetRandomPropNone();
         if (next != null)
         {

@@ -50,7 +50,7 @@ public class CLevelPropIceBomm : CLevelPropAnim
         After(0.1f, "Freeze", () =>
         {
             var area = Area;
-            if (area == null) return;
+            if (area == null || !SameGame) return;
             var from = Node.WorldPosition;
             foreach (var target in area.GetRandomPropNone_3(PropType.IceBlock, 2, 3)) IceShot.Fire(Fly, from, target);
         });

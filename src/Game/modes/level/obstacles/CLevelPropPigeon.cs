@@ -44,6 +44,7 @@ public class CLevelPropPigeon : CLevelPropAnim
         if (pigeon == null) { Node.Destroy(node); return; }
         pigeon.propType = PropType.Pigeon;
         pigeon.board = board;
+        pigeon.generation = generation;
         pigeon.block = null;
         node.SetActive(true);
         node.LocalScale = Vector2.Zero;
@@ -51,6 +52,7 @@ public class CLevelPropPigeon : CLevelPropAnim
         node.DoScale(1f, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
         {
             pigeon.MoveToFlyLayer();
+            if (!SameGame) { pigeon.DestroySelf(); return; }
             try { ED_OnDestroy?.Invoke(pigeon); }
             catch (Exception e) { World.Log.Error($"Pigeon report failed: {e}"); }
             pigeon.DoFly();

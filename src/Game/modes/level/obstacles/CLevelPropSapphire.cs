@@ -45,7 +45,7 @@ public class CLevelPropSapphire : CLevelPropAnim
 
     private void Shoot()
     {
-        if (b_die) return;
+        if (b_die || !SameGame) return;
         PropLook.ShowNumber(tx_hp, interval);
         var target = Area?.GetRandomPropNone_2(PropType.IceBlock, 2);
         if (target != null) IceShot.Fire(Fly, Node.WorldPosition, target);
