@@ -23,12 +23,24 @@ public static class BoardBot
         }
     }
 
+    /// <summary>
+    /// True when a finger could pick the piece up: the topmost thing under it belongs to the
+    /// tray slot (no panel, mask or dialog covers it).
+    /// </summary>
+    public static bool Reachable(World world, GameOperation slot, Blocks piece)
+    {
+        var hit = world.Events.Raycast(world.Camera.LocalToScreen(piece.Node, Vector2.Zero));
+        for (var n = hit; n != null; n = n.Parent) if (n == slot.Node) return true;
+        return false;
+    }
+
     /// <summary>Every place a tray piece fits now, as the cells it would fill.</summary>
-    public static List<(GameOperation slot, Blocks piece, List<CellKey> cells)> Moves(GameArea area)
+    public static List<(GameOperation slot, Blocks piece, List<CellKey> cells)> Moves(GameArea area, bool reachableOnly = false)
     {
         var moves = new List<(GameOperation, Blocks, List<CellKey>)>();
         foreach (var (op, piece) in Tray(area))
         {
+            if (reachableOnly && !Reachable(World.Current, op, piece)) continue;
             var forms = piece.bindBase?.blockFormList;
             if (forms == null || forms.Count == 0) continue;
             var form = forms[Math.Clamp(piece.GetBlockFormIndex(), 0, forms.Count - 1)];
@@ -50,9 +62,9 @@ public static class BoardBot
     }
 
     /// <summary>Places one piece; false when none fits (or the board refused the drop).</summary>
-    public static bool PlaceOne(GameArea area, Random random)
+    public static bool PlaceOne(GameArea area, Random random, bool reachableOnly = false)
     {
-        var moves = Moves(area);
+        var moves = Moves(area, reachableOnly);
         if (moves.Count == 0) return false;
         // Half the time a clearing move when there is one, so games last and clear passes run.
         var clearing = random.Next(2) == 0 ? moves.Where(m => Clears(area, m.cells)).ToList() : null;

@@ -158,10 +158,8 @@ public sealed class Monkey
     private List<Button> LiveButtons()
     {
         var list = new List<Button>();
-        foreach (var scene in _host.World.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                foreach (var n in root.SelfAndDescendants())
-                    if (n.ActiveInHierarchy && n.GetComponent<Button>() is { } b && b.IsInteractable()) list.Add(b);
+        foreach (var n in SceneQuery.AllNodes(_host.World))
+            if (n.ActiveInHierarchy && n.GetComponent<Button>() is { } b && b.IsInteractable()) list.Add(b);
         return list;
     }
 

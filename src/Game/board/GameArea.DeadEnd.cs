@@ -117,6 +117,20 @@ public sealed partial class GameArea
             for (int x = 0; x < width && full; x++) full = IsCovered(new CellKey(x, y));
             if (full) for (int x = 0; x < width; x++) AddHint(new CellKey(x, y));
         }
+        // A tool square clears its pattern wherever it lands: those squares light up too.
+        foreach (var (key, sq) in preShow)
+        {
+            switch (sq.cleanType)
+            {
+                case CleanType.Row: HintRow(key.x); break;
+                case CleanType.Column: HintColumn(key.y); break;
+                case CleanType.RowAndColumn: HintRow(key.x); HintColumn(key.y); break;
+                case CleanType.Square3x3:
+                    for (int x = key.x - 1; x <= key.x + 1; x++)
+                        for (int y = key.y - 1; y <= key.y + 1; y++) AddHint(new CellKey(x, y));
+                    break;
+            }
+        }
         if (gameType != GameType.A) return;
         for (int c = 0; c < 3; c++)
             for (int r = 0; r < 3; r++)
@@ -125,6 +139,16 @@ public sealed partial class GameArea
                 for (int y = 3 * c; y < 3 * c + 3; y++)
                     for (int x = 3 * r; x < 3 * r + 3; x++) AddHint(new CellKey(x, y));
             }
+    }
+
+    private void HintRow(int x)
+    {
+        for (int y = 0; y < height; y++) AddHint(new CellKey(x, y));
+    }
+
+    private void HintColumn(int y)
+    {
+        for (int x = 0; x < width; x++) AddHint(new CellKey(x, y));
     }
 
     private void AddHint(CellKey k)

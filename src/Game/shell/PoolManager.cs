@@ -13,6 +13,9 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     private readonly Dictionary<string, Node> _templates = new();
 
+    /// <summary>Templates loaded and kept for copying (the soak command watches this stay flat).</summary>
+    public int TemplateCount => _templates.Count;
+
     public static string Folder(PoolType type) => type switch
     {
         PoolType.Effect => "Effect/Prefabs/",

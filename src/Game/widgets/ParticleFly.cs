@@ -18,17 +18,21 @@ public sealed class ParticleFly : UITool
     public Node? tran_target;
     public ParticleSystemTarget? particle;
     public Label? tx_Count;
+    /// <summary>The amount the label shows when it is not the number of coins (a reward of 500 shown by 100 coins).</summary>
+    public int? ShownAmount;
 
     /// <summary>
     /// Opens a flight of <paramref name="count"/> coins from a canvas point over everything;
     /// <paramref name="onEnd"/> runs when the coins have arrived. <paramref name="target"/>
-    /// moves the marker the coins fly to (the layout's place when none).
+    /// moves the marker the coins fly to (the layout's place when none); <paramref name="amount"/> is
+    /// the amount shown beside it when that is not the number of coins.
     /// </summary>
-    public static ParticleFly? Fly(Vector2 start, int count, Action? onEnd, Vector2? target = null)
+    public static ParticleFly? Fly(Vector2 start, int count, Action? onEnd, Vector2? target = null, int? amount = null)
     {
         return UIManager.Instance.Open<ParticleFly>(Path, UICanva.Top, p =>
         {
             p.GoldCount = count;
+            p.ShownAmount = amount;
             p.StartPoint = new Vector3(start, 0f);
             if (target is { } t && p.tran_target != null) p.tran_target.WorldPosition = t;
             if (onEnd != null) p.ED_OnEnd += onEnd;
@@ -54,7 +58,7 @@ public sealed class ParticleFly : UITool
             World.Log.Error($"{Path}: the flight needs its \"goldParticle\" emitter and its \"pos\" marker; no coins fly");
             return;
         }
-        if (tx_Count != null) tx_Count.Text = "+" + GoldCount;
+        if (tx_Count != null) tx_Count.Text = "+" + (ShownAmount ?? GoldCount);
         particle.Play(new Vector2(StartPoint.X, StartPoint.Y), tran_target, GoldCount);
         FlightSound.Play("金币收纳");
     }

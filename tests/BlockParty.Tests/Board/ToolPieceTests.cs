@@ -65,6 +65,19 @@ public class ToolPieceTests
     }
 
     [Fact]
+    public void A_bomb_held_over_the_board_lights_the_squares_of_its_row_and_column()
+    {
+        var f = Armed(GameType.B, ArchivesType.Bomm, 0, null, new[] { (4, 0), (0, 4), (4, 4), (8, 8) });
+        var op = f.View.PropSlots[0];
+        f.DragSlot(op, f.FingerFor(op, 0, 4, 4), release: false);
+
+        Assert.Equal(new[] { new CellKey(0, 4), new CellKey(4, 0), new CellKey(4, 4) }, f.Area.hintMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y));
+        Assert.Equal(17, f.Area.shadowList.Count);
+        Assert.True(f.Area.squareMap[new CellKey(4, 0)].lis_colors[7].Node.ActiveSelf);   // the bomb's own look
+        Assert.False(f.Area.squareMap[new CellKey(8, 8)].lis_colors[7].Node.ActiveSelf);
+    }
+
+    [Fact]
     public void Gloves_clear_the_row_they_land_on()
     {
         var f = Armed(GameType.C, ArchivesType.Gloves, 1, null, new[] { (3, 0), (3, 8), (4, 4) });

@@ -106,6 +106,23 @@ public class FallingSavedGameTests
         Assert.Equal(f.Now.bindBase!.name, kept.now!.shape);
     }
 
+    [Fact]
+    public void The_quit_question_keeps_the_game_as_it_stands_before_the_player_answers()
+    {
+        var store = new MemoryPreferenceStore();
+        var f = new FallingFixture(store: store);
+        f.EmptyWell();
+        f.Spawn("T", 0);
+        f.Panel.OnClickLeftMove();
+        f.Panel.OnClickLeftMove();
+        var at = f.Now.startPos;
+        Game.Host.QuitConfirmView.Open(f.World);
+        f.Host.Frame();
+        Assert.False(store.HasPendingChanges);
+        var kept = DSavedGame.Load(f.World)!;
+        Assert.Equal(("T", at.x, at.y), (kept.now!.shape, kept.now.x, kept.now.y));
+    }
+
     [Theory]
     [InlineData("end")]
     [InlineData("restart")]

@@ -50,7 +50,7 @@ public sealed class BTaskItem : CommonInheritTool
     {
         if (Collected || BKeys.DayCount(archivesType) < Max) return;
         var from = btn_get?.Node.WorldPosition ?? Node.WorldPosition;
-        ParticleFly.Fly(from, Coins, () => BKeys.Add(ArchivesType.Gold, Reward));
+        ParticleFly.Fly(from, Coins, () => BKeys.Add(ArchivesType.Gold, Reward), amount: Reward);
         Archives.AddArchive(archivesType, ActionType.Finished, BKeys.DayCounter);
         UpdateButton();
     }
