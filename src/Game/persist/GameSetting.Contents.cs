@@ -82,7 +82,7 @@ public sealed partial class GameSetting
     /// Every level gets all its cells: files list only the cells that hold something, and
     /// the rest become empty records in (row, column) order.
     /// </summary>
-    internal static List<LevelC> CheckLevels(List<LevelC> levels, string file)
+    public static List<LevelC> CheckLevels(List<LevelC> levels, string file)
     {
         var full = new List<LevelC>(levels.Count);
         for (int i = 0; i < levels.Count; i++)
@@ -108,6 +108,11 @@ public sealed partial class GameSetting
                 taken[at] = true;
                 padded.levelList[at] = cell;
             }
+            // A level without targets could never be won.
+            if (padded.NeedTypes.Count == 0) throw new InvalidDataException($"{file}: level {i + 1} has no targets (NeedTypes is empty)");
+            foreach (var need in padded.NeedTypes)
+                if (need <= PropType.None || need >= PropType.End || !Enum.IsDefined(need))
+                    throw new InvalidDataException($"{file}: level {i + 1} has the target {(int)need}, which is no kind");
             full.Add(padded);
         }
         return full;

@@ -263,14 +263,14 @@ public sealed class LevelFlowTests
     {
         var f = new LevelPlayFixture();
         GameSetting.Instance.lis_PropLevelData.Add(new PropLevelData { level = 2, tips = "熊猫" });
-        var screen = f.Open(Pandas(), 2);
+        var screen = f.Open(Pandas(), 2, keepTip: true);
         Assert.True(screen.IsTipShown);
         Assert.True(Archives.IsHaveArchive(ArchivesType.CTips, "2"));
         f.Host.Click(screen.btn_Tips!.Node);
         f.Host.Advance(0.4f);
         Assert.False(screen.IsTipShown);
 
-        var again = f.Open(Pandas(), 2);
+        var again = f.Open(Pandas(), 2, keepTip: true);
         Assert.False(again.IsTipShown);
     }
 }

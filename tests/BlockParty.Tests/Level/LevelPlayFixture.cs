@@ -37,10 +37,16 @@ public sealed class LevelPlayFixture
     public static LevelBlockData Cell(int x, int y, PropType type = PropType.None, int hp = 0, PropType type2 = PropType.None, int color = 0) =>
         new(x, y) { Type = (int)type, Hp = hp, Type2 = (int)type2, b_HaveBlock = color > 0, ColorIndex = color };
 
-    public CGameLevel Open(LevelC level, int number = 1)
+    /// <summary>Opens a level screen; a tip the level brings is put away unless <paramref name="keepTip"/>.</summary>
+    public CGameLevel Open(LevelC level, int number = 1, bool keepTip = false)
     {
         var screen = CGameLevel.Open(number, level) ?? throw new InvalidOperationException("no level screen");
         Host.Advance(0.4f);
+        if (screen.IsTipShown && !keepTip)
+        {
+            Host.Click(screen.btn_Tips!.Node);
+            Host.Advance(0.4f);
+        }
         return screen;
     }
 

@@ -23,7 +23,8 @@ public class GameSettingTests
         var world = Installed();
         var s = GameSetting.Instance;
         Assert.Same(s, GameSetting.Instance);
-        Assert.Equal(20, s.CMaxLevel);
+        // The map offers every shipped level.
+        Assert.Equal(s.Clis_LevelC.Count, s.CMaxLevel);
         Assert.Equal(Palette.Squares.Length, s.c_Color.Count);
         for (int i = 0; i < s.c_Color.Count; i++) Assert.Same(GameSprites.Square(i), s.GetColorC(i));
         Assert.Null(s.GetColorC(s.c_Color.Count));
@@ -92,11 +93,11 @@ public class GameSettingTests
     [InlineData("GameSetting", """{ "c_PropDatas": [ { "propType": "NoSuchKind" } ] }""", "$.c_PropDatas[0].propType")]
     [InlineData("GameSetting", """{ "CMaxLevel": -1 }""", "GameSetting: CMaxLevel is -1")]
     [InlineData("LevelC", """[ { "mapSize": { "x": 9, "y": 9 }, "levelList": [ { "Index": { "x": 9, "y": 0 } } ] } ]""", "LevelC: level 1 cell (9, 0) lies off its 9 x 9 board")]
-    [InlineData("LevelC", """[ {}, { "levelList": [ { "Index": { "x": 1, "y": 1 } }, { "Index": { "x": 1, "y": 1 } } ] } ]""", "LevelC: level 2 lists cell (1, 1) twice")]
+    [InlineData("LevelC", """[ { "NeedTypes": ["Panda"] }, { "levelList": [ { "Index": { "x": 1, "y": 1 } }, { "Index": { "x": 1, "y": 1 } } ] } ]""", "LevelC: level 2 lists cell (1, 1) twice")]
     [InlineData("LevelC", """[ { "mapSize": { "x": 0, "y": 9 } } ]""", "LevelC: level 1 has a board of 0 x 9")]
     [InlineData("LevelC", """[ null ]""", "LevelC: level 1 is empty")]
     [InlineData("LevelC", """[ { "levelList": [ { "Type": 9, "Index": { "x": 2, "y": 3 } } ] } ]""", "LevelC: level 1 cell (2, 3) names the kind MoveBlock")]
-    [InlineData("LevelC", """[ {}, { "levelList": [ { "Type": 20, "Index": { "x": 0, "y": 0 } } ] } ]""", "LevelC: level 2 cell (0, 0) names the kind Pigeon")]
+    [InlineData("LevelC", """[ { "NeedTypes": ["Panda"] }, { "levelList": [ { "Type": 20, "Index": { "x": 0, "y": 0 } } ] } ]""", "LevelC: level 2 cell (0, 0) names the kind Pigeon")]
     [InlineData("LevelC", """[ { "levelList": [ { "Type2": 8, "Index": { "x": 4, "y": 4 } } ] } ]""", "LevelC: level 1 cell (4, 4) names the layer kind Magnet")]
     public void Bad_data_is_an_error_naming_the_file_and_the_record(string file, string json, string expected)
     {

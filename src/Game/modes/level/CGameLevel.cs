@@ -11,7 +11,7 @@ namespace BlockParty.Game.Modes.Level;
 /// The level screen: the board of one level, its target bar and tools bar, the tip of the
 /// level, and the flow from the first move to the win panel or the lose animation.
 /// </summary>
-public sealed partial class CGameLevel : UITool, IBoardController
+public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacles
 {
     public const string Path = "UI/Prefabs/C/CGameLevel";
     public const string CollectSound = "道具收集", WinSound = "闯关通关", FailSound = "通关失败";
@@ -75,6 +75,8 @@ public sealed partial class CGameLevel : UITool, IBoardController
         gameArea.level_Key = gameKey;
         gameArea.b_propTips = false;
         gameArea.Controller = this;
+        gameArea.Obstacles = this;
+        gameArea.blockBuilder.b_C_Prop = true;
         gameArea.MakeCurrent();
         gameArea.ED_UpdateScore += UpdateScore;
         gameArea.ED_GameLose += GameLose;
@@ -165,7 +167,7 @@ public sealed partial class CGameLevel : UITool, IBoardController
             Collect(item, target);
             return;
         }
-        if (item.Kind is PropType.Balloon or PropType.LaserBall_X or PropType.LaserBall_Y or PropType.LaserBall_XY) return;
+        if (item.DestroysItself || item.Kind is PropType.Balloon or PropType.LaserBall_X or PropType.LaserBall_Y or PropType.LaserBall_XY) return;
         if (item.Node != null && !item.Node.IsDestroyed) Node.Destroy(item.Node);
     }
 
@@ -182,16 +184,26 @@ public sealed partial class CGameLevel : UITool, IBoardController
         catch (Exception e) { World.Log.Error($"Target fly effect failed: {e.Message}"); }
         node.SetParent(icon, keepWorldPosition: true);
         var grown = node.LocalScale * 1.25f;
+        bool counted = false;
+        void Count()
+        {
+            if (counted) return;
+            counted = true;
+            Collected(node, target);
+        }
         var seq = World.Tweens.Sequence(node);
         seq.Append(node.DoScale(grown, 0.3f));
         seq.AppendInterval(0.3f);
         seq.Append(node.DoLocalMove(Vector2.Zero, 0.6f));
-        seq.OnComplete(() => Collected(node, target));
+        // Balloons and laser balls end their own object; the item counts all the same.
+        seq.OnComplete(Count).OnKill(Count);
     }
 
     private void Collected(Node? node, TargetData target)
     {
         if (node != null && !node.IsDestroyed) Node.Destroy(node);
+        // An item still flying when the game was left or lost counts for nothing.
+        if (_closing || IsDestroyed || IsFailed) return;
         PlaySound(CollectSound);
         target.count--;
         LevelTargets.Show(target);
@@ -252,6 +264,10 @@ public sealed partial class CGameLevel : UITool, IBoardController
     public void ShowEffect(string kind, Vector2 worldPosition) => LevelEffects.Show(kind, worldPosition, gameMove);
 
     public void PlayGameOver() => PlayAudioSource_1();
+
+    public int LevelsPassed => Archives.GetArchiveCount(ArchivesType.CLevel);
+
+    public Node? FlyLayer => gameMove;
 
     /// <summary>The controller's own game-over clip.</summary>
     public static void PlayAudioSource_1() => LevelSound.Play(LevelSound.GameOverClip);

@@ -14,9 +14,9 @@ public static class LevelFly
     /// <summary>A flight of coins from <paramref name="from"/>; "Gold-C" grows by <paramref name="count"/> when it lands.</summary>
     public static void Gold(int count, Vector2 from)
     {
+        void Credit() => Archives.AddArchiveCount(ArchivesType.Gold, Archives.TypeC, count);
         var to = CGold.Instance?.Node;
-        Fly(LevelSprites.Get(LevelSprites.Coin), from, to, Math.Clamp(count, 1, 8),
-            () => Archives.AddArchiveCount(ArchivesType.Gold, Archives.TypeC, count));
+        if (Widgets.ParticleFly.Fly(from, count, Credit, to is { IsDestroyed: false } ? to.WorldPosition : null) == null) Credit();
     }
 
     /// <summary>Hearts already counted, shown flying to the heart icon.</summary>

@@ -1,0 +1,80 @@
+using BlockParty.Game;
+using BlockParty.Game.Board;
+using BlockParty.Game.Persist;
+using BlockParty.LevelBot;
+
+namespace BlockParty.Tests.Level;
+
+/// <summary>The shipped levels: what the catalogue draws, what the map offers, and what the loader refuses.</summary>
+public sealed class LevelDataTests
+{
+    private static string Shipped(string file)
+    {
+        using var s = typeof(GameBoot).Assembly.GetManifestResourceStream("data/" + file);
+        Assert.NotNull(s);
+        return new StreamReader(s!).ReadToEnd();
+    }
+
+    [Fact]
+    public void The_shipped_level_file_is_the_catalogue_and_the_map_offers_every_level()
+    {
+        Assert.Equal(LevelCatalog.ToJson(LevelCatalog.Levels()), Shipped("LevelC.json"));
+        var f = new LevelPlayFixture();
+        var setting = GameSetting.Instance;
+        Assert.True(setting.Clis_LevelC.Count >= 50);
+        Assert.Equal(setting.Clis_LevelC.Count, setting.CMaxLevel);
+        Assert.Equal(LevelCatalog.Tips().Select(t => (t.Level, t.Tip)), setting.lis_PropLevelData.Select(t => (t.level, t.tips)));
+        Assert.All(setting.lis_PropLevelData, t => Assert.NotNull(t.icon));
+        Assert.False(f.Logged("no string template"), string.Join("\n", f.World.Log.Lines.Where(l => l.Message.Contains("no string template")).Select(l => l.Message)));
+    }
+
+    [Fact]
+    public void The_levels_start_gently_bring_a_boss_every_fifth_level_and_use_every_board_size()
+    {
+        var levels = LevelCatalog.Padded();
+        for (int n = 1; n <= 3; n++)
+        {
+            Assert.Equal(new MapSize(9, 9), levels[n - 1].mapSize);
+            Assert.Equal(new[] { PropType.Panda }, levels[n - 1].NeedTypes);
+        }
+        for (int n = 1; n <= levels.Count; n++) Assert.Equal(n % 5 == 0, levels[n - 1].b_Boss);
+        Assert.Contains(levels, l => l.mapSize == new MapSize(10, 10));
+        Assert.Contains(levels, l => l.mapSize == new MapSize(8, 8));
+        // Each kind has its tip on the first level that shows it.
+        var seen = new HashSet<PropType>();
+        var tipped = LevelCatalog.Tips().ToDictionary(t => t.Kind, t => t.Level);
+        for (int n = 1; n <= levels.Count; n++)
+            foreach (var cell in levels[n - 1].levelList)
+                foreach (var kind in new[] { (PropType)cell.Type, (PropType)cell.Type2 })
+                {
+                    if (kind == PropType.None || !seen.Add(kind)) continue;
+                    var tipKind = kind == PropType.MusicBox ? PropType.Note : kind is PropType.LaserBall_Y or PropType.LaserBall_XY ? PropType.LaserBall_X : kind;
+                    Assert.True(tipped.TryGetValue(tipKind, out int at) && at <= n, $"{kind} first lies on level {n} without a tip");
+                }
+    }
+
+    public static TheoryData<string, string> Broken => new()
+    {
+        { """[{"mapSize":{"x":9,"y":9},"NeedTypes":[],"levelList":[]}]""", "level 1 has no targets" },
+        { """[{"NeedTypes":["Panda"]},{"NeedTypes":["Panda"],"levelList":[{"Type":1,"Index":{"x":9,"y":0}}]}]""", "level 2 cell (9, 0) lies off" },
+        { """[{"NeedTypes":["Panda"],"levelList":[{"Type":20,"Index":{"x":1,"y":1}}]}]""", "level 1 cell (1, 1) names the kind Pigeon" },
+        { """[{"NeedTypes":["Panda"]},{"NeedTypes":["Panda"]},{"NeedTypes":[99]}]""", "level 3 has the target 99" },
+        { """[{"NeedTypes":["Panda"],"levelList":[null]}]""", "level 1 has an empty cell record" },
+    };
+
+    [Theory, MemberData(nameof(Broken))]
+    public void A_level_without_targets_or_with_a_bad_record_is_refused_naming_the_level(string json, string message)
+    {
+        var f = new LevelPlayFixture();
+        var e = Assert.Throws<InvalidDataException>(() => GameSetting.CheckLevels(ReadLevels(f, json), "LevelC"));
+        Assert.Contains(message, e.Message);
+        Assert.StartsWith("LevelC:", e.Message);
+    }
+
+    private static List<LevelC> ReadLevels(LevelPlayFixture f, string json) =>
+        System.Text.Json.JsonSerializer.Deserialize<List<LevelC>>(json, new System.Text.Json.JsonSerializerOptions
+        {
+            IncludeFields = true,
+            Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+        })!;
+}
