@@ -130,10 +130,10 @@ public sealed class LevelHomeTests
             int hearts = CHead.Hearts, bombs = Archives.GetArchiveCount(ArchivesType.Bomm, Archives.TypeC);
             f.Host.PressKey("S");
             f.Host.PressKey("A");
-            f.Host.Advance(1.5f);
+            // The gold counts when its coins land.
+            Assert.Equal(dev, f.Host.RunUntil(() => CGold.Gold == 10, 4f));
             Assert.Equal(hearts + (dev ? 1 : 0), CHead.Hearts);
             Assert.Equal(bombs + (dev ? 10 : 0), Archives.GetArchiveCount(ArchivesType.Bomm, Archives.TypeC));
-            Assert.Equal(dev ? 10 : 0, CGold.Gold);
         }
     }
 }
