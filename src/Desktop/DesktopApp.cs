@@ -224,6 +224,7 @@ public sealed class DesktopApp : IDisposable
         if (Pressed(input, "F11")) Raylib.ToggleBorderlessWindowed();
         World.Camera.SetWindowSize(WindowSize);
         World.Clock.Paused = Raylib.IsWindowMinimized();
+        TrackFocus();
 
         double now = _frameClock.Elapsed.TotalSeconds;
         float dt = FixedFrameTime ?? (float)Math.Clamp(now - _lastFrameAt, 0.0, 0.1);
@@ -264,6 +265,17 @@ public sealed class DesktopApp : IDisposable
         if (_nextFrameAt < now - period) _nextFrameAt = now;
         double wait = _nextFrameAt - now;
         if (wait > 0) Raylib.WaitTime(wait);
+    }
+
+    // Some window systems (a bare X server) never give the window focus: only a window that had
+    // focus and lost it counts as left, so such a window plays on.
+    private bool _everFocused;
+
+    private void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused) _everFocused = true;
+        World.SetFocus(focused || !_everFocused);
     }
 
     private bool Pressed(InputFrame f, string key) => f.KeysHeld != null && f.KeysHeld.Contains(key) && !_prevKeys.Contains(key);
