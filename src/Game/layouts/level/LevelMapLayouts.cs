@@ -46,7 +46,7 @@ public static class LevelMapLayouts
 
         SideButton(root, "btn_WheelSurf", "转盘", new Vector2(-440, 470), Wheel);
         SideButton(root, "btn_Bonus", "每日奖励", new Vector2(-440, 300), Gift);
-        SideButton(root, "btn_Help", "提示", new Vector2(-440, 130), Help);
+        SideButton(root, "btn_Help", "玩法提示", new Vector2(-440, 130), Help);
         // The timed gift and the star party sit on the other side of the map.
         LevelRewardLayouts.GiftButton(root, new Vector2(440, 460));
         LevelRewardLayouts.PartyButton(root, new Vector2(440, 240));
