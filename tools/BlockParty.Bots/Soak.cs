@@ -81,6 +81,9 @@ public sealed class Soak
         int games = 1;
         // A few moves first, so the first game's lazily made things count as the start.
         for (int i = 0; i < 20; i++) if (!bot.Move(random)) { bot.Begin(); games++; }
+        // Pictures are painted once per process when first looked at; paint them all before the
+        // baseline, so whatever else runs in the process cannot make them look like growth.
+        GameBoot.PaintArtInBackground().Wait();
         var start = WorldFigures.Of(world);
         string? problem = null;
         int played = 0;
