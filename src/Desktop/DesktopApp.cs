@@ -70,6 +70,22 @@ public sealed class DesktopApp : IDisposable
         if (Report != null) World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Perf: settled {SettledAfterMs:F0} ms after the process started"));
     }
 
+    private bool _compactDue = true;
+
+    /// <summary>
+    /// Starting and changing screens leave garbage behind (font files read, pictures painted,
+    /// layouts built) that the collector would keep committed for long. Once the screen stands
+    /// still after such a change, one full compacting collection hands it back to the system.
+    /// </summary>
+    private void CompactWhenStill()
+    {
+        if (LoadingScene.Loading) { _compactDue = true; return; }
+        if (!_compactDue || !_presenter!.LastSkipped) return;
+        _compactDue = false;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
     public FramePresenter? Presenter => _presenter;
 
@@ -243,6 +259,7 @@ public sealed class DesktopApp : IDisposable
         if (capture) LastCapture = shot;
         Raylib.PollInputEvents();
         NoteSettled();
+        CompactWhenStill();
         Report?.Add(stepTicks, _presenter.LastDrawTicks, _presenter.LastPresentTicks, _presenter.LastSkipped,
             _presenter.LastRepaintedShare, GC.GetAllocatedBytesForCurrentThread() - allocatedAt);
         Pace();
