@@ -14,13 +14,13 @@ namespace BlockParty.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class LevelPlayWindowTests
 {
-    private static WindowHarness Open(Action<World>? setup = null, string language = "en_US.UTF-8")
+    private static WindowHarness Open(Action<World>? setup = null, string language = "en_US.UTF-8", string[]? args = null)
     {
         var h = new WindowHarness(installed: w =>
         {
             w.Store.SetInt("CSound", 1);
             setup?.Invoke(w);
-        }, firstScene: "GameC", language: language);
+        }, firstScene: "GameC", language: language, args: args);
         Assert.True(h.RunUntil(() => CController.Instance != null, 300), "Level mode never came up");
         h.Frames(40);
         return h;
@@ -123,5 +123,73 @@ public sealed class LevelPlayWindowTests
         AssertColour(Palette.AccentWarm, frame.Dominant(h.RectOf(ribbon).Inset(20)), 0.12f, "lose ribbon");
         Assert.Equal(4, Archives.GetArchiveCount(ArchivesType.Heart, "C", 5));
         Assert.True(h.RunUntil(() => screen.IsDestroyed, 400), "the level screen stayed after the lose animation");
+    }
+
+    [SkippableTheory]
+    [InlineData("en_US.UTF-8", "540x960", "en")]
+    [InlineData("zh_CN.UTF-8", "180x320", "zh-small")]
+    public void A_boss_level_with_tools_the_hearts_panel_and_the_win_are_drawn_in_every_language_and_size(string language, string size, string tag)
+    {
+        SkipWithoutDisplay();
+        using var h = Open(w =>
+        {
+            w.Store.SetInt("CLevel", 24);
+            w.Store.SetInt("Gold-C", 120);
+            w.Store.SetInt("Heart-C", 3);
+            w.Store.SetInt("Bomm-C", 2);
+            w.Store.SetInt("CTips-25", 1);
+        }, language, new[] { "--size", size });
+        var levels = GameSetting.Instance.Clis_LevelC;
+        Assert.True(CStartLevelPanel.Open(25));
+        h.Frames(30);
+        SaveScreenshot(h.Capture(), $"level-{tag}-start");
+        h.Click(Panel<CStartLevelPanel>()!.btn_play!.Node);
+        Assert.True(h.RunUntil(() => CGameLevel.Instance is { IsDestroyed: false } s && Panel<CStartLevelPanel>() == null, 120));
+        var screen = CGameLevel.Instance!;
+        h.Frames(30);
+        for (int i = 0; i < 4; i++) { Assert.True(Move(h, screen)); h.Frames(20); }
+        SaveScreenshot(h.Capture(), $"level-{tag}-mid");
+
+        // The gloves charged to their second strength: the tool tray offers the two-square glove.
+        Archives.AddArchiveCount(ArchivesType.Gloves, "C", 250 - Archives.GetArchiveCount(ArchivesType.Gloves, "C"));
+        h.Frames(2);
+        var bar = screen.gameLevelProp!;
+        h.Click(bar.Find(ArchivesType.Gloves)!.btn_Select!.Node);
+        h.Frames(20);
+        Assert.True(bar.IsArmed);
+        var glove = BoardMoves.PieceIn(screen.gameArea.blockBuilder.randBlockProp[0])!;
+        Assert.Equal("Gloves2", glove.BlockConfig.key);
+        var frame = h.Capture();
+        SaveScreenshot(frame, $"level-{tag}-gloves");
+        AssertColour(Palette.Gloves, frame.Dominant(h.RectOf(glove.blocks[0].Node).Inset(3)), 0.2f, "gloves square");
+        h.Click(bar.Find(ArchivesType.Gloves)!.btn_Cancel!.Node);
+        h.Frames(10);
+        Assert.False(bar.IsArmed);
+
+        CHead.OpenPanel();
+        h.Frames(30);
+        var hearts = Panel<CHeadPanel>()!;
+        SaveScreenshot(h.Capture(), $"level-{tag}-hearts");
+        Assert.True(hearts.btn_get_1!.Interactable);
+        Assert.True(hearts.btn_get_2!.Interactable);
+        h.Click(hearts.btn_close!.Node);
+        h.Frames(30);
+
+        // Every target collected at once, as the last clear of the level would.
+        foreach (var (kind, t) in screen.lis_targets.ToList())
+            for (int i = t.count; i > 0; i--) screen.OnBlockDestroy(new LevelReport(kind, null));
+        Assert.True(h.RunUntil(() => Panel<CGameWinPanel>() != null, 400));
+        h.Frames(40);
+        var win = Panel<CGameWinPanel>()!;
+        Assert.Equal(CGameWinPanel.BossPath, win.Node.Name);
+        SaveScreenshot(h.Capture(), $"level-{tag}-boss-win");
+        h.Click(win.btn_continue!.Node);
+        h.Frames(28);
+        SaveScreenshot(h.Capture(), $"level-{tag}-chest-flight");
+        Assert.True(h.RunUntil(() => win.IsDestroyed, 300));
+        h.Frames(20);
+        SaveScreenshot(h.Capture(), $"level-{tag}-map-after");
+        Assert.Equal(1, Archives.GetArchiveCount(ArchivesType.TreasureChest, "C"));
+        Assert.Equal(25, Archives.GetArchiveCount(ArchivesType.CLevel));
     }
 }
