@@ -153,6 +153,11 @@ public sealed partial class DGamePanel : UITool
         }
         modernRules = ModernSetting(World);
         ApplyGravity();
+        // The labels read as the game will begin while "Ready" is up.
+        i_Level = 1;
+        i_NeedRow = 4;
+        UpdateLevelShow();
+        UpdateScore();
         if (dGameType == DGameType.Timer) FallingServices.SetDigits(tx_Time, FallingServices.GetTimeText(d_timer));
         Invoke(nameof(NextBlocksTest), NextBlocksTest, 0.1f);
         Invoke(nameof(ToDownTest), ToDownTest, 0.2f);

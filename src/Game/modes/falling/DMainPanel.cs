@@ -55,7 +55,7 @@ public sealed class DMainPanel : UITool
         var kept = DSavedGame.Load(World);
         btn_Continue?.Node.SetActive(kept != null);
         if (kept != null && tx_Continue != null)
-            tx_Continue.Text = GameText.Get("继续上局") + " · " + DGameEndPanel.Title(kept.type) + " · " + kept.score.ToString(CultureInfo.InvariantCulture);
+            tx_Continue.Text = GameText.Get("继续上局") + " · " + DGameEndPanel.Title(kept.type) + " · " + GameText.Get("分数") + " " + kept.score.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void SetBest(Label? label, DGameType type)
