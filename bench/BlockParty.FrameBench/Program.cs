@@ -76,6 +76,9 @@ switch (mode)
         };
         break;
     case "falling":
+        if (!Run(() => DMainPanel.Instance != null)) throw new InvalidOperationException("the falling-block menu never came");
+        Run(() => false, 40);
+        Click(DMainPanel.Instance!.brn_Common!.Node);
         if (!Run(() => DGamePanel.Instance is { isgo: true, dBlocks_Now: not null })) throw new InvalidOperationException("the falling-block game never started");
         // A tap left or right every half second; the pieces fall on their own.
         step = f =>
@@ -123,5 +126,14 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"RESULT {scenario} cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} " +
     $"update_ms={update * ms / frames:F3} draw_ms={draw * ms / frames:F3} present_ms={present * ms / frames:F3} skipped={skipped} " +
     $"repainted={(frames > skipped ? repainted / (frames - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)frames:F0} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0}"));
+{
+    // Where the resident memory is: the managed heap, the rest of the process (runtime, native libraries, GL buffers).
+    var gc = GC.GetGCMemoryInfo();
+    long before = GC.GetTotalMemory(false), live = GC.GetTotalMemory(true);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"MEMORY {scenario} managed_before_full_gc_mb={before / 1048576.0:F1} live_mb={live / 1048576.0:F1} gen0_budget_hint={AppContext.GetData("GCgen0size") ?? "default"}"));
+    string rollup = File.Exists("/proc/self/smaps_rollup") ? string.Join(" ", File.ReadAllLines("/proc/self/smaps_rollup").Where(l => l.StartsWith("Rss") || l.StartsWith("Anonymous") || l.StartsWith("Private"))).Replace("  ", "") : "";
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"MEMORY {scenario} managed_heap_mb={gc.HeapSizeBytes / 1048576.0:F1} committed_mb={gc.TotalCommittedBytes / 1048576.0:F1} glyph_pages={app.Fonts.PageCount} glyphs={app.Fonts.GlyphCount} {rollup}"));
+}
 app.Close();
 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }

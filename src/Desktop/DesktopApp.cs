@@ -71,6 +71,22 @@ public sealed class DesktopApp : IDisposable
         if (Report != null) World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Perf: settled {SettledAfterMs:F0} ms after the process started"));
     }
 
+    private bool _compactDue = true;
+
+    /// <summary>
+    /// Starting and changing screens leave garbage behind (font files read, pictures painted,
+    /// layouts built) that the collector would keep committed for long. Once the screen stands
+    /// still after such a change, one full compacting collection hands it back to the system.
+    /// </summary>
+    private void CompactWhenStill()
+    {
+        if (LoadingScene.Loading) { _compactDue = true; return; }
+        if (!_compactDue || !_presenter!.LastSkipped) return;
+        _compactDue = false;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
     public FramePresenter? Presenter => _presenter;
 
@@ -224,6 +240,7 @@ public sealed class DesktopApp : IDisposable
         if (Pressed(input, "F11")) Raylib.ToggleBorderlessWindowed();
         World.Camera.SetWindowSize(WindowSize);
         World.Clock.Paused = Raylib.IsWindowMinimized();
+        TrackFocus();
 
         double now = _frameClock.Elapsed.TotalSeconds;
         float dt = FixedFrameTime ?? (float)Math.Clamp(now - _lastFrameAt, 0.0, 0.1);
@@ -244,6 +261,7 @@ public sealed class DesktopApp : IDisposable
         if (capture) LastCapture = shot;
         Raylib.PollInputEvents();
         NoteSettled();
+        CompactWhenStill();
         Report?.Add(stepTicks, _presenter.LastDrawTicks, _presenter.LastPresentTicks, _presenter.LastSkipped,
             _presenter.LastRepaintedShare, GC.GetAllocatedBytesForCurrentThread() - allocatedAt);
         Pace();
@@ -264,6 +282,17 @@ public sealed class DesktopApp : IDisposable
         if (_nextFrameAt < now - period) _nextFrameAt = now;
         double wait = _nextFrameAt - now;
         if (wait > 0) Raylib.WaitTime(wait);
+    }
+
+    // Some window systems (a bare X server) never give the window focus: only a window that had
+    // focus and lost it counts as left, so such a window plays on.
+    private bool _everFocused;
+
+    private void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused) _everFocused = true;
+        World.SetFocus(focused || !_everFocused);
     }
 
     private bool Pressed(InputFrame f, string key) => f.KeysHeld != null && f.KeysHeld.Contains(key) && !_prevKeys.Contains(key);

@@ -14,7 +14,7 @@ namespace BlockParty.Desktop;
 public sealed unsafe class FontService : IDisposable
 {
     public const int BaseSize = 72;
-    private const int PageSize = 2048, Padding = 3;
+    private const int PageSize = 1024, Padding = 3;
 
     private readonly List<(FontFace face, IntPtr data, int length)> _faces = new();
     private readonly Dictionary<int, Glyph> _glyphs = new();

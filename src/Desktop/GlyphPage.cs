@@ -1,23 +1,22 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace BlockParty.Desktop;
 
 /// <summary>
 /// One texture of glyphs: white pixels whose alpha is the glyph's coverage, so a tint
-/// colours the text. Glyphs are written into the managed copy and uploaded when drawn.
+/// colours the text. Glyphs wait in small buffers of their own until the page is drawn
+/// (pages may be filled before the window exists); then each goes into its rectangle of
+/// the texture, and no full-size copy of the page is kept in memory.
 /// </summary>
 internal sealed unsafe class GlyphPage : IDisposable
 {
-    private readonly byte[] _pixels;      // grey + alpha
-    private bool _dirty;
+    private readonly List<(int x, int y, int w, int h, byte[] greyAlpha)> _pending = new();
 
     public GlyphPage(int size, int padding)
     {
         Size = size;
         Packer = new ShelfPacker(size, size, padding);
-        _pixels = new byte[size * size * 2];
-        for (int i = 0; i < _pixels.Length; i += 2) _pixels[i] = 255;
-        _dirty = true;
     }
 
     public int Size { get; }
@@ -27,29 +26,30 @@ internal sealed unsafe class GlyphPage : IDisposable
     /// <summary>Copies an 8-bit coverage bitmap to (x, y).</summary>
     public void Write(int x, int y, int w, int h, byte* coverage)
     {
-        for (int row = 0; row < h; row++)
-        {
-            int dst = ((y + row) * Size + x) * 2 + 1;
-            byte* src = coverage + row * w;
-            for (int col = 0; col < w; col++, dst += 2) _pixels[dst] = src[col];
-        }
-        _dirty = true;
+        var px = new byte[w * h * 2];
+        for (int i = 0, j = 0; i < w * h; i++, j += 2) { px[j] = 255; px[j + 1] = coverage[i]; }
+        _pending.Add((x, y, w, h, px));
     }
 
-    /// <summary>The texture with every written glyph on it (uploads once per change).</summary>
+    /// <summary>The texture with every written glyph on it (uploads what is new, once).</summary>
     public Texture2D Upload()
     {
-        if (!_dirty) return Texture;
-        _dirty = false;
-        fixed (byte* p = _pixels)
+        if (_pending.Count == 0 && Texture.Id != 0) return Texture;
+        if (Texture.Id == 0)
         {
-            if (Texture.Id == 0)
+            // Clear white, so filtering at a glyph's edge blends towards transparent white.
+            var blank = (byte*)NativeMemory.Alloc((nuint)(Size * Size * 2));
+            try
             {
-                var img = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                for (int i = 0; i < Size * Size; i++) { blank[2 * i] = 255; blank[2 * i + 1] = 0; }
+                var img = new Image { Data = blank, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
                 Texture = Raylib.LoadTextureFromImage(img);
             }
-            else Raylib.UpdateTexture(Texture, p);
+            finally { NativeMemory.Free(blank); }
         }
+        foreach (var (x, y, w, h, px) in _pending)
+            fixed (byte* p = px) Raylib.UpdateTextureRec(Texture, new Rectangle(x, y, w, h), p);
+        _pending.Clear();
         var t = Texture;
         Raylib.GenTextureMipmaps(ref t);
         Texture = t;
@@ -62,5 +62,6 @@ internal sealed unsafe class GlyphPage : IDisposable
     {
         if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
         Texture = default;
+        _pending.Clear();
     }
 }

@@ -95,9 +95,30 @@ public sealed class World
     public void SetService(Type t, object? service) { if (service == null) _services.Remove(t); else _services[t] = service; }
 
     // ---- frame ----
+    /// <summary>Whether the window has the player's attention. Without it the game's clock stands still.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the window gains (true) or loses (false) the player's attention.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        var handlers = FocusChanged;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<bool>)d)(focused); }
+            catch (Exception e) { Log.Error($"Focus change handler failed: {e}"); }
+        }
+    }
+
     public void Step(float realDelta, InputFrame input)
     {
         MakeCurrent();
+        // Away from the window nothing moves on: no piece falls, no countdown runs.
+        if (!HasFocus) realDelta = 0f;
         Clock.BeginFrame(realDelta);
         if (WallClock is FakeWallClock { FollowFrames: true } fake) fake.Advance(realDelta);
         Input.Apply(input);

@@ -9,10 +9,10 @@ public static class IconSprites
     public const int Size = 160;
     public const string Blue = "icon_blue", Bomb = "icon_bomb", Level = "icon_level", Endless = "icon_endless",
         Falling = "icon_falling", Settings = "icon_settings", Home = "icon_home", Music = "icon_music",
-        Sound = "icon_sound", Vibrate = "icon_vibrate", Close = "icon_close",
+        Sound = "icon_sound", Vibrate = "icon_vibrate", Close = "icon_close", Eye = "icon_eye", Bulb = "icon_bulb",
         ToggleOn = "toggle_on", ToggleOff = "toggle_off";
 
-    public static readonly string[] Names = { Blue, Bomb, Level, Endless, Falling, Settings, Home, Music, Sound, Vibrate, Close, ToggleOn, ToggleOff };
+    public static readonly string[] Names = { Blue, Bomb, Level, Endless, Falling, Settings, Home, Music, Sound, Vibrate, Close, Eye, Bulb, ToggleOn, ToggleOff };
 
     public static Sprite Make(string name)
     {
@@ -31,6 +31,8 @@ public static class IconSprites
             case Sound: DrawSpeaker(p); break;
             case Vibrate: DrawPhone(p); break;
             case Close: DrawCross(p); break;
+            case Eye: DrawEye(p); break;
+            case Bulb: DrawBulb(p); break;
             default: throw new ArgumentOutOfRangeException(nameof(name), name, "No such icon.");
         }
         return p.ToSprite(name);
@@ -137,6 +139,26 @@ public static class IconSprites
         p.Fill(Shapes.Union(box, cone), Color.White);
         p.Fill(Shapes.Stroke(Shapes.Arc(V(0.55f, 0.5f), V(0.14f, 0.14f), -50, 50, 16), Size * 0.035f), Color.White);
         p.Fill(Shapes.Stroke(Shapes.Arc(V(0.55f, 0.5f), V(0.28f, 0.28f), -50, 50, 20), Size * 0.035f), Color.White);
+    }
+
+    // An eye with a pupil of three colour dots: the colour-blind look's switch.
+    private static void DrawEye(Painter p)
+    {
+        var white = Shapes.Ellipse(V(0.5f, 0.5f), V(0.38f, 0.22f));
+        p.Fill(Shapes.Subtract(white, Shapes.Ellipse(V(0.5f, 0.5f), V(0.31f, 0.16f))), Color.White);
+        p.Fill(Shapes.Circle(V(0.5f, 0.5f), Size * 0.13f), Color.White);
+        p.Fill(Shapes.Circle(V(0.5f, 0.5f), Size * 0.055f), new Color(0.1f, 0.12f, 0.25f));
+    }
+
+    // A light bulb: the hint.
+    private static void DrawBulb(Painter p)
+    {
+        var glass = Shapes.Union(Shapes.Circle(V(0.5f, 0.4f), Size * 0.24f),
+            Shapes.RoundRect(V(0.5f, 0.6f), V(0.12f, 0.1f), Size * 0.04f));
+        Solid(p, glass, SquareSprites.Lighten(Palette.Gloves, 0.35f), Palette.Gloves);
+        p.Fill(Shapes.RoundRect(V(0.5f, 0.74f), V(0.12f, 0.035f), Size * 0.02f), Color.White);
+        p.Fill(Shapes.RoundRect(V(0.5f, 0.82f), V(0.09f, 0.03f), Size * 0.02f), Color.White);
+        p.Fill(Shapes.Circle(V(0.42f, 0.33f), Size * 0.05f), Color.White.WithAlpha(0.7f));
     }
 
     private static void DrawPhone(Painter p)

@@ -28,5 +28,12 @@ public static class BoardLook
         return Palette.Square(index);
     }
 
+    /// <summary>The colour index whose colour-blind symbol image <paramref name="index"/> carries; 0 for the dimmed look, the bomb and the tools.</summary>
+    public static int SymbolIndex(GameType mode, int index)
+    {
+        if (index <= 0 || index > 7) return 0;
+        return mode == GameType.B && index == 7 ? 0 : index;
+    }
+
     public static string Letter(GameType mode) => mode.ToString();
 }

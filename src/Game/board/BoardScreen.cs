@@ -48,7 +48,12 @@ public static class BoardScreen
         builder.randBlockProp = propSlots;
         area.blockBuilder = builder;
         area.Init(mode == GameType.C);
-        return new BoardView(area, builder, slots, dragLayer) { Tray = tray, PropTray = propTray, PropSlots = propSlots };
+        var keys = boardNode.AddComponent<BoardKeyboard>();
+        keys.Area = area; keys.Slots = slots; keys.PropSlots = propSlots; keys.PropTray = propTray; keys.Screen = parent;
+        var hint = boardNode.AddComponent<BoardHint>();
+        hint.Area = area; hint.Slots = slots;
+        keys.Hint = hint;
+        return new BoardView(area, builder, slots, dragLayer) { Tray = tray, PropTray = propTray, PropSlots = propSlots, Keyboard = keys, Hint = hint };
     }
 
     private static List<GameOperation> Slots(Node tray, string prefix, Node dragLayer)

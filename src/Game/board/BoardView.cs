@@ -19,4 +19,8 @@ public sealed class BoardView
     /// <summary>The tool tray, hidden while no tool is armed.</summary>
     public Node PropTray { get; init; } = null!;
     public IReadOnlyList<GameOperation> PropSlots { get; init; } = Array.Empty<GameOperation>();
+    /// <summary>Keyboard placement on this board.</summary>
+    public BoardKeyboard? Keyboard { get; init; }
+    /// <summary>The hint of this board (off until the mode offers it).</summary>
+    public BoardHint? Hint { get; init; }
 }

@@ -7,6 +7,8 @@ namespace BlockParty.Game.Board;
 public sealed class GameOperation : Component, IPointerDownHandler
 {
     public bool b_Down;
+    /// <summary>Held by the keyboard: it moves and drops the piece, not the pointer.</summary>
+    public bool b_Keyboard;
     public Blocks? block;
     /// <summary>The drag layer; it shares its scale with the board.</summary>
     public Node gameMove = null!;
@@ -20,17 +22,24 @@ public sealed class GameOperation : Component, IPointerDownHandler
 
     private GameArea? Board => GameArea.Instance;
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => PickUp();
+
+    /// <summary>Lifts the slot's piece into the drag layer; false when the slot is empty or another slot holds the lock.</summary>
+    public bool PickUp()
     {
-        if (DragLock.HeldByOther(Node.Name)) return;
+        if (DragLock.HeldByOther(Node.Name)) return false;
         var piece = FirstPiece();
-        if (piece == null || Board == null) return;
+        if (piece == null || Board == null) return false;
         block = piece;
         b_Down = true;
         piece.Node.LocalScale = Vector2.One;
         piece.Node.SetParent(gameMove, keepWorldPosition: true);
         piece.Node.SetAsLastSibling();
+        return true;
     }
+
+    /// <summary>The piece waiting in this slot, if any.</summary>
+    public Blocks? Waiting => FirstPiece();
 
     private Blocks? FirstPiece()
     {
@@ -41,7 +50,7 @@ public sealed class GameOperation : Component, IPointerDownHandler
 
     protected override void Update()
     {
-        if (!b_Down) return;
+        if (!b_Down || b_Keyboard) return;
         var input = World.Input;
         if (input.PointerReleased || !input.PointerHeld)
         {
@@ -71,10 +80,16 @@ public sealed class GameOperation : Component, IPointerDownHandler
         var old = block.Node.LocalPosition;
         block.Node.LocalPosition = old + (target - old) * a;
 
-        board.Shadow(false, block.ColorIndex);
-        board.HintShowOrClose(false, block.ColorIndex);
-        bool ok = board.Check(block.blocks);
-        var cells = board.CheckSurplusSpaceBlocksTips(block);
+        Preview(board, block);
+    }
+
+    /// <summary>The drop preview, hint and single-fit markers for the piece where it is now (a drag and the keyboard share it).</summary>
+    public void Preview(GameArea board, Blocks piece)
+    {
+        board.Shadow(false, piece.ColorIndex);
+        board.HintShowOrClose(false, piece.ColorIndex);
+        bool ok = board.Check(piece.blocks);
+        var cells = board.CheckSurplusSpaceBlocksTips(piece);
         foreach (var c in lastBlocks) c.ShowTips(false);
         if (cells != null)
         {
@@ -84,39 +99,45 @@ public sealed class GameOperation : Component, IPointerDownHandler
         if (ok)
         {
             board.CheckHintRull();
-            board.Shadow(true, block.ColorIndex);
-            board.HintShowOrClose(true, block.ColorIndex);
+            board.Shadow(true, piece.ColorIndex);
+            board.HintShowOrClose(true, piece.ColorIndex);
         }
     }
 
     public void OnPointerUp(Vector2 t)
     {
+        if (TryPlace()) return;
+        ResetPos();
+        Board?.EndDrag();
+    }
+
+    /// <summary>
+    /// Drops the held piece where it is, through the one placement path of the game: true when it
+    /// landed. A refused drop leaves the piece held where it is, for the caller to send back or keep.
+    /// </summary>
+    public bool TryPlace()
+    {
         DragLock.ReleaseAll();
         b_Down = false;
+        b_Keyboard = false;
         foreach (var c in lastBlocks) c.ShowTips(false);
         lastBlocks = new List<GridCell>();
         var board = Board;
         var piece = block;
-        if (piece == null || board == null) return;
+        if (piece == null || board == null) return false;
         // The last frame's preview and highlight belong to the trailing position: clear them first.
         board.Shadow(false, piece.ColorIndex);
         board.HintShowOrClose(false, piece.ColorIndex);
         board.hintMap.Clear();
-        if (board.SetCell(piece))
+        if (!board.SetCell(piece)) return false;
+        block = null;
+        // The placement, its points, the bests, the record and a loss reach the disk together, this frame.
+        using (Persist.GamePrefs.Transaction())
         {
-            block = null;
-            // The placement, its points, the bests, the record and a loss reach the disk together, this frame.
-            using (Persist.GamePrefs.Transaction())
-            {
-                board.onSetCell(piece);
-                board.CheckGameOver();
-            }
+            board.onSetCell(piece);
+            board.CheckGameOver();
         }
-        else
-        {
-            ResetPos();
-            board.EndDrag();
-        }
+        return true;
     }
 
     /// <summary>Sends the piece back into its slot.</summary>

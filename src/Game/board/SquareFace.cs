@@ -9,12 +9,15 @@ public sealed class SquareFace : Graphic
     public SquareFace() { RaycastTarget = false; }
 
     public float CornerRadius { get; set; } = 16f;
+    /// <summary>The colour index this face shows (0 for none): the colour-blind look recolours it and adds its symbol.</summary>
+    public int ColourIndex { get; set; }
     /// <summary>Shadow and highlight; off for flat looks such as the drop preview.</summary>
     public bool Relief { get; set; } = true;
 
     public override void Draw(DrawContext ctx)
     {
-        var c = ctx.Fade(Color);
+        bool marked = ColourIndex > 0 && Art.ColourBlind.On;
+        var c = ctx.Fade(marked ? Art.ColourBlind.Square(ColourIndex, Color) : Color);
         if (c.A <= 0.001f) return;
         var size = Node.Size;
         var r = ctx.Renderer;
@@ -30,5 +33,6 @@ public sealed class SquareFace : Graphic
             var top = Matrix3x2.CreateTranslation(0, size.Y * 0.28f) * ctx.Transform;
             r.FillRect(top, band, Color.White.WithAlpha(0.2f * c.A), CornerRadius * 0.6f);
         }
+        if (marked) Art.ColourBlind.DrawSymbol(r, ctx.Transform, size, ColourIndex, c.A);
     }
 }

@@ -28,6 +28,7 @@ public static class BlueGameLayout
         {
             var undo = Round(root, "btn_Undo", BlueSprites.Get(BlueSprites.Undo), new Vector2(430, 850), 120f, Palette.Panel);
             undo.Node.AddComponent<Group>();
+            Round(root, "btn_Hint", GameSprites.Icon(IconSprites.Bulb), new Vector2(290, 850), 120f, Palette.Panel);
         }
 
         var view = BoardScreen.Build(root, GameType.A);
@@ -45,7 +46,26 @@ public static class BlueGameLayout
         ("填满一个3×3的九宫格也能消除", p => MiniBoard(p, "Picture", new Vector2(0, 40), 38f,
             Box(3, 3).Concat(new[] { (0, 0), (8, 8), (1, 7) }), Box(3, 3))),
         ("连续消除获得连消加分，无处可放时游戏结束", p => Streak(p)),
+        ("键盘：1、2、3选方块，方向键移动，回车放下，Esc放回，H提示", p => KeyCaps(p)),
     };
+
+    // The keys of keyboard play, drawn as key caps.
+    private static Node KeyCaps(Node p)
+    {
+        var node = Ui.Node(p, "Picture", new Vector2(0, 40), new Vector2(800, 420));
+        var rows = new[] { new[] { "1", "2", "3" }, new[] { "←", "↑", "↓", "→" }, new[] { "Enter", "Esc", "H" } };
+        for (int r = 0; r < rows.Length; r++)
+            for (int i = 0; i < rows[r].Length; i++)
+            {
+                var caption = rows[r][i];
+                float w = caption.Length > 1 ? 190f : 110f;
+                float x = (i - (rows[r].Length - 1) / 2f) * (rows[r].Length == 4 ? 130f : 210f);
+                var cap = Ui.Image(node, "Key_" + caption, new Vector2(x, 140 - r * 140), new Vector2(w, 110), Palette.Board, 22f, raycast: false).Node;
+                Ui.Image(cap, "Top", new Vector2(0, 6), new Vector2(w - 12, 92), Palette.EmptyCell, 18f, raycast: false);
+                Ui.Label(cap, "Text", caption, new Vector2(0, 6), new Vector2(w - 20, 80), 52f, Palette.Text);
+            }
+        return node;
+    }
 
     private static IEnumerable<(int, int)> Box(int x0, int y0) =>
         from x in Enumerable.Range(x0, 3) from y in Enumerable.Range(y0, 3) select (x, y);

@@ -48,6 +48,8 @@ public static class BluePanelLayouts
         }
         bars.AddComponent<BestChart>();
 
+        // How many hints the game took, shown only when it took any.
+        Ui.Label(card, "tx_hints", "", new Vector2(0, -560), new Vector2(800, 50), 34f, Palette.MutedText).Node.SetActive(false);
         Button(card, "btn_HomePanel", "主页", new Vector2(-230, -680), new Vector2(400, 150), Palette.ShadedBox, 54f, GameSprites.Icon(IconSprites.Home));
         Button(card, "btn_NewGame", "重新开始", new Vector2(230, -680), new Vector2(400, 150), Palette.BlueSquare, 54f);
         root.AddComponent<MainEenPanel>();

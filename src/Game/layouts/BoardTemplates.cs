@@ -41,6 +41,7 @@ public static class BoardTemplates
             var n = Ui.Node(root, "shadow_" + i, Vector2.Zero, new Vector2(DesignCell - 12));
             var face = n.AddComponent<SquareFace>();
             face.Color = BoardLook.ImageColor(mode, i).WithAlpha(0.45f);
+            face.ColourIndex = BoardLook.SymbolIndex(mode, i);
             face.Relief = false;
             face.CornerRadius = 12f;
             n.SetActive(false);
@@ -64,6 +65,7 @@ public static class BoardTemplates
             var n = Ui.Node(root, "color_" + i, Vector2.Zero, new Vector2(DesignCell - 8));
             var face = n.AddComponent<SquareFace>();
             face.Color = BoardLook.ImageColor(mode, i);
+            face.ColourIndex = BoardLook.SymbolIndex(mode, i);
             n.SetActive(false);
             block.lis_colors.Add(face);
         }

@@ -77,9 +77,11 @@ public class FallingBoardTests
         f.Panel.i_Level = level;
         f.Panel.i_NeedRow = need;
         for (int y = 0; y < rows; y++) f.FillRow(y);
-        f.Panel.CleanRowTest1();
+        f.Panel.CleanRowTest();               // the bursts, then the removal
+        f.Host.Advance(0.3f);
         Assert.Equal((expLevel, expNeed, rows * 10), (f.Panel.i_Level, f.Panel.i_NeedRow, f.Panel.i_Score));
-        Assert.Equal(expLevel.ToString(), FallingFixture.Shown(f.Panel.tx_Level));
+        Assert.Equal((expLevel.ToString(), expNeed.ToString(), (rows * 10).ToString()),
+            (FallingFixture.Shown(f.Panel.tx_Level), FallingFixture.Shown(f.Panel.tx_NeexRow), FallingFixture.Shown(f.Panel.tx_Score)));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public static class BTaskLayout
     public static Node Build()
     {
         var tasks = BombContent.Instance.Tasks;
-        float height = 330f + tasks.Count * (RowHeight + 20f);
+        float height = 270f + tasks.Count * (RowHeight + 20f);
         var (root, card) = Dialog("BTaskPanel", new Vector2(940, height));
         var p = new BTaskPanel();
         Title(card, "每日任务", height / 2f - 90f);

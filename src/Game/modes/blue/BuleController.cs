@@ -204,6 +204,7 @@ public sealed partial class BuleController : CommonInheritTool
         try { ADHelper.ShowInter(); }
         catch (Exception e) { World.Log.Error($"Interstitial failed: {e.Message}"); }
         mainEenPanel.UpdateScore(score, BoardSnapshot.Build(GameBule_Main.gameArea));
+        mainEenPanel.ShowHints(GameBule_Main.HintsUsed);
         UpdateIndex();
     }
 

@@ -17,7 +17,10 @@ public sealed class GameBule : CommonInheritTool, IBoardController
 
     public GameArea gameArea = null!;
     public Label? tx_Score, tx_Score_B;
-    public Button? btn_Back, btn_Undo;
+    public Button? btn_Back, btn_Undo, btn_Hint;
+    /// <summary>Hints the main game in progress has taken (kept with the game).</summary>
+    public const string HintKey = "A-Hints";
+    private Board.BoardHint? _hint;
     public GuideTipsPanel? guideTipsPanel;
     public int i_NeedScore;
 
@@ -34,6 +37,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         tx_Score_B = Node.FindDeep("tx_Score_B")?.GetComponent<Label>();
         btn_Back = Node.FindDeep("btn_Back")?.GetComponent<Button>();
         btn_Undo = Node.FindDeep("btn_Undo")?.GetComponent<Button>();
+        btn_Hint = Node.FindDeep("btn_Hint")?.GetComponent<Button>();
         _undoFace = btn_Undo?.Node.GetComponent<Image>();
         guideTipsPanel = Node.GetComponentInChildren<GuideTipsPanel>(true);
     }
@@ -46,6 +50,14 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         gameArea.Controller = this;
         btn_Back?.AddListener(OnClickBack);
         btn_Undo?.AddListener(OnClickUndo);
+        // The main game offers the hint; the daily challenge does not.
+        _hint = gameArea.GetComponent<Board.BoardHint>();
+        if (_hint != null && btn_Hint != null)
+        {
+            _hint.Offered = true;
+            _hint.Shown += CountHint;
+            btn_Hint.AddListener(() => _hint.Show());
+        }
         Node.SetActive(false);
     }
 
@@ -54,7 +66,19 @@ public sealed class GameBule : CommonInheritTool, IBoardController
     // ---- starting ----
 
     /// <summary>A fresh game on an empty board.</summary>
-    public void InitGame(string key, int needScore) => Begin(key, needScore, 0, null, null);
+    public void InitGame(string key, int needScore)
+    {
+        if (_hint is { Offered: true }) { GamePrefs.SetInt(HintKey, 0); GamePrefs.Save(); }
+        Begin(key, needScore, 0, null, null);
+    }
+
+    public int HintsUsed => GamePrefs.GetInt(HintKey, 0);
+
+    private void CountHint()
+    {
+        GamePrefs.SetInt(HintKey, HintsUsed + 1);
+        GamePrefs.Save();
+    }
 
     /// <summary>A fresh game on a prepared challenge board.</summary>
     public void InitGame(string key, LevelBule levelBule) => Begin(key, levelBule.NeedScore, 0, levelBule.levelList, null);

@@ -69,6 +69,15 @@ public sealed class MainEenPanel : CommonInheritTool
         Guard("centre ad", () => Sdk.CurrentSDK.CustomAdCenter());
     }
 
+    /// <summary>Shows how many hints the finished game took; nothing when it took none.</summary>
+    public void ShowHints(int used)
+    {
+        var label = Node.FindDeep("tx_hints")?.GetComponent<Label>();
+        if (label == null) return;
+        label.Node.SetActive(used > 0);
+        label.Text = Tables.StringTemplate.GetText("提示次数") + ": " + used;
+    }
+
     public void Hide()
     {
         if (!Node.ActiveSelf) return;

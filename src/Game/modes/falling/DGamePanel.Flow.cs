@@ -108,13 +108,42 @@ public sealed partial class DGamePanel
 
     // What the labels show now: a label is rewritten only when its number changed.
     private int _shownLevel = -1, _shownNeed = -1, _shownScore = -1;
+    // Label texts made ahead, when a lock fills rows, for the numbers their removal will show:
+    // the removal then only swaps texts in.
+    private readonly Dictionary<int, string> _scoreTexts = new(), _levelTexts = new(), _needTexts = new();
+
+    /// <summary>Makes the texts of the score, level and rows still needed after <paramref name="rows"/> more rows.</summary>
+    private void PrepareLabels(int rows)
+    {
+        int level = i_Level, need = i_NeedRow;
+        for (int i = 0; i < rows; i++)
+        {
+            need -= 1;
+            if (need <= 0) { level += 1; need = 4 * level; }
+        }
+        Prepare(_scoreTexts, tx_Score, i_Score + 10 * rows);
+        Prepare(_levelTexts, tx_Level, level);
+        Prepare(_needTexts, tx_NeexRow, need);
+    }
+
+    private static void Prepare(Dictionary<int, string> into, Label? label, int n)
+    {
+        if (label == null || into.ContainsKey(n)) return;
+        if (into.Count > 16) into.Clear();
+        into[n] = FallingServices.DigitsText(label, n);
+    }
+
+    private static void Show(Dictionary<int, string> made, Label? label, int n)
+    {
+        if (label == null) return;
+        if (made.Remove(n, out var text)) label.Text = text;
+        else label.Text = FallingServices.DigitsText(label, n);
+    }
 
     public void UpdateLevelShow()
     {
-        if (_shownLevel != i_Level)
-            FallingServices.SetDigits(tx_Level, i_Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (_shownNeed != i_NeedRow)
-            FallingServices.SetDigits(tx_NeexRow, i_NeedRow.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (_shownLevel != i_Level) Show(_levelTexts, tx_Level, i_Level);
+        if (_shownNeed != i_NeedRow) Show(_needTexts, tx_NeexRow, i_NeedRow);
         _shownLevel = i_Level;
         _shownNeed = i_NeedRow;
     }
@@ -123,6 +152,6 @@ public sealed partial class DGamePanel
     {
         if (_shownScore == i_Score) return;
         _shownScore = i_Score;
-        FallingServices.SetDigits(tx_Score, i_Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Show(_scoreTexts, tx_Score, i_Score);
     }
 }

@@ -9,12 +9,22 @@ public sealed partial class DGamePanel
     /// <summary>Finds full rows after a lock and starts their bursts; play goes on meanwhile.</summary>
     public void CleanRowTest()
     {
+        int rows = 0;
         for (int y = 0; y < height; y++)
         {
             if (OccupiedCells(y, _rowScratch).Count != width) continue;
             isNotMoveDown = true;
             StartBursts(_rowScratch, revive: false);
+            rows++;
         }
+        if (rows > 0) PrepareLabels(CountFullRows());
+    }
+
+    private int CountFullRows()
+    {
+        int n = 0;
+        for (int y = 0; y < height; y++) if (OccupiedCells(y, _rowScratch).Count == width) n++;
+        return n;
     }
 
     private List<CellData> OccupiedCells(int y, List<CellData> into)

@@ -102,9 +102,23 @@ public sealed partial class DGamePanel : UITool
 
     public override void LoadState() => Trace("LoadState");
 
-    protected override void OnEnable() => World.Closing += KeepForLater;
+    protected override void OnEnable()
+    {
+        World.Closing += KeepForLater;
+        World.FocusChanged += OnFocusChanged;
+    }
 
-    protected override void OnDisable() => World.Closing -= KeepForLater;
+    protected override void OnDisable()
+    {
+        World.Closing -= KeepForLater;
+        World.FocusChanged -= OnFocusChanged;
+    }
+
+    // A player who looks away comes back to a paused game, not a topped-out well.
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && !b_GameEnd) OnClickStop();
+    }
 
     protected override void OnDestroy()
     {

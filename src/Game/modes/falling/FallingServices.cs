@@ -83,4 +83,13 @@ internal static class FallingServices
         label.SpriteSet ??= GameSprites.Digits;
         label.Text = label.SpriteSet != null ? WqUtils.TextStrToImage(text) : text;
     }
+
+    /// <summary>A number as the text <see cref="SetDigits"/> writes for it.</summary>
+    public static string DigitsText(Label? label, int n)
+    {
+        var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label == null) return text;
+        label.SpriteSet ??= GameSprites.Digits;
+        return label.SpriteSet != null ? WqUtils.TextStrToImage(text) : text;
+    }
 }

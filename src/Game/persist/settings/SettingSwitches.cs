@@ -17,6 +17,7 @@ public static class SettingSwitches
             "DBtnMusic" => button.AddComponent<DBtnMusic>(),
             "BtnSound" => button.AddComponent<BtnSound>(),
             "BtnVibrate" => button.AddComponent<BtnVibrate>(),
+            "BtnColorBlind" => button.AddComponent<BtnColorBlind>(),
             "ABtnSound" => button.AddComponent<ABtnSound>(),
             "BBtnSound" => button.AddComponent<BBtnSound>(),
             "CBtnSound" => button.AddComponent<CBtnSound>(),
