@@ -21,9 +21,13 @@ public sealed class WindowInput : IInputSource
         return d;
     }
 
+    // One set for every frame: the engine and the window copy what they keep, and a steady frame allocates nothing.
+    private readonly HashSet<string> _held = new();
+
     public InputFrame Read()
     {
-        var held = new HashSet<string>();
+        var held = _held;
+        held.Clear();
         foreach (var (name, key) in Keys) if (Raylib.IsKeyDown(key)) held.Add(name);
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) held.Add("Enter");
         return new InputFrame
