@@ -4,7 +4,7 @@ using BlockParty.Engine;
 namespace BlockParty.Game.Art;
 
 /// <summary>
-/// Bold rounded digits "0".."9", ":", "-" and "+" for the numbers that rich-text labels draw as
+/// Bold rounded digits "0".."9", ":", "-", "+" and "/" for the numbers that rich-text labels draw as
 /// pictures. White with a dark rim, so a label's colour tints them and they read on any panel.
 /// </summary>
 public static class DigitSprites
@@ -13,7 +13,7 @@ public static class DigitSprites
     public const int Height = 120;
     private const float Stroke = 0.092f;
 
-    public static readonly string Glyphs = "0123456789:-+";
+    public static readonly string Glyphs = "0123456789:-+/";
 
     public static SpriteSet MakeSet()
     {
@@ -78,6 +78,9 @@ public static class DigitSprites
             case '+':
                 width = 0.6f;
                 return new() { L(V(0.12f, 0.52f), V(0.48f, 0.52f)), L(V(0.3f, 0.34f), V(0.3f, 0.7f)) };
+            case '/':
+                width = 0.5f;
+                return new() { L(V(0.38f, 0.16f), V(0.12f, 0.84f)) };
             default: throw new ArgumentOutOfRangeException(nameof(glyph), glyph, "No digit sprite for this character.");
         }
     }

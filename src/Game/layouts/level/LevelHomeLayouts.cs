@@ -1,7 +1,6 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
-using BlockParty.Game.Modes.Level;
 using static BlockParty.Game.Layouts.BlueKit;
 
 namespace BlockParty.Game.Layouts;
@@ -26,24 +25,6 @@ public static class LevelHomeLayouts
             SwitchRow.Build(card, name, "Caption", T(key), icon, y, SwitchRow.Large).Shadow = new Color(0, 0, 0, 0.28f);
             y -= 190f;
         }
-        return root;
-    }
-
-    public static Node Classic(Node parent)
-    {
-        var root = Ui.FullScreen(parent, "ClassicPanel");
-        Text(root, "Title", "无尽模式", new Vector2(0, 520), new Vector2(900, 140), 100f);
-        Button(root, "btn_start", "开始游戏", new Vector2(0, -420), new Vector2(620, 170), Palette.AccentCool, 64f)
-            .AddListener(() => CController.ComingSoon("endless game"));
-        return root;
-    }
-
-    public static Node Level(Node parent)
-    {
-        var root = Ui.FullScreen(parent, "LevelPanel");
-        Text(root, "Title", "闯关", new Vector2(0, 520), new Vector2(900, 140), 100f);
-        Button(root, "btn_StartGame", "开始游戏", new Vector2(0, -560), new Vector2(620, 170), Palette.AccentWarm, 64f)
-            .AddListener(() => CController.ComingSoon("level start panel"));
         return root;
     }
 }

@@ -7,6 +7,8 @@ public static class LevelLayouts
 {
     public static void Register(ResourceStore res)
     {
+        EndlessLayouts.Register(res);
+        res.RegisterTemplate(Modes.Level.CHelpPanel.Path, LevelMapLayouts.HelpPanel);
         LevelRewardLayouts.Register(res);
     }
 }

@@ -9,8 +9,8 @@ using static BlockParty.Game.Layouts.BlueKit;
 namespace BlockParty.Game.Layouts;
 
 /// <summary>
-/// The scene "GameC": the three home panels behind the tab bar, the layer for the level game
-/// screen above them, and the controller last.
+/// The scene "GameC": the three home panels behind the tab bar and the controller last; the level
+/// screen and the mode's panels open above it on the panel layer.
 /// </summary>
 public static class LevelSceneLayout
 {
@@ -30,14 +30,13 @@ public static class LevelSceneLayout
         var home = Ui.FullScreen(root, LevelScene.Home);
         var panels = Ui.FullScreen(home, "Panels");
         LevelHomeLayouts.Settings(panels);
-        LevelHomeLayouts.Classic(panels);
-        LevelHomeLayouts.Level(panels);
+        EndlessLayouts.StartPage(panels);
+        LevelMapLayouts.HomePanel(panels);
         TabBar(home);
         var back = Round(home, "btn_BackMain", GameSprites.Icon(IconSprites.Home), new Vector2(-430, 850), 120f, Palette.Panel);
         back.Node.AddComponent<BtnHomeScene>();
         home.AddComponent<CHomeDown>();
 
-        Ui.FullScreen(root, LevelScene.GameLevelLayer);
         Ui.Node(root, "CController").AddComponent<CController>();
         // Gifts fly above every panel, with the coin flights.
         LevelRewardLayouts.GiftFlyLayer(UICanva.Top!);
@@ -64,8 +63,10 @@ public static class LevelSceneLayout
             var slot = Ui.Node(bar, "Tab_" + i, new Vector2(TabX[i], 0), new Vector2(330, BarHeight));
             var button = Ui.Image(slot, name, Vector2.Zero, new Vector2(330, BarHeight), Color.Clear).Node;
             GameButton.WithEffect(button.AddComponent<Button>());
-            Ui.Image(button, "Icon", new Vector2(0, 22), new Vector2(76), Palette.MutedText, raycast: false).Sprite = GameSprites.Icon(icon);
-            Text(button, "Caption", key, new Vector2(0, -52), new Vector2(310, 50), 36f, Palette.MutedText);
+            // The plain look; the chosen tab hides it under its raised one.
+            var normal = Ui.Node(button, "Normal", Vector2.Zero, new Vector2(330, BarHeight));
+            Ui.Image(normal, "Icon", new Vector2(0, 22), new Vector2(76), Palette.MutedText, raycast: false).Sprite = GameSprites.Icon(icon);
+            Text(normal, "Caption", key, new Vector2(0, -52), new Vector2(310, 50), 36f, Palette.MutedText);
 
             // The chosen tab: a raised disc with the icon in the tab's colour, its caption lit.
             var lit = Ui.Node(slot, big, Vector2.Zero, new Vector2(330, BarHeight));

@@ -21,14 +21,11 @@ public sealed class CController : CommonInheritTool
 
     /// <summary>The home panels with their tab bar.</summary>
     public CHomeDown? homeDown;
-    /// <summary>Where the level game screen goes, above the home panels.</summary>
-    public Node? tran_GameLevel;
 
     public override void LoadState()
     {
         var root = Node.Parent ?? Node;
         homeDown = root.GetComponentInChildren<CHomeDown>(true);
-        tran_GameLevel = root.Find(LevelScene.GameLevelLayer);
     }
 
     protected override void Awake()

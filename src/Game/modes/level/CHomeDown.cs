@@ -101,7 +101,11 @@ public sealed class CHomeDown : CommonInheritTool
             SetStartPosition(panel, dir, 0f);
         }
         select_Panel = panel;
-        foreach (var b in new[] { go_Btn_SettingBig, go_Btn_ClassicBig, go_Btn_LevelBig }) b?.SetActive(b == big);
+        foreach (var b in new[] { go_Btn_SettingBig, go_Btn_ClassicBig, go_Btn_LevelBig })
+        {
+            b?.SetActive(b == big);
+            b?.Parent?.FindDeep("Normal")?.SetActive(b != big);
+        }
         MoveTabBackground(big);
         return true;
     }

@@ -6,6 +6,4 @@ public static class LevelScene
     public const string SceneName = "GameC";
     /// <summary>The home panels and their tab bar.</summary>
     public const string Home = "CHome";
-    /// <summary>The layer the level game screen is put under; it covers the home panels.</summary>
-    public const string GameLevelLayer = "GameLevel";
 }

@@ -1,0 +1,225 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Board;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
+
+namespace BlockParty.Game.Modes.Level;
+
+/// <summary>
+/// The endless 10 x 10 game of Level mode: resumes the game left with back, announces a new
+/// best once per screen life, offers one continue per screen and stores the best only when a
+/// game ends or is restarted.
+/// </summary>
+public sealed class CGameMain : UITool, IBoardController
+{
+    public const string Path = "UI/Prefabs/C/CGameMain";
+    public const string ScoreKey = "i_Score";
+    public const string SurpassEnd = "AnSurpassEnd";
+    public const string SurpassState = "Show";
+    public const string SurpassSound = "新纪录";
+    public const string EndSound = "通关失败";
+    public const int Size = 10;
+    public const float EndDelay = 2f;
+
+    /// <summary>The record key of the game in progress (a layout value).</summary>
+    public string gameKey = "";
+    public Label? tx_Score, tx_Score_Max;
+    public Button? btn_Back, btn_Restart;
+    public Node? go_Surpass;
+    public Animator? uae_Surpass;
+    public Node? tran_Board;
+    public GameArea gameArea = null!;
+    /// <summary>The game ended: the final score and the best from before it.</summary>
+    public event ED_Void_I_I? ED_GameLose;
+    public int MaxScore, Score;
+    public bool b_Surpass, b_Revive;
+    /// <summary>The end is under way: no second end, no continue.</summary>
+    public bool b_End;
+
+    public static CGameMain? Instance => LevelUi.Live<CGameMain>();
+
+    /// <summary>The stored best of the endless game ("MaxScore-C").</summary>
+    public static int StoredBest => Archives.GetArchiveCount(ArchivesType.MaxScore, Archives.TypeC, 0);
+
+    public override void LoadState()
+    {
+        tx_Score = Node.FindDeep("tx_Score")?.GetComponent<Label>();
+        tx_Score_Max = Node.FindDeep("tx_Score_Max")?.GetComponent<Label>();
+        btn_Back = Node.FindDeep("btn_Back")?.GetComponent<Button>();
+        btn_Restart = Node.FindDeep("btn_Restart")?.GetComponent<Button>();
+        go_Surpass = Node.FindDeep("go_Surpass");
+        uae_Surpass = Node.FindDeep("uae_Surpass")?.GetComponent<Animator>();
+        tran_Board = Node.Find("Board");
+    }
+
+    protected override void SuperOnAwake()
+    {
+        World.SetService(this);
+        // The board is made here at its size; its squares come from the board pool.
+        var view = BoardScreen.Build(tran_Board ?? Node, GameType.C, Size, Size);
+        gameArea = view.Area;
+        // Plain pieces only: the endless board has no targets for obstacles to count towards,
+        // and its record keeps colours, not obstacle kinds.
+        view.Builder.b_C_Prop = false;
+        gameArea.Controller = this;
+        gameArea.level_Key = gameKey;
+        gameArea.b_SaveRecord = true;
+        gameArea.ED_UpdateScore += UpdateScore;
+        gameArea.ED_GameLose += GameLose;
+        btn_Back?.AddListener(OnClickBack);
+        btn_Restart?.AddListener(DoRestart);
+        uae_Surpass?.Node.GetComponent<ClipEventRelay>()?.SetCallBackEvent(SurpassEnd, AnSurpassEnd);
+    }
+
+    protected override void SuperOnStart()
+    {
+        uae_Surpass?.Node.SetActive(false);
+        go_Surpass?.SetActive(false);
+        gameArea.MakeCurrent();
+        MaxScore = StoredBest;
+        var record = string.IsNullOrEmpty(gameKey) ? null : GameSetting.Instance.FindRecord(gameKey);
+        if (record != null)
+        {
+            Score = record.Score;
+            // Beaten before the screen was left: nothing to announce now.
+            if (Score > MaxScore) b_Surpass = true;
+            ShowScores();
+            GamePrefs.SetInt(ScoreKey, Score);
+            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block);
+        }
+        else
+        {
+            Score = 0;
+            ShowScores();
+            GamePrefs.SetInt(ScoreKey, 0);
+            gameArea.StartGame(0, null, null);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.GetService<CGameMain>() == this) World.SetService<CGameMain>(null);
+        if (gameArea != null)
+        {
+            gameArea.ED_UpdateScore -= UpdateScore;
+            gameArea.ED_GameLose -= GameLose;
+        }
+    }
+
+    private void ShowScores()
+    {
+        LevelUi.SetDigits(tx_Score, Score);
+        LevelUi.SetDigits(tx_Score_Max, MaxScore);
+    }
+
+    public void UpdateScore(int add, int score, string key)
+    {
+        Score = score;
+        LevelUi.SetDigits(tx_Score, Score);
+        GamePrefs.SetInt(ScoreKey, Score);
+        if (b_Surpass || Score <= MaxScore) return;
+        b_Surpass = true;
+        PlaySound(SurpassSound);
+        if (uae_Surpass == null) { go_Surpass?.SetActive(true); return; }
+        uae_Surpass.Node.SetActive(true);
+        uae_Surpass.Play(SurpassState);
+    }
+
+    /// <summary>The new-best animation ended: the badge stays by the score.</summary>
+    public void AnSurpassEnd()
+    {
+        uae_Surpass?.Node.SetActive(false);
+        go_Surpass?.SetActive(true);
+    }
+
+    /// <summary>Back keeps the game for the next opening and returns to the main screen.</summary>
+    public void OnClickBack()
+    {
+        if (b_End) return;
+        using (GamePrefs.Transaction()) gameArea.SaveRecord();
+        LevelUi.Close(this);
+        if (BtnHomeScene.Instance is { } home) home.OnClickSelf();
+        else LoadingScene.GotoScene(ShellScenes.GameScene, LoadingScene.SceneName);
+    }
+
+    /// <summary>A fresh game at once. The continue and the new-best announcement stay spent for this screen.</summary>
+    public void DoRestart()
+    {
+        if (b_End) return;
+        using (GamePrefs.Transaction())
+        {
+            KeepBest();
+            Score = 0;
+            GamePrefs.SetInt(ScoreKey, 0);
+            GameSetting.Instance.RemoveRecord(gameKey);
+        }
+        ShowScores();
+        gameArea.OnRestart();
+    }
+
+    private void KeepBest()
+    {
+        if (Score <= MaxScore) return;
+        Archives.ReplaceArchiveCount(ArchivesType.MaxScore, Archives.TypeC, Score);
+        MaxScore = Score;
+    }
+
+    /// <summary>No tray piece fits: the first time a continue is offered, after that the game ends.</summary>
+    public void GameLose(int score, string key)
+    {
+        if (b_End) return;
+        if (b_Revive)
+        {
+            OnContinueClickOut();
+            return;
+        }
+        b_Revive = true;
+        var panel = LevelUi.Open<CContinuePanel>(CContinuePanel.Path, p =>
+        {
+            p.ED_OnClickAds = OnContinue;
+            p.ED_OnClickOut = OnContinueClickOut;
+        });
+        if (panel == null) OnContinueClickOut();
+    }
+
+    private void OnContinue()
+    {
+        if (b_End || IsDestroyed) return;
+        gameArea.OnRevive();
+        gameArea.CheckGameOver();
+    }
+
+    /// <summary>Ends the game: the best is kept, the record goes, the board greys and the screen closes after 2 s.</summary>
+    public void OnContinueClickOut()
+    {
+        if (b_End || IsDestroyed) return;
+        b_End = true;
+        int best = MaxScore;
+        using (GamePrefs.Transaction())
+        {
+            if (Score > MaxScore) Archives.ReplaceArchiveCount(ArchivesType.MaxScore, Archives.TypeC, Score);
+            GameSetting.Instance.RemoveRecord(gameKey);
+        }
+        SetTouchSwitch(false);
+        PlaySound(EndSound);
+        gameArea.HideAllBlock();
+        int final = Score;
+        Invoke(nameof(OnContinueClickOut), () => LevelUi.Close(this, () =>
+        {
+            try { ED_GameLose?.Invoke(final, best); }
+            catch (Exception e) { World.Log.Error($"Endless result failed: {e}"); }
+        }), EndDelay);
+    }
+
+    // ---- IBoardController ----
+
+    public void PlaySound(string name) => LevelUi.PlaySound(name);
+
+    // The endless board deals no obstacles, so it has no obstacle effects to show.
+    public void ShowEffect(string kind, Vector2 worldPosition) { }
+
+    // The continue panel or the end answers a dead end here.
+    public void PlayGameOver() { }
+}

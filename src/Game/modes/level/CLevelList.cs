@@ -1,0 +1,174 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Game.Modes.Level;
+
+/// <summary>
+/// The level map: a bottom page that always shows the first levels and a few pages above it
+/// that are moved up or down and relabelled as the map scrolls, so a long map needs only the
+/// items on screen. Scrolls by drag (its scroll view) and by the mouse wheel.
+/// </summary>
+public sealed class CLevelList : CommonInheritTool
+{
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public const float WheelStep = 160f;
+    /// <summary>A page moves at most this many times a frame (a long jump catches up at once).</summary>
+    private const int MovesPerFrame = 64;
+
+    public Node? rect_Content;
+    public Node? tran_page_Down, tran_page_Up;
+    public CLevelPage? FirstLevelPage;
+    public List<CLevelPage> lis_CLevelPage = new();
+    public Label? tx_level, tx_level_max;
+    public float f_FirstHight, f_levelUnitHight, f_levelUnit;
+    /// <summary>Content height per five levels.</summary>
+    public float f_HightUnit = 475f;
+    public ScrollView? scroll;
+
+    private bool _ready;
+
+    public override void LoadState()
+    {
+        scroll ??= GetComponent<ScrollView>();
+        rect_Content ??= scroll?.Content ?? Node.Find("Content");
+        tran_page_Down ??= Node.Find("tran_page_Down");
+        tran_page_Up ??= Node.Find("tran_page_Up");
+        if (rect_Content == null) return;
+        FirstLevelPage ??= rect_Content.Find("FirstLevelPage")?.GetComponent<CLevelPage>();
+        if (lis_CLevelPage.Count == 0)
+            foreach (var page in rect_Content.GetComponentsInChildren<CLevelPage>(true))
+                if (page != FirstLevelPage) lis_CLevelPage.Add(page);
+    }
+
+    protected override void Awake() => LoadState();
+
+    protected override void Start() => SetUp();
+
+    /// <summary>Stacks the pages from the bottom, sizes the content for every level, then scrolls to the next level.</summary>
+    public void SetUp()
+    {
+        LoadState();
+        if (rect_Content == null || FirstLevelPage == null) return;
+        f_FirstHight = FirstLevelPage.Node.Size.Y;
+        f_levelUnit = 0;
+        f_levelUnitHight = 0;
+        int bottomCount = FirstLevelPage.Count;
+        rect_Content.Size = new Vector2(rect_Content.Size.X, ContentHeight(bottomCount));
+        SetBottom(FirstLevelPage, 0f);
+        FirstLevelPage.InitIndex(0);
+        int start = bottomCount;
+        foreach (var page in lis_CLevelPage)
+        {
+            f_levelUnit += page.Count;
+            page.InitIndex(start);
+            SetBottom(page, f_FirstHight + f_levelUnitHight);
+            f_levelUnitHight += page.Node.Size.Y;
+            start += page.Count;
+        }
+        _ready = true;
+        UpdateList();
+        InitLevelPos();
+    }
+
+    /// <summary>Bottom page + 100 + the height of the levels above it, five at a time.</summary>
+    public float ContentHeight(int bottomCount)
+    {
+        int above = Math.Max(0, LevelProgress.MaxLevel - bottomCount);
+        return f_FirstHight + 100f + (float)Math.Ceiling(above / 5.0) * f_HightUnit;
+    }
+
+    /// <summary>Redraws every item of every page.</summary>
+    public void UpdateList()
+    {
+        FirstLevelPage?.Relabel(false);
+        foreach (var page in lis_CLevelPage) page.Relabel(false);
+    }
+
+    /// <summary>Scrolls so the next level is in view and labels it.</summary>
+    public void InitLevelPos()
+    {
+        int passed = LevelProgress.Passed;
+        float y = passed >= 3 ? -50f - f_HightUnit * ((passed - 2) / 5) : 0f;
+        AnchoredY = y;
+        LevelUi.SetDigits(tx_level, passed + 1);
+        if (tx_level_max != null) tx_level_max.Text = tx_level?.Text ?? "";
+        Recycle();
+    }
+
+    /// <summary>The item of a recycled page that shows the 0-based level, or none.</summary>
+    public CLevelItem? GetLevel(int index)
+    {
+        foreach (var page in lis_CLevelPage)
+            if (page.ItemOf(index) is { } item) return item;
+        return null;
+    }
+
+    /// <summary>The item of any page (the bottom one too) showing the level, or none.</summary>
+    public CLevelItem? FindItem(int index) => FirstLevelPage?.ItemOf(index) ?? GetLevel(index);
+
+    private float ViewHeight => Node.Size.Y;
+
+    /// <summary>
+    /// Where the content's bottom edge sits above the view's bottom edge (0 at the first levels,
+    /// more negative further up the map). Setting it keeps the content covering the view.
+    /// </summary>
+    public float AnchoredY
+    {
+        get => rect_Content == null ? 0f : rect_Content.LocalPosition.Y - rect_Content.Size.Y / 2f + ViewHeight / 2f;
+        set
+        {
+            if (rect_Content == null) return;
+            var p = new Vector2(0f, value + rect_Content.Size.Y / 2f - ViewHeight / 2f);
+            rect_Content.LocalPosition = scroll != null ? scroll.Clamp(p) : p;
+        }
+    }
+
+    private void SetBottom(CLevelPage page, float bottom)
+    {
+        if (rect_Content == null) return;
+        page.Node.LocalPosition = new Vector2(page.Node.LocalPosition.X, -rect_Content.Size.Y / 2f + bottom + page.Node.Size.Y / 2f);
+    }
+
+    protected override void Update()
+    {
+        if (!_ready) return;
+        Wheel();
+        Recycle();
+    }
+
+    private void Wheel()
+    {
+        float wheel = World.Input.Wheel;
+        if (wheel == 0f || rect_Content == null) return;
+        var pointer = World.Camera.ScreenToCanvas(World.Input.PointerPosition);
+        if (!Node.ContainsLocal(Node.WorldToLocal(pointer))) return;
+        // Wheel up shows the levels further up the map.
+        scroll?.StopMovement();
+        AnchoredY -= wheel * WheelStep;
+    }
+
+    /// <summary>Moves the pages that left the view past a marker to the other end, relabelled.</summary>
+    public void Recycle()
+    {
+        if (tran_page_Down == null || tran_page_Up == null || f_levelUnit <= 0) return;
+        float down = tran_page_Down.WorldPosition.Y, up = tran_page_Up.WorldPosition.Y;
+        int max = LevelProgress.MaxLevel;
+        foreach (var page in lis_CLevelPage)
+        {
+            for (int i = 0; i < MovesPerFrame; i++)
+            {
+                float y = page.Node.WorldPosition.Y;
+                int step;
+                if (y <= down) step = 1;
+                else if (y >= up) step = -1;
+                else break;
+                int start = page.i_StartLevel + step * (int)f_levelUnit;
+                if (start < page.i_MinLevel || start >= max) break;
+                page.i_StartLevel = start;
+                page.Relabel(false);
+                page.Node.LocalPosition += new Vector2(0f, step * f_levelUnitHight);
+            }
+        }
+    }
+}

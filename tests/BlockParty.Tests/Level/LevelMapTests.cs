@@ -1,0 +1,177 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game.Layouts;
+using BlockParty.Game.Modes.Level;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
+using static BlockParty.Tests.Level.LevelFixture;
+
+namespace BlockParty.Tests.Level;
+
+public sealed class LevelMapTests
+{
+    private static string Marks(CLevelItem item) => string.Join(",", new[]
+    {
+        ("now", item.sp_now), ("end", item.sp_end), ("un", item.sp_un), ("boss", item.go_boss), ("line", item.lin_on),
+    }.Where(m => m.Item2!.ActiveSelf).Select(m => m.Item1));
+
+    [Theory]
+    [InlineData(0, 0, "now")]
+    [InlineData(0, 1, "un")]
+    [InlineData(3, 0, "end,line")]
+    [InlineData(3, 2, "end,line")]
+    [InlineData(3, 3, "now")]
+    [InlineData(4, 4, "boss")]    // a current boss level shows only its boss mark
+    [InlineData(0, 4, "boss")]
+    [InlineData(5, 4, "end,line")]
+    public void Each_item_shows_the_mark_of_its_state(int passed, int index, string marks)
+    {
+        var f = new LevelFixture(before: Levels(40, passed, bosses: 4));
+        Assert.Equal(marks, Marks(f.Item(index)));
+        Assert.Equal((index + 1).ToString(), Shown(f.Item(index).tx_level));
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(3, -50f)]
+    [InlineData(12, -1000f)]
+    public void The_map_scrolls_to_the_next_level_and_labels_it(int passed, float anchored)
+    {
+        var f = new LevelFixture(before: Levels(100, passed));
+        Assert.Equal(anchored, f.Map.AnchoredY, 0.01f);
+        Assert.Equal((passed + 1).ToString(), Shown(f.Map.tx_level));
+        // The next level's item is on screen.
+        var item = f.Item(passed).Node;
+        float y = f.Map.Node.WorldToLocal(item.WorldPosition).Y;
+        Assert.InRange(y, -f.Map.Node.Size.Y / 2f, f.Map.Node.Size.Y / 2f);
+    }
+
+    [Fact]
+    public void The_content_holds_the_bottom_page_a_margin_and_every_five_levels_above_it()
+    {
+        var f = new LevelFixture(before: Levels(20));
+        var parent = Ui.FullScreen(UICanva.Canvas, "MapHost");
+        var list = LevelMapLayouts.Map(parent, "TestMap", Vector2.Zero, new Vector2(1080, 1200), bottomItems: 9);
+        f.Host.Frame();
+        Assert.Equal(9, list.FirstLevelPage!.Count);
+        float bottom = list.FirstLevelPage.Node.Size.Y;
+        Assert.Equal(bottom + 100f + 3 * 475f, list.rect_Content!.Size.Y, 0.01f);
+        // Levels 9 and up start on the recycled pages; the twentieth is the last one shown.
+        Assert.Equal(9, list.lis_CLevelPage[0].i_MinLevel);
+        Assert.True(list.GetLevel(19)!.Node.ActiveSelf);
+        Assert.False(list.GetLevel(20)?.Node.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void Pages_recycle_without_a_level_twice_or_a_gap_from_the_bottom_to_the_top_and_back()
+    {
+        var f = new LevelFixture(before: Levels(200));
+        var map = f.Map;
+        float view = map.Node.Size.Y;
+        float top = -(map.rect_Content!.Size.Y - view);
+        var steps = Enumerable.Range(0, 120).Select(i => top * i / 119f).ToList();
+        foreach (var y in steps.Concat(Enumerable.Reverse(steps)))
+        {
+            map.AnchoredY = y;
+            f.Host.Frame();
+            CheckView(map, y);
+        }
+    }
+
+    private static void CheckView(CLevelList map, float anchored)
+    {
+        float half = map.Node.Size.Y / 2f;
+        var pages = map.lis_CLevelPage.Append(map.FirstLevelPage!).ToList();
+        var shown = pages.SelectMany(p => p.lis_CLevelItems).Where(i => i.Node.ActiveSelf).ToList();
+        Assert.Equal(shown.Count, shown.Select(i => i.i_Level).Distinct().Count());
+        // Every line across the view falls on some page.
+        for (float y = -half; y <= half; y += 20f)
+        {
+            Assert.True(pages.Any(p =>
+            {
+                float c = map.Node.WorldToLocal(p.Node.WorldPosition).Y, h = p.Node.Size.Y / 2f;
+                return y >= c - h - 0.5f && y <= c + h + 0.5f;
+            }), $"gap at {y} with the content at {anchored}");
+        }
+        // On screen the levels climb one by one, without a jump.
+        var visible = shown.Select(i => (i.i_Level, Y: map.Node.WorldToLocal(i.Node.WorldPosition).Y))
+            .Where(v => v.Y >= -half && v.Y <= half).OrderBy(v => v.Y).ToList();
+        for (int k = 1; k < visible.Count; k++) Assert.Equal(visible[k - 1].i_Level + 1, visible[k].i_Level);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_and_a_drag_both_scroll_the_map_and_the_wheel_elsewhere_does_not()
+    {
+        var f = new LevelFixture(before: Levels(100));
+        var map = f.Map;
+        f.Host.Input.Move(f.Host.ScreenOf(map.Node));
+        f.Host.Input.Wheel = 2f;
+        f.Host.Frame();
+        Assert.Equal(-2 * CLevelList.WheelStep, map.AnchoredY, 0.01f);
+        f.Host.Input.Wheel = -1f;
+        f.Host.Frame();
+        Assert.Equal(-CLevelList.WheelStep, map.AnchoredY, 0.01f);
+        // Off the map (over the tab bar) the wheel leaves it alone.
+        f.Host.Input.Move(f.Host.ScreenOf(f.Home.btn_Level!.Node));
+        f.Host.Input.Wheel = 3f;
+        f.Host.Frame();
+        Assert.Equal(-CLevelList.WheelStep, map.AnchoredY, 0.01f);
+        // A drag downwards pulls the higher levels into view; the map never leaves its ends.
+        var at = f.Host.ScreenOf(map.Node);
+        f.Host.Drag(at, at + new Vector2(0, 200));
+        f.Host.Advance(1f);
+        Assert.True(map.AnchoredY < -CLevelList.WheelStep - 50f, $"drag left the map at {map.AnchoredY}");
+        f.Host.Input.Move(at);
+        f.Host.Input.Wheel = -100f;
+        f.Host.Frame();
+        Assert.Equal(0f, map.AnchoredY, 0.01f);
+    }
+
+    [Fact]
+    public void A_locked_level_says_so_and_a_reached_one_opens_its_start_panel()
+    {
+        var f = new LevelFixture(before: Levels(40, passed: 2));
+        f.Click(f.Item(5).Node);
+        Assert.Equal(GameText.Get(CLevelItem.LockedKey), TipsPanel.Current!.tx_Text!.Text);
+        Assert.Null(f.World.FindFirst<CStartLevelPanel>());
+
+        f.Click(f.Item(1).Node);
+        f.Host.Advance(0.4f);
+        Assert.Equal(2, f.World.FindFirst<CStartLevelPanel>()!.i_level);
+    }
+
+    [Theory]
+    [InlineData(6, 7)]
+    [InlineData(20, 0)]
+    public void The_start_button_opens_the_next_level_and_once_all_are_passed_says_so_and_opens_nothing(int passed, int opens)
+    {
+        var f = new LevelFixture(before: Levels(20, passed));
+        // Far along, the star party's first-time panel may be up over the map: the button is pressed through its action.
+        f.Panel.OnClickStartGame();
+        f.Host.Advance(0.4f);
+        var panel = f.World.FindFirst<CStartLevelPanel>();
+        Assert.Equal(opens, panel?.i_level ?? 0);
+        if (opens == 0)
+        {
+            Assert.Equal(GameText.Get(CLevelPanel.AllPassedKey), f.Panel.tx_start!.Text);
+            Assert.Equal(GameText.Get(CLevelPanel.AllPassedKey), TipsPanel.Current!.tx_Text!.Text);
+        }
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_passed_mark_pops_when_the_level_flow_shows_it_passed()
+    {
+        var f = new LevelFixture(before: Levels(40, passed: 3));
+        LevelMap.Current!.ShowPassed(2);
+        var mark = f.Item(2).sp_end!;
+        f.Host.Advance(0.19f);
+        Assert.InRange(mark.LocalScale.X, 1.07f, 1.1f);
+        f.Host.Advance(0.2f);
+        Assert.Equal(1f, mark.LocalScale.X, 0.001f);
+        Assert.Same(f.Item(2).Node, LevelMap.Current.ItemOf(2));
+        Assert.Same(f.Panel.btn_TreasureChest!.Node, LevelMap.Current.ChestIcon);
+    }
+}
