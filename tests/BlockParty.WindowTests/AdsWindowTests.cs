@@ -178,4 +178,34 @@ public sealed class AdsWindowTests
         Assert.True(Distance(after.Dominant(stay), Palette.AccentCool) > 0.2f, "the confirmation is still drawn after stay");
         Assert.Same(modeButton, h.World.Events.Raycast(h.ScreenOf(modeButton)));
     }
+    [SkippableFact]
+    public void With_ads_a_falling_piece_has_not_moved_when_an_interstitial_closes()
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(args: new[] { "--ads" });
+        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == "GameScene" && !Game.Shell.LoadingScene.Loading, 400), "the main screen never came up");
+        var ads = AdHost(h);
+        ads.InterstitialWarmUp = ads.InterstitialSpacing = 0f;
+        ads.InterstitialSeconds = 2f;
+        h.Click(h.World.FindFirst<Game.Shell.MainScene>()!.btn_D!.Node);
+        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == "GameD" && !Game.Shell.LoadingScene.Loading, 400), "the falling-block screen never came up");
+        // Whatever the scene start showed, a game in play and then an interstitial over it.
+        ads.Interstitial?.OnClickSkip();
+        h.Frames(5);
+        h.Click(Game.Modes.Falling.DMainPanel.Instance!.brn_Common!.Node);
+        Assert.True(h.RunUntil(() => Game.Modes.Falling.DGamePanel.Instance?.dBlocks_Now != null, 200), "no falling piece");
+        h.Frames(30);
+        var panel = Game.Modes.Falling.DGamePanel.Instance!;
+        ADHelper.ShowInter();
+        h.Frame();
+        Assert.NotNull(ads.Interstitial);
+        var piece = panel.dBlocks_Now!;
+        var at = piece.Node.WorldPosition;
+        Assert.True(h.RunUntil(() => ads.Interstitial == null, 300), "the interstitial did not close by itself");
+        Assert.Same(piece, panel.dBlocks_Now);
+        Assert.Equal(at, piece.Node.WorldPosition);
+        // And the game goes on after it.
+        h.Frames(90);
+        Assert.True(panel.dBlocks_Now != piece || piece.Node.WorldPosition != at, "the game stood still after the interstitial closed");
+    }
 }

@@ -15,6 +15,15 @@ public sealed class SimulatedAdHost : DesktopHost
     public float VideoSeconds { get; set; } = RewardVideoPlaceholder.DefaultSeconds;
     public float InterstitialSeconds { get; set; } = InterstitialPlaceholder.DefaultSeconds;
 
+    // Real ad hosts cap interstitials: none in the first moments of a run, then at most one a minute.
+    public const float DefaultInterstitialWarmUp = 30f, DefaultInterstitialSpacing = 60f;
+    /// <summary>Seconds of a run before the first interstitial may show.</summary>
+    public float InterstitialWarmUp { get; set; } = DefaultInterstitialWarmUp;
+    /// <summary>Seconds that must pass between two interstitials.</summary>
+    public float InterstitialSpacing { get; set; } = DefaultInterstitialSpacing;
+    private readonly double _runStartedAt = World.TryCurrent?.Clock.UnscaledTime ?? 0;
+    private double? _lastInterstitialAt;
+
     public RewardVideoPlaceholder? Video => _video is { IsOpen: true } ? _video : null;
     public InterstitialPlaceholder? Interstitial => _interstitial is { IsOpen: true } ? _interstitial : null;
     public BannerStrip? Banner => _banner is { IsDestroyed: false } ? _banner : null;
@@ -44,6 +53,10 @@ public sealed class SimulatedAdHost : DesktopHost
     private void ShowInterstitial(int kind)
     {
         if (Video != null || Interstitial != null) { Log.Info($"Host: interstitial {kind} skipped, an ad is on screen"); return; }
+        double now = World.Clock.UnscaledTime;
+        if (now - _runStartedAt < InterstitialWarmUp) { Log.Info($"Host: interstitial {kind} skipped, the run is {now - _runStartedAt:0} s old"); return; }
+        if (_lastInterstitialAt is { } last && now - last < InterstitialSpacing) { Log.Info($"Host: interstitial {kind} skipped, the last one was {now - last:0} s ago"); return; }
+        _lastInterstitialAt = now;
         _interstitial = InterstitialPlaceholder.Open(World, kind, InterstitialSeconds);
     }
 

@@ -16,6 +16,8 @@ public class DesktopHostTests
         game.World.Scenes.Register("Play", _ => { });
         game.World.Scenes.Load("Play");
         _ = SDKManager.Instance;
+        // These tests are about the views themselves, not how often a host lets them show.
+        if (game.World.GetService<IHostActivity>() is SimulatedAdHost sim) sim.InterstitialWarmUp = sim.InterstitialSpacing = 0f;
         game.Frame();
         return game;
     }
