@@ -25,7 +25,6 @@ public sealed class DesktopApp : IDisposable
     private FileLogSink? _fileLog;
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
-    private readonly HashSet<string> _prevKeys = new();
     private FramePresenter? _presenter;
     private bool _windowOpen, _msaa, _focused = true;
     private readonly System.Diagnostics.Stopwatch _frameClock = new();
@@ -237,7 +236,6 @@ public sealed class DesktopApp : IDisposable
         long allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         World.MakeCurrent();
         var input = _input.Read();
-        if (Pressed(input, "F11")) Raylib.ToggleBorderlessWindowed();
         World.Camera.SetWindowSize(WindowSize);
         World.Clock.Paused = Raylib.IsWindowMinimized();
         TrackFocus();
@@ -249,9 +247,9 @@ public sealed class DesktopApp : IDisposable
         World.Step(dt, input);
         long stepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stepAt;
         LastStepTicks = stepTicks;
+        if (World.Input.GetKeyDown("F11")) Raylib.ToggleBorderlessWindowed();
         // The shell reloads on F5 once its application object runs; before that the window does.
-        if (Pressed(input, "F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
-        Remember(input);
+        if (World.Input.GetKeyDown("F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
 
         // What the window showed may be gone after it was covered or restored.
         bool focused = Raylib.IsWindowFocused();
@@ -295,14 +293,6 @@ public sealed class DesktopApp : IDisposable
         World.SetFocus(focused || !_everFocused);
     }
 
-    private bool Pressed(InputFrame f, string key) => f.KeysHeld != null && f.KeysHeld.Contains(key) && !_prevKeys.Contains(key);
-
-    private void Remember(InputFrame f)
-    {
-        _prevKeys.Clear();
-        if (f.KeysHeld != null) _prevKeys.UnionWith(f.KeysHeld);
-    }
-
     /// <summary>The whole program: open, loop until closed, and with --screenshot save the last frame.</summary>
     public int Run()
     {
@@ -343,6 +333,7 @@ public sealed class DesktopApp : IDisposable
         _renderer?.Dispose();
         Fonts?.Dispose();
         if (_audio is IDisposable d) d.Dispose();
+        if (_input is WindowInput window) window.Dispose();
         World.Audio = new SilentAudioDevice();
         Raylib.CloseWindow();
         _fileLog?.Dispose();

@@ -71,12 +71,7 @@ public sealed class Soak
         world.Scenes.Load(scene);
         host.Advance(0.5f);
         var random = new Random(_seed);
-        IModeBot bot = scene switch
-        {
-            "GameA" => new BlueBot(host),
-            "GameD" => new FallingBot(host),
-            _ => new AnyBoardBot(host, random),
-        };
+        var bot = ModeBot.For(host, scene, random);
         if (!bot.Begin()) return new SoakResult(scene, 0, 0, WorldFigures.Of(world), WorldFigures.Of(world), "no game could be started");
         int games = 1;
         // A few moves first, so the first game's lazily made things count as the start.
@@ -99,19 +94,30 @@ public sealed class Soak
                 Console.WriteLine($"  {g.Count(),5} {g.Key} ({g.Count(n => n.ActiveInHierarchy)} shown)");
         return new SoakResult(scene, played, games, start, WorldFigures.Of(world), problem);
     }
+}
 
-    private interface IModeBot
+/// <summary>Plays one mode the way a player would: starts a game, makes one move at a time.</summary>
+public abstract class ModeBot
+{
+    /// <summary>Starts a game (a new one after a loss); false when none could be started.</summary>
+    public abstract bool Begin();
+    /// <summary>One move; false when the game is over.</summary>
+    public abstract bool Move(Random random);
+
+    /// <summary>The bot for a mode's scene: Blue and Falling by their controls, any other board mode by trying its buttons.</summary>
+    public static ModeBot For(HeadlessHost host, string scene, Random random) => scene switch
     {
-        bool Begin();
-        /// <summary>One move; false when the game is over.</summary>
-        bool Move(Random random);
-    }
+        "GameA" => new BlueBot(host),
+        "GameD" => new FallingBot(host),
+        _ => new AnyBoardBot(host, random),
+    };
 
-    private sealed class BlueBot(HeadlessHost host) : IModeBot
+
+    private sealed class BlueBot(HeadlessHost host) : ModeBot
     {
         private BuleController C => BuleController.Instance ?? throw new InvalidOperationException("Blue mode is gone");
 
-        public bool Begin()
+        public override bool Begin()
         {
             if (C.mainEenPanel.IsShown) C.mainEenPanel.OnClickNewGame();
             else C.homePanel.OnClickNewGame();
@@ -119,7 +125,7 @@ public sealed class Soak
             return C.GameBule_Main.gameArea.runFlag;
         }
 
-        public bool Move(Random random)
+        public override bool Move(Random random)
         {
             var area = C.GameBule_Main.gameArea;
             if (!area.runFlag || C.mainEenPanel.IsShown) return false;
@@ -129,17 +135,17 @@ public sealed class Soak
         }
     }
 
-    private sealed class FallingBot(HeadlessHost host) : IModeBot
+    private sealed class FallingBot(HeadlessHost host) : ModeBot
     {
-        public bool Begin()
+        public override bool Begin()
         {
             var end = SceneQuery.Find<DGameEndPanel>(host.World);
             if (end != null) end.OnClickRest();
             else if (DGamePanel.Instance == null) DMainPanel.OpenGame(DGameType.Common);
-            return host.RunUntil(() => DGamePanel.Instance is { b_GameEnd: false, dBlocks_Now: not null }, 5f);
+            return host.RunUntil(() => DGamePanel.Instance is { b_GameEnd: false, isgo: true, dBlocks_Now: not null }, 8f);
         }
 
-        public bool Move(Random random)
+        public override bool Move(Random random)
         {
             var panel = DGamePanel.Instance;
             if (panel == null || panel.b_GameEnd) return false;
@@ -154,12 +160,12 @@ public sealed class Soak
     }
 
     /// <summary>A board mode known only by its scene: buttons are tried until a board deals a tray.</summary>
-    private sealed class AnyBoardBot(HeadlessHost host, Random random) : IModeBot
+    private sealed class AnyBoardBot(HeadlessHost host, Random random) : ModeBot
     {
         // A board that has something to play: a lost one waits for its revive or restart button.
         private static GameArea? Board => GameArea.Instance is { IsDestroyed: false, runFlag: true, Node.ActiveInHierarchy: true } a && BoardBot.Moves(a, reachableOnly: true).Count > 0 ? a : null;
 
-        public bool Begin()
+        public override bool Begin()
         {
             for (int attempt = 0; attempt < 400 && Board == null; attempt++)
             {
@@ -178,7 +184,7 @@ public sealed class Soak
             name.Contains("home", StringComparison.OrdinalIgnoreCase) || name.Contains("back", StringComparison.OrdinalIgnoreCase)
             || name.Contains("quit", StringComparison.OrdinalIgnoreCase);
 
-        public bool Move(Random random)
+        public override bool Move(Random random)
         {
             var area = Board;
             if (area == null) return false;

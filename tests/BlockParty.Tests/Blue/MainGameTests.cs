@@ -19,7 +19,7 @@ public class MainGameTests
     }
 
     [Fact]
-    public void FirstGameEverShowsTheBannerAtOnceAndEveryBadgeAtTheLoss()
+    public void FirstGameEverShowsNoBannerButEveryBadgeAtTheLoss()
     {
         var f = new BlueFixture();
         StartFromHome(f);
@@ -27,9 +27,9 @@ public class MainGameTests
         Assert.Equal(0, f.Main.i_NeedScore);
         Assert.False(f.Controller.an_MainSurpass!.ActiveSelf);
 
+        // Nothing was there to beat: the first placement is no new record.
         Assert.True(f.Player(f.MainArea).Step(f.MainArea));
-        Assert.True(f.Controller.an_MainSurpass.ActiveSelf);
-        Assert.Equal(f.MainArea.i_Score.ToString(), f.Controller.tx_main_s!.Text);
+        Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
         Assert.NotNull(GameSetting.Instance.FindRecord("BlueMain"));
 
         PlayToLoss(f);
@@ -240,7 +240,7 @@ public class MainGameTests
     [Fact]
     public void NewRecordBannerLeavesWithTheGameItCheers()
     {
-        var f = new BlueFixture();
+        var f = new BlueFixture(before: _ => BlueDates.SetBest("Max", 1));
         StartFromHome(f);
         Assert.True(f.Player(f.MainArea).Step(f.MainArea));
         Assert.True(f.Controller.an_MainSurpass!.ActiveSelf);
@@ -248,9 +248,39 @@ public class MainGameTests
         f.Host.Frames(2);
         Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
         Assert.Same(f.Controller.homePanel, f.Controller.ShownMenu);
-        // Once per scene load still holds: the game goes on without a second banner.
+        // The resumed game had beaten the best already: it goes on without a second banner.
         f.Click(f.Controller.homePanel.btn_StartGame_Continue!.Node);
         Assert.True(f.Player(f.MainArea).Step(f.MainArea));
         Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
+    }
+    public static IEnumerable<object[]> Bests => new[]
+    {
+        // the best before the game, and whether its first points beat it.
+        new object[] { 0, false },
+        new object[] { 5000, false },
+        new object[] { 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bests))]
+    public void The_crown_follows_the_score_past_the_best_and_only_a_real_best_beaten_brings_the_banner(int best, bool beaten)
+    {
+        var f = new BlueFixture(before: _ => BlueDates.SetBest("Max", best));
+        StartFromHome(f);
+        Assert.Equal(best.ToString(), f.Main.tx_Score_B!.Text);
+        var player = f.Player(f.MainArea);
+        for (int i = 0; i < 3; i++) Assert.True(player.Step(f.MainArea));
+        int score = f.MainArea.i_Score;
+        Assert.True(score > 1, $"three placements scored {score}");
+        Assert.Equal(Math.Max(best, score).ToString(), f.Main.tx_Score_B.Text);
+        var banner = f.Controller.an_MainSurpass!;
+        Assert.Equal(beaten, banner.ActiveSelf);
+        if (!beaten) return;
+        Assert.True(int.Parse(f.Controller.tx_main_s!.Text) > best, $"the banner cheers {f.Controller.tx_main_s.Text}");
+        // The banner cheers over the score, clear of the board under it.
+        var board = f.MainArea.Node;
+        float boardTop = board.LocalToWorld(new System.Numerics.Vector2(0, board.Size.Y / 2)).Y;
+        float bannerBottom = banner.LocalToWorld(new System.Numerics.Vector2(0, -banner.Size.Y / 2)).Y;
+        Assert.True(bannerBottom >= boardTop, $"the banner reaches down to {bannerBottom}, over the board's top at {boardTop}");
     }
 }

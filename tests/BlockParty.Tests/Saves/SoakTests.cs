@@ -2,7 +2,12 @@ using BlockParty.Bots;
 
 namespace BlockParty.Tests.Saves;
 
+// Managed memory is a figure of the whole process: the soak runs alone, not beside other tests.
+[CollectionDefinition(nameof(SoakTests), DisableParallelization = true)]
+public sealed class SoakCollection;
+
 /// <summary>Long play leaves nothing behind: the world after a thousand moves holds what it held after the first game.</summary>
+[Collection(nameof(SoakTests))]
 public class SoakTests
 {
     [Theory]

@@ -83,7 +83,7 @@ public sealed partial class BuleController
         GameSetting.Instance.RemoveRecord(BlueDates.Text(ChallengKey));
         // A month's cup is won once every one of its days has been passed.
         if (BlueDates.IsMonthComplete(StartTime, ChallengTime.Year, ChallengTime.Month))
-            Archives.AddArchive(ArchivesType.Award, BlueDates.AwardKey(ChallengTime.Month));
+            Archives.AddArchive(ArchivesType.Award, BlueDates.AwardKey(ChallengTime.Year, ChallengTime.Month));
         PlaySound("蓝色方块结算");
         ShowResult(an_ChallengeWinPanel);
         UpdateIndex();
