@@ -69,7 +69,7 @@ public class ObstacleBenchmarks
         _slot.OnPointerDown(null!);
         var piece = _slot.block!;
         piece.Node.WorldPosition = _drag.Area.maps[8, 1].Node.WorldPosition;
-        _finger = _dragHost.World.Camera.CanvasToScreen(piece.Node.WorldPosition - new Vector2(0, _slot.Y_Add));
+        _finger = _dragHost.World.Camera.CanvasToScreen(piece.Node.WorldPosition - new Vector2(0, _slot.Lift(piece)));
         // No frame runs from here on: a frame would see no finger down and drop the piece.
         if (!DragFrame()) throw new InvalidOperationException("The drag benchmark's piece does not fit where it is held");
 

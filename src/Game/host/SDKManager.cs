@@ -65,6 +65,20 @@ public sealed class SDKManager : Component
         }
         try { Sdk.CurrentSDK.Init(); }
         catch (Exception e) { world.Log.Error($"Mini-game adapter failed to start: {e.Message}"); }
+        PlaceMiniGameNodes(world);
+    }
+
+    // Where the mini-game host starts: the banner refresh that lives for the run, and the
+    // privacy notice until the player has agreed to it once.
+    private static void PlaceMiniGameNodes(World world)
+    {
+        if (world.FindFirst<PresistentNode>(true) == null)
+            Node.Create(PresistentNode.NodeName).AddComponent<PresistentNode>();
+        if (world.Store.GetInt(PrivacyView.AgreeKey, 0) == 1 || world.FindFirst<PrivacyView>(true) != null) return;
+        var template = world.Resources.LoadTemplate(PrivacyView.TemplatePath);
+        if (template == null) { world.Log.Warning($"No privacy notice layout at {PrivacyView.TemplatePath}"); return; }
+        var root = HostOverlay.CreateRoot(world, "HostPrivacy", HostOverlay.DialogSortOrder);
+        world.Instantiate(template, root);
     }
 
     protected override void OnDestroy()

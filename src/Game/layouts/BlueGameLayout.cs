@@ -88,7 +88,8 @@ public static class BlueGameLayout
     private static Node Streak(Node p)
     {
         var node = Ui.Node(p, "Picture", new Vector2(0, 40), new Vector2(600, 340));
-        var l = Ui.Label(node, "Combo", T("连消") + " x3", new Vector2(0, 60), new Vector2(600, 140), 110f, Palette.AccentCool);
+        // Worded as the game shows it over a clear.
+        var l = Ui.Label(node, "Combo", T("连消 +") + "2", new Vector2(0, 60), new Vector2(600, 140), 110f, Palette.AccentCool);
         l.Shadow = new Color(0, 0, 0, 0.4f);
         Ui.Label(node, "Plus", "+54", new Vector2(0, -80), new Vector2(600, 110), 90f, Palette.Gloves).Shadow = new Color(0, 0, 0, 0.4f);
         return node;

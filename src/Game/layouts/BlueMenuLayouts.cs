@@ -21,7 +21,8 @@ public static class BlueMenuLayouts
     public static Node Home(Node parent)
     {
         var root = Ui.FullScreen(parent, "BuleHomePanel");
-        Text(root, "Title", "蓝色方块", new Vector2(0, 740), new Vector2(800, 120), 92f);
+        // One name for the mode everywhere: the main screen's card says the same.
+        Text(root, "Title", "经典方块", new Vector2(0, 740), new Vector2(800, 120), 92f);
         Ui.Image(root, "Logo", new Vector2(0, 600), new Vector2(150), Color.White, raycast: false).Sprite = GameSprites.Icon(IconSprites.Blue);
 
         var best = Card(root, "BestCard", new Vector2(0, 380), new Vector2(900, 230));

@@ -82,8 +82,9 @@ public static class BluePanelLayouts
         Round(card, "btn_setting_close", GameSprites.Icon(IconSprites.Close), new Vector2(350, 320), 104f, Palette.AccentWarm);
         var rows = new (string Name, string Key, string Icon)[]
         {
-            ("ABtnSound", "声音", IconSprites.Music),
-            ("BtnSound", "音效", IconSprites.Sound),
+            // The captions of the main screen's switches, so the two panels read alike.
+            ("ABtnSound", "@音乐", IconSprites.Music),
+            ("BtnSound", "@音效", IconSprites.Sound),
             ("BtnVibrate", "震动", IconSprites.Vibrate),
         };
         float y = 120f;

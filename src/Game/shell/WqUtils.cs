@@ -174,6 +174,28 @@ public static class WqUtils
         GamePrefs.SetCountdown(key, 0.05);
     }
 
+    // ---- pointer listeners ----
+
+    /// <summary>
+    /// Calls <paramref name="call"/> on one pointer event of a UI element, giving the element a
+    /// listener when it has none yet; null (and a warning) when there is no element.
+    /// </summary>
+    public static Widgets.ButtonListener? AddListener(Node? button, Widgets.ListenerType listenerType, Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (button == null || button.IsDestroyed)
+        {
+            World.Current.Log.Warning($"AddListener: no element for the {listenerType} listener");
+            return null;
+        }
+        var listener = button.GetComponent<Widgets.ButtonListener>() ?? button.AddComponent<Widgets.ButtonListener>();
+        listener.AddListener(listenerType, call);
+        return listener;
+    }
+
+    public static Widgets.ButtonListener? AddListener(Component? button, Widgets.ListenerType listenerType, Action call) =>
+        AddListener(button?.Node, listenerType, call);
+
     // ---- JSON list documents ----
 
     public static void JsonSave<T>(string key, IEnumerable<T> list)

@@ -246,4 +246,31 @@ public class WxSdkTests
         Assert.True(boxes[0].Destroyed);
         Assert.Equal("", boxes[1].AdUnitId);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Where_the_mini_game_host_starts_the_banner_refresh_runs_and_the_privacy_notice_asks_until_agreed(bool agreedBefore)
+    {
+        var game = new HeadlessHost();
+        GameBoot.Install(game.World);
+        if (agreedBefore) game.World.Store.SetInt(PrivacyView.AgreeKey, 1);
+        var platform = new SimulatedWxPlatform();
+        game.World.SetService<IWxPlatform>(platform);
+        game.World.SetService<SdkBase>(new WxSdk(platform, Units));
+        game.World.Scenes.Register("Play", _ => { });
+        game.World.Scenes.Load("Play");
+        _ = SDKManager.Instance;
+        platform.FinishInit();
+        game.Frame();
+
+        Assert.Single(game.World.FindAll<PresistentNode>(true));
+        var notice = game.World.FindFirst<PrivacyView>(true);
+        Assert.Equal(!agreedBefore, notice is { Node.ActiveInHierarchy: true });
+        game.Advance(PresistentNode.BannerPeriod + 0.5f);
+        Assert.NotEmpty(platform.OfKind("banner"));
+        if (agreedBefore) return;
+        game.Click(notice!.btn_agree.Node);
+        Assert.Equal(1, game.World.Store.GetInt(PrivacyView.AgreeKey, 0));
+        Assert.False(notice.Node.ActiveInHierarchy);
+    }
 }

@@ -192,4 +192,22 @@ public class WqUtilsTests
         host.World.SystemLanguage = system;
         Assert.Equal(expected, QzUtils.GetLanguage());
     }
+    [Fact]
+    public void AddListener_hears_each_pointer_event_in_order_and_shares_one_listener_per_element()
+    {
+        var host = new HeadlessHost();
+        var button = Ui.Image(Node.Create("screen"), "btn", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 300), Color.White).Node;
+        var heard = new List<string>();
+        var first = WqUtils.AddListener(button, Game.Widgets.ListenerType.PointerDown, () => heard.Add("down"));
+        var second = WqUtils.AddListener(button, Game.Widgets.ListenerType.PointerUp, () => heard.Add("up"));
+        WqUtils.AddListener(button, Game.Widgets.ListenerType.PointerClick, () => heard.Add("click"));
+        Assert.Same(first, second);
+        Assert.Single(button.Components.OfType<Game.Widgets.ButtonListener>());
+
+        host.Click(button);
+        Assert.Equal(new[] { "down", "up", "click" }, heard);
+
+        Assert.Null(WqUtils.AddListener((Node?)null, Game.Widgets.ListenerType.PointerClick, () => heard.Add("never")));
+        Assert.True(host.World.Log.Contains("AddListener: no element", LogLevel.Warning));
+    }
 }
