@@ -18,7 +18,7 @@ public sealed class BoardKeyboard : Component
     public IReadOnlyList<GameOperation> Slots = Array.Empty<GameOperation>();
     public IReadOnlyList<GameOperation> PropSlots = Array.Empty<GameOperation>();
     public Node? PropTray;
-    /// <summary>The screen the board belongs to: anything else on top of the board (a panel) takes the keys.</summary>
+    /// <summary>The screen the board belongs to.</summary>
     public Node Screen = null!;
     /// <summary>H shows this hint where the mode offers one.</summary>
     public BoardHint? Hint;
@@ -33,13 +33,16 @@ public sealed class BoardKeyboard : Component
     /// <summary>The cell the held piece's first square stands on.</summary>
     public CellKey Anchor => _anchor;
 
+    protected override void Awake() => Shell.BackStep.On(Node, PutBack, () => Held != null);
+
     protected override void Update()
     {
         if (Held == null && _held != null) Forget();
         var input = World.Input;
         if (Held is { } held)
         {
-            if (input.PointerPressed || input.GetKeyDown("Escape") || !Usable()) { PutBack(); return; }
+            // Escape reaches PutBack through the back key's step (see Awake), so it is not also a step out of the screen.
+            if (input.PointerPressed || !Usable()) { PutBack(); return; }
             for (int i = 0; i < PickKeys.Length; i++)
                 if (input.GetKeyDown(PickKeys[i])) { PutBack(); Pick(i); return; }
             int dx = 0, dy = 0;
@@ -63,8 +66,35 @@ public sealed class BoardKeyboard : Component
         if (Area == null || Area.IsDestroyed || GameArea.Instance != Area || !Area.runFlag || !Area.Node.ActiveInHierarchy) return false;
         if (World.Input.PointerHeld && Held == null) return false;
         var hit = World.Events.Raycast(World.Camera.CanvasToScreen(Area.Node.WorldPosition));
-        for (var n = hit; n != null; n = n.Parent) if (n == Screen) return true;
-        return hit == null;
+        return hit == null || !DrawnAbove(hit, Area.Node);
+    }
+
+    /// <summary>True when <paramref name="a"/> is drawn over <paramref name="b"/> (a later branch of the tree, not its background or a part of it).</summary>
+    public static bool DrawnAbove(Node a, Node b)
+    {
+        var pa = PathOf(a);
+        var pb = PathOf(b);
+        int i = 0;
+        while (i < pa.Count && i < pb.Count && pa[i] == pb[i]) i++;
+        // One inside the other: a part of the board, or what the board stands on.
+        if (i == pa.Count || i == pb.Count) return false;
+        if (i > 0) return pa[i].GetSiblingIndex() > pb[i].GetSiblingIndex();
+        var roots = World.Current.DrawOrderRoots();
+        int ra = -1, rb = -1;
+        for (int k = 0; k < roots.Count; k++)
+        {
+            if (roots[k] == pa[0]) ra = k;
+            if (roots[k] == pb[0]) rb = k;
+        }
+        return ra > rb;
+    }
+
+    private static List<Node> PathOf(Node n)
+    {
+        var path = new List<Node>();
+        for (var p = n; p != null; p = p.Parent) path.Add(p);
+        path.Reverse();
+        return path;
     }
 
     private IReadOnlyList<GameOperation> ActiveSlots => PropTray != null && PropTray.ActiveInHierarchy ? PropSlots : Slots;

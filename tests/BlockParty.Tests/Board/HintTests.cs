@@ -75,3 +75,24 @@ public class HintTests
         Assert.Equal(0, f.Main.HintsUsed);
     }
 }
+
+public class EndlessHintTests
+{
+    [Fact]
+    public void The_endless_game_offers_the_hint_by_its_button_and_by_H()
+    {
+        var f = new BlockParty.Tests.Level.LevelFixture(Game.Shell.MainScene.C.c1);
+        var game = Game.Modes.Level.CGameMain.Instance!;
+        var hint = game.gameArea.GetComponent<BoardHint>()!;
+        Assert.True(hint.Offered);
+        f.Host.Advance(1f);
+        f.Click(game.Node.FindDeep("btn_Hint")!);
+        Assert.True(hint.Showing);
+        var move = hint.Current!.Value;
+        Assert.All(move.Cells, c => Assert.True(game.gameArea.IsFree(c) && game.gameArea.OnBoard(c)));
+        f.Host.Advance(BoardHint.ShowTime + 0.2f);
+        Assert.False(hint.Showing);
+        f.Host.PressKey("H");
+        Assert.True(hint.Showing);
+    }
+}

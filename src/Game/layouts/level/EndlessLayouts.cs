@@ -115,6 +115,8 @@ public static class EndlessLayouts
         Ui.Image(best, "Crown", new Vector2(-130, 0), new Vector2(64), Color.White, raycast: false).Sprite = BlueSprites.Get(BlueSprites.Crown);
         Value(best, "tx_Score_Max", new Vector2(30, 0), new Vector2(250, 70), 52f, Palette.Gloves);
         Value(root, "tx_Score", new Vector2(0, 700), new Vector2(700, 130), 116f);
+        // The hint: where a tray piece keeps the most room (also the H key).
+        Round(root, "btn_Hint", GameSprites.Icon(IconSprites.Bulb), new Vector2(-430, 700), 110f, Palette.Panel);
 
         var badge = Ui.Image(root, "go_Surpass", new Vector2(330, 700), new Vector2(220, 76), Palette.AccentWarm, 38f, raycast: false).Node;
         Text(badge, "Caption", "新纪录", Vector2.Zero, new Vector2(200, 60), 40f);

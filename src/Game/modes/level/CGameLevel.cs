@@ -135,7 +135,7 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         var flag = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Archives.IsHaveArchive(ArchivesType.CTips, flag)) return;
         if (img_TipsIcon != null) img_TipsIcon.Sprite = tip.icon;
-        if (tx_tips != null) tx_tips.Text = StringTemplate.GetText(tip.tips);
+        LevelLook.SetWrapped(tx_tips, StringTemplate.GetText(tip.tips));
         Archives.AddArchive(ArchivesType.CTips, flag);
         var group = tipsGroup;
         group.Node.SetActive(true);

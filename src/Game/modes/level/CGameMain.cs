@@ -63,6 +63,12 @@ public sealed class CGameMain : UITool, IBoardController
         // Plain pieces only: the endless board has no targets for obstacles to count towards,
         // and its record keeps colours, not obstacle kinds.
         view.Builder.b_C_Prop = false;
+        // The endless game offers the hint, by its button and by H.
+        if (view.Hint is { } hint)
+        {
+            hint.Offered = true;
+            Node.FindDeep("btn_Hint")?.GetComponent<Button>()?.AddListener(() => hint.Show());
+        }
         gameArea.Controller = this;
         gameArea.level_Key = gameKey;
         gameArea.b_SaveRecord = true;
