@@ -71,6 +71,7 @@ public sealed class DesktopApp : IDisposable
     }
 
     private bool _compactDue = true;
+    private Task? _paintingArt;
 
     /// <summary>
     /// Starting and changing screens leave garbage behind (font files read, pictures painted,
@@ -80,7 +81,8 @@ public sealed class DesktopApp : IDisposable
     private void CompactWhenStill()
     {
         if (LoadingScene.Loading) { _compactDue = true; return; }
-        if (!_compactDue || !_presenter!.LastSkipped) return;
+        // The pictures painted in the background leave their scratch buffers too: wait for them.
+        if (!_compactDue || !_presenter!.LastSkipped || _paintingArt is { IsCompleted: false }) return;
         _compactDue = false;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -147,7 +149,7 @@ public sealed class DesktopApp : IDisposable
 
         World.Camera.SetWindowSize(WindowSize);
         GameBoot.Install(World);
-        _ = GameBoot.PaintArtInBackground();
+        _paintingArt = GameBoot.PaintArtInBackground();
         Fonts.Load(AllTexts(World));
         World.MeasureText = Fonts.Measure;
         _renderer = new RaylibRenderer(World.Camera, Fonts) { SmoothEdges = !_msaa };
