@@ -123,9 +123,13 @@ public class ChallengeTests
         f.Player(f.ChallengeArea).Step(f.ChallengeArea);
         Assert.NotNull(GameSetting.Instance.FindRecord("41"));
         f.Challenge.GameLose(299, "41");
-        Assert.True(f.Controller.an_ChallengeLosePanel!.ActiveSelf);
-        Assert.Equal("已完成49%", f.Controller.tx_p!.Text);
+        // Stored at once, shown after the lost board's moment.
         Assert.Null(GameSetting.Instance.FindRecord("41"));
+        Assert.False(f.Controller.an_ChallengeLosePanel!.ActiveSelf);
+        Assert.True(f.Challenge.go_LostMoment!.ActiveSelf);
+        f.Host.Advance(GameBule.LostMomentSeconds + 0.1f);
+        Assert.True(f.Controller.an_ChallengeLosePanel.ActiveSelf);
+        Assert.Equal("已完成49%", f.Controller.tx_p!.Text);
         Assert.False(BlueDates.IsPassed(FebKey));
         Assert.True(f.Logged("ChallengeLose"));
         Assert.False(f.ChallengeArea.b_SaveRecord);

@@ -15,6 +15,8 @@ public class MainGameTests
     private static void PlayToLoss(BlueFixture f)
     {
         f.Player(f.MainArea).Play(f.MainArea, () => f.Controller.mainEenPanel.IsShown, 5000);
+        // The lost board has its moment before the statistics open.
+        Assert.True(f.Host.RunUntil(() => f.Controller.mainEenPanel.IsShown, 3f), "the statistics never opened after the loss");
         f.Host.Frames(2);
     }
 
@@ -282,5 +284,38 @@ public class MainGameTests
         float boardTop = board.LocalToWorld(new System.Numerics.Vector2(0, board.Size.Y / 2)).Y;
         float bannerBottom = banner.LocalToWorld(new System.Numerics.Vector2(0, -banner.Size.Y / 2)).Y;
         Assert.True(bannerBottom >= boardTop, $"the banner reaches down to {bannerBottom}, over the board's top at {boardTop}");
+    }
+    [Fact]
+    public void A_lost_board_stands_dark_with_its_caption_for_a_second_before_the_statistics_open()
+    {
+        var f = new BlueFixture();
+        StartFromHome(f);
+        f.Player(f.MainArea).Play(f.MainArea, () => f.Main.go_LostMoment!.ActiveSelf, 5000);
+        var stats = f.Controller.mainEenPanel;
+        Assert.True(f.Main.go_LostMoment!.ActiveSelf, "no lost moment");
+        Assert.False(stats.IsShown);
+        // The bests are kept from the first instant: a kill during the moment loses nothing.
+        Assert.Equal(f.MainArea.i_Score, BlueDates.MaxScore);
+        Assert.Null(GameSetting.Instance.FindRecord("BlueMain"));
+        // Every tray piece is dimmed, as none fits.
+        Assert.All(f.MainArea.dmBlocks.Values, p => Assert.False(f.MainArea.CheckSurplusSpaceBlocks(p)));
+
+        f.Host.Advance(GameBule.LostMomentSeconds * 0.8f);
+        Assert.False(stats.IsShown);
+        f.Host.Advance(GameBule.LostMomentSeconds * 0.3f);
+        Assert.True(stats.IsShown);
+        Assert.True(f.Logged("MainLose"));
+    }
+
+    [Fact]
+    public void Leaving_during_the_lost_moment_opens_no_statistics_over_the_home()
+    {
+        var f = new BlueFixture();
+        StartFromHome(f);
+        f.Player(f.MainArea).Play(f.MainArea, () => f.Main.go_LostMoment!.ActiveSelf, 5000);
+        f.Click(f.Main.btn_Back!.Node);
+        f.Host.Advance(GameBule.LostMomentSeconds + 0.5f);
+        Assert.False(f.Controller.mainEenPanel.IsShown);
+        Assert.Same(f.Controller.homePanel, f.Controller.ShownMenu);
     }
 }

@@ -220,13 +220,17 @@ public sealed partial class BuleController : CommonInheritTool
         // The lost game is over: nothing more of it may be written back.
         GameBule_Main.gameArea.b_SaveRecord = false;
         b_End = true;
-        mainEenPanel.Show();
         World.Log.Info("MainLose");
-        try { ADHelper.ShowInter(); }
-        catch (Exception e) { World.Log.Error($"Interstitial failed: {e.Message}"); }
+        // The bests are stored at once; the panel follows the lost board's moment.
         mainEenPanel.UpdateScore(score, BoardSnapshot.Build(GameBule_Main.gameArea));
         mainEenPanel.ShowHints(GameBule_Main.HintsUsed);
         UpdateIndex();
+        GameBule_Main.ShowLostMoment(() =>
+        {
+            mainEenPanel.Show();
+            try { ADHelper.ShowInter(); }
+            catch (Exception e) { World.Log.Error($"Interstitial failed: {e.Message}"); }
+        });
     }
 
     // ---- toast ----

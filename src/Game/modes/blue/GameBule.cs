@@ -22,6 +22,9 @@ public sealed class GameBule : CommonInheritTool, IBoardController
     public const string HintKey = "A-Hints";
     private Board.BoardHint? _hint;
     public GuideTipsPanel? guideTipsPanel;
+    public Node? go_LostMoment;
+    /// <summary>How long a lost board stands dark with its caption before the result opens.</summary>
+    public const float LostMomentSeconds = 1.1f;
     public int i_NeedScore;
     /// <summary>The goal is the best score (the main game): the crown follows the score past it, and only a best above 0 can be beaten.</summary>
     public bool b_GoalIsBest;
@@ -42,6 +45,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         btn_Hint = Node.FindDeep("btn_Hint")?.GetComponent<Button>();
         _undoFace = btn_Undo?.Node.GetComponent<Image>();
         guideTipsPanel = Node.GetComponentInChildren<GuideTipsPanel>(true);
+        go_LostMoment = Node.Find("LostMoment");
     }
 
     protected override void Awake()
@@ -118,6 +122,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         // The last game's placement cannot be taken back into this one.
         gameArea.historyBlocks = null;
         gameArea.historys.Clear();
+        EndLostMoment();
         if (tx_Score != null) tx_Score.Text = BlueText.N(score);
         if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(b_GoalIsBest ? Math.Max(needScore, score) : needScore);
         Node.SetActive(true);
@@ -135,7 +140,41 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         guideTipsPanel.Show();
     }
 
-    public void Hide() => Node.SetActive(false);
+    public void Hide()
+    {
+        EndLostMoment();
+        Node.SetActive(false);
+    }
+
+    /// <summary>
+    /// The lost board's moment: it darkens, says there is no move left and keeps its dimmed
+    /// tray for a second, then <paramref name="then"/> opens the result, unless the player left first.
+    /// </summary>
+    public void ShowLostMoment(Action then)
+    {
+        gameArea.HideAllBlock();
+        if (go_LostMoment != null)
+        {
+            go_LostMoment.SetActive(true);
+            go_LostMoment.SetAsLastSibling();
+            var group = go_LostMoment.GetOrAddComponent<Group>();
+            group.Alpha = 0f;
+            World.Tweens.Kill(group);
+            World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.25f, group).SetEase(Ease.OutCubic);
+        }
+        Invoke(nameof(ShowLostMoment), () =>
+        {
+            if (!IsShown) return;
+            try { then(); }
+            catch (Exception e) { World.Log.Error($"Blue result after the loss failed: {e}"); }
+        }, LostMomentSeconds);
+    }
+
+    private void EndLostMoment()
+    {
+        CancelInvoke(nameof(ShowLostMoment));
+        go_LostMoment?.SetActive(false);
+    }
 
     // ---- board events ----
 
