@@ -83,6 +83,8 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         gameArea.ED_OnBlockDestroy += OnBlockDestroy;
         btn_Back?.AddListener(OnClickBack);
         btn_Restart?.AddListener(DoRestart);
+        BackStep.On(Node, OnClickBack, () => !IsWon && !IsFailed && !_closing);
+        if (tipsGroup != null) BackStep.On(tipsGroup.Node, btn_Tips);
         go_target?.SetActive(false);
         tipsGroup?.Node.SetActive(false);
         if (an_win != null) { an_win.Node.SetActive(false); an_win.ED_OnEnd = DoGameWin; an_win.ED_OnGold = GetGold; }
