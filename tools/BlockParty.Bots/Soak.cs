@@ -35,9 +35,12 @@ public sealed record SoakResult(string Mode, int Moves, int Games, WorldFigures 
     /// such as the pool's templates may fill while new kinds of things first appear; after that
     /// nothing may keep growing with the number of moves.
     /// </summary>
-    public bool Flat => Problem == null && End.Nodes <= Middle.Nodes + 200 && End.PoolTemplates <= Middle.PoolTemplates + 3
+    public bool Flat => Problem == null && End.Nodes <= Middle.Nodes + BoardNoise && End.PoolTemplates <= Middle.PoolTemplates + 3
         && End.Timers <= Middle.Timers + 5 && End.Scheduled <= Middle.Scheduled + 10 && End.Tweens <= Middle.Tweens + 50
         && End.ManagedKb <= Middle.ManagedKb + Math.Max(8 * 1024, Middle.ManagedKb / 2);
+
+    /// <summary>Nodes one full board of squares, a panel and a burst may add at any moment: about a 10 x 10 board with every square's parts.</summary>
+    public const int BoardNoise = 1500;
 
     public string Report() =>
         $"{Mode}: {Moves} moves in {Games} games{(Problem != null ? " — " + Problem : "")}\n  start:  {Start}\n  middle: {Middle}\n  end:    {End}\n  {(Problem != null ? "not played" : Flat ? "flat" : "GROWING")}";
@@ -95,7 +98,13 @@ public sealed class Soak
         {
             if (played == moves / 2) middle = WorldFigures.Of(world);
             if (bot.Move(random)) continue;
-            if (!bot.Begin()) { problem = $"no new game after {games} games"; break; }
+            if (!bot.Begin())
+            {
+                // Out of hearts or waiting on a timer: let a few hours pass, as a player would.
+                host.WallClock.Advance(TimeSpan.FromHours(4));
+                host.Frames(30);
+                if (!bot.Begin()) { problem = $"no new game after {games} games"; break; }
+            }
             games++;
         }
         host.Advance(3f);
