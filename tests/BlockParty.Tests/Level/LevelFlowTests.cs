@@ -131,6 +131,8 @@ public sealed class LevelFlowTests
         var f = new LevelPlayFixture();
         var screen = f.Open(Pandas());
         DeadEnd(screen);
+        // The controller's own game-over clip sounds at the dead end.
+        Assert.True(Sounding(CController.GameOverClip));
         f.Host.Advance(0.4f);
         var cont = f.Panel<CLevelContinuePanel>()!;
         f.Host.Click(cont.btn_ads!.Node);
