@@ -38,7 +38,7 @@ public class BoardBenchmarks
         var piece = _slot.block!;
         var cell = _view.Area.maps[7, 1].Node.WorldPosition;
         piece.Node.WorldPosition = cell;
-        _finger = _host.World.Camera.CanvasToScreen(piece.Node.WorldPosition - new Vector2(0, _slot.Y_Add));
+        _finger = _host.World.Camera.CanvasToScreen(piece.Node.WorldPosition - new Vector2(0, _slot.Lift(piece)));
         // No frame runs from here on: a frame would see no finger down and drop the piece.
         if (!DragFrame() || _view.Area.CheckSurplusSpace() == null) throw new InvalidOperationException("The benchmark board is not set up as meant");
     }

@@ -25,7 +25,6 @@ public sealed class DesktopApp : IDisposable
     private FileLogSink? _fileLog;
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
-    private readonly HashSet<string> _prevKeys = new();
     private FramePresenter? _presenter;
     private bool _windowOpen, _msaa, _focused = true;
     private readonly System.Diagnostics.Stopwatch _frameClock = new();
@@ -72,6 +71,7 @@ public sealed class DesktopApp : IDisposable
     }
 
     private bool _compactDue = true;
+    private Task? _paintingArt;
 
     /// <summary>
     /// Starting and changing screens leave garbage behind (font files read, pictures painted,
@@ -81,7 +81,8 @@ public sealed class DesktopApp : IDisposable
     private void CompactWhenStill()
     {
         if (LoadingScene.Loading) { _compactDue = true; return; }
-        if (!_compactDue || !_presenter!.LastSkipped) return;
+        // The pictures painted in the background leave their scratch buffers too: wait for them.
+        if (!_compactDue || !_presenter!.LastSkipped || _paintingArt is { IsCompleted: false }) return;
         _compactDue = false;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -148,7 +149,7 @@ public sealed class DesktopApp : IDisposable
 
         World.Camera.SetWindowSize(WindowSize);
         GameBoot.Install(World);
-        _ = GameBoot.PaintArtInBackground();
+        _paintingArt = GameBoot.PaintArtInBackground();
         Fonts.Load(AllTexts(World));
         World.MeasureText = Fonts.Measure;
         _renderer = new RaylibRenderer(World.Camera, Fonts) { SmoothEdges = !_msaa };
@@ -237,7 +238,6 @@ public sealed class DesktopApp : IDisposable
         long allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         World.MakeCurrent();
         var input = _input.Read();
-        if (Pressed(input, "F11")) Raylib.ToggleBorderlessWindowed();
         World.Camera.SetWindowSize(WindowSize);
         World.Clock.Paused = Raylib.IsWindowMinimized();
         TrackFocus();
@@ -249,9 +249,9 @@ public sealed class DesktopApp : IDisposable
         World.Step(dt, input);
         long stepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stepAt;
         LastStepTicks = stepTicks;
+        if (World.Input.GetKeyDown("F11")) Raylib.ToggleBorderlessWindowed();
         // The shell reloads on F5 once its application object runs; before that the window does.
-        if (Pressed(input, "F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
-        Remember(input);
+        if (World.Input.GetKeyDown("F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
 
         // What the window showed may be gone after it was covered or restored.
         bool focused = Raylib.IsWindowFocused();
@@ -295,14 +295,6 @@ public sealed class DesktopApp : IDisposable
         World.SetFocus(focused || !_everFocused);
     }
 
-    private bool Pressed(InputFrame f, string key) => f.KeysHeld != null && f.KeysHeld.Contains(key) && !_prevKeys.Contains(key);
-
-    private void Remember(InputFrame f)
-    {
-        _prevKeys.Clear();
-        if (f.KeysHeld != null) _prevKeys.UnionWith(f.KeysHeld);
-    }
-
     /// <summary>The whole program: open, loop until closed, and with --screenshot save the last frame.</summary>
     public int Run()
     {
@@ -343,6 +335,7 @@ public sealed class DesktopApp : IDisposable
         _renderer?.Dispose();
         Fonts?.Dispose();
         if (_audio is IDisposable d) d.Dispose();
+        if (_input is WindowInput window) window.Dispose();
         World.Audio = new SilentAudioDevice();
         Raylib.CloseWindow();
         _fileLog?.Dispose();

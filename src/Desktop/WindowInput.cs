@@ -3,10 +3,26 @@ using Raylib_cs;
 
 namespace BlockParty.Desktop;
 
-/// <summary>The window's mouse as the single touch and its keyboard under the engine's key names.</summary>
-public sealed class WindowInput : IInputSource
+/// <summary>
+/// The window's mouse as the single touch and its keyboard under the engine's key names.
+/// Hands the game every press and release in order, also those that begin and end
+/// between two frames: keys through raylib's queue of pressed keys, the mouse button
+/// through the X server's raw button events where there are any.
+/// </summary>
+public sealed class WindowInput : IInputSource, IDisposable
 {
     public static readonly IReadOnlyDictionary<string, KeyboardKey> Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, string> Names = BuildNames();
+    // Frames the raw button may disagree with raylib's before raylib's state is taken.
+    private const int MismatchFrames = 3;
+
+    private readonly RawButtons? _raw = RawButtons.TryOpen();
+    private readonly List<bool> _rawChanges = new();
+    private readonly List<InputEvent> _events = new();
+    private readonly HashSet<string> _tapped = new();
+    private HashSet<string> _held = new(), _prevHeld = new();
+    private bool _button;
+    private int _mismatch;
 
     private static Dictionary<string, KeyboardKey> BuildKeys()
     {
@@ -21,17 +37,63 @@ public sealed class WindowInput : IInputSource
         return d;
     }
 
+    private static Dictionary<KeyboardKey, string> BuildNames()
+    {
+        var d = new Dictionary<KeyboardKey, string>();
+        foreach (var (name, key) in BuildKeys()) d[key] = name;
+        d[KeyboardKey.KpEnter] = "Enter";
+        return d;
+    }
+
+    /// <summary>Whether quick clicks reach the game from the window system's own events.</summary>
+    public bool SeesQuickClicks => _raw != null;
+
     public InputFrame Read()
     {
-        var held = new HashSet<string>();
-        foreach (var (name, key) in Keys) if (Raylib.IsKeyDown(key)) held.Add(name);
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) held.Add("Enter");
+        _events.Clear();
+        (_prevHeld, _held) = (_held, _prevHeld);
+        _held.Clear();
+        foreach (var (key, name) in Names) if (Raylib.IsKeyDown(key)) _held.Add(name);
+
+        // Presses in the order they came; one no longer held went up again within the frame.
+        _tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (!Names.TryGetValue((KeyboardKey)k, out var name)) continue;
+            if (_prevHeld.Contains(name) || _tapped.Contains(name)) _events.Add(InputEvent.KeyRelease(name));
+            _events.Add(InputEvent.KeyPress(name));
+            _tapped.Add(name);
+        }
+        foreach (var name in _tapped) if (!_held.Contains(name)) _events.Add(InputEvent.KeyRelease(name));
+
+        var at = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_raw != null)
+        {
+            _rawChanges.Clear();
+            _raw.Drain(_rawChanges);
+            foreach (bool press in _rawChanges)
+            {
+                // A press elsewhere on the screen is not ours; a release ends our press wherever it is.
+                if (press == _button || press && !Raylib.IsCursorOnScreen()) continue;
+                _button = press;
+                _events.Add(press ? InputEvent.Down(at) : InputEvent.Up(at));
+            }
+            // Should the two ever part (a lost connection, a grab), raylib's state wins.
+            _mismatch = _button == down ? 0 : _mismatch + 1;
+            if (_mismatch >= MismatchFrames) { _button = down; _mismatch = 0; }
+        }
+        else _button = down;
+
         return new InputFrame
         {
-            PointerPosition = Raylib.GetMousePosition(),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PointerPosition = at,
+            PointerHeld = _button,
             Wheel = Raylib.GetMouseWheelMove(),
-            KeysHeld = held,
+            KeysHeld = _held,
+            Events = _events,
         };
     }
+
+    public void Dispose() => _raw?.Dispose();
 }

@@ -60,13 +60,22 @@ public sealed class BlueWindowTests
         DismissGuide(h, c.GameBule_Main);
         var area = c.GameBule_Main.gameArea;
         int moves = 0;
-        while (!c.mainEenPanel.IsShown && moves < 200)
+        var lost = c.GameBule_Main.go_LostMoment!;
+        while (!lost.ActiveSelf && moves < 200)
         {
-            Assert.True(Move(h, area, clumsy: true), "no piece fits but the statistics did not come up");
+            Assert.True(Move(h, area, clumsy: true), "no piece fits but the lost board did not come up");
             moves++;
             if (moves == 6) SaveScreenshot(h.Capture(), "blue-game");
         }
-        Assert.True(c.mainEenPanel.IsShown, $"still playing after {moves} moves");
+        Assert.True(lost.ActiveSelf, $"still playing after {moves} moves");
+        // The moment of the loss: the board darkens under its caption before the statistics open.
+        h.Frames(40);
+        Assert.False(c.mainEenPanel.IsShown, "the statistics covered the lost board at once");
+        var moment = h.Capture();
+        SaveScreenshot(moment, "blue-game-over-moment");
+        var caption = h.RectOf(lost.Find("Pill")!);
+        AssertColour(Palette.Background, moment.Pixel(caption.Left + 40, caption.Centre.y), 0.06f, "the caption's pill over the board");
+        Assert.True(h.RunUntil(() => c.mainEenPanel.IsShown, 90), "the statistics never opened after the loss");
         h.Frames(40);
         var frame = h.Capture();
         SaveScreenshot(frame, "blue-statistics");
@@ -171,6 +180,7 @@ public sealed class BlueWindowTests
         AssertCaptionsReadable(h, c.homePanel.Node, "blue-home-continue");
         h.Click(c.homePanel.btn_StartGame_Continue!.Node);
         c.GameBule_Main.GameLose(120, "BlueMain");
+        Assert.True(h.RunUntil(() => c.mainEenPanel.IsShown, 120));
         AssertCaptionsReadable(h, c.mainEenPanel.Node, "blue-statistics-captions");
     }
 
@@ -183,6 +193,7 @@ public sealed class BlueWindowTests
         c.StartMainGame();
         DismissGuide(h, c.GameBule_Main);
         c.GameBule_Main.GameLose(120, "BlueMain");
+        Assert.True(h.RunUntil(() => c.mainEenPanel.IsShown, 120));
         h.Frames(40);
         var frame = h.Capture();
         var card = c.mainEenPanel.Node.Find("Card/Face")!;
@@ -197,6 +208,7 @@ public sealed class BlueWindowTests
         var now = h.World.WallClock.Now;
         c.StartChallengeGame(BlueDates.KeyOf(c.StartTime, now), now);
         c.GameBule_Challenge.GameLose(10, "x");
+        Assert.True(h.RunUntil(() => c.an_ChallengeLosePanel!.ActiveSelf, 120));
         h.Frames(40);
         frame = h.Capture();
         SaveScreenshot(frame, "blue-challenge-lost");

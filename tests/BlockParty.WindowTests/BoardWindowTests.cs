@@ -56,7 +56,7 @@ public sealed class BoardWindowTests
         float a = piece.Rotate * MathF.PI / 180f;
         var offset = new Vector2(local.X * MathF.Cos(a) - local.Y * MathF.Sin(a), local.X * MathF.Sin(a) + local.Y * MathF.Cos(a));
         var pieceAt = s.Area.maps[x, y].Node.WorldPosition - offset + shiftInCells * s.Area.cellSize;
-        return h.World.Camera.CanvasToScreen(pieceAt - new Vector2(0, s.View.Slots[slot].Y_Add));
+        return h.World.Camera.CanvasToScreen(pieceAt - new Vector2(0, s.View.Slots[slot].Lift(piece)));
     }
 
     private static void Hold(WindowHarness h, Scene s, int slot, Vector2 finger)
@@ -268,4 +268,57 @@ public sealed class BoardWindowTests
 
     /// <summary>The pop-up's text with its digit-picture tags read back as digits.</summary>
     private static string Plain(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<sprite name=\"([^\"]+)\">", m => m.Groups[1].Value);
+    /// <summary>A copy of the frame with an arrow cursor drawn at the hot spot, for the screenshot (the scripted pointer draws none).</summary>
+    private static FrameCapture WithCursor(FrameCapture f, Vector2 hot)
+    {
+        var rgba = (byte[])f.Rgba.Clone();
+        int hx = (int)MathF.Round(hot.X), hy = (int)MathF.Round(hot.Y);
+        for (int dy = 0; dy < 22; dy++)
+            for (int dx = 0; dx <= dy / 2 + 1; dx++)
+            {
+                int x = hx + dx, y = hy + dy;
+                if (x < 0 || y < 0 || x >= f.Width || y >= f.Height) continue;
+                bool edge = dx == 0 || dx == dy / 2 + 1 || dy == 21;
+                byte v = edge ? (byte)0 : (byte)255;
+                int o = (y * f.Width + x) * 4;
+                rgba[o] = rgba[o + 1] = rgba[o + 2] = v;
+                rgba[o + 3] = 255;
+            }
+        return new FrameCapture(f.Width, f.Height, rgba);
+    }
+
+    [SkippableFact]
+    public void With_a_mouse_the_piece_rides_just_above_the_cursor_and_drops_into_the_cell_under_its_preview()
+    {
+        SkipWithoutDisplay();
+        var s = new Scene();
+        using var h = Open(s, GameType.A, 9);
+        h.Frames(2);
+        s.Area.StartGame(0, new List<LevelBlockData>(), new List<string> { "1", "6", "7" });
+        h.Frames(20);
+        var target = s.Area.maps[5, 4];
+        var cellRect = h.RectOf(target.Node);
+        float cellPx = cellRect.Height;
+        // The hot spot a little below the cell's middle, where a player points at it.
+        var hot = h.ScreenOf(target.Node) + new Vector2(0, 0.3f * cellPx);
+
+        var start = h.ScreenOf(s.View.Slots[0].Node);
+        h.Input.Move(start); h.Frame();
+        h.Input.Press(start); h.Frame();
+        for (int i = 1; i <= 10; i++) { h.Input.Move(Vector2.Lerp(start, hot, i / 10f)); h.Frame(); }
+        h.Frames(40);
+        var piece = s.View.Slots[0].block!;
+        var square = h.RectOf(piece.blocks[0].Node);
+        var f = h.Capture();
+        SaveScreenshot(WithCursor(f, hot), "board-mouse-drag-cursor");
+        // The square sits just above the cursor, not a hand's width above it.
+        Assert.InRange(hot.Y - square.Centre.y, 0.3f * cellPx, 0.7f * cellPx);
+        Assert.True(target.IsShadowShown(0), "the preview is not on the cell under the cursor");
+        Assert.Equal(1, s.Area.maps.Cast<GridCell>().Count(c => c.IsShadowShown(0)));
+
+        h.Input.Release(hot); h.Frame();
+        h.Frames(20);
+        Assert.True(s.Area.squareMap.ContainsKey(new CellKey(5, 4)), "the piece did not land on the cell under its preview");
+        Assert.True(Vector2.Distance(hot, h.ScreenOf(target.Node)) <= 0.5f * cellPx, "the landing cell is not within half a cell of the hot spot");
+    }
 }

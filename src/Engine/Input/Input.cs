@@ -2,13 +2,33 @@ using System.Numerics;
 
 namespace BlockParty.Engine;
 
-/// <summary>One frame of raw input as a host reads it: the mouse is the single touch.</summary>
+/// <summary>What happened to the pointer or a key, in the order it happened within a frame.</summary>
+public enum InputEventKind { PointerDown, PointerUp, KeyDown, KeyUp }
+
+/// <summary>One press or release: the pointer's at a screen point, a key's by name.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, string? Key = null)
+{
+    public static InputEvent Down(Vector2 at) => new(InputEventKind.PointerDown, at);
+    public static InputEvent Up(Vector2 at) => new(InputEventKind.PointerUp, at);
+    public static InputEvent KeyPress(string key) => new(InputEventKind.KeyDown, default, key);
+    public static InputEvent KeyRelease(string key) => new(InputEventKind.KeyUp, default, key);
+}
+
+/// <summary>
+/// One frame of raw input as a host reads it: the mouse is the single touch. The held
+/// state is where the frame ends; <see cref="Events"/> lists every press and release since
+/// the last frame in order, so a tap that starts and ends between two frames still counts.
+/// A source that only knows held states leaves it empty and the changes are derived.
+/// </summary>
 public struct InputFrame
 {
     public Vector2 PointerPosition;
     public bool PointerHeld;
+    /// <summary>The pointer is a finger on a touch screen, not a mouse: it covers what it touches.</summary>
+    public bool PointerIsTouch;
     public float Wheel;
     public HashSet<string>? KeysHeld;
+    public IReadOnlyList<InputEvent>? Events;
 }
 
 /// <summary>Where a host gets its input: the window, or a script in tests.</summary>
@@ -20,61 +40,156 @@ public interface IInputSource
 /// <summary>
 /// Polled input of the frame. Key names: "Left", "Right", "Up", "Down", "Space", "Escape",
 /// "Enter", "LeftShift", "F5", "F11", letters "A".."Z", digits "0".."9".
+/// A key pressed and released within one frame is down for that frame (<see cref="GetKeyDown"/>)
+/// though never held; the pointer's presses and releases of the frame are in <see cref="PointerEvents"/>.
 /// </summary>
 public sealed class Input
 {
-    private HashSet<string> _held = new(), _prevHeld = new();
+    private readonly HashSet<string> _held = new();
+    private readonly Dictionary<string, int> _pressed = new();
+    private readonly HashSet<string> _released = new();
+    private readonly List<InputEvent> _pointerEvents = new();
+    private readonly List<string> _scratch = new();
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>Whether the pointer is down at the end of the frame.</summary>
     public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went down during the frame (it may be up again already).</summary>
     public bool PointerPressed { get; private set; }
+    /// <summary>The pointer went up during the frame.</summary>
     public bool PointerReleased { get; private set; }
     public float Wheel { get; private set; }
+    /// <summary>The pointer is a finger (it hides what lies under it), not a mouse.</summary>
+    public bool PointerIsTouch { get; private set; }
+    /// <summary>The pointer's presses and releases of this frame, in order.</summary>
+    public IReadOnlyList<InputEvent> PointerEvents => _pointerEvents;
 
     public bool GetKey(string name) => _held.Contains(name);
-    public bool GetKeyDown(string name) => _held.Contains(name) && !_prevHeld.Contains(name);
-    public bool GetKeyUp(string name) => !_held.Contains(name) && _prevHeld.Contains(name);
+    /// <summary>The key went down during this frame, whether or not it is still held.</summary>
+    public bool GetKeyDown(string name) => _pressed.ContainsKey(name);
+    /// <summary>How often the key went down during this frame (several taps between two frames).</summary>
+    public int KeyPresses(string name) => _pressed.TryGetValue(name, out var n) ? n : 0;
+    public bool GetKeyUp(string name) => _released.Contains(name);
     public IEnumerable<string> KeysHeld => _held;
 
     internal void Apply(InputFrame f)
     {
-        (_prevHeld, _held) = (_held, _prevHeld);
-        _held.Clear();
-        if (f.KeysHeld != null) foreach (var k in f.KeysHeld) _held.Add(k);
+        _pressed.Clear();
+        _released.Clear();
+        _pointerEvents.Clear();
+        PointerPressed = PointerReleased = false;
+        bool held = PointerHeld;
+        if (f.Events != null)
+            for (int i = 0; i < f.Events.Count; i++)
+            {
+                var e = f.Events[i];
+                switch (e.Kind)
+                {
+                    case InputEventKind.PointerDown when !held: held = true; AddPointer(e); break;
+                    case InputEventKind.PointerUp when held: held = false; AddPointer(e); break;
+                    case InputEventKind.KeyDown when e.Key != null && _held.Add(e.Key): _pressed[e.Key] = KeyPresses(e.Key) + 1; break;
+                    case InputEventKind.KeyUp when e.Key != null && _held.Remove(e.Key): _released.Add(e.Key); break;
+                }
+            }
+        // The held state is the truth at the frame's end: a change no event told of happened anyway.
+        if (held != f.PointerHeld) AddPointer(new InputEvent(f.PointerHeld ? InputEventKind.PointerDown : InputEventKind.PointerUp, f.PointerPosition));
+        _scratch.Clear();
+        foreach (var k in _held) if (f.KeysHeld == null || !f.KeysHeld.Contains(k)) _scratch.Add(k);
+        foreach (var k in _scratch) { _held.Remove(k); _released.Add(k); }
+        if (f.KeysHeld != null)
+            foreach (var k in f.KeysHeld)
+                if (_held.Add(k)) _pressed[k] = KeyPresses(k) + 1;
+
         PointerDelta = f.PointerPosition - PointerPosition;
         PointerPosition = f.PointerPosition;
-        PointerPressed = f.PointerHeld && !PointerHeld;
-        PointerReleased = !f.PointerHeld && PointerHeld;
         PointerHeld = f.PointerHeld;
+        PointerIsTouch = f.PointerIsTouch;
         Wheel = f.Wheel;
+    }
+
+    private void AddPointer(InputEvent e)
+    {
+        _pointerEvents.Add(e);
+        if (e.Kind == InputEventKind.PointerDown) PointerPressed = true; else PointerReleased = true;
     }
 }
 
 /// <summary>
 /// Scripted input for tests and window tests: move, press and release the pointer,
-/// hold and release keys. Each frame reads the current state.
+/// hold and release keys. Every press and release is handed to the next frame in order,
+/// so a press and a release between two frames make one tap, as a quick click does.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<string> _keys = new();
     // What Read hands out: a copy made only when the keys changed, never changed afterwards.
     private HashSet<string>? _snapshot;
+    private List<InputEvent> _events = new(), _handedOut = new();
+    private bool _held;
     public Vector2 Position { get; set; }
-    public bool Held { get; set; }
+    public bool Held
+    {
+        get => _held;
+        set { if (value) Press(Position); else Release(); }
+    }
     public float Wheel { get; set; }
+    /// <summary>Plays the pointer as a finger instead of a mouse.</summary>
+    public bool IsTouch { get; set; }
 
     public InputFrame Read()
     {
-        var f = new InputFrame { PointerPosition = Position, PointerHeld = Held, Wheel = Wheel, KeysHeld = _snapshot ??= new HashSet<string>(_keys) };
+        // The list handed out last frame is done with: it takes the next frame's events.
+        (_handedOut, _events) = (_events, _handedOut);
+        _events.Clear();
+        var f = new InputFrame { PointerPosition = Position, PointerHeld = _held, PointerIsTouch = IsTouch, Wheel = Wheel, KeysHeld = _snapshot ??= new HashSet<string>(_keys), Events = _handedOut };
         Wheel = 0;
         return f;
     }
 
-    public void Press(Vector2 screen) { Position = screen; Held = true; }
+    public void Press(Vector2 screen)
+    {
+        Position = screen;
+        if (_held) return;
+        _held = true;
+        _events.Add(InputEvent.Down(screen));
+    }
+
     public void Move(Vector2 screen) => Position = screen;
-    public void Release() => Held = false;
-    public void Release(Vector2 screen) { Position = screen; Held = false; }
-    public void KeyDown(string key) { if (_keys.Add(key)) _snapshot = null; }
-    public void KeyUp(string key) { if (_keys.Remove(key)) _snapshot = null; }
-    public void ReleaseAllKeys() { if (_keys.Count == 0) return; _keys.Clear(); _snapshot = null; }
+    public void Release() => Release(Position);
+
+    public void Release(Vector2 screen)
+    {
+        Position = screen;
+        if (!_held) return;
+        _held = false;
+        _events.Add(InputEvent.Up(screen));
+    }
+
+    /// <summary>A press and a release at one point before the next frame, as a quick click sends them.</summary>
+    public void Tap(Vector2 screen) { Press(screen); Release(screen); }
+
+    public void KeyDown(string key)
+    {
+        if (!_keys.Add(key)) return;
+        _snapshot = null;
+        _events.Add(InputEvent.KeyPress(key));
+    }
+
+    public void KeyUp(string key)
+    {
+        if (!_keys.Remove(key)) return;
+        _snapshot = null;
+        _events.Add(InputEvent.KeyRelease(key));
+    }
+
+    /// <summary>A key pressed and let go before the next frame.</summary>
+    public void KeyTap(string key) { KeyDown(key); KeyUp(key); }
+
+    public void ReleaseAllKeys()
+    {
+        if (_keys.Count == 0) return;
+        foreach (var k in _keys) _events.Add(InputEvent.KeyRelease(k));
+        _keys.Clear();
+        _snapshot = null;
+    }
 }

@@ -78,56 +78,75 @@ public sealed class EventSystem
     internal void Process(Input input)
     {
         if (!Enabled) return;
-        var pos = input.PointerPosition;
         _data.Delta = input.PointerDelta;
+        var events = input.PointerEvents;
+        // Every press and release of the frame in order: a click that went down and up
+        // between two frames presses and clicks like a slow one.
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            var at = e.Position;
+            _data.Position = at;
+            var hit = Raycast(at);
+            Hover(hit);
+            if (e.Kind == InputEventKind.PointerDown) Press(hit, at);
+            else Release(hit);
+        }
+        var pos = input.PointerPosition;
         _data.Position = pos;
-        var hit = Raycast(pos);
+        // Enter and exit follow the pointer also while it is down, so a pressed button hears
+        // at once that the pointer slid off it.
+        Hover(Raycast(pos));
+        if (input.PointerHeld && _pressHit != null) Drag(pos, input.PointerDelta);
+    }
 
-        if (hit != _hovered && !input.PointerHeld || (hit != _hovered && _pressHit == null))
-        {
-            if (_hovered != null && !_hovered.IsDestroyed) Send<IPointerExitHandler>(_hovered, (h, e) => h.OnPointerExit(e));
-            _hovered = hit;
-            _data.PointerEnter = hit;
-            if (hit != null) Send<IPointerEnterHandler>(hit, (h, e) => h.OnPointerEnter(e));
-        }
+    private void Hover(Node? hit)
+    {
+        if (hit == _hovered) return;
+        if (_hovered != null && !_hovered.IsDestroyed) Send<IPointerExitHandler>(_hovered, (h, e) => h.OnPointerExit(e));
+        _hovered = hit;
+        _data.PointerEnter = hit;
+        if (hit != null) Send<IPointerEnterHandler>(hit, (h, e) => h.OnPointerEnter(e));
+    }
 
-        if (input.PointerPressed)
-        {
-            _data.PressPosition = pos;
-            _data.Used = false;
-            _data.Dragging = false;
-            _pressHit = hit;
-            _dragStarted = false;
-            FindHandler<IPointerDownHandler>(hit, out _pressHandlerNode);
-            _data.PointerPress = _pressHandlerNode;
-            if (_pressHandlerNode != null) Send<IPointerDownHandler>(_pressHandlerNode, (h, e) => h.OnPointerDown(e));
-            FindHandler<IPointerClickHandler>(hit, out _clickHandlerNode);
-            FindHandler<IDragHandler>(hit, out _dragHandlerNode);
-            _data.PointerDrag = _dragHandlerNode;
-        }
-        else if (input.PointerHeld && _pressHit != null)
-        {
-            if (!_dragStarted && _dragHandlerNode != null && Vector2.Distance(pos, _data.PressPosition) >= DragThreshold)
-            {
-                _dragStarted = true;
-                _data.Dragging = true;
-                Send<IBeginDragHandler>(_dragHandlerNode, (h, e) => h.OnBeginDrag(e));
-            }
-            if (_dragStarted && _dragHandlerNode != null && input.PointerDelta != Vector2.Zero && !_dragHandlerNode.IsDestroyed)
-                Send<IDragHandler>(_dragHandlerNode, (h, e) => h.OnDrag(e));
-        }
+    private void Press(Node? hit, Vector2 pos)
+    {
+        _data.PressPosition = pos;
+        _data.Used = false;
+        _data.Dragging = false;
+        _pressHit = hit;
+        _dragStarted = false;
+        FindHandler<IPointerDownHandler>(hit, out _pressHandlerNode);
+        _data.PointerPress = _pressHandlerNode;
+        if (_pressHandlerNode != null) Send<IPointerDownHandler>(_pressHandlerNode, (h, e) => h.OnPointerDown(e));
+        FindHandler<IPointerClickHandler>(hit, out _clickHandlerNode);
+        FindHandler<IDragHandler>(hit, out _dragHandlerNode);
+        _data.PointerDrag = _dragHandlerNode;
+    }
 
-        if (input.PointerReleased && _pressHit != null)
+    private void Drag(Vector2 pos, Vector2 delta)
+    {
+        if (!_dragStarted && _dragHandlerNode != null && Vector2.Distance(pos, _data.PressPosition) >= DragThreshold)
         {
-            if (_pressHandlerNode != null && !_pressHandlerNode.IsDestroyed)
-                Send<IPointerUpHandler>(_pressHandlerNode, (h, e) => h.OnPointerUp(e));
-            FindHandler<IPointerClickHandler>(hit, out var releaseClick);
-            if (!_dragStarted && _clickHandlerNode != null && releaseClick == _clickHandlerNode && !_clickHandlerNode.IsDestroyed)
-                Send<IPointerClickHandler>(_clickHandlerNode, (h, e) => h.OnPointerClick(e));
-            if (_dragStarted && _dragHandlerNode != null && !_dragHandlerNode.IsDestroyed)
-                Send<IEndDragHandler>(_dragHandlerNode, (h, e) => h.OnEndDrag(e));
-            _pressHit = null; _pressHandlerNode = null; _clickHandlerNode = null; _dragHandlerNode = null;
-            _dragStarted = false; _data.Dragging = false;
+            _dragStarted = true;
+            _data.Dragging = true;
+            Send<IBeginDragHandler>(_dragHandlerNode, (h, e) => h.OnBeginDrag(e));
         }
+        if (_dragStarted && _dragHandlerNode != null && delta != Vector2.Zero && !_dragHandlerNode.IsDestroyed)
+            Send<IDragHandler>(_dragHandlerNode, (h, e) => h.OnDrag(e));
+    }
+
+    private void Release(Node? hit)
+    {
+        if (_pressHit == null) return;
+        if (_pressHandlerNode != null && !_pressHandlerNode.IsDestroyed)
+            Send<IPointerUpHandler>(_pressHandlerNode, (h, e) => h.OnPointerUp(e));
+        FindHandler<IPointerClickHandler>(hit, out var releaseClick);
+        if (!_dragStarted && _clickHandlerNode != null && releaseClick == _clickHandlerNode && !_clickHandlerNode.IsDestroyed)
+            Send<IPointerClickHandler>(_clickHandlerNode, (h, e) => h.OnPointerClick(e));
+        if (_dragStarted && _dragHandlerNode != null && !_dragHandlerNode.IsDestroyed)
+            Send<IEndDragHandler>(_dragHandlerNode, (h, e) => h.OnEndDrag(e));
+        _pressHit = null; _pressHandlerNode = null; _clickHandlerNode = null; _dragHandlerNode = null;
+        _dragStarted = false; _data.Dragging = false;
     }
 }

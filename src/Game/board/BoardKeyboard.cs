@@ -33,13 +33,16 @@ public sealed class BoardKeyboard : Component
     /// <summary>The cell the held piece's first square stands on.</summary>
     public CellKey Anchor => _anchor;
 
+    protected override void Awake() => Shell.BackStep.On(Node, PutBack, () => Held != null);
+
     protected override void Update()
     {
         if (Held == null && _held != null) Forget();
         var input = World.Input;
         if (Held is { } held)
         {
-            if (input.PointerPressed || input.GetKeyDown("Escape") || !Usable()) { PutBack(); return; }
+            // Escape reaches PutBack through the back key's step (see Awake), so it is not also a step out of the screen.
+            if (input.PointerPressed || !Usable()) { PutBack(); return; }
             for (int i = 0; i < PickKeys.Length; i++)
                 if (input.GetKeyDown(PickKeys[i])) { PutBack(); Pick(i); return; }
             int dx = 0, dy = 0;

@@ -8,17 +8,58 @@ public sealed partial class GameArea
     /// <summary>How many trays the change tools draw before they give up looking for one that fits.</summary>
     public int RefreshAttempts = 50;
 
+    // The refill as it was dealt, and the one an undo withdrew: taking the third piece back and
+    // placing it again brings the same tray, so undo is no way to roll for an easier one.
+    private readonly List<BlocksClone> _lastDeal = new();
+    private List<BlocksClone>? _withdrawnDeal;
+
     public void NextBlock()
     {
         currentSucceed = 0;
         dmBlocks.Clear();
         isShowBacktrackTip = false;
+        if (_withdrawnDeal is { } again)
+        {
+            _withdrawnDeal = null;
+            if (Redeal(again)) return;
+        }
         blockBuilder.BuildRandomBlock(blockBuilder.randBlockMax, gameType, cellSize);
+        RememberDeal();
+    }
+
+    private void RememberDeal()
+    {
+        _lastDeal.Clear();
+        foreach (var slot in blockBuilder.randBlockMax)
+            if (slot.block is { IsDestroyed: false } piece) _lastDeal.Add(piece.Clone());
+    }
+
+    private bool Redeal(List<BlocksClone> tray)
+    {
+        blockBuilder.ClearBlocks();
+        dmBlocks.Clear();
+        foreach (var copy in tray)
+        {
+            var piece = blockBuilder.BuildBlock(copy, cellSize, gameType);
+            if (piece != null) dmBlocks[piece.Id] = piece;
+        }
+        if (dmBlocks.Count == tray.Count) { RememberDeal(); return true; }
+        blockBuilder.ClearBlocks();
+        dmBlocks.Clear();
+        return false;
+    }
+
+    /// <summary>Forgets a withdrawn tray: a new game, a paid redeal or a revive deals afresh.</summary>
+    private void ForgetDeals()
+    {
+        _withdrawnDeal = null;
+        _lastDeal.Clear();
     }
 
     /// <summary>Deals until some tray piece fits; on a board where nothing can fit, keeps the last tray.</summary>
     public void RefreshNextBlockProp()
     {
+        ForgetDeals();
         for (int i = 0; i < RefreshAttempts; i++)
         {
             NextBlock();
@@ -43,6 +84,7 @@ public sealed partial class GameArea
         _historyCarriers.Clear();
         historyBlocks = null;
         isShowBacktrackTip = false;
+        ForgetDeals();
         blockBuilder.BuildRandomBlock(blockBuilder.randBlockMax, id, gameType, cellSize);
     }
 
@@ -72,7 +114,9 @@ public sealed partial class GameArea
         }
         else
         {
-            // The placement emptied the tray and a fresh one came: withdraw it.
+            // The placement emptied the tray and a fresh one came: withdraw it, and keep it for
+            // the refill that placing the piece again brings.
+            _withdrawnDeal = _lastDeal.Count > 0 ? new List<BlocksClone>(_lastDeal) : null;
             blockBuilder.ClearBlocks();
             dmBlocks.Clear();
             currentSucceed = maxRandom - 1;

@@ -9,7 +9,7 @@ public sealed partial class GameArea
     public LevelRecord? GetAllBlock()
     {
         if (!b_HaveChange) return null;
-        var record = new LevelRecord { Score = i_Score };
+        var record = new LevelRecord { Score = i_Score, comb = comb };
         foreach (var (key, s) in squareMap)
         {
             var cell = new LevelBlockData(key) { Hp = s.Hp, b_HaveBlock = s.b_haveColor, ColorIndex = s.colorIndex };

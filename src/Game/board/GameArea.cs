@@ -145,10 +145,16 @@ public sealed partial class GameArea : Component
     public bool OnBoard(CellKey k) => k.x >= 0 && k.x < width && k.y >= 0 && k.y < height;
 
     // ---- games ----
-    public void StartGame(int score, IReadOnlyList<LevelBlockData>? record, IReadOnlyList<string>? block)
+    /// <param name="comb">The streak of a resumed game; a fresh game starts with none.</param>
+    public void StartGame(int score, IReadOnlyList<LevelBlockData>? record, IReadOnlyList<string>? block, int comb = 0)
     {
         Generation++;
         i_Score = score;
+        this.comb = comb;
+        ForgetDeals();
+        // The dealer draws by the stored score: it is this game's from the first tray on,
+        // not the score the last game ended with.
+        GamePrefs.SetInt("i_Score", score);
         b_HaveChange = false;
         foreach (var s in squareMap.Values) RemoveSquare(s, 0f, effects: false);
         squareMap.Clear();

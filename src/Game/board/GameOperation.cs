@@ -13,7 +13,11 @@ public sealed class GameOperation : Component, IPointerDownHandler
     /// <summary>The drag layer; it shares its scale with the board.</summary>
     public Node gameMove = null!;
     public CanvasCamera CanveCamera = null!;
+    /// <summary>How far above a finger the piece floats, so the finger does not hide it.</summary>
     public float Y_Add = 320f;
+    /// <summary>With a mouse: how far the lowest row's centre sits above the pointer, in cells.</summary>
+    public const float MouseLiftCells = 0.5f;
+    private float _lift;
     public readonly Dictionary<int, int> pointerIdDic = new();
     public int pointerId = -1;
     public List<GridCell> lastBlocks = new();
@@ -35,7 +39,28 @@ public sealed class GameOperation : Component, IPointerDownHandler
         piece.Node.LocalScale = Vector2.One;
         piece.Node.SetParent(gameMove, keepWorldPosition: true);
         piece.Node.SetAsLastSibling();
+        _lift = Lift(piece);
         return true;
+    }
+
+    /// <summary>How far above the pointer the piece's origin rides, in the drag layer's units: the full lift for a finger, just clear of the cursor for a mouse.</summary>
+    public float Lift(Blocks piece) => World.Input.PointerIsTouch ? Y_Add : MouseLift(piece);
+
+    // A mouse pointer hides nothing: the piece sits just above its hot spot, so the drop
+    // preview is the cell under the cursor, not three cells higher.
+    private static float MouseLift(Blocks piece)
+    {
+        if (piece.blocks.Count == 0) return 0f;
+        // In the piece's own units, turned as the piece is: once lifted it rides at full size
+        // in the drag layer, whatever scale the tray gives it now.
+        var turn = Matrix3x2.CreateRotation(piece.Node.LocalRotation * MathF.PI / 180f);
+        float lowest = float.MaxValue, cell = 0f;
+        foreach (var b in piece.blocks)
+        {
+            lowest = MathF.Min(lowest, Vector2.Transform(b.Node.LocalPosition, turn).Y);
+            cell = MathF.Max(cell, b.Node.Size.Y * b.Node.LocalScale.Y);
+        }
+        return MouseLiftCells * cell - lowest;
     }
 
     /// <summary>The piece waiting in this slot, if any.</summary>
@@ -62,11 +87,11 @@ public sealed class GameOperation : Component, IPointerDownHandler
         OnDrag(input.PointerPosition);
     }
 
-    /// <summary>A screen point in <paramref name="rectTran"/>'s coordinates, lifted by <see cref="Y_Add"/>.</summary>
+    /// <summary>A screen point in <paramref name="rectTran"/>'s coordinates, lifted above the pointer (by <see cref="Y_Add"/> for a finger).</summary>
     public Vector2 PositionConvert(Node rectTran, Vector2 pos)
     {
         var local = CanveCamera.ScreenToLocal(rectTran, pos);
-        return new Vector2(local.X, local.Y + Y_Add);
+        return new Vector2(local.X, local.Y + _lift);
     }
 
     public void OnDrag(Vector2 t)

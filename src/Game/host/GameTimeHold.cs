@@ -17,6 +17,9 @@ public sealed class GameTimeHold : Component
 
     private bool b_holding;
 
+    /// <summary>Whether a host view holds game time now.</summary>
+    public static bool Any(World world) => world.GetService<Holds>() is { Count: > 0 };
+
     protected override void Awake()
     {
         var holds = World.GetService<Holds>();

@@ -77,6 +77,12 @@ public sealed class SDKManager : Component
     protected override void Update()
     {
         if (!World.Input.GetKeyDown("Escape")) return;
+        // A host view on top answers the back key itself; under it, the game goes back one step.
+        if (!GameTimeHold.Any(World))
+        {
+            if (Shell.LoadingScene.Loading) return;
+            if (Shell.BackStep.GoBack(World)) return;
+        }
         if (isAndroid) Call("quit");
         else World.Log.Info("quit");
     }

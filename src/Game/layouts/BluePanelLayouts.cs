@@ -97,11 +97,12 @@ public static class BluePanelLayouts
 
     public static Node Banner(Node parent)
     {
-        var root = Ui.Node(parent, "MainSurpass", new Vector2(0, 560), new Vector2(760, 200));
-        var pill = Ui.Image(root, "Pill", Vector2.Zero, new Vector2(760, 200), Palette.AccentWarm, 100f, raycast: false).Node;
-        Ui.Image(pill, "Crown", new Vector2(-280, 10), new Vector2(120), Color.White, raycast: false).Sprite = BlueSprites.Get(BlueSprites.Crown);
-        Text(pill, "Caption", "新纪录", new Vector2(60, 40), new Vector2(500, 80), 64f);
-        Value(pill, "tx_main_s", new Vector2(60, -45), new Vector2(500, 80), 64f, Palette.Background);
+        // Over the score at the top, clear of the board below it (its top edge is at y 628).
+        var root = Ui.Node(parent, "MainSurpass", new Vector2(0, 745), new Vector2(700, 160));
+        var pill = Ui.Image(root, "Pill", Vector2.Zero, new Vector2(700, 160), Palette.AccentWarm, 80f, raycast: false).Node;
+        Ui.Image(pill, "Crown", new Vector2(-255, 5), new Vector2(100), Color.White, raycast: false).Sprite = BlueSprites.Get(BlueSprites.Crown);
+        Text(pill, "Caption", "新纪录", new Vector2(50, 34), new Vector2(460, 70), 56f);
+        Value(pill, "tx_main_s", new Vector2(50, -36), new Vector2(460, 70), 56f, Palette.Background);
         return root;
     }
 }

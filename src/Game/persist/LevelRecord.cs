@@ -1,9 +1,11 @@
 namespace BlockParty.Game.Persist;
 
-/// <summary>A game in progress: the running score, one entry per square, and the tray's piece keys.</summary>
+/// <summary>A game in progress: the running score, its streak, one entry per square, and the tray's piece keys.</summary>
 public sealed class LevelRecord
 {
     public int Score;
     public List<LevelBlockData> level_LevelLis = new();
     public List<string> level_Block = new();
+    /// <summary>The clear streak the game had reached; records written before it was kept read as none.</summary>
+    public int comb;
 }

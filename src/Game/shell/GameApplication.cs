@@ -40,8 +40,16 @@ public sealed class GameApplication : QzApplication
         base.Awake();
         World.TargetFrameRate = 60;
         World.MultiTouch = false;
+        // Every start runs the day's start-up (first-start gifts, the daily reset), also one
+        // that goes straight into a mode; and that mode's switches are the ones that count.
+        ShellBridge.EnsureGameManager();
+        if (ModeOf(StartupScene) is { } mode) MainScene.gameType = mode;
         if (StartupScene.Length > 0) LoadingScene.GotoScene(StartupScene, LoadingScene.SceneName);
     }
+
+    /// <summary>The mode a mode scene ("GameA" … "GameD") plays; none for other scenes.</summary>
+    public static GameType? ModeOf(string scene) =>
+        scene.Length == 5 && scene.StartsWith("Game", StringComparison.Ordinal) && scene[4] is >= 'A' and <= 'D' ? (GameType)(scene[4] - 'A') : null;
 
     protected override void Start()
     {

@@ -10,7 +10,11 @@ public sealed class SettingPanel : UITool
 
     public override void LoadState() => btn_Close = Node.FindDeep("btn_Close")?.GetComponent<Button>();
 
-    protected override void SuperOnAwake() => btn_Close?.AddListener(OnClickClose);
+    protected override void SuperOnAwake()
+    {
+        btn_Close?.AddListener(OnClickClose);
+        BackStep.On(Node, OnClickClose);
+    }
 
     protected override void SuperOnStart() { }
 

@@ -60,7 +60,7 @@ public class ChallengeTests
         f.Click(f.Find(panel, "btn_Award"));
         var award = f.Controller.awardPanel;
         Assert.Same(award, f.Controller.ShownMenu);
-        Assert.Equal(new[] { "2月", "1月" }, award.ItemsInOrder.Select(i => i.tx_Name!.Text));
+        Assert.Equal(new[] { "2026年2月", "2026年1月" }, award.ItemsInOrder.Select(i => i.tx_Name!.Text));
     }
 
     [Fact]
@@ -123,9 +123,13 @@ public class ChallengeTests
         f.Player(f.ChallengeArea).Step(f.ChallengeArea);
         Assert.NotNull(GameSetting.Instance.FindRecord("41"));
         f.Challenge.GameLose(299, "41");
-        Assert.True(f.Controller.an_ChallengeLosePanel!.ActiveSelf);
-        Assert.Equal("已完成49%", f.Controller.tx_p!.Text);
+        // Stored at once, shown after the lost board's moment.
         Assert.Null(GameSetting.Instance.FindRecord("41"));
+        Assert.False(f.Controller.an_ChallengeLosePanel!.ActiveSelf);
+        Assert.True(f.Challenge.go_LostMoment!.ActiveSelf);
+        f.Host.Advance(GameBule.LostMomentSeconds + 0.1f);
+        Assert.True(f.Controller.an_ChallengeLosePanel.ActiveSelf);
+        Assert.Equal("已完成49%", f.Controller.tx_p!.Text);
         Assert.False(BlueDates.IsPassed(FebKey));
         Assert.True(f.Logged("ChallengeLose"));
         Assert.False(f.ChallengeArea.b_SaveRecord);
@@ -221,7 +225,7 @@ public class ChallengeTests
         // February 28th is key 58, the last one missing.
         f.Controller.StartChallengeGame(58, new DateTime(2026, 2, 28));
         f.Challenge.UpdateScore(5, BlueDates.LevelOf(58).NeedScore, "58");
-        Assert.True(Archives.IsHaveArchive(ArchivesType.Award, "A2"));
+        Assert.True(Archives.IsHaveArchive(ArchivesType.Award, "A202602"));
         f.Controller.OpenAwardPanel();
         var items = award.ItemsInOrder.ToList();
         Assert.True(items[0].Won);
@@ -239,8 +243,8 @@ public class ChallengeTests
         Assert.Equal(16, award.MaxYearCount);
         var items = award.ItemsInOrder.Reverse().ToList();
         Assert.Equal(16, items.Count);
-        Assert.Equal("11月", items[0].tx_Name!.Text);
-        Assert.Equal("2月", items[15].tx_Name!.Text);
+        Assert.Equal("2024年11月", items[0].tx_Name!.Text);
+        Assert.Equal("2026年2月", items[15].tx_Name!.Text);
         Assert.Equal("cup_completed_0", items[0].sp_Icon!.Sprite!.Name);
         Assert.Equal("cup_completed_11", items[11].sp_Icon!.Sprite!.Name);
         Assert.Equal("cup_completed_11", items[15].sp_Icon!.Sprite!.Name);
@@ -266,5 +270,34 @@ public class ChallengeTests
         f.Click(panel.btn_StartGame!.Node);
         Assert.Equal(score, f.ChallengeArea.i_Score);
         Assert.Equal("600", f.Challenge.tx_Score_B!.Text);
+    }
+    public static IEnumerable<object[]> CupYears => new[]
+    {
+        // the cup kept, under which key, whose February it is, and whether that February shows it won.
+        new object[] { "A202602", 2026, true },
+        new object[] { "A202602", 2027, false },
+        // A cup from before cups carried the year counts where that February was really passed.
+        new object[] { "A2", 2026, true },
+        new object[] { "A2", 2027, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CupYears))]
+    public void A_months_cup_belongs_to_its_year(string kept, int year, bool won)
+    {
+        // Opened in January 2026; today is in March 2027, so both Februaries are listed.
+        var f = new BlueFixture(new DateTime(2027, 3, 10, 10, 0, 0), language: "english", before: _ =>
+        {
+            GamePrefs.SetInt("OpenYear", 2026);
+            GamePrefs.SetInt("OpenMonth", 1);
+            for (int k = 31; k < 31 + 28; k++) Archives.AddArchive(ArchivesType.Blue_Challenge_Pass, BlueDates.Text(k));   // every day of February 2026
+            Archives.AddArchive(ArchivesType.Award, kept);
+        });
+        f.Controller.OpenAwardPanel();
+        var items = f.Controller.awardPanel.ItemsInOrder.ToList();
+        var feb = items.Single(i => i.Year == year && i.Month == 2);
+        Assert.Equal(won, feb.Won);
+        Assert.Equal($"Feb {year}", feb.tx_Name!.Text);
+        Assert.Equal(1, items.Count(i => i.Won));
     }
 }

@@ -27,7 +27,7 @@ public static class GreedyChoice
             var keys = offsets.Select(o => new CellKey(c.x - (int)MathF.Round((o.Y - offsets[0].Y) / area.cellSize), c.y + (int)MathF.Round((o.X - offsets[0].X) / area.cellSize)));
             if (!keys.ToHashSet().SetEquals(target)) continue;
             var origin = area.maps[c.x, c.y].Node.WorldPosition - offsets[0];
-            return origin - new Vector2(0, op.Y_Add);
+            return origin - new Vector2(0, op.Lift(piece));
         }
         throw new InvalidOperationException($"{piece.BlockConfig.key} cannot cover {string.Join(",", cells)}");
     }

@@ -15,11 +15,13 @@ public class MainGameTests
     private static void PlayToLoss(BlueFixture f)
     {
         f.Player(f.MainArea).Play(f.MainArea, () => f.Controller.mainEenPanel.IsShown, 5000);
+        // The lost board has its moment before the statistics open.
+        Assert.True(f.Host.RunUntil(() => f.Controller.mainEenPanel.IsShown, 3f), "the statistics never opened after the loss");
         f.Host.Frames(2);
     }
 
     [Fact]
-    public void FirstGameEverShowsTheBannerAtOnceAndEveryBadgeAtTheLoss()
+    public void FirstGameEverShowsNoBannerButEveryBadgeAtTheLoss()
     {
         var f = new BlueFixture();
         StartFromHome(f);
@@ -27,9 +29,9 @@ public class MainGameTests
         Assert.Equal(0, f.Main.i_NeedScore);
         Assert.False(f.Controller.an_MainSurpass!.ActiveSelf);
 
+        // Nothing was there to beat: the first placement is no new record.
         Assert.True(f.Player(f.MainArea).Step(f.MainArea));
-        Assert.True(f.Controller.an_MainSurpass.ActiveSelf);
-        Assert.Equal(f.MainArea.i_Score.ToString(), f.Controller.tx_main_s!.Text);
+        Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
         Assert.NotNull(GameSetting.Instance.FindRecord("BlueMain"));
 
         PlayToLoss(f);
@@ -240,7 +242,7 @@ public class MainGameTests
     [Fact]
     public void NewRecordBannerLeavesWithTheGameItCheers()
     {
-        var f = new BlueFixture();
+        var f = new BlueFixture(before: _ => BlueDates.SetBest("Max", 1));
         StartFromHome(f);
         Assert.True(f.Player(f.MainArea).Step(f.MainArea));
         Assert.True(f.Controller.an_MainSurpass!.ActiveSelf);
@@ -248,9 +250,72 @@ public class MainGameTests
         f.Host.Frames(2);
         Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
         Assert.Same(f.Controller.homePanel, f.Controller.ShownMenu);
-        // Once per scene load still holds: the game goes on without a second banner.
+        // The resumed game had beaten the best already: it goes on without a second banner.
         f.Click(f.Controller.homePanel.btn_StartGame_Continue!.Node);
         Assert.True(f.Player(f.MainArea).Step(f.MainArea));
         Assert.False(f.Controller.an_MainSurpass.ActiveSelf);
+    }
+    public static IEnumerable<object[]> Bests => new[]
+    {
+        // the best before the game, and whether its first points beat it.
+        new object[] { 0, false },
+        new object[] { 5000, false },
+        new object[] { 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bests))]
+    public void The_crown_follows_the_score_past_the_best_and_only_a_real_best_beaten_brings_the_banner(int best, bool beaten)
+    {
+        var f = new BlueFixture(before: _ => BlueDates.SetBest("Max", best));
+        StartFromHome(f);
+        Assert.Equal(best.ToString(), f.Main.tx_Score_B!.Text);
+        var player = f.Player(f.MainArea);
+        for (int i = 0; i < 3; i++) Assert.True(player.Step(f.MainArea));
+        int score = f.MainArea.i_Score;
+        Assert.True(score > 1, $"three placements scored {score}");
+        Assert.Equal(Math.Max(best, score).ToString(), f.Main.tx_Score_B.Text);
+        var banner = f.Controller.an_MainSurpass!;
+        Assert.Equal(beaten, banner.ActiveSelf);
+        if (!beaten) return;
+        Assert.True(int.Parse(f.Controller.tx_main_s!.Text) > best, $"the banner cheers {f.Controller.tx_main_s.Text}");
+        // The banner cheers over the score, clear of the board under it.
+        var board = f.MainArea.Node;
+        float boardTop = board.LocalToWorld(new System.Numerics.Vector2(0, board.Size.Y / 2)).Y;
+        float bannerBottom = banner.LocalToWorld(new System.Numerics.Vector2(0, -banner.Size.Y / 2)).Y;
+        Assert.True(bannerBottom >= boardTop, $"the banner reaches down to {bannerBottom}, over the board's top at {boardTop}");
+    }
+    [Fact]
+    public void A_lost_board_stands_dark_with_its_caption_for_a_second_before_the_statistics_open()
+    {
+        var f = new BlueFixture();
+        StartFromHome(f);
+        f.Player(f.MainArea).Play(f.MainArea, () => f.Main.go_LostMoment!.ActiveSelf, 5000);
+        var stats = f.Controller.mainEenPanel;
+        Assert.True(f.Main.go_LostMoment!.ActiveSelf, "no lost moment");
+        Assert.False(stats.IsShown);
+        // The bests are kept from the first instant: a kill during the moment loses nothing.
+        Assert.Equal(f.MainArea.i_Score, BlueDates.MaxScore);
+        Assert.Null(GameSetting.Instance.FindRecord("BlueMain"));
+        // Every tray piece is dimmed, as none fits.
+        Assert.All(f.MainArea.dmBlocks.Values, p => Assert.False(f.MainArea.CheckSurplusSpaceBlocks(p)));
+
+        f.Host.Advance(GameBule.LostMomentSeconds * 0.8f);
+        Assert.False(stats.IsShown);
+        f.Host.Advance(GameBule.LostMomentSeconds * 0.3f);
+        Assert.True(stats.IsShown);
+        Assert.True(f.Logged("MainLose"));
+    }
+
+    [Fact]
+    public void Leaving_during_the_lost_moment_opens_no_statistics_over_the_home()
+    {
+        var f = new BlueFixture();
+        StartFromHome(f);
+        f.Player(f.MainArea).Play(f.MainArea, () => f.Main.go_LostMoment!.ActiveSelf, 5000);
+        f.Click(f.Main.btn_Back!.Node);
+        f.Host.Advance(GameBule.LostMomentSeconds + 0.5f);
+        Assert.False(f.Controller.mainEenPanel.IsShown);
+        Assert.Same(f.Controller.homePanel, f.Controller.ShownMenu);
     }
 }

@@ -78,4 +78,26 @@ public class BacktrackTests
         Assert.True(f.Occupied(4, 4));
         Assert.Equal(tray, f.Area.dmBlocks.Keys.ToList());
     }
+    [Fact]
+    public void Taking_the_third_piece_back_and_placing_it_again_brings_the_same_tray_every_time()
+    {
+        var f = new BoardFixture();
+        f.Start(Array.Empty<(int, int)>(), "1", "1", "1");
+        f.Place(0, 0, 0);
+        f.Place(1, 2, 2);
+        f.Place(2, 6, 6);
+        string Tray() => string.Join(",", f.View.Slots.Select(s => s.block is { } b ? $"{b.BlockConfig.key}@{b.Rotate}" : "-"));
+        var dealt = Tray();
+        for (int round = 0; round < 4; round++)
+        {
+            f.Area.OnBacktrack();
+            f.Host.Frame();
+            Assert.Single(f.Area.dmBlocks);
+            f.Place(2, 6, 6);
+            Assert.Equal(dealt, Tray());
+            Assert.Equal(3, f.Area.dmBlocks.Count);
+        }
+        // Once the refill is played from, the next one is drawn afresh as usual.
+        Assert.Equal(0, f.Area.currentSucceed);
+    }
 }

@@ -77,7 +77,7 @@ public sealed class BoardFixture
         var offset = SquareOffset(piece, square);
         var cell = Area.maps[x, y].Node.WorldPosition;
         var pieceAt = cell - offset;
-        return World.Camera.CanvasToScreen(pieceAt - new Vector2(0, op.Y_Add));
+        return World.Camera.CanvasToScreen(pieceAt - new Vector2(0, op.Lift(piece)));
     }
 
     /// <summary>A square's offset from its piece's origin at full size, turned with the piece.</summary>

@@ -126,3 +126,26 @@ public class KeyboardPlacementTests
         Assert.True(f.Occupied(4, 4));
     }
 }
+
+public class KeyboardBackKeyTests
+{
+    [Fact]
+    public void Escape_with_a_held_piece_only_puts_it_back_and_the_next_escape_leaves_the_game()
+    {
+        var f = new BlockParty.Tests.Blue.BlueFixture();
+        f.Controller.StartMainGame();
+        f.DismissGuide(f.Main);
+        f.Host.Frames(5);
+        var keys = f.MainArea.GetComponent<BoardKeyboard>()!;
+        f.Host.PressKey("1");
+        Assert.NotNull(keys.Held);
+        f.Host.PressKey("Escape");
+        f.Host.Frames(5);
+        Assert.Null(keys.Held);
+        Assert.True(f.Main.IsShown, "the game was left along with the piece");
+
+        f.Host.PressKey("Escape");
+        f.Host.Advance(1f);
+        Assert.False(f.Main.IsShown, "with nothing held, Escape goes back out of the game");
+    }
+}

@@ -123,16 +123,29 @@ public class PlacementTests
         Assert.All(f.Area.maps.Cast<GridCell>(), c => Assert.False(c.IsShadowShown(0)));
     }
 
-    [Fact]
-    public void The_dragged_piece_floats_above_the_finger_and_shows_where_it_would_land()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_dragged_piece_rides_above_the_pointer_and_shows_where_it_would_land(bool touch)
     {
         var f = new BoardFixture();
+        f.Host.Input.IsTouch = touch;
         f.Start(BoardFixture.RowExcept(8, 9, 3, 4), "7", "1", "1");
         var finger = f.FingerFor(0, 1, 8, 3);
         f.DragSlot(0, finger, release: false);
         var piece = f.PieceIn(0)!;
         var fingerCanvas = f.World.Camera.ScreenToCanvas(finger);
-        Assert.True(Vector2.Distance(fingerCanvas + new Vector2(0, 320), piece.Node.WorldPosition) < 0.5f);
+        if (touch)
+            // A finger would hide the piece: it floats well above it.
+            Assert.True(Vector2.Distance(fingerCanvas + new Vector2(0, 320), piece.Node.WorldPosition) < 0.5f);
+        else
+        {
+            // A mouse hides nothing: the lowest row's centre is half a cell above the hot spot.
+            float cell = f.Area.cellSize;
+            float lowest = piece.blocks.Min(b => b.Node.WorldPosition.Y);
+            Assert.InRange(lowest - fingerCanvas.Y, 0.4f * cell, 0.6f * cell);
+            Assert.InRange(piece.Node.WorldPosition.X - fingerCanvas.X, -0.5f, 0.5f);
+        }
         Assert.Same(f.View.DragLayer, piece.Node.Parent);
         Assert.True(f.Area.maps[8, 3].IsShadowShown(0));
         Assert.True(f.Area.maps[7, 3].IsShadowShown(0));

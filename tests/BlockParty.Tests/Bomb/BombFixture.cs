@@ -60,7 +60,7 @@ public sealed class BombFixture
     {
         var piece = op.block ?? throw new InvalidOperationException($"{op.Node.Name} is empty");
         var cell = Area.maps[x, y].Node.WorldPosition;
-        return World.Camera.CanvasToScreen(cell - BoardFixture.SquareOffset(piece, square) - new Vector2(0, op.Y_Add));
+        return World.Camera.CanvasToScreen(cell - BoardFixture.SquareOffset(piece, square) - new Vector2(0, op.Lift(piece)));
     }
 
     /// <summary>Drags the slot's piece so that its square <paramref name="square"/> lands on (x, y).</summary>

@@ -159,4 +159,80 @@ public class PointerTests
         host.Input.Move(new Vector2(1, 1)); host.Frame();
         Assert.Equal(new[] { "a:enter", "a:exit" }, j);
     }
+    public static IEnumerable<object[]> QuickClicks => new[]
+    {
+        // What reaches the scripted pointer between two frames, and what the node must hear.
+        new object[] { "one tap", 1, new[] { "a:down", "a:up", "a:click" } },
+        new object[] { "two taps", 2, new[] { "a:down", "a:up", "a:click", "a:down", "a:up", "a:click" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickClicks))]
+    public void A_press_and_release_inside_one_frame_click_once_each(string what, int taps, string[] heard)
+    {
+        var host = new HeadlessHost();
+        var j = new List<string>();
+        var a = Box(null, "a", Vector2.Zero);
+        SpyOn(a.Node, j);
+        var button = a.Node.AddComponent<Button>();
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+        host.Input.Move(host.ScreenOf(a.Node)); host.Frame();
+        for (int i = 0; i < taps; i++) host.Input.Tap(host.ScreenOf(a.Node));
+        host.Frame();
+        Assert.True(heard.SequenceEqual(Clicks(j)), $"{what}: heard {string.Join(", ", Clicks(j))}");
+        Assert.Equal(taps, clicks);
+        Assert.False(host.World.Input.PointerHeld);
+        host.Frames(2);
+        Assert.Equal(taps, clicks);     // nothing left over for later frames
+    }
+
+    [Fact]
+    public void A_release_and_press_again_inside_one_frame_end_one_drag_and_start_the_next_press()
+    {
+        var host = new HeadlessHost();
+        var j = new List<string>();
+        var a = Box(null, "a", new Vector2(-300, 0), 300);
+        var b = Box(null, "b", new Vector2(300, 0), 300);
+        SpyOn(a.Node, j); SpyOn(b.Node, j);
+        host.Drag(host.ScreenOf(a.Node), host.ScreenOf(a.Node) + new Vector2(40, 0), steps: 2, release: false);
+        host.Input.Release();
+        host.Input.Press(host.ScreenOf(b.Node));
+        host.Frame();
+        Assert.Equal(new[] { "a:down", "a:begin", "a:drag", "a:drag", "a:up", "a:end", "b:down" }, Clicks(j));
+        Assert.True(host.World.Input.PointerHeld);
+    }
+
+    [Fact]
+    public void A_key_tapped_inside_one_frame_is_down_for_that_frame_only()
+    {
+        var host = new HeadlessHost();
+        host.Input.KeyTap("Space");
+        host.Input.KeyTap("Space");
+        host.Frame();
+        var input = host.World.Input;
+        Assert.True(input.GetKeyDown("Space"));
+        Assert.Equal(2, input.KeyPresses("Space"));
+        Assert.True(input.GetKeyUp("Space"));
+        Assert.False(input.GetKey("Space"));
+        host.Frame();
+        Assert.False(input.GetKeyDown("Space"));
+    }
+
+    [Fact]
+    public void A_pressed_button_hears_at_once_that_the_pointer_slid_off_it()
+    {
+        var host = new HeadlessHost();
+        var j = new List<string>();
+        var a = Box(null, "a", new Vector2(-300, 0));
+        SpyOn(a.Node, j);
+        var at = host.ScreenOf(a.Node);
+        host.Input.Move(at); host.Frame();
+        host.Input.Press(at); host.Frame();
+        host.Input.Move(new Vector2(1, 1)); host.Frame();
+        // The spy also drags; the exit comes before the drag begins, not at the release.
+        Assert.Equal(new[] { "a:enter", "a:down", "a:exit", "a:begin", "a:drag" }, j);
+        host.Input.Release(); host.Frame();
+        Assert.Equal(new[] { "a:enter", "a:down", "a:exit", "a:begin", "a:drag", "a:up", "a:end" }, j);
+    }
 }

@@ -302,3 +302,22 @@ public sealed class LevelFlowTests
         Assert.False(again.IsTipShown);
     }
 }
+
+public sealed class LevelBackKeyTests
+{
+    [Fact]
+    public void Escape_asks_before_leaving_a_level_and_closes_the_question_again()
+    {
+        var f = new LevelPlayFixture();
+        var screen = f.Open(LevelPlayFixture.Level(new[] { PropType.Panda }, LevelPlayFixture.Cell(0, 0, PropType.Panda)));
+        f.Host.PressKey("Escape");
+        f.Host.Advance(0.4f);
+        var quit = f.Panel<CQuitPanel>();
+        Assert.NotNull(quit);
+        f.Host.PressKey("Escape");
+        f.Host.Advance(0.4f);
+        Assert.True(quit!.IsDestroyed);
+        Assert.False(screen.IsDestroyed);
+        Assert.Equal(5, LevelPlayFixture.Hearts);
+    }
+}

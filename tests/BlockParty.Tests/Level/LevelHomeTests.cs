@@ -130,6 +130,8 @@ public sealed class LevelHomeTests
             int hearts = CHead.Hearts, bombs = Archives.GetArchiveCount(ArchivesType.Bomm, Archives.TypeC);
             f.Host.PressKey("S");
             f.Host.PressKey("A");
+            // The tools show their gift flights on the way to their counters.
+            Assert.Equal(dev ? 3 : 0, f.World.FindAll<CGiftFlyItem>().Count);
             // The gold counts when its coins land.
             Assert.Equal(dev, f.Host.RunUntil(() => CGold.Gold == 10, 4f));
             Assert.Equal(hearts + (dev ? 1 : 0), CHead.Hearts);

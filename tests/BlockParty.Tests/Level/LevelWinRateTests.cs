@@ -8,6 +8,7 @@ namespace BlockParty.Tests.Level;
 /// CI plays the first ten, every boss and the gift levels (the hardest);  BLOCKPARTY_ALL_LEVELS=1 plays them all
 /// (the bot's command, "dotnet run --project tests/BlockParty.LevelBot", prints the whole table).
 /// </summary>
+[Collection(LevelBotCollection.Name)]
 public sealed class LevelWinRateTests
 {
     public static IEnumerable<int> Sample(int count)
@@ -43,4 +44,11 @@ public sealed class LevelWinRateTests
         var result = LevelRunner.Play(1, GameSetting.CheckLevels(new() { level }, "test")[0], 3);
         Assert.False(result.Won);
     }
+}
+
+/// <summary>The bot fills every core: it runs on its own, after the other tests, so timed tests are not starved.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LevelBotCollection
+{
+    public const string Name = "LevelBot";
 }

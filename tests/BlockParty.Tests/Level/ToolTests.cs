@@ -123,10 +123,13 @@ public sealed class ToolTests
     }
 
     [Fact]
-    public void A_bomb_on_an_occupied_cell_clears_its_row_and_column()
+    public void A_bomb_on_an_occupied_cell_clears_its_row_and_column_by_the_obstacles_hit_rules()
     {
         var cells = new List<LevelBlockData>();
-        for (int i = 0; i < 9; i++) { cells.Add(Cell(4, i, color: 2)); if (i != 4) cells.Add(Cell(i, 4, color: 3)); }
+        for (int i = 1; i < 9; i++) { cells.Add(Cell(4, i, color: 2)); if (i != 4) cells.Add(Cell(i, 4, color: 3)); }
+        // A panda that takes two hits and ice that shields its square: the bomb's lines hit them as any clear does.
+        cells.Add(Cell(4, 0, PropType.Panda, hp: 1));
+        cells.Add(Cell(0, 4, PropType.None, 0, PropType.IceBlock, color: 3));
         cells.Add(Cell(0, 0, color: 5));
         var f = new LevelPlayFixture(w => { w.Store.SetInt("CLevel", 30); w.Store.SetInt("Bomm-C", 1); });
         var screen = f.Open(LevelPlayFixture.Level(new[] { PropType.Panda }, cells.ToArray()));
@@ -135,7 +138,9 @@ public sealed class ToolTests
         var slot = area.blockBuilder.randBlockProp[0];
         Assert.True(BoardMoves.Place(area, slot, BoardMoves.PieceIn(slot)!, new[] { new CellKey(4, 4) }));
         f.Host.Advance(0.5f);
-        Assert.Equal(new[] { new CellKey(0, 0) }, area.squareMap.Keys);
+        Assert.Equal(new[] { new CellKey(0, 0), new CellKey(0, 4), new CellKey(4, 0) }, area.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y));
+        Assert.Equal(PropType.Panda, area.squareMap[new CellKey(4, 0)].propType);
+        Assert.Equal(PropType.None, area.squareMap[new CellKey(0, 4)].propType2);
         Assert.Equal(0, Counter(ArchivesType.Bomm));
         Assert.True(Sounding(CGameLevelProp.BombSound));
         Assert.Empty(area.propMap);

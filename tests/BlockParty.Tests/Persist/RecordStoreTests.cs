@@ -25,7 +25,7 @@ public class RecordStoreTests
         GameSetting.Instance.SaveRecord("BlueMain", record);
         Assert.Equal(
             "{\"List\":[{\"Score\":31,\"level_LevelLis\":[{\"b_HaveBlock\":true,\"Hp\":1,\"Type\":0,\"Hp2\":0,\"Type2\":0,\"ColorIndex\":0,\"Index\":{\"x\":8,\"y\":3}}," +
-            "{\"b_HaveBlock\":true,\"Hp\":1,\"Type\":0,\"Hp2\":0,\"Type2\":0,\"ColorIndex\":0,\"Index\":{\"x\":8,\"y\":4}}],\"level_Block\":[\"12\"]}]}",
+            "{\"b_HaveBlock\":true,\"Hp\":1,\"Type\":0,\"Hp2\":0,\"Type2\":0,\"ColorIndex\":0,\"Index\":{\"x\":8,\"y\":4}}],\"level_Block\":[\"12\"],\"comb\":0}]}",
             host.World.Store.GetString("BlueMain"));
 
         var back = GameSetting.Instance.FindRecord("BlueMain")!;

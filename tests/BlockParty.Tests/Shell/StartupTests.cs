@@ -147,4 +147,25 @@ public class StartupTests
         Assert.Equal("GameScene", host.World.Scenes.ActiveScene.Name);
         Assert.NotNull(host.World.Find("UICanva/Canvas/MainScene"));
     }
+    [Theory]
+    [InlineData("GameScene", GameType.A)]
+    [InlineData("GameA", GameType.A)]
+    [InlineData("GameD", GameType.D)]
+    public void Every_start_runs_the_days_start_up_whichever_scene_it_opens(string startScene, GameType mode)
+    {
+        var store = new MemoryPreferenceStore();
+        var host = GameHost.Create(store);
+        // The last session ended in another mode.
+        MainScene.gameType = mode == GameType.A ? GameType.D : GameType.A;
+        GameApplication.StartupScene = startScene;
+        host.World.Scenes.Load("Application");
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == startScene && !LoadingScene.Loading, 5f), $"{startScene} did not open");
+
+        // First start: the login is counted and the day's reset turned every mode's sound on.
+        Assert.Equal(1, store.GetInt(Game.Persist.GameManager.LoginTimesKey, 0));
+        Assert.True(store.HasKey(Game.Persist.GameManager.LastLoginDateKey));
+        foreach (var m in new[] { GameType.A, GameType.B, GameType.C, GameType.D })
+            Assert.True(ModeSound.IsOn(m), $"{startScene}: {m}'s sound is off after the first start");
+        if (startScene != "GameScene") Assert.Equal(mode, MainScene.gameType);
+    }
 }

@@ -104,8 +104,7 @@ public static class LevelPanelLayouts
         Title(card, boss ? "击败首领" : "关卡完成", 110, Palette.Gloves, 80f);
         var row = Ui.Node(card, "LevelRow", new Vector2(0, -10), new Vector2(600, 90));
         Ui.Label(row, "Caption", T("关卡"), new Vector2(-70, 0), new Vector2(200, 80), 50f, Palette.MutedText);
-        // The number is written in digit pictures.
-        Ui.Label(row, "tx_level", "", new Vector2(70, 0), new Vector2(200, 80), 60f, Palette.Text).SpriteSet = GameSprites.Digits;
+        Digits(Ui.Label(row, "tx_level", "", new Vector2(70, 0), new Vector2(200, 80), 60f, Palette.Text));
         if (boss)
         {
             Ui.Label(card, "Info", T("宝箱进度 +1"), new Vector2(0, -130), new Vector2(760, 70), 44f, Palette.AccentCool);

@@ -38,7 +38,7 @@ public static class LevelPlayLayouts
         var root = Ui.Image(parent, "CHead", pos, new Vector2(300, 96), Palette.PanelDark, 48f, raycast: false).Node;
         var icon = Ui.Image(root, "img_heart", new Vector2(-110, 0), new Vector2(96), Color.White, raycast: false);
         icon.Sprite = LevelSprites.Get(LevelSprites.Heart);
-        Ui.Label(icon.Node, "tx_count", "5", new Vector2(0, 2), new Vector2(80, 60), 40f, Palette.Text).Shadow = new Color(0, 0, 0, 0.5f);
+        Digits(Ui.Label(icon.Node, "tx_count", "5", new Vector2(0, 2), new Vector2(80, 60), 40f, Palette.Text));
         Ui.Label(root, "tx_time", "Full", new Vector2(20, 0), new Vector2(170, 60), 32f, Palette.Text);
         var plus = GameButton.Create(root, "btn_head", "+", new Vector2(120, 0), new Vector2(64), Palette.AccentCool, fontSize: 48f, cornerRadius: 32f);
         plus.Node.SetActive(false);
@@ -52,7 +52,7 @@ public static class LevelPlayLayouts
         var face = button.Node.Find("Face")!;
         var coin = Ui.Image(face, "img_coin", new Vector2(-90, 0), new Vector2(80), Color.White, raycast: false);
         coin.Sprite = LevelSprites.Get(LevelSprites.Coin);
-        Ui.Label(face, "tx_count", "0", new Vector2(30, 0), new Vector2(160, 60), 40f, Palette.Text);
+        Digits(Ui.Label(face, "tx_count", "0", new Vector2(30, 0), new Vector2(160, 60), 40f, Palette.Text));
         var gold = new CGold { b_Instance = shared, btn_gold = button };
         button.Node.AddComponent(gold);
         return gold;
@@ -64,8 +64,15 @@ public static class LevelPlayLayouts
         var img = Ui.Image(parent, name, pos, new Vector2(size), Color.White, raycast: false);
         img.Sprite = sprite;
         img.PreserveAspect = true;
-        var l = Ui.Label(img.Node, countName, "0", new Vector2(0, -size * 0.5f), new Vector2(size + 40, 50), 40f, Palette.Text);
-        l.Shadow = new Color(0, 0, 0, 0.5f);
+        Digits(Ui.Label(img.Node, countName, "0", new Vector2(0, -size * 0.5f - 20f), new Vector2(size + 40, 46), 40f, Palette.Text));
         return img;
+    }
+
+    /// <summary>A label that shows numbers as the bold digit pictures.</summary>
+    internal static Label Digits(Label l)
+    {
+        l.SpriteSet = GameSprites.Digits;
+        l.Shadow = new Color(0, 0, 0, 0.5f);
+        return l;
     }
 }

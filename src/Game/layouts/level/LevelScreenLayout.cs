@@ -27,7 +27,7 @@ public static class LevelScreenLayout
         GameButton.Round(top, "btn_Restart", BlueSprites.Get(BlueSprites.Undo), new Vector2(460, 0), 112f, Palette.Panel);
 
         var bar = Ui.Image(root, "TargetBar", new Vector2(0, TargetBarY), new Vector2(1000, 150), Palette.PanelDark, 40f, raycast: false).Node;
-        var target = IconWithCount(bar, "go_target", new Vector2(0, 16), 96f, null);
+        var target = IconWithCount(bar, "go_target", new Vector2(0, 20), 90f, null);
         target.Node.SetActive(false);
 
         var view = BoardScreen.Build(root, GameType.C, boardPosition: new Vector2(0, 165));
@@ -93,7 +93,7 @@ public static class LevelScreenLayout
                     mark.SetActive(false);
                 }
             }
-            Ui.Label(face, "tx_count", "0", new Vector2(50, -6), new Vector2(90, 60), 44f, Palette.Text).Shadow = new Color(0, 0, 0, 0.45f);
+            Digits(Ui.Label(face, "tx_count", "0", new Vector2(50, -6), new Vector2(90, 60), 44f, Palette.Text));
             if (tool != ArchivesType.Gloves)
             {
                 var badge = Ui.Image(face, "go_gold", new Vector2(56, 44), new Vector2(50), Color.White, raycast: false).Node;

@@ -10,6 +10,7 @@ public sealed class AwardItem : CommonItem
     public Image? sp_Icon;
     public Color color_Unlock = new(0.32f, 0.36f, 0.52f, 0.9f);
 
+    public int Year { get; private set; }
     public int Month { get; private set; }
     public bool Won { get; private set; }
 
@@ -19,12 +20,13 @@ public sealed class AwardItem : CommonItem
         sp_Icon = Node.FindDeep("sp_Icon")?.GetComponent<Image>();
     }
 
-    public void SetMonth(int month, Sprite? sprite)
+    public void SetMonth(DateTime start, int year, int month, Sprite? sprite)
     {
         Bind();
+        Year = year;
         Month = month;
-        if (tx_Name != null) tx_Name.Text = BlueText.F("{0}月", month);
-        Won = Archives.IsHaveArchive(ArchivesType.Award, BlueDates.AwardKey(month));
+        if (tx_Name != null) tx_Name.Text = BlueText.MonthOfYear(year, month);
+        Won = BlueDates.HasCup(start, year, month);
         if (sp_Icon == null) return;
         sp_Icon.Sprite = sprite;
         sp_Icon.Color = Won ? Color.White : color_Unlock;

@@ -49,11 +49,10 @@ public sealed class AwardPanel : CommonItem
             node.SetActive(true);
             node.SetAsFirstSibling();
             var item = node.GetComponent<AwardItem>() ?? node.AddComponent<AwardItem>();
-            int month = OpenMonth + i;
-            while (month > 12) month -= 12;
+            var when = new DateTime(OpenYear, OpenMonth, 1).AddMonths(i);
             // Past the last cup picture the last one stands for every later month.
             Sprite? icon = icons.Count == 0 ? null : icons[Math.Min(i, icons.Count - 1)];
-            item.SetMonth(month, icon);
+            item.SetMonth(BlueDates.StartTime(OpenYear, OpenMonth), when.Year, when.Month, icon);
             lis_AwardItems.Add(item);
         }
         Layout();

@@ -78,7 +78,17 @@ public static class BlueDates
 
     // ---- month cups ----
 
-    public static string AwardKey(int month) => "A" + month.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The cup of one month of one year ("A202611"): a cup won in November is not November's of the next year.</summary>
+    public static string AwardKey(int year, int month) => "A" + (year * 100 + month).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>How cups were keyed before they carried the year: by month alone.</summary>
+    public static string LegacyAwardKey(int month) => "A" + month.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Whether the month's cup was won. A cup kept under the old month-only key counts for
+    /// the year only where every day of that very month was passed.</summary>
+    public static bool HasCup(DateTime start, int year, int month) =>
+        Archives.IsHaveArchive(ArchivesType.Award, AwardKey(year, month)) ||
+        Archives.IsHaveArchive(ArchivesType.Award, LegacyAwardKey(month)) && IsMonthComplete(start, year, month);
 
     /// <summary>True when every day of the month has been passed.</summary>
     public static bool IsMonthComplete(DateTime start, int year, int month)

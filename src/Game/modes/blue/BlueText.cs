@@ -8,4 +8,10 @@ internal static class BlueText
     public static string T(string key) => StringTemplate.GetText(key);
     public static string F(string key, params object[] args) => StringTemplate.Format(key, args);
     public static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A month with its year: "2026年11月", "Nov 2026".</summary>
+    public static string MonthOfYear(int year, int month) =>
+        F("{0}年{1}月", year, Shell.QzUtils.GetLanguage() == "chinese"
+            ? N(month)
+            : System.Globalization.CultureInfo.InvariantCulture.DateTimeFormat.GetAbbreviatedMonthName(month));
 }

@@ -83,7 +83,7 @@ public sealed partial class BuleController
         GameSetting.Instance.RemoveRecord(BlueDates.Text(ChallengKey));
         // A month's cup is won once every one of its days has been passed.
         if (BlueDates.IsMonthComplete(StartTime, ChallengTime.Year, ChallengTime.Month))
-            Archives.AddArchive(ArchivesType.Award, BlueDates.AwardKey(ChallengTime.Month));
+            Archives.AddArchive(ArchivesType.Award, BlueDates.AwardKey(ChallengTime.Year, ChallengTime.Month));
         PlaySound("蓝色方块结算");
         ShowResult(an_ChallengeWinPanel);
         UpdateIndex();
@@ -100,8 +100,8 @@ public sealed partial class BuleController
         if (tx_p != null) tx_p.Text = BlueText.T("已完成") + BlueText.N(p) + "%";
         GameSetting.Instance.RemoveRecord(BlueDates.Text(ChallengKey));
         PlaySound("蓝色方块结算");
-        ShowResult(an_ChallengeLosePanel);
         GameBule_Challenge.gameArea.b_SaveRecord = false;
+        GameBule_Challenge.ShowLostMoment(() => ShowResult(an_ChallengeLosePanel));
         World.Log.Info("ChallengeLose");
     }
 

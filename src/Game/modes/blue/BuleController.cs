@@ -58,6 +58,7 @@ public sealed partial class BuleController : CommonInheritTool
         btn_setting?.AddListener(OnClickSetting);
         btn_setting_close?.AddListener(() => settingPanel?.SetActive(false));
         BindChallengeButtons();
+        BindBackKey();
         GameBule_Main.ED_GameLose += MainLose;
         GameBule_Main.ED_GameSurpass += MainSurpass;
         GameBule_Challenge.ED_GameLose += ChallengeLose;
@@ -112,6 +113,23 @@ public sealed partial class BuleController : CommonInheritTool
 
     // ---- menus ----
 
+    // The back key: a panel on top closes as its own button would, a game goes back to the
+    // menu, the other tabs go back to the home tab and the home tab leaves the mode.
+    private void BindBackKey()
+    {
+        if (settingPanel != null) BackStep.On(settingPanel, btn_setting_close);
+        BackStep.On(homePanel.Node, () => LoadingScene.GotoScene(ShellScenes.GameScene, LoadingScene.SceneName), () => ShownMenu == homePanel);
+        BackStep.On(challengePanel.Node, OpenHomePanel, () => ShownMenu == challengePanel);
+        BackStep.On(awardPanel.Node, OpenHomePanel, () => ShownMenu == awardPanel);
+        BackStep.On(GameBule_Main.Node, GameBule_Main.OnClickBack, () => GameBule_Main.IsShown && !mainEenPanel.Node.ActiveSelf);
+        BackStep.On(GameBule_Challenge.Node, GameBule_Challenge.OnClickBack, () => GameBule_Challenge.IsShown && !ChallengeResultShown);
+        BackStep.On(mainEenPanel.Node, mainEenPanel.OnClickHome);
+        if (an_ChallengeLosePanel != null) BackStep.On(an_ChallengeLosePanel, btn_ChallengeLose_ChallengePanel);
+        if (an_ChallengeWinPanel != null) BackStep.On(an_ChallengeWinPanel, btn_ChallengeWin_NewGame);
+    }
+
+    private bool ChallengeResultShown => an_ChallengeLosePanel is { ActiveSelf: true } || an_ChallengeWinPanel is { ActiveSelf: true };
+
     public void OpenHomePanel() => ShowMenu(homePanel);
     public void OpenChallengePanel() => ShowMenu(challengePanel);
     public void OpenAwardPanel() => ShowMenu(awardPanel);
@@ -146,7 +164,8 @@ public sealed partial class BuleController : CommonInheritTool
     {
         GameBule_Challenge.Hide();
         GameBule_Main.gameArea.b_SaveRecord = true;
-        GameBule_Main.InitGame(BuleHomePanel.MainKey, BlueDates.MaxScore);
+        b_ShowSurpass = false;
+        GameBule_Main.InitBestGame(BuleHomePanel.MainKey, BlueDates.MaxScore);
         b_End = false;
     }
 
@@ -154,7 +173,9 @@ public sealed partial class BuleController : CommonInheritTool
     {
         GameBule_Challenge.Hide();
         GameBule_Main.gameArea.b_SaveRecord = true;
-        GameBule_Main.InitGame(key, datas, BlueDates.MaxScore);
+        // A game that had beaten the best before it was left does not cheer again.
+        b_ShowSurpass = BlueDates.MaxScore > 0 && datas.Score > BlueDates.MaxScore;
+        GameBule_Main.InitBestGame(key, datas, BlueDates.MaxScore);
         b_End = false;
     }
 
@@ -199,13 +220,17 @@ public sealed partial class BuleController : CommonInheritTool
         // The lost game is over: nothing more of it may be written back.
         GameBule_Main.gameArea.b_SaveRecord = false;
         b_End = true;
-        mainEenPanel.Show();
         World.Log.Info("MainLose");
-        try { ADHelper.ShowInter(); }
-        catch (Exception e) { World.Log.Error($"Interstitial failed: {e.Message}"); }
+        // The bests are stored at once; the panel follows the lost board's moment.
         mainEenPanel.UpdateScore(score, BoardSnapshot.Build(GameBule_Main.gameArea));
         mainEenPanel.ShowHints(GameBule_Main.HintsUsed);
         UpdateIndex();
+        GameBule_Main.ShowLostMoment(() =>
+        {
+            mainEenPanel.Show();
+            try { ADHelper.ShowInter(); }
+            catch (Exception e) { World.Log.Error($"Interstitial failed: {e.Message}"); }
+        });
     }
 
     // ---- toast ----

@@ -22,7 +22,12 @@ public sealed class GameBule : CommonInheritTool, IBoardController
     public const string HintKey = "A-Hints";
     private Board.BoardHint? _hint;
     public GuideTipsPanel? guideTipsPanel;
+    public Node? go_LostMoment;
+    /// <summary>How long a lost board stands dark with its caption before the result opens.</summary>
+    public const float LostMomentSeconds = 1.1f;
     public int i_NeedScore;
+    /// <summary>The goal is the best score (the main game): the crown follows the score past it, and only a best above 0 can be beaten.</summary>
+    public bool b_GoalIsBest;
 
     public event ED_Void_I_S? ED_GameLose;
     public event ED_Void_I_S? ED_GameSurpass;
@@ -40,6 +45,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         btn_Hint = Node.FindDeep("btn_Hint")?.GetComponent<Button>();
         _undoFace = btn_Undo?.Node.GetComponent<Image>();
         guideTipsPanel = Node.GetComponentInChildren<GuideTipsPanel>(true);
+        go_LostMoment = Node.Find("LostMoment");
     }
 
     protected override void Awake()
@@ -80,14 +86,34 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         GamePrefs.Save();
     }
 
+    /// <summary>A fresh main game: its goal is the best score so far.</summary>
+    public void InitBestGame(string key, int best)
+    {
+        b_GoalIsBest = true;
+        InitGame(key, best);
+    }
+
+    /// <summary>Resumes the main game.</summary>
+    public void InitBestGame(string key, LevelRecord record, int best)
+    {
+        b_GoalIsBest = true;
+        InitGame(key, record, best);
+    }
+
     /// <summary>A fresh game on a prepared challenge board.</summary>
-    public void InitGame(string key, LevelBule levelBule) => Begin(key, levelBule.NeedScore, 0, levelBule.levelList, null);
+    public void InitGame(string key, LevelBule levelBule) => BeginTarget(key, levelBule.NeedScore, 0, levelBule.levelList, null);
 
     /// <summary>Resumes a saved game.</summary>
     public void InitGame(string key, LevelRecord record, int needScore) =>
-        Begin(key, needScore, record.Score, record.level_LevelLis, record.level_Block);
+        Begin(key, needScore, record.Score, record.level_LevelLis, record.level_Block, record.comb);
 
-    private void Begin(string key, int needScore, int score, IReadOnlyList<LevelBlockData>? cells, IReadOnlyList<string>? tray)
+    private void BeginTarget(string key, int needScore, int score, IReadOnlyList<LevelBlockData>? cells, IReadOnlyList<string>? tray)
+    {
+        b_GoalIsBest = false;
+        Begin(key, needScore, score, cells, tray);
+    }
+
+    private void Begin(string key, int needScore, int score, IReadOnlyList<LevelBlockData>? cells, IReadOnlyList<string>? tray, int comb = 0)
     {
         gameArea.MakeCurrent();
         gameArea.level_Key = key;
@@ -96,11 +122,12 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         // The last game's placement cannot be taken back into this one.
         gameArea.historyBlocks = null;
         gameArea.historys.Clear();
+        EndLostMoment();
         if (tx_Score != null) tx_Score.Text = BlueText.N(score);
-        if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(needScore);
+        if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(b_GoalIsBest ? Math.Max(needScore, score) : needScore);
         Node.SetActive(true);
         Node.SetAsLastSibling();
-        gameArea.StartGame(score, cells, tray);
+        gameArea.StartGame(score, cells, tray, comb);
         ShowGuideOnce();
     }
 
@@ -113,7 +140,41 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         guideTipsPanel.Show();
     }
 
-    public void Hide() => Node.SetActive(false);
+    public void Hide()
+    {
+        EndLostMoment();
+        Node.SetActive(false);
+    }
+
+    /// <summary>
+    /// The lost board's moment: it darkens, says there is no move left and keeps its dimmed
+    /// tray for a second, then <paramref name="then"/> opens the result, unless the player left first.
+    /// </summary>
+    public void ShowLostMoment(Action then)
+    {
+        gameArea.HideAllBlock();
+        if (go_LostMoment != null)
+        {
+            go_LostMoment.SetActive(true);
+            go_LostMoment.SetAsLastSibling();
+            var group = go_LostMoment.GetOrAddComponent<Group>();
+            group.Alpha = 0f;
+            World.Tweens.Kill(group);
+            World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.25f, group).SetEase(Ease.OutCubic);
+        }
+        Invoke(nameof(ShowLostMoment), () =>
+        {
+            if (!IsShown) return;
+            try { then(); }
+            catch (Exception e) { World.Log.Error($"Blue result after the loss failed: {e}"); }
+        }, LostMomentSeconds);
+    }
+
+    private void EndLostMoment()
+    {
+        CancelInvoke(nameof(ShowLostMoment));
+        go_LostMoment?.SetActive(false);
+    }
 
     // ---- board events ----
 
@@ -128,7 +189,15 @@ public sealed class GameBule : CommonInheritTool, IBoardController
             n.LocalScale = new Vector2(1.18f);
             World.Tweens.To(() => n.LocalScale, v => n.LocalScale = v, Vector2.One, 0.25f, Lerp.Vec2, n).SetEase(Ease.OutCubic);
         }
-        if (score >= i_NeedScore) Raise(ED_GameSurpass, score, level_key, "surpass");
+        if (!b_GoalIsBest)
+        {
+            if (score >= i_NeedScore) Raise(ED_GameSurpass, score, level_key, "surpass");
+            return;
+        }
+        // The crown shows the best live: past the old best, the score is the best.
+        if (score > i_NeedScore && tx_Score_B != null) tx_Score_B.Text = BlueText.N(score);
+        // The very first game has no record to beat.
+        if (i_NeedScore > 0 && score > i_NeedScore) Raise(ED_GameSurpass, score, level_key, "surpass");
     }
 
     public void GameLose(int i, string level_key) => Raise(ED_GameLose, i, level_key, "loss");

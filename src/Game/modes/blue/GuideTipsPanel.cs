@@ -26,6 +26,7 @@ public sealed class GuideTipsPanel : CommonInheritTool
     protected override void Awake()
     {
         LoadState();
+        BackStep.On(Node, () => Node.SetActive(false));
         if (!_shown) Node.SetActive(false);
     }
 

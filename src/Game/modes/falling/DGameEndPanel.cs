@@ -24,6 +24,7 @@ public sealed class DGameEndPanel : UITool
     protected override void SuperOnAwake()
     {
         btn_home?.AddListener(OnClickHome);
+        BackStep.On(Node, OnClickHome);
         btn_rest?.AddListener(OnClickRest);
         btn_revive?.AddListener(OnClickRevive);
         FallingServices.ShowInter();

@@ -91,6 +91,8 @@ public sealed partial class DGamePanel : UITool
         Bind(btn_stop, OnClickStop);
         Bind(btn_stop1, OnClickStop);
         Bind(btn_rest, OnClickRest);
+        // The back key pauses a running game; its panels take it over once they are up.
+        BackStep.On(Node, OnClickStop, () => isgo && !b_GameEnd && StopPanel == null && EndPanel == null);
         if (btn_addSpeed != null)
         {
             btn_addSpeed.AddListener(ListenerType.PointerDown, OnAddSpeedDown);

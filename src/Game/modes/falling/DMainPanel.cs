@@ -27,6 +27,7 @@ public sealed class DMainPanel : UITool
         btn_Setting?.AddListener(OnClickSetting);
         btn_Continue?.AddListener(OnClickContinue);
         btn_home?.AddListener(FallingServices.Home);
+        BackStep.On(Node, FallingServices.Home);
         FallingServices.PlayMusic("bgm", 1f, mute: !FallingServices.GetBool("DSound"));
         Refresh();
     }

@@ -25,6 +25,7 @@ public sealed class DSettingPanel : UITool
     {
         World.SetService(this);
         btn_close?.AddListener(OnClickClose);
+        BackStep.On(Node, OnClickClose);
         btn_close2?.AddListener(OnClickClose);
         btn_delayDown?.AddListener(() => StepSetting(DKeyboard.DelayKey, DKeyboard.DefaultDelayMs, -DelayStep, DKeyboard.MinDelayMs, DKeyboard.MaxDelayMs));
         btn_delayUp?.AddListener(() => StepSetting(DKeyboard.DelayKey, DKeyboard.DefaultDelayMs, DelayStep, DKeyboard.MinDelayMs, DKeyboard.MaxDelayMs));

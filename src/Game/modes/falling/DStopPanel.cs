@@ -16,6 +16,7 @@ public sealed class DStopPanel : UITool
     protected override void SuperOnAwake()
     {
         brn_home?.AddListener(OnClickHome);
+        BackStep.On(Node, OnClickBack);
         btn_back?.AddListener(OnClickBack);
         btn_close?.AddListener(OnClickBack);
         btn_rest?.AddListener(OnClickRest);

@@ -83,6 +83,8 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         gameArea.ED_OnBlockDestroy += OnBlockDestroy;
         btn_Back?.AddListener(OnClickBack);
         btn_Restart?.AddListener(DoRestart);
+        BackStep.On(Node, OnClickBack, () => !IsWon && !IsFailed && !_closing);
+        if (tipsGroup != null) BackStep.On(tipsGroup.Node, btn_Tips);
         go_target?.SetActive(false);
         tipsGroup?.Node.SetActive(false);
         if (an_win != null) { an_win.Node.SetActive(false); an_win.ED_OnEnd = DoGameWin; an_win.ED_OnGold = GetGold; }
@@ -135,7 +137,7 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         var flag = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Archives.IsHaveArchive(ArchivesType.CTips, flag)) return;
         if (img_TipsIcon != null) img_TipsIcon.Sprite = tip.icon;
-        if (tx_tips != null) tx_tips.Text = StringTemplate.GetText(tip.tips);
+        LevelLook.SetWrapped(tx_tips, StringTemplate.GetText(tip.tips));
         Archives.AddArchive(ArchivesType.CTips, flag);
         var group = tipsGroup;
         group.Node.SetActive(true);

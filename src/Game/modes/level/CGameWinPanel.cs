@@ -46,6 +46,7 @@ public sealed class CGameWinPanel : LevelDialog
         LevelLook.Spin(tran_light, this);
         btn_continue?.AddListener(OnClickWinContinue);
         btn_close?.AddListener(OnClickWinContinue);
+        BackStep.On(Node, OnClickWinContinue, () => !b_click);
         go_star?.SetActive(false);
         try { ADHelper.ShowInter(); }
         catch (Exception e) { World.Log.Warning($"Win interstitial failed: {e.Message}"); }

@@ -32,6 +32,7 @@ public sealed class CHeadPanel : UITool
         btn_get_1?.AddListener(OnClickGet3);
         btn_get_2?.AddListener(OnClickGet5);
         btn_close?.AddListener(OnClickClose);
+        BackStep.On(Node, OnClickClose, () => !b_close);
         // Decided once: a purchase made here does not grey the other offer out under the finger.
         LevelLook.SetEnabled(btn_get_1, Gold > Price3 - 1);
         LevelLook.SetEnabled(btn_get_2, Gold >= Price5);

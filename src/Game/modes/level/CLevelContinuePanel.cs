@@ -1,3 +1,4 @@
+using BlockParty.Game.Shell;
 using BlockParty.Engine;
 
 namespace BlockParty.Game.Modes.Level;
@@ -23,6 +24,7 @@ public sealed class CLevelContinuePanel : LevelDialog
         btn_ads?.AddListener(() => { if (!b_close) Run(ED_OnClickAds, "video"); });
         btn_gold?.AddListener(() => { if (!b_close) Run(ED_OnClickGold, "gold"); });
         btn_close?.AddListener(OnClickClose);
+        BackStep.On(Node, OnClickClose, () => !b_close);
     }
 
     public void OnClickClose()

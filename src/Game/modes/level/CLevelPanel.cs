@@ -171,6 +171,10 @@ public sealed class CLevelPanel : CommonInheritTool, ILevelMap
             Archives.AddArchiveCount(ArchivesType.Change, Archives.TypeC, 10);
             Archives.AddArchiveCount(ArchivesType.OneBlock, Archives.TypeC, 10);
         }
+        CGetGiftFlyPanel.Instance?.GetObj(new[]
+        {
+            new GiftData(GiftType.Gift_Bomm, 10), new GiftData(GiftType.Gift_Change, 10), new GiftData(GiftType.Gift_OneBlock, 10),
+        });
     }
 
     private void DevHeart()

@@ -1,3 +1,4 @@
+using BlockParty.Game.Shell;
 using BlockParty.Engine;
 
 namespace BlockParty.Game.Modes.Level;
@@ -24,6 +25,7 @@ public sealed class CQuitPanel : LevelDialog
         btn_resume?.AddListener(OnClickResume);
         btn_quit?.AddListener(OnClickQuit);
         btn_close?.AddListener(Close);
+        BackStep.On(Node, Close, () => !b_close);
     }
 
     protected override void ClearHooks()

@@ -52,6 +52,7 @@ public sealed class CStartLevelPanel : UITool
     {
         btn_play?.AddListener(OnClickPlay);
         btn_close?.AddListener(OnClickClose);
+        BackStep.On(Node, OnClickClose, () => !b_close);
         go_target?.SetActive(false);
     }
 

@@ -23,6 +23,24 @@ public static class LevelLook
         g.Alpha = on ? 1f : 0.45f;
     }
 
+    /// <summary>Breaks a text between words onto as many lines as the label's width needs.</summary>
+    public static void SetWrapped(Label? label, string text)
+    {
+        if (label == null) return;
+        var measure = World.Current.MeasureText;
+        float width = label.Node.Size.X;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && measure(tried, label.FontSize).X > width) { lines.Add(line); line = word; }
+            else line = tried;
+        }
+        lines.Add(line);
+        label.Text = string.Join("\n", lines);
+    }
+
     /// <summary>The canvas point of a node, or the canvas centre for none.</summary>
     public static Vector2 At(Node? node) => node == null || node.IsDestroyed ? Vector2.Zero : node.WorldPosition;
 }

@@ -1,0 +1,95 @@
+using BlockParty.Engine;
+using BlockParty.Game.Host;
+using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Tests.Shell;
+
+/// <summary>Escape is the back key: it takes one step back from wherever the player is.</summary>
+public class BackKeyTests
+{
+    private static bool QuitAsked(HeadlessHost h) => h.World.Scenes.Persistent.Find(QuitConfirmView.NodeName) != null;
+    private static string Scene(HeadlessHost h) => h.World.Scenes.ActiveScene.Name;
+
+    private static void Enter(HeadlessHost h, string button, string scene)
+    {
+        h.Click(h.Find(button));
+        Assert.True(h.RunUntil(() => Scene(h) == scene && !LoadingScene.Loading, 5f), $"{button} did not open {scene}");
+        h.Advance(0.5f);
+    }
+
+    private static void Settings(HeadlessHost h)
+    {
+        h.Click(h.Find("btn_Setting"));
+        h.Advance(0.5f);
+    }
+
+    private static void ClassicGame(HeadlessHost h)
+    {
+        Enter(h, "btn_A", "GameA");
+        var c = BuleController.Instance!;
+        h.Click(c.homePanel.btn_StartGame_Main!.Node);
+        h.Advance(0.3f);
+        var guide = c.GameBule_Main.guideTipsPanel!;
+        while (guide.CurrentPage > 0) h.Click(guide.lis_Pages[guide.CurrentPage - 1].btn_Next!.Node);
+    }
+
+    private static void FallingGame(HeadlessHost h)
+    {
+        Enter(h, "btn_D", "GameD");
+        h.Click(DMainPanel.Instance!.brn_Common!.Node);
+        Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true }, 3f), "no falling game started");
+    }
+
+    private static void FallingPaused(HeadlessHost h)
+    {
+        FallingGame(h);
+        DGamePanel.Instance!.OnClickStop();
+        h.Advance(0.5f);
+    }
+
+    public static IEnumerable<object[]> Steps => new[]
+    {
+        // where the player is, how to get there, and what one Escape must leave.
+        Case("main screen", _ => { }, h => QuitAsked(h) && Scene(h) == "GameScene"),
+        Case("main settings", Settings, h => !QuitAsked(h) && h.World.FindFirst<SettingPanel>() == null),
+        Case("classic home", h => Enter(h, "btn_A", "GameA"), h => !QuitAsked(h) && Scene(h) == "GameScene"),
+        Case("classic settings", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OnClickSetting(); h.Frame(); },
+            h => !QuitAsked(h) && Scene(h) == "GameA" && !BuleController.Instance!.settingPanel!.ActiveSelf && BuleController.Instance.ShownMenu == BuleController.Instance.homePanel),
+        Case("classic awards", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OpenAwardPanel(); h.Frame(); },
+            h => !QuitAsked(h) && BuleController.Instance!.ShownMenu == BuleController.Instance.homePanel),
+        Case("classic game", ClassicGame,
+            h => !QuitAsked(h) && Scene(h) == "GameA" && !BuleController.Instance!.GameBule_Main.IsShown && BuleController.Instance.ShownMenu == BuleController.Instance.homePanel),
+        Case("falling home", h => Enter(h, "btn_D", "GameD"), h => !QuitAsked(h) && Scene(h) == "GameScene"),
+        Case("falling game", FallingGame, h => !QuitAsked(h) && DGamePanel.Instance!.IsPaused),
+        Case("falling pause", FallingPaused, h => !QuitAsked(h) && Scene(h) == "GameD" && !DGamePanel.Instance!.IsPaused && DGamePanel.Instance.f_gameSpeed > 0f),
+        Case("quit question", h => { h.PressKey("Escape"); h.Advance(0.3f); }, h => !QuitAsked(h) && !h.World.QuitRequested),
+    };
+
+    private static object[] Case(string where, Action<HeadlessHost> setUp, Func<HeadlessHost, bool> after) => new object[] { where, setUp, after };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void Escape_takes_one_step_back(string where, Action<HeadlessHost> setUp, Func<HeadlessHost, bool> after)
+    {
+        var h = GameHost.AtMainScreen();
+        setUp(h);
+        h.PressKey("Escape");
+        h.RunUntil(() => !LoadingScene.Loading, 5f);
+        h.Advance(0.5f);
+        Assert.True(after(h), $"{where}: Escape left the wrong screen (scene {Scene(h)}, quit asked {QuitAsked(h)})");
+    }
+
+    [Fact]
+    public void A_quick_tap_of_Escape_between_two_frames_still_goes_back()
+    {
+        var h = GameHost.AtMainScreen();
+        Settings(h);
+        h.Input.KeyTap("Escape");
+        h.Frame();
+        h.Advance(0.5f);
+        Assert.Null(h.World.FindFirst<SettingPanel>());
+        Assert.False(QuitAsked(h));
+    }
+}

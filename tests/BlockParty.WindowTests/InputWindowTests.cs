@@ -1,0 +1,69 @@
+using BlockParty.Engine;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+using static BlockParty.WindowTests.WindowHarness;
+
+namespace BlockParty.WindowTests;
+
+/// <summary>Desktop input in the real window: quick clicks and the back key.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class InputWindowTests
+{
+    private static MainScene UpToMainScreen(WindowHarness h)
+    {
+        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == "GameScene" && h.World.FindFirst<MainScene>() != null && !LoadingScene.Loading, 400),
+            "the main screen never came up");
+        h.Frames(5);
+        return h.World.FindFirst<MainScene>()!;
+    }
+
+    private static SettingPanel OpenSettings(WindowHarness h, MainScene main)
+    {
+        h.Click(main.btn_Setting!.Node);
+        h.Frames(30);
+        return h.World.FindFirst<SettingPanel>() ?? throw new Xunit.Sdk.XunitException("the settings panel did not open");
+    }
+
+    [SkippableFact]
+    public void A_click_whose_press_and_release_fall_in_one_frame_toggles_a_settings_switch()
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness();
+        var main = UpToMainScreen(h);
+        var panel = OpenSettings(h, main);
+        var sw = panel.Node.GetComponentsInChildren<SwitchButton>().First();
+        bool before = sw.Flag;
+        var at = h.ScreenOf(sw.Node);
+        h.Input.Move(at); h.Frame();
+
+        h.Input.Tap(at);
+        h.Frame();
+        Assert.NotEqual(before, sw.Flag);
+        h.Frames(3);
+        Assert.NotEqual(before, sw.Flag);       // once, not again on a later frame
+
+        h.Input.Tap(at);
+        h.Frame();
+        Assert.Equal(before, sw.Flag);
+    }
+
+    [SkippableFact]
+    public void Escape_over_the_settings_panel_closes_it_and_the_game_stays()
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness();
+        var main = UpToMainScreen(h);
+        OpenSettings(h, main);
+
+        h.PressKey("Escape");
+        Assert.True(h.RunUntil(() => h.World.FindFirst<SettingPanel>() == null, 60), "Escape left the settings panel open");
+        h.Frames(10);
+        Assert.True(h.App.IsOpen);
+        Assert.Null(h.World.Scenes.Persistent.Find(Game.Host.QuitConfirmView.NodeName));
+        Assert.Equal("GameScene", h.World.Scenes.ActiveScene.Name);
+
+        // On the bare main screen the same key asks whether to quit.
+        h.PressKey("Escape");
+        Assert.True(h.RunUntil(() => h.World.Scenes.Persistent.Find(Game.Host.QuitConfirmView.NodeName) != null, 30), "Escape on the main screen did not ask whether to quit");
+    }
+}
