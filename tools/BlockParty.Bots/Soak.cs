@@ -27,16 +27,23 @@ public readonly record struct WorldFigures(int Nodes, int PoolTemplates, int Tim
         "nodes {0}, pool templates {1}, timers {2}, scheduled calls {3}, tweens {4}, managed {5:N0} KB", Nodes, PoolTemplates, Timers, Scheduled, Tweens, ManagedKb);
 }
 
-/// <summary>One mode's soak: the figures after the first game started and after the last move.</summary>
-public sealed record SoakResult(string Mode, int Moves, int Games, WorldFigures Start, WorldFigures End, string? Problem)
+/// <summary>One mode's soak: the figures after the first game started, half-way and after the last move.</summary>
+public sealed record SoakResult(string Mode, int Moves, int Games, WorldFigures Start, WorldFigures Middle, WorldFigures End, string? Problem)
 {
-    /// <summary>Flat: nothing grows with the number of moves beyond the noise of one board's worth.</summary>
-    public bool Flat => Problem == null && End.Nodes <= Start.Nodes + 200 && End.PoolTemplates <= Start.PoolTemplates + 10
-        && End.Timers <= Start.Timers + 5 && End.Scheduled <= Start.Scheduled + 10 && End.Tweens <= Start.Tweens + 50
-        && End.ManagedKb <= Start.ManagedKb + Math.Max(8 * 1024, Start.ManagedKb / 2);
+    /// <summary>
+    /// Flat: the second half of the run added nothing beyond one board's worth of noise. Caches
+    /// such as the pool's templates may fill while new kinds of things first appear; after that
+    /// nothing may keep growing with the number of moves.
+    /// </summary>
+    public bool Flat => Problem == null && End.Nodes <= Middle.Nodes + BoardNoise && End.PoolTemplates <= Middle.PoolTemplates + 3
+        && End.Timers <= Middle.Timers + 5 && End.Scheduled <= Middle.Scheduled + 10 && End.Tweens <= Middle.Tweens + 50
+        && End.ManagedKb <= Middle.ManagedKb + Math.Max(8 * 1024, Middle.ManagedKb / 2);
+
+    /// <summary>Nodes one full board of squares, a panel and a burst may add at any moment: about a 10 x 10 board with every square's parts.</summary>
+    public const int BoardNoise = 1500;
 
     public string Report() =>
-        $"{Mode}: {Moves} moves in {Games} games{(Problem != null ? " — " + Problem : "")}\n  start: {Start}\n  end:   {End}\n  {(Flat ? "flat" : "GROWING")}";
+        $"{Mode}: {Moves} moves in {Games} games{(Problem != null ? " — " + Problem : "")}\n  start:  {Start}\n  middle: {Middle}\n  end:    {End}\n  {(Problem != null ? "not played" : Flat ? "flat" : "GROWING")}";
 }
 
 /// <summary>
@@ -72,7 +79,11 @@ public sealed class Soak
         host.Advance(0.5f);
         var random = new Random(_seed);
         var bot = ModeBot.For(host, scene, random);
-        if (!bot.Begin()) return new SoakResult(scene, 0, 0, WorldFigures.Of(world), WorldFigures.Of(world), "no game could be started");
+        if (!bot.Begin())
+        {
+            var none = WorldFigures.Of(world);
+            return new SoakResult(scene, 0, 0, none, none, none, "no game could be started");
+        }
         int games = 1;
         // A few moves first, so the first game's lazily made things count as the start.
         for (int i = 0; i < 20; i++) if (!bot.Move(random)) { bot.Begin(); games++; }
@@ -80,19 +91,27 @@ public sealed class Soak
         // baseline, so whatever else runs in the process cannot make them look like growth.
         GameBoot.PaintArtInBackground().Wait();
         var start = WorldFigures.Of(world);
+        var middle = start;
         string? problem = null;
         int played = 0;
         for (; played < moves; played++)
         {
+            if (played == moves / 2) middle = WorldFigures.Of(world);
             if (bot.Move(random)) continue;
-            if (!bot.Begin()) { problem = $"no new game after {games} games"; break; }
+            if (!bot.Begin())
+            {
+                // Out of hearts or waiting on a timer: let a few hours pass, as a player would.
+                host.WallClock.Advance(TimeSpan.FromHours(4));
+                host.Frames(30);
+                if (!bot.Begin()) { problem = $"no new game after {games} games"; break; }
+            }
             games++;
         }
         host.Advance(3f);
         if (DumpLargestGroups)
             foreach (var g in SceneQuery.AllNodes(world).GroupBy(n => (n.Parent?.Name ?? "-") + "/" + n.Name).OrderByDescending(g => g.Count()).Take(12))
                 Console.WriteLine($"  {g.Count(),5} {g.Key} ({g.Count(n => n.ActiveInHierarchy)} shown)");
-        return new SoakResult(scene, played, games, start, WorldFigures.Of(world), problem);
+        return new SoakResult(scene, played, games, start, middle, WorldFigures.Of(world), problem);
     }
 }
 
