@@ -35,7 +35,7 @@ public sealed class BombWindowTests
         var local = piece.blocks[square].Node.LocalPosition;
         float a = piece.Rotate * MathF.PI / 180f;
         var offset = new Vector2(local.X * MathF.Cos(a) - local.Y * MathF.Sin(a), local.X * MathF.Sin(a) + local.Y * MathF.Cos(a));
-        return h.World.Camera.CanvasToScreen(area.maps[x, y].Node.WorldPosition - offset - new Vector2(0, op.Y_Add));
+        return h.World.Camera.CanvasToScreen(area.maps[x, y].Node.WorldPosition - offset - new Vector2(0, op.Lift(piece)));
     }
 
     private static void Carry(WindowHarness h, GameOperation op, Vector2 finger)
