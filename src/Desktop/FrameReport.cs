@@ -29,8 +29,6 @@ public sealed class FrameReport
 
     /// <summary>The last full window's figures, for benchmarks.</summary>
     public FrameFigures? Last { get; private set; }
-    /// <summary>Figures of every window since the start, oldest first.</summary>
-    public List<FrameFigures> History { get; } = new();
 
     /// <summary>Adds one frame: stopwatch ticks of its stages, whether it was skipped, bytes it allocated.</summary>
     public void Add(long update, long draw, long present, bool skipped, float repaintedShare, long allocated)
@@ -60,7 +58,6 @@ public sealed class FrameReport
             RepaintedShare: _frames > _skipped ? _repainted / (_frames - _skipped) : 0,
             BytesPerFrame: _allocated / (double)_frames);
         Last = f;
-        History.Add(f);
         _write(f.ToString());
         _update = _draw = _present = _allocated = 0;
         _frames = _skipped = 0;

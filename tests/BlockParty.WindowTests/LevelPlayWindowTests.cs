@@ -19,6 +19,11 @@ public sealed class LevelPlayWindowTests
         var h = new WindowHarness(installed: w =>
         {
             w.Store.SetInt("CSound", 1);
+            // The star party's first-time panel counts as seen, so the map stays in view.
+            w.Store.SetInt("ActiveUnlock-C", 1);
+            // The Adventure entry: the scene opens on the level map.
+            w.MakeCurrent();
+            MainScene.cIndex = MainScene.C.c2;
             setup?.Invoke(w);
         }, firstScene: "GameC", language: language, args: args);
         Assert.True(h.RunUntil(() => CController.Instance != null, 300), "Level mode never came up");
@@ -59,8 +64,11 @@ public sealed class LevelPlayWindowTests
     {
         SkipWithoutDisplay();
         using var h = Open();
-        Assert.True(CStartLevelPanel.Open(1));
+        // The map's start button opens the next level's start panel.
+        h.Click(UICanva.Canvas!.FindDeep("btn_StartGame")!);
+        Assert.True(h.RunUntil(() => Panel<CStartLevelPanel>() != null, 120), "the start button opened no start panel");
         h.Frames(30);
+        Assert.Equal(1, Panel<CStartLevelPanel>()!.i_level);
         var start = Panel<CStartLevelPanel>()!;
         SaveScreenshot(h.Capture(), "level-start");
         h.Click(start.btn_play!.Node);
@@ -140,8 +148,10 @@ public sealed class LevelPlayWindowTests
             w.Store.SetInt("CTips-25", 1);
         }, language, new[] { "--size", size });
         var levels = GameSetting.Instance.Clis_LevelC;
-        Assert.True(CStartLevelPanel.Open(25));
+        h.Click(UICanva.Canvas!.FindDeep("btn_StartGame")!);
+        Assert.True(h.RunUntil(() => Panel<CStartLevelPanel>() != null, 120), "the start button opened no start panel");
         h.Frames(30);
+        Assert.Equal(25, Panel<CStartLevelPanel>()!.i_level);
         SaveScreenshot(h.Capture(), $"level-{tag}-start");
         h.Click(Panel<CStartLevelPanel>()!.btn_play!.Node);
         Assert.True(h.RunUntil(() => CGameLevel.Instance is { IsDestroyed: false } s && Panel<CStartLevelPanel>() == null, 120));
@@ -184,7 +194,9 @@ public sealed class LevelPlayWindowTests
         Assert.Equal(CGameWinPanel.BossPath, win.Node.Name);
         SaveScreenshot(h.Capture(), $"level-{tag}-boss-win");
         h.Click(win.btn_continue!.Node);
-        h.Frames(28);
+        // Shrunk onto the map item, then the chest point flies to the chest.
+        Assert.True(h.RunUntil(() => win.go_star is { } star && star.ActiveInHierarchy, 200), "no chest point flew");
+        h.Frames(20);
         SaveScreenshot(h.Capture(), $"level-{tag}-chest-flight");
         Assert.True(h.RunUntil(() => win.IsDestroyed, 300));
         h.Frames(20);

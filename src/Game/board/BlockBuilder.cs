@@ -80,7 +80,7 @@ public sealed class BlockBuilder : Component
         var row = BlockConfig.Tem(key);
         if (row == null)
         {
-            World.Log.Error($"BlockConfig has no row '{key}'; a random tray is dealt instead");
+            World.Log.Warning($"BlockConfig has no row '{key}'; a random tray is dealt instead");
             BuildRandomBlock(blockList, gameType, cellSize);
             return;
         }
@@ -102,7 +102,8 @@ public sealed class BlockBuilder : Component
             var row = BlockConfig.Tem(temp[i]);
             if (row == null)
             {
-                World.Log.Error($"BlockConfig has no row '{temp[i]}' (saved tray); the piece is left out");
+                // A saved game is outside input: repaired with a warning, like any stored value out of range.
+                World.Log.Warning($"BlockConfig has no row '{temp[i]}' (saved tray); the piece is left out");
                 continue;
             }
             if (Build(row, blockList[i], gameType, cellSize) != null) built++;

@@ -12,6 +12,34 @@ public sealed class LevelFlowTests
     private static LevelC Pandas(int n = 2) =>
         LevelPlayFixture.Level(new[] { PropType.Panda }, Enumerable.Range(0, n).Select(i => Cell(0, i, PropType.Panda)).ToArray());
 
+    private static readonly System.Text.RegularExpressions.Regex SpriteTag = new(@"<sprite(?:\s+name)?=""?([^"">]+)""?>");
+
+    /// <summary>The labels up that show a picture tag they have no picture for: they draw nothing there.</summary>
+    private static List<string> Undrawable(LevelPlayFixture f) =>
+        f.World.FindAll<BlockParty.Engine.Label>()
+            .Where(l => l.Node.ActiveInHierarchy)
+            .SelectMany(l => SpriteTag.Matches(l.Text).Where(m => l.SpriteSet?.Get(m.Groups[1].Value) == null).Select(m => $"{l} \"{m.Groups[1].Value}\""))
+            .Distinct().ToList();
+
+    [Fact]
+    public void The_start_panel_the_level_screen_and_the_win_panel_draw_every_number_they_show_in_digit_pictures()
+    {
+        var f = new LevelPlayFixture(w => w.Store.SetInt(Archives.Key(ArchivesType.Gold, Archives.TypeC), 120));
+        var level = Pandas(3);
+        CStartLevelPanel.Open(12, level);
+        f.Host.Advance(0.4f);
+        Assert.Empty(Undrawable(f));
+        var screen = f.Open(level, 12);
+        f.Host.Advance(0.5f);
+        Assert.Equal(WqUtils.TextIntToImage(3), screen.lis_targets[PropType.Panda].tx_count!.Text);
+        Assert.Empty(Undrawable(f));
+        for (int i = 0; i < 3; i++) f.Report(screen, PropType.Panda);
+        f.Host.Advance(3.5f);
+        var win = f.Panel<CGameWinPanel>()!;
+        Assert.Equal(WqUtils.TextIntToImage(12), win.tx_level!.Text);
+        Assert.Empty(Undrawable(f));
+    }
+
     [Fact]
     public void The_start_panel_names_the_level_and_its_targets_and_starting_costs_no_heart()
     {
@@ -131,6 +159,8 @@ public sealed class LevelFlowTests
         var f = new LevelPlayFixture();
         var screen = f.Open(Pandas());
         DeadEnd(screen);
+        // The controller's own game-over clip sounds at the dead end.
+        Assert.True(Sounding(CController.GameOverClip));
         f.Host.Advance(0.4f);
         var cont = f.Panel<CLevelContinuePanel>()!;
         f.Host.Click(cont.btn_ads!.Node);

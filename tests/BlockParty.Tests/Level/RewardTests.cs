@@ -270,3 +270,26 @@ public class RewardTests
         Assert.Contains("wheel slot", e.Message);
     }
 }
+
+public class RewardBackKeyTests
+{
+    [Fact]
+    public void Escape_closes_a_reward_panel_as_its_close_button_would_and_not_while_that_button_is_hidden()
+    {
+        var s = new LevelFixture(MainScene.C.c2, w => w.SystemLanguage = "chinese", new DateTime(2026, 12, 22, 12, 0, 0));
+        var shop = UIManager.Instance.Open<CShopPanel>(CShopPanel.Path, UICanva.Canvas)!;
+        s.Host.Advance(0.4f);
+        s.Host.PressKey("Escape");
+        s.Host.Advance(0.5f);
+        Assert.True(shop.IsDestroyed || shop.Node.IsDestroyed, "Escape did not close the shop");
+
+        // The wheel hides its close button while it turns: Escape waits too.
+        var wheel = UIManager.Instance.Open<CWheelSurfPanel>(CWheelSurfPanel.Path, UICanva.Canvas)!;
+        s.Host.Advance(0.4f);
+        wheel.Spin();
+        s.Host.PressKey("Escape");
+        s.Host.Advance(0.5f);
+        Assert.False(wheel.IsClosing);
+        Assert.True(wheel.Spinning);
+    }
+}

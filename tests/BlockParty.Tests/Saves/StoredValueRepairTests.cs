@@ -44,4 +44,16 @@ public class StoredValueRepairTests
         Assert.Equal(warned ? 1 : 0, f.World.Log.Count($"Counter \"{key}\" held {stored}, below 0; reset to 0"));
         if (warned) Assert.Equal(0, f.World.Store.GetInt(key));
     }
+
+    [Fact]
+    public void A_saved_tray_naming_a_piece_that_does_not_exist_resumes_without_it_and_with_a_warning()
+    {
+        var record = "{\"List\":[{\"Score\":12,\"level_LevelLis\":[],\"level_Block\":[\"nope\",\"1\"]}]}";
+        var f = new BlueFixture(before: _ => GamePrefs.SetString(BuleHomePanel.MainKey, record));
+        f.Click(f.Controller.homePanel.btn_StartGame_Continue!.Node);
+        Assert.True(f.Main.IsShown);
+        Assert.Equal(12, f.MainArea.i_Score);
+        Assert.True(f.Logged("BlockConfig has no row 'nope' (saved tray)"));
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
 }

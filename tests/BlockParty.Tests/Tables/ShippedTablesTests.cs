@@ -115,4 +115,16 @@ public class ShippedTablesTests
                           .Select(u => $"\"{u.key}\" ({u.file})").Distinct().ToList();
         Assert.True(missing.Count == 0, "string keys without a row: " + string.Join(", ", missing));
     }
+
+    [Fact]
+    public void Every_level_tip_of_the_shipped_settings_has_a_row_in_both_tables()
+    {
+        Installed();
+        var tips = BlockParty.Game.Persist.GameSetting.Instance.lis_PropLevelData.Select(t => t.tips).Where(t => !string.IsNullOrEmpty(t)).ToList();
+        Assert.NotEmpty(tips);
+        var en = Strings("english");
+        var cn = Strings("chinese");
+        var missing = tips.Where(t => !en.ContainsKey(t) || !cn.ContainsKey(t)).Distinct().ToList();
+        Assert.True(missing.Count == 0, "level tips without a row: " + string.Join(", ", missing));
+    }
 }

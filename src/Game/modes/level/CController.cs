@@ -54,6 +54,16 @@ public sealed class CController : CommonInheritTool
         catch (Exception e) { World.Log.Error($"Level-mode sound '{name}' failed: {e.Message}"); return null; }
     }
 
+    /// <summary>The controller's own clip, played by a Level-mode board when no piece fits: the "no room" cue.</summary>
+    public const string GameOverClip = "未放上";
+    public GameType gameType = GameType.C;
+
+    /// <summary>The game-over clip, for a Level-mode controller only; gated by the mode's sound switch like every effect.</summary>
+    public void PlayAudioSource_1()
+    {
+        if (gameType == GameType.C) PlaySound(GameOverClip);
+    }
+
     /// <summary>
     /// A button whose panel is not in the game yet: the player is told in a toast rather than
     /// left with a button that seems dead.

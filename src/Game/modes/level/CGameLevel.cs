@@ -272,5 +272,9 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     public Node? FlyLayer => gameMove;
 
     /// <summary>The controller's own game-over clip.</summary>
-    public static void PlayAudioSource_1() => LevelSound.Play(LevelSound.GameOverClip);
+    public static void PlayAudioSource_1()
+    {
+        if (CController.Instance is { } c) c.PlayAudioSource_1();
+        else LevelSound.Play(CController.GameOverClip);
+    }
 }

@@ -31,7 +31,11 @@ public sealed class CGiftFlyItem : CommonInheritTool
     {
         giftData = data;
         giftType = data.giftType;
-        if (tx_time != null) tx_time.Text = WqUtils.TextStrToImage("+" + data.i_Count);
+        if (tx_time != null)
+        {
+            tx_time.SpriteSet ??= Art.GameSprites.Digits;
+            tx_time.Text = WqUtils.TextStrToImage("+" + data.i_Count);
+        }
         _fullScale = Node.LocalScale == Vector2.Zero ? Vector2.One : Node.LocalScale;
         Node.LocalScale = Vector2.Zero;
         Node.DoScale(_fullScale, GrowTime).SetEase(Ease.OutBack).SetTarget(this);

@@ -85,7 +85,7 @@ public sealed class CGold : CommonInheritTool
 
     private void Show(int value)
     {
-        if (tx_count != null) tx_count.Text = WqUtils.TextIntToImage(value);
+        LevelUi.SetDigits(tx_count, value);
     }
 
     /// <summary>False, and nothing spent, when fewer than <paramref name="c"/> are shown.</summary>

@@ -155,7 +155,7 @@ public sealed class CHead : CommonInheritTool
 
     private void ShowCount()
     {
-        if (tx_count != null) tx_count.Text = WqUtils.TextIntToImage(count);
+        LevelUi.SetDigits(tx_count, count);
     }
 
     public bool Have() => count > 0;

@@ -89,7 +89,7 @@ public sealed class CProp : CommonInheritTool
     public void UpdateCount()
     {
         count = Archives.GetArchiveCount(archivesType, Archives.TypeC);
-        if (tx_count != null) tx_count.Text = WqUtils.TextIntToImage(count);
+        LevelUi.SetDigits(tx_count, count);
         if (go_1 != null && go_2 != null && go_3 != null)
         {
             go_1.SetActive(count >= 100 && count < 200);
@@ -104,7 +104,7 @@ public sealed class CProp : CommonInheritTool
         }
         if (count <= 0 && !IsGloves)
         {
-            if (tx_count != null) tx_count.Text = WqUtils.TextIntToImage(ExGold);
+            LevelUi.SetDigits(tx_count, ExGold);
             go_gold?.SetActive(true);
         }
         else go_gold?.SetActive(false);

@@ -14,6 +14,13 @@ public abstract class LevelRewardPanel : UITool
     protected Label? L(string name) => Node.FindDeep(name)?.GetComponent<Label>();
     protected Node? N(string name) => Node.FindDeep(name);
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Escape does what the close button does, only while that button is there to press.
+        if (B("btn_close") is { } close) BackStep.On(Node, close);
+    }
+
     protected override void SuperOnAwake() { }
     protected override void SuperOnStart() { }
 

@@ -6,9 +6,6 @@ namespace BlockParty.Game.Modes.Level;
 /// <summary>Level mode's effects, played only while the mode's sound switch ("CSound") is on.</summary>
 public static class LevelSound
 {
-    /// <summary>The controller's own clip, played when no piece fits.</summary>
-    public const string GameOverClip = "失败";
-
     /// <summary>Through the scene's controller when there is one, else with the same switch.</summary>
     public static void Play(string name)
     {

@@ -69,7 +69,7 @@ public static class LevelTargets
 
     public static void Show(TargetData t)
     {
-        if (t.tx_count != null) t.tx_count.Text = WqUtils.TextIntToImage(t.count);
+        LevelUi.SetDigits(t.tx_count, t.count);
     }
 
     /// <summary>The picture of a target kind: its first hit-point picture, else its main one, else the built-in icon.</summary>
