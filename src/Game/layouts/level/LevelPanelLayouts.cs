@@ -10,28 +10,28 @@ namespace BlockParty.Game.Layouts;
 /// <summary>Level mode's dialogs: the start panel, quit and restart, the continue, the two win panels and the hearts panel.</summary>
 public static class LevelPanelLayouts
 {
-    private static Node Overlay(string name, float dim = 0.75f)
+    internal static Node Overlay(string name, float dim = 0.75f)
     {
         var root = Ui.FullScreen(null, name);
         Ui.Image(root, "Dim", Vector2.Zero, root.Size, new Color(0.02f, 0.03f, 0.08f, dim));
         return root;
     }
 
-    private static Node Card(Node parent, Vector2 pos, Vector2 size)
+    internal static Node Card(Node parent, Vector2 pos, Vector2 size)
     {
         var card = Ui.Image(parent, "Card", pos, size, Palette.PanelDark, 56f, raycast: false).Node;
         Ui.Image(card, "Face", new Vector2(0, 6), size - new Vector2(0, 12), Palette.Panel, 56f, raycast: false);
         return card;
     }
 
-    private static Label Title(Node parent, string key, float y, Color? colour = null, float font = 70f)
+    internal static Label Title(Node parent, string key, float y, Color? colour = null, float font = 70f)
     {
         var l = Ui.Label(parent, "Title", T(key), new Vector2(0, y), new Vector2(760, 100), font, colour ?? Palette.Text);
         l.Shadow = new Color(0, 0, 0, 0.3f);
         return l;
     }
 
-    private static Button Close(Node card, Vector2 pos) =>
+    internal static Button Close(Node card, Vector2 pos) =>
         GameButton.Round(card, "btn_close", GameSprites.Icon(IconSprites.Close), pos, 100f, Palette.AccentWarm);
 
     private static Button Wide(Node parent, string name, string key, Vector2 pos, Color colour, Sprite? icon = null, float width = 560f) =>

@@ -5,6 +5,7 @@ using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Widgets;
 using static BlockParty.Game.Layouts.LevelPlayLayouts;
+using static BlockParty.Game.Layouts.LevelPanelLayouts;
 
 namespace BlockParty.Game.Layouts;
 
@@ -28,30 +29,6 @@ public static class LevelRewardLayouts
     }
 
     private static readonly Color Shade = new(0, 0, 0, 0.3f);
-
-    private static Node Overlay(string name, float dim = 0.75f)
-    {
-        var root = Ui.FullScreen(null, name);
-        Ui.Image(root, "Dim", Vector2.Zero, root.Size, new Color(0.02f, 0.03f, 0.08f, dim));
-        return root;
-    }
-
-    private static Node Card(Node parent, Vector2 pos, Vector2 size, string name = "Card")
-    {
-        var card = Ui.Image(parent, name, pos, size, Palette.PanelDark, 56f, raycast: false).Node;
-        Ui.Image(card, "Face", new Vector2(0, 6), size - new Vector2(0, 12), Palette.Panel, 56f, raycast: false);
-        return card;
-    }
-
-    private static Label Title(Node parent, string key, float y, float font = 72f, Color? colour = null)
-    {
-        var l = Ui.Label(parent, "Title", T(key), new Vector2(0, y), new Vector2(700, 100), font, colour ?? Palette.Text);
-        l.Shadow = Shade;
-        return l;
-    }
-
-    private static Button Close(Node card, Vector2 pos) =>
-        GameButton.Round(card, "btn_close", GameSprites.Icon(IconSprites.Close), pos, 100f, Palette.AccentWarm);
 
     private static Image Icon(Node parent, string name, string sprite, Vector2 pos, float size)
     {
@@ -77,7 +54,7 @@ public static class LevelRewardLayouts
     {
         var root = Overlay("CShopPanel");
         var card = Card(root, new Vector2(0, 20), new Vector2(920, 1460));
-        Title(card, "商店", 630);
+        Title(card, "商店", 630, null, 72f);
         Close(card, new Vector2(390, 670));
         var rewards = LevelRewards.Current;
         for (int k = 0; k < 4; k++)
@@ -110,7 +87,7 @@ public static class LevelRewardLayouts
     {
         var root = Overlay("CBonusPanel");
         var card = Card(root, new Vector2(0, 20), new Vector2(940, 1360));
-        Title(card, "每日奖励", 590);
+        Title(card, "每日奖励", 590, null, 72f);
         Ui.Label(card, "Info", T("每天免费翻开一张卡片"), new Vector2(0, 500), new Vector2(820, 60), 40f, Palette.MutedText);
         Close(card, new Vector2(400, 620));
         var grid = Ui.Node(card, "Cards", new Vector2(0, 30), new Vector2(840, 820));
@@ -178,7 +155,7 @@ public static class LevelRewardLayouts
     {
         var root = Overlay("CTreasureChestPanel");
         var card = Card(root, new Vector2(0, 40), new Vector2(860, 900));
-        Title(card, "宝箱", 340);
+        Title(card, "宝箱", 340, null, 72f);
         Close(card, new Vector2(360, 380));
         Icon(card, "Chest", LevelSprites.Chest, new Vector2(0, 120), 260f);
         Ui.Label(card, "tx_progress", "0/5", new Vector2(0, -60), new Vector2(400, 90), 70f, Palette.Gloves).Shadow = Shade;
@@ -191,7 +168,7 @@ public static class LevelRewardLayouts
     public static Node ChestClaim()
     {
         var root = Overlay("CGetTreasureChestPanel", 0.82f);
-        Title(root, "宝箱", 560, 90f, Palette.Gloves);
+        Title(root, "宝箱", 560, Palette.Gloves, 90f);
         var light = Ui.Image(root, "Light", new Vector2(0, 120), new Vector2(820), Palette.Gloves.WithAlpha(0.35f), raycast: false);
         light.Sprite = BlueSprites.Get(BlueSprites.Rays);
         light.Node.DoRotate(360f, 12f).SetLoops(-1).SetEase(Ease.Linear);
@@ -213,7 +190,7 @@ public static class LevelRewardLayouts
     {
         var root = Overlay("CWheelSurfPanel");
         var card = Card(root, new Vector2(0, 20), new Vector2(940, 1320));
-        Title(card, "转盘", 590);
+        Title(card, "转盘", 590, null, 72f);
         Close(card, new Vector2(400, 600));
         var rim = Ui.Image(card, "Rim", new Vector2(0, 40), new Vector2(820), Palette.Gloves, 410f, raycast: false).Node;
         var rot = Ui.Image(rim, "tran_rot", Vector2.Zero, new Vector2(780), Palette.PanelDark, 390f, raycast: false).Node;
@@ -254,7 +231,7 @@ public static class LevelRewardLayouts
     {
         var root = Overlay("CFinishPanel");
         var card = Card(root, new Vector2(0, 0), new Vector2(960, 1640));
-        Title(card, "星星派对", 740, 76f, Palette.Gloves);
+        Title(card, "星星派对", 740, Palette.Gloves, 76f);
         Close(card, new Vector2(410, 760));
         var clock = Ui.Image(card, "Clock", new Vector2(0, 640), new Vector2(520, 76), Palette.PanelDark, 38f, raycast: false).Node;
         Ui.Label(clock, "tx_time", "", Vector2.Zero, new Vector2(500, 64), 42f, Palette.Text);
@@ -306,7 +283,7 @@ public static class LevelRewardLayouts
     {
         var root = Overlay("CStarPartyPanel");
         var card = Card(root, new Vector2(0, 40), new Vector2(860, 960));
-        Title(card, "星星派对", 380, 76f, Palette.Gloves);
+        Title(card, "星星派对", 380, Palette.Gloves, 76f);
         Close(card, new Vector2(360, 420));
         Icon(card, "Star", LevelSprites.Star, new Vector2(0, 170), 240f);
         BlueKit.Wrapped(card, "Info", "每首次通过一关得到一颗星星，与其他玩家比拼一周的星星数", new Vector2(0, -60), new Vector2(760, 180), 42f).Color = Palette.MutedText;
