@@ -17,6 +17,7 @@ public abstract class BBuyPanel : BPanel
         btn_Gold?.AddListener(OnClickGold);
         btn_Ads?.AddListener(OnClickAds);
         btn_close?.AddListener(Close);
+        OnBack(Close);
     }
 
     protected override void SuperOnStart() => btn_Gold?.Node.SetActive(BKeys.Count(ArchivesType.Gold) >= price);
