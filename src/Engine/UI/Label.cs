@@ -154,8 +154,21 @@ public sealed class Label : Graphic
             if (!AutoSize || fits || attempt >= 7 || size <= floor) break;
             size = MathF.Max(size * 0.85f, floor);
         }
-        // Still too wide: break the lines rather than run past the box.
-        if (box.X > 0 && widest > box.X + 0.5f) Measure(runs, r, size, floor, box.X);
+        // Still too wide: break the lines rather than run past the box, and even them out
+        // (the narrowest width that needs no more lines), so a caption does not leave one word alone.
+        if (box.X > 0 && widest > box.X + 0.5f)
+        {
+            Measure(runs, r, size, floor, box.X);
+            int lines = _lineStarts.Count;
+            float lo = 0f, hi = box.X;
+            for (int i = 0; i < 7; i++)
+            {
+                float mid = (lo + hi) / 2f;
+                Measure(runs, r, size, floor, mid);
+                if (_lineStarts.Count <= lines && _lineWidths.Max() <= box.X + 0.5f) hi = mid; else lo = mid;
+            }
+            Measure(runs, r, size, floor, hi);
+        }
 
         _size = size;
         _laidOut = true;

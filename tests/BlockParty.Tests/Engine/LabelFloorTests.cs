@@ -85,6 +85,18 @@ public class LabelFloorTests
         }
     }
 
+    [Theory]
+    [InlineData("还需行数", 110, "还需|行数")]
+    [InlineData("Clear rows to win", 250, "Clear rows|to win")]
+    [InlineData("Tap any two cells to swap", 360, "Tap any two|cells to swap")]
+    public void Wrapped_lines_come_out_even(string text, float width, string expected)
+    {
+        var texts = Draw(text, 33, width).Where(c => c.Kind == "text").ToList();
+        var lines = texts.GroupBy(c => MathF.Round(c.Position.Y, 1)).OrderByDescending(g => g.Key)
+            .Select(g => string.Concat(g.OrderBy(c => c.Position.X).Select(c => c.Text)));
+        Assert.Equal(expected, string.Join("|", lines));
+    }
+
     [Fact]
     public void A_word_wider_than_the_box_stays_whole_on_its_own_line()
     {
