@@ -34,7 +34,7 @@ public static class LevelPanelLayouts
     internal static Button Close(Node card, Vector2 pos) =>
         GameButton.Round(card, "btn_close", GameSprites.Icon(IconSprites.Close), pos, 100f, Palette.AccentWarm);
 
-    private static Button Wide(Node parent, string name, string key, Vector2 pos, Color colour, Sprite? icon = null, float width = 560f) =>
+    internal static Button Wide(Node parent, string name, string key, Vector2 pos, Color colour, Sprite? icon = null, float width = 560f) =>
         GameButton.Create(parent, name, T(key), pos, new Vector2(width, 150), colour, fontSize: 54f, icon: icon);
 
     public static Node StartLevel()
