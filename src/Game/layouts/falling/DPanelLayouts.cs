@@ -22,7 +22,7 @@ public static class DPanelLayouts
     static Node BuildMain()
     {
         var root = Ui.FullScreen(null, "DMainPanel");
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        Ui.Backdrop(root, "Bg", Palette.Background);
         var p = root.AddComponent<DMainPanel>();
         // The same painted home button as every other mode's screen, in the same corner.
         p.btn_home = GameButton.Round(root, "btn_home", GameSprites.Icon(IconSprites.Home), new Vector2(-430, 850), 120f, Palette.Panel);
@@ -117,7 +117,7 @@ public static class DPanelLayouts
     {
         var root = Ui.FullScreen(null, name);
         // Dims the game and takes every touch meant for it.
-        Ui.Image(root, "Shade", Vector2.Zero, root.Size, Color.Black.WithAlpha(0.6f));
+        Ui.Backdrop(root, "Shade", Color.Black.WithAlpha(0.6f));
         var card = Ui.Image(root, "Card", Vector2.Zero, size, Palette.Panel, 36f).Node;
         return (root, card);
     }
