@@ -86,7 +86,7 @@ public sealed class BMainPanel : UITool
         if (record != null)
         {
             GamePrefs.SetInt("i_Score", record.Score);
-            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block);
+            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block, withdrawn: record.next_Block);
             ShowScore(record.Score);
         }
         else

@@ -93,7 +93,7 @@ public sealed class CGameMain : UITool, IBoardController
             if (Score > MaxScore) b_Surpass = true;
             ShowScores();
             GamePrefs.SetInt(ScoreKey, Score);
-            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block);
+            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block, withdrawn: record.next_Block);
         }
         else
         {
