@@ -36,7 +36,7 @@ public sealed class ParticleFly : UITool
             p.StartPoint = new Vector3(start, 0f);
             if (target is { } t && p.tran_target != null) p.tran_target.WorldPosition = t;
             if (onEnd != null) p.ED_OnEnd += onEnd;
-        }, OpenType.FadeIn, 0.3f, Ease.InOutSine);
+        }, OpenType.FadeIn, 0.3f, Ease.InOutSine, blockTouches: false);
     }
 
     public override void LoadState()
@@ -75,6 +75,8 @@ public sealed class ParticleFly : UITool
                 catch (Exception e) { World.Log.Error($"Reward flight credit failed: {e}"); }
             }
         }
-        UIManager.Instance.Close(this, CloseType.None);
+        // Gone at once and never took a touch: no mask, or a tap on the panel below (the level's
+        // win panel, a reward card) that lands as the coins arrive would be swallowed.
+        UIManager.Instance.Close(this, CloseType.None, null, 0f);
     }
 }
