@@ -219,7 +219,8 @@ public sealed class BMainPanel : UITool
 
     public void UpdateGold()
     {
-        if (tx_Gold != null) tx_Gold.Text = WqUtils.TextIntToImage(BKeys.Count(ArchivesType.Gold));
+        // Gold still flying here is owned already but shown when it lands.
+        if (tx_Gold != null) tx_Gold.Text = WqUtils.TextIntToImage(BKeys.Count(ArchivesType.Gold) - Widgets.CoinsInFlight.Of(ArchivesType.Gold, BKeys.B));
     }
 
     public void UpdateMaxScore()
