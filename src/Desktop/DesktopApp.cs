@@ -131,6 +131,8 @@ public sealed class DesktopApp : IDisposable
         World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop" };
         World.MakeCurrent();
         foreach (var f in _options.Flags) World.Flags.Add(f);
+        // The developer switch also keeps the step-by-step lines (each deal, clear and click).
+        log.Verbose = World.Flags.Contains("dev");
         foreach (var p in _options.Problems) log.Warning($"Command line: {p}");
         log.Info($"BlockParty starting; data folder {DataDirectory}; switches: {(World.Flags.Count == 0 ? "none" : string.Join(", ", World.Flags))}");
 
