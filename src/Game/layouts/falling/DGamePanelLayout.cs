@@ -23,7 +23,7 @@ public static class DGamePanelLayout
     public static Node Build()
     {
         var root = Ui.FullScreen(null, "DGamePanel");
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        Ui.Backdrop(root, "Bg", Palette.Background);
         var p = root.AddComponent<DGamePanel>();
         root.AddComponent<DKeyboard>();
         p.cellSize = C;

@@ -13,7 +13,7 @@ public static class LevelPanelLayouts
     internal static Node Overlay(string name, float dim = 0.75f)
     {
         var root = Ui.FullScreen(null, name);
-        Ui.Image(root, "Dim", Vector2.Zero, root.Size, new Color(0.02f, 0.03f, 0.08f, dim));
+        Ui.Backdrop(root, "Dim", new Color(0.02f, 0.03f, 0.08f, dim));
         return root;
     }
 
