@@ -23,7 +23,7 @@ public static class DGamePanelLayout
     public static Node Build()
     {
         var root = Ui.FullScreen(null, "DGamePanel");
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        Ui.Backdrop(root, "Bg", Palette.Background);
         var p = root.AddComponent<DGamePanel>();
         root.AddComponent<DKeyboard>();
         p.cellSize = C;
@@ -70,7 +70,8 @@ public static class DGamePanelLayout
     static void BuildTopBar(Node root, DGamePanel p)
     {
         p.btn_stop = IconButton(root, "btn_stop", "II", new Vector2(-470, 880), 100, Palette.Panel);
-        p.btn_rest = IconButton(root, "btn_rest", "↻", new Vector2(470, 880), 100, Palette.Panel);
+        // Its own picture: the turn buttons below use the arrow glyphs.
+        p.btn_rest = GameButton.Round(root, "btn_rest", GameSprites.Icon(IconSprites.Restart), new Vector2(470, 880), 100, Palette.Panel);
         Caption(root, "ScoreCaption", GameText.Get("分数"), new Vector2(0, 925));
         p.tx_Score = Digits(root, "tx_Score", new Vector2(0, 860), new Vector2(600, 80), 72);
     }
@@ -125,8 +126,14 @@ public static class DGamePanelLayout
 
     static Node Box(Node parent, string name, Vector2 pos, float height, string caption)
     {
-        var box = Ui.Image(parent, name, pos, new Vector2(BoxW, height), Palette.Board, 18f).Node;
-        Caption(box, "Caption", caption, new Vector2(0, height / 2f - 22));
+        // A caption too wide for the narrow box takes two lines: the box grows downwards by a
+        // line, so its top stays in line with its neighbours and its content sits below the caption.
+        float width = CaptionWidth(BoxW);
+        bool twoLines = World.Current.MeasureText(caption, CaptionSize).X > width;
+        float extra = twoLines ? CaptionSize * 1.2f : 0f;
+        var box = Ui.Image(parent, name, pos - new Vector2(0, extra / 2f), new Vector2(BoxW, height + extra), Palette.Board, 18f).Node;
+        float captionH = CaptionHeight + extra;
+        Ui.Label(box, "Caption", caption, new Vector2(0, (height + extra) / 2f - 5 - captionH / 2f), new Vector2(width, captionH), CaptionSize, Palette.MutedText);
         return box;
     }
 
@@ -137,8 +144,11 @@ public static class DGamePanelLayout
         return n.AddComponent<DBlocks>();
     }
 
+    const float CaptionSize = 34f, CaptionHeight = 40f;
+    static float CaptionWidth(float parentWidth) => Math.Max(100, parentWidth - 8);
+
     static void Caption(Node parent, string name, string text, Vector2 pos) =>
-        Ui.Label(parent, name, text, pos, new Vector2(Math.Max(100, parent.Size.X - 8), 34), 24, Palette.MutedText);
+        Ui.Label(parent, name, text, pos, new Vector2(CaptionWidth(parent.Size.X), CaptionHeight), CaptionSize, Palette.MutedText);
 
     static Label Digits(Node parent, string name, Vector2 pos, Vector2 size, float font)
     {
