@@ -240,6 +240,18 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    private int _minHeightKept = DesktopOptions.MinHeight;
+
+    // A banner's strip comes off the canvas's height: the smallest window grows by it, so the
+    // canvas (and its smallest text) is never drawn smaller than the smallest window allows.
+    private void KeepMinimumForBanner()
+    {
+        int height = DesktopOptions.MinHeight + (int)MathF.Ceiling(World.Camera.BottomInset);
+        if (height == _minHeightKept) return;
+        _minHeightKept = height;
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, height);
+    }
+
     /// <summary>
     /// Runs one frame: input, the game step, drawing. With <paramref name="capture"/> the
     /// drawn frame is read back into <see cref="LastCapture"/>. False once the window closed.
@@ -252,6 +264,7 @@ public sealed class DesktopApp : IDisposable
         World.MakeCurrent();
         var input = _input.Read();
         World.Camera.SetWindowSize(WindowSize);
+        KeepMinimumForBanner();
         World.Clock.Paused = Raylib.IsWindowMinimized();
         TrackFocus();
 
