@@ -91,7 +91,11 @@ public sealed class DesktopApp : IDisposable
     /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
     public FramePresenter? Presenter => _presenter;
 
+    /// <summary>How long opening waits for a display that does not answer (an X server resetting answers within a second).</summary>
+    private static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(5);
+
     /// <summary>Makes the world and the window, installs the game and loads the first scene.</summary>
+    /// <exception cref="WindowUnavailableException">The window system cannot be reached; nothing was opened.</exception>
     public void Open()
     {
         if (_windowOpen) return;
@@ -101,6 +105,15 @@ public sealed class DesktopApp : IDisposable
         log.AddSink(new ConsoleLogSink());
         _fileLog = OpenLogFile(Path.Combine(DataDirectory, LogFileName));
         if (_fileLog != null) log.AddSink(_fileLog);
+
+        // raylib does not stop when the window fails to open: it crashes in its first GL call.
+        if (DisplayLink.Hold(DisplayPatience) is { } noDisplay)
+        {
+            log.Error($"The window cannot open: {noDisplay}");
+            _fileLog?.Dispose();
+            _fileLog = null;
+            throw new WindowUnavailableException(noDisplay);
+        }
 
         // Finding the fonts and making their glyphs takes as long as opening the window: both at once.
         var fontsReady = Task.Run(() =>
@@ -314,7 +327,8 @@ public sealed class DesktopApp : IDisposable
     public int Run()
     {
         if (_options.Frames != null) FixedFrameTime = 1f / 60f;
-        Open();
+        try { Open(); }
+        catch (WindowUnavailableException) { return 1; }      // already logged
         int frame = 0;
         while (_windowOpen)
         {
