@@ -24,7 +24,7 @@ public sealed class DStopPanel : UITool
         TwoHand?.AddListener(OnClickOTwoHand);
         btn_setting?.AddListener(() => DMainPanel.Instance?.OnClickSetting());
         FallingServices.ShowInter2();
-        World.Log.Info("格子10");
+        World.Log.Debug("格子10");
         FallingServices.CustomAdCenter();
         ShowHand(World.Store.GetInt("hand", 0));
     }
@@ -36,7 +36,7 @@ public sealed class DStopPanel : UITool
 
     protected override void OnDisable()
     {
-        World.Log.Info("close格子10");
+        World.Log.Debug("close格子10");
         FallingServices.HideCustomAdCenter();
     }
 

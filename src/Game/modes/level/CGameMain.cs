@@ -94,7 +94,7 @@ public sealed class CGameMain : UITool, IBoardController
             if (Score > MaxScore) b_Surpass = true;
             ShowScores();
             GamePrefs.SetInt(ScoreKey, Score);
-            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block);
+            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block, withdrawn: record.next_Block);
         }
         else
         {
