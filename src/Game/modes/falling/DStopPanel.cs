@@ -54,7 +54,14 @@ public sealed class DStopPanel : UITool
         FallingServices.Close(this);
     }
 
+    /// <summary>The pause panel's restart throws the game away too, so it asks first; the game stays paused meanwhile.</summary>
     public void OnClickRest()
+    {
+        if (b_click || ConfirmPanel.Current != null) return;
+        ConfirmPanel.AskRestart(RestartNow);
+    }
+
+    private void RestartNow()
     {
         if (!TakeClick()) return;
         Restart(gamePanel);
