@@ -46,6 +46,13 @@ public sealed class SmallWindowTests
             Step("classic-awards", h => { BuleController.Instance!.settingPanel!.SetActive(false); BuleController.Instance.OpenAwardPanel(); }),
             Step("classic-calendar", h => BuleController.Instance!.OpenChallengePanel()),
             Step("classic-game", h => { BuleController.Instance!.OpenHomePanel(); h.Frames(20); h.Click(BuleController.Instance.homePanel.btn_StartGame_Main!.Node); }),
+            Step("classic-statistics", h =>
+            {
+                var c = BuleController.Instance!;
+                c.GameBule_Main.guideTipsPanel?.Node.SetActive(false);
+                c.MainLose(120, c.GameBule_Main.gameArea.level_Key);
+                h.RunUntil(() => c.mainEenPanel.Node.ActiveInHierarchy, 300);
+            }),
         };
         yield return new[]
         {
@@ -53,6 +60,7 @@ public sealed class SmallWindowTests
             Step("falling-settings", h => DMainPanel.Instance!.OnClickSetting()),
             Step("falling-hud", h => { Live<DSettingPanel>(h).OnClickClose(); h.Frames(30); DMainPanel.Instance!.OnClickCommon(); }),
             Step("falling-pause", h => DGamePanel.Instance!.OnClickStop()),
+            Step("falling-end", h => { Live<DStopPanel>(h).OnClickBack(); h.Frames(30); DGamePanel.Instance!.GameEnd(); }),
         };
         yield return new[]
         {
@@ -60,12 +68,23 @@ public sealed class SmallWindowTests
             Step("bomb-settings", h => BController.Instance!.MainPanel.OnClickSetting()),
             Step("bomb-tasks", h => { UIManager.Instance.Close(BController.Instance!.SettingPanel); h.Frames(30); BController.Instance.MainPanel.OnClickTask(); }),
             Step("bomb-wheel", h => { UIManager.Instance.Close(BController.Instance!.TaskPanel); h.Frames(30); BController.Instance.MainPanel.OnClickWheelSurf(); }),
+            Step("bomb-revive", h => { UIManager.Instance.Close(BController.Instance!.WheelSurfPanel); h.Frames(30); BController.Instance.MainPanel.GameLose(300, "B"); }),
+            Step("bomb-game-over", h => BController.Instance!.MainPanel.CallBackRevivePanel(false)),
         };
         yield return new[]
         {
             Step("level-map", h => { Enter(h, "btnC_2", LevelScene.SceneName); h.RunUntil(() => CHomeDown.Instance != null, 600); }),
             Step("level-start", h => CLevelPanel.Instance!.OnClickStartGame()),
             Step("level-game", h => { h.Click(Live<CStartLevelPanel>(h).btn_play!.Node); h.RunUntil(() => CGameLevel.Instance != null, 300); }),
+            Step("level-continue", h => { h.World.FindFirst<LevelDialog>()?.Node.SetActive(false); CGameLevel.Instance!.GameLose(0, "C"); }),
+            Step("level-win", h => { LevelUi.Close(h.World.FindFirst<CLevelContinuePanel>()); h.Frames(30); CGameLevel.Instance!.DoGameWin(); }),
+        };
+        yield return new[]
+        {
+            Step("level-wheel", h => { Enter(h, "btnC_2", LevelScene.SceneName); h.RunUntil(() => CHomeDown.Instance != null, 600); h.Frames(30); CLevelPanel.Instance!.OnClickWheelSurf(); }),
+            Step("level-bonus", h => { LevelUi.Close(h.World.FindFirst<CWheelSurfPanel>()); h.Frames(30); CLevelPanel.Instance!.OnClickBonus(); }),
+            Step("level-help", h => { LevelUi.Close(h.World.FindFirst<CBonusPanel>()); h.Frames(30); CLevelPanel.Instance!.OnClickHelp(); }),
+            Step("level-chest", h => { LevelUi.Close(h.World.FindFirst<CHelpPanel>()); h.Frames(30); CLevelPanel.Instance!.OnClickTreasureChest(); }),
         };
         yield return new[]
         {
