@@ -172,6 +172,25 @@ public sealed class DesktopApp : IDisposable
 
     private static Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    private (int, int) _grownFrom;
+
+    /// <summary>
+    /// Below the smallest window the smallest texts could not be read. The window manager keeps
+    /// to the minimum it was given; where none does, the window is grown back, once per size.
+    /// </summary>
+    private void KeepSmallestSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if ((w >= DesktopOptions.MinWidth && h >= DesktopOptions.MinHeight) || Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen())
+        {
+            _grownFrom = default;
+            return;
+        }
+        if (_grownFrom == (w, h)) return;
+        _grownFrom = (w, h);
+        Raylib.SetWindowSize(Math.Max(w, DesktopOptions.MinWidth), Math.Max(h, DesktopOptions.MinHeight));
+    }
+
     private static FileLogSink? OpenLogFile(string path)
     {
         try
@@ -238,6 +257,7 @@ public sealed class DesktopApp : IDisposable
         long allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         World.MakeCurrent();
         var input = _input.Read();
+        KeepSmallestSize();
         World.Camera.SetWindowSize(WindowSize);
         World.Clock.Paused = Raylib.IsWindowMinimized();
         TrackFocus();

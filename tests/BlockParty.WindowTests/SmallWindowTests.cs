@@ -97,6 +97,22 @@ public sealed class SmallWindowTests
         };
     }
 
+    [SkippableTheory]
+    [InlineData(200, 300)]
+    [InlineData(1000, 400)]
+    [InlineData(300, 900)]
+    public void A_window_made_smaller_than_the_smallest_grows_back_to_it(int width, int height)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness();
+        MainScreen(h);
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        h.Frames(10);
+        var size = h.World.Camera.WindowSize;
+        Assert.Equal((Math.Max(width, CanvasCamera.MinWindowWidth), Math.Max(height, CanvasCamera.MinWindowHeight)), ((int)size.X, (int)size.Y));
+        Assert.True(h.World.Camera.Scale >= CanvasCamera.MinScale - 1e-4f, $"scale {h.World.Camera.Scale}");
+    }
+
     public static IEnumerable<object[]> Cases =>
         from lang in new[] { "en_US.UTF-8", "zh_CN.UTF-8" }
         from i in Enumerable.Range(0, Walks().Count())
