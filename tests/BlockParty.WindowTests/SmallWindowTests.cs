@@ -113,6 +113,24 @@ public sealed class SmallWindowTests
         Assert.True(h.World.Camera.Scale >= CanvasCamera.MinScale - 1e-4f, $"scale {h.World.Camera.Scale}");
     }
 
+    [SkippableTheory]
+    [InlineData("360x640")]
+    [InlineData("1000x640")]
+    public void A_banner_at_the_bottom_of_the_smallest_window_takes_room_of_its_own_and_the_text_stays_readable(string size)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(args: new[] { "--ads", "--size", size });
+        Enter(h, "btn_A", "GameA");
+        Assert.True(h.RunUntil(() => h.World.Camera.BottomInset > 0, 300), "no banner took the bottom strip");
+        h.Frames(20);
+        var cam = h.World.Camera;
+        SaveScreenshot(h.Capture(), "small-banner-" + size);
+        Assert.True(cam.Scale >= CanvasCamera.MinScale - 1e-4f, $"the canvas above the banner is drawn at {cam.Scale}, below {CanvasCamera.MinScale}");
+        Assert.True(cam.WindowSize.Y >= CanvasCamera.MinWindowHeight + cam.BottomInset - 1, $"window {cam.WindowSize}, banner {cam.BottomInset}");
+        var faults = TextAudit.Shown(h.World, new DrawList(h.World.MeasureText));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     public static IEnumerable<object[]> Cases =>
         from lang in new[] { "en_US.UTF-8", "zh_CN.UTF-8" }
         from i in Enumerable.Range(0, Walks().Count())
