@@ -60,7 +60,18 @@ public sealed class SmallWindowTests
             Step("falling-settings", h => DMainPanel.Instance!.OnClickSetting()),
             Step("falling-hud", h => { Live<DSettingPanel>(h).OnClickClose(); h.Frames(30); DMainPanel.Instance!.OnClickCommon(); }),
             Step("falling-pause", h => DGamePanel.Instance!.OnClickStop()),
-            Step("falling-end", h => { Live<DStopPanel>(h).OnClickBack(); h.Frames(30); DGamePanel.Instance!.GameEnd(); }),
+            Step("falling-restart-question", h => DGamePanel.Instance!.OnClickRest()),
+        };
+        yield return new[]
+        {
+            Step("falling-end", h =>
+            {
+                Enter(h, "btn_D", FallingBoot.SceneName);
+                h.Frames(30);
+                DMainPanel.Instance!.OnClickCommon();
+                Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true }, 300), "no falling game started");
+                DGamePanel.Instance!.GameEnd();
+            }),
         };
         yield return new[]
         {
