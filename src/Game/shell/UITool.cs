@@ -146,8 +146,9 @@ public abstract partial class UITool : CommonInheritTool
     {
         SetTouchSwitch(false);
         mGroup.Alpha = 1f;
+        // Real time, as the fade-in: a panel closed over a paused game must still go.
         World.Tweens.To(() => mGroup.Alpha, a => mGroup.Alpha = a, 0f, duration, this)
-            .SetEase(ease).SetDelay(delay)
+            .SetEase(ease).SetDelay(delay).SetUpdate(true)
             .OnComplete(() => EndAndDestroy(done));
     }
 

@@ -253,6 +253,8 @@ public class RestartQuestionTests
         Answer(g.Host, q, answer);
         g.Host.Advance(0.4f);
         Assert.Null(ConfirmPanel.Current);
+        // Gone from the screen too, also over a panel that holds game time.
+        Assert.True(q.IsDestroyed, $"the question stayed on screen after a {answer}");
         if (answer == "yes") Assert.True(g.Restarted(), "a yes did not restart");
         else Assert.True(g.Kept(), $"a {answer} threw the game away");
     }
