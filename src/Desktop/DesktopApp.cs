@@ -71,21 +71,40 @@ public sealed class DesktopApp : IDisposable
     }
 
     private bool _compactDue = true;
+    private double _compactDueAt;
+    private long _heapAfterCompact;
+    private int _heapCheckIn;
     private Task? _paintingArt;
+
+    // Garbage that grows past this since the last compaction (screens built and thrown away while
+    // playing on, with no change of scene) calls for another one.
+    private const long HeapGrowthForCompaction = 24L << 20;
+    // A screen that never stands still (looping animations) is compacted after this long.
+    private const double CompactionPatience = 3.0;
 
     /// <summary>
     /// Starting and changing screens leave garbage behind (font files read, pictures painted,
     /// layouts built) that the collector would keep committed for long. Once the screen stands
-    /// still after such a change, one full compacting collection hands it back to the system.
+    /// still after such a change, one full compacting collection hands it back to the system,
+    /// and the C library's freed pages with it.
     /// </summary>
     private void CompactWhenStill()
     {
-        if (LoadingScene.Loading) { _compactDue = true; return; }
+        double now = _frameClock.Elapsed.TotalSeconds;
+        if (LoadingScene.Loading) { _compactDue = true; _compactDueAt = now; return; }
+        if (!_compactDue && --_heapCheckIn <= 0)
+        {
+            _heapCheckIn = 60;
+            if (GC.GetTotalMemory(false) - _heapAfterCompact > HeapGrowthForCompaction) { _compactDue = true; _compactDueAt = now; }
+        }
         // The pictures painted in the background leave their scratch buffers too: wait for them.
-        if (!_compactDue || !_presenter!.LastSkipped || _paintingArt is { IsCompleted: false }) return;
+        if (!_compactDue || _paintingArt is { IsCompleted: false }) return;
+        if (!_presenter!.LastSkipped && now - _compactDueAt < CompactionPatience) return;
         _compactDue = false;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _heapAfterCompact = GC.GetTotalMemory(false);
+        CHeap.Trim();
     }
 
     /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
@@ -103,10 +122,14 @@ public sealed class DesktopApp : IDisposable
         if (_fileLog != null) log.AddSink(_fileLog);
 
         // Finding the fonts and making their glyphs takes as long as opening the window: both at once.
+        // Every shipped text holds Chinese (the tables are keyed by it): an English game makes
+        // those glyphs only if it ever draws them, and leaves the Chinese face unread.
+        bool chinese = SystemLanguage.Detect(_env, System.Globalization.CultureInfo.CurrentUICulture) == SystemLanguage.Chinese;
+        Func<int, bool>? wanted = chinese ? null : c => c <= char.MaxValue && !TextMetrics.IsWide((char)c);
         var fontsReady = Task.Run(() =>
         {
             var fonts = new FontService(new Log(() => wallClock.Now), FontLocator.Locate(), FontLocator.FaceFor);
-            if (fonts.CanLoadWithoutWindow) fonts.Load(ShippedTexts());
+            if (fonts.CanLoadWithoutWindow) fonts.Load(ShippedTexts(), wanted);
             return fonts;
         });
 
@@ -150,7 +173,7 @@ public sealed class DesktopApp : IDisposable
         World.Camera.SetWindowSize(WindowSize);
         GameBoot.Install(World);
         _paintingArt = GameBoot.PaintArtInBackground();
-        Fonts.Load(AllTexts(World));
+        Fonts.Load(AllTexts(World), wanted);
         World.MeasureText = Fonts.Measure;
         _renderer = new RaylibRenderer(World.Camera, Fonts) { SmoothEdges = !_msaa };
         _presenter = new FramePresenter(_renderer, World.Camera, Fonts, Palette.Background, _msaa);
