@@ -146,7 +146,7 @@ public sealed class DesktopApp : IDisposable
         _windowOpen = true;
         WindowIcon.Apply(icon.GetAwaiter().GetResult());
         Raylib.SetExitKey(KeyboardKey.Null);      // Escape is the game's back key
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetTargetFPS(0);       // the frame is paced here: skipped frames wait too
         _input = _scriptedInput ?? new WindowInput();
 

@@ -11,6 +11,7 @@ namespace BlockParty.Desktop;
 public sealed class DesktopOptions
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const int MinWidth = BlockParty.Engine.CanvasCamera.MinWindowWidth, MinHeight = BlockParty.Engine.CanvasCamera.MinWindowHeight;
 
     public HashSet<string> Flags { get; } = new(StringComparer.Ordinal);
     public string? ScreenshotPath { get; set; }
@@ -62,7 +63,14 @@ public sealed class DesktopOptions
                 case "size":
                     var s = Value();
                     if (s == null) break;
-                    if (TryParseSize(s, out var w, out var h)) { o.Width = w; o.Height = h; }
+                    if (TryParseSize(s, out var w, out var h))
+                    {
+                        // Below this the smallest texts could no longer be read.
+                        o.Width = Math.Max(w, MinWidth);
+                        o.Height = Math.Max(h, MinHeight);
+                        if (o.Width != w || o.Height != h)
+                            o.Problems.Add($"--size {w}x{h} is smaller than the smallest window {MinWidth}x{MinHeight}; using {o.Width}x{o.Height}");
+                    }
                     else o.Problems.Add($"--size wants WIDTHxHEIGHT, not '{s}'");
                     break;
                 default:

@@ -76,6 +76,14 @@ internal sealed class RawButtons : IDisposable
         }
     }
 
+    /// <summary>Where the pointer is on the screen now, asked of the X server itself.</summary>
+    public bool TryPointer(out int rootX, out int rootY)
+    {
+        rootX = rootY = 0;
+        if (_display == IntPtr.Zero) return false;
+        return XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out rootX, out rootY, out _, out _, out _) != 0;
+    }
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
@@ -102,6 +110,7 @@ internal sealed class RawButtons : IDisposable
     [DllImport(X11)] private static extern int XGetEventData(IntPtr display, IntPtr cookie);
     [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, IntPtr cookie);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
+    [DllImport(X11)] private static extern int XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
     [DllImport(Xi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(Xi)] private static extern unsafe int XISelectEvents(IntPtr display, IntPtr window, XIEventMask* masks, int count);
 }

@@ -72,10 +72,20 @@ public sealed class WindowInput : IInputSource, IDisposable
         {
             _rawChanges.Clear();
             _raw.Drain(_rawChanges);
+            bool onWindow = Raylib.IsCursorOnScreen();
+            // A pointer moved and clicked in one go (remote desktops, synthetic input) can reach
+            // the raw listener before raylib has heard of the move: take the place from the X
+            // server, or the press lands where the pointer was before.
+            if (_rawChanges.Count > 0 && _raw.TryPointer(out int rootX, out int rootY))
+            {
+                var window = Raylib.GetWindowPosition();
+                at = new System.Numerics.Vector2(rootX - window.X, rootY - window.Y);
+                onWindow = at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+            }
             foreach (bool press in _rawChanges)
             {
                 // A press elsewhere on the screen is not ours; a release ends our press wherever it is.
-                if (press == _button || press && !Raylib.IsCursorOnScreen()) continue;
+                if (press == _button || press && !onWindow) continue;
                 _button = press;
                 _events.Add(press ? InputEvent.Down(at) : InputEvent.Up(at));
             }

@@ -174,7 +174,7 @@ public sealed class BombWindowTests
     }
 
     [SkippableTheory]
-    [InlineData("zh_CN.UTF-8", "180x320")]
+    [InlineData("zh_CN.UTF-8", "360x640")]
     public void The_gold_panel_the_tasks_the_turning_wheel_and_a_coin_flight_are_drawn(string language, string size)
     {
         SkipWithoutDisplay();

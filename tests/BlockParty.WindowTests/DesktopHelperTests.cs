@@ -40,11 +40,17 @@ public sealed class DesktopHelperTests
         Assert.DoesNotContain("frames", o.Flags);
     }
 
-    [Fact]
-    public void Size_switch_sets_the_window_size()
+    [Theory]
+    [InlineData("720x1280", 720, 1280, false)]
+    [InlineData("360x640", 360, 640, false)]
+    [InlineData("200x300", 360, 640, true)]       // below the smallest window: raised to it, and said so
+    [InlineData("300x1000", 360, 1000, true)]
+    [InlineData("1600x500", 1600, 640, true)]
+    public void Size_switch_sets_the_window_size_but_never_below_the_smallest_window(string size, int width, int height, bool reported)
     {
-        var o = DesktopOptions.Parse(new[] { "--size", "720x1280" });
-        Assert.Equal((720, 1280), (o.Width, o.Height));
+        var o = DesktopOptions.Parse(new[] { "--size", size });
+        Assert.Equal((width, height), (o.Width, o.Height));
+        Assert.Equal(reported, o.Problems.Any(p => p.Contains("360x640", StringComparison.Ordinal)));
     }
 
     [Theory]

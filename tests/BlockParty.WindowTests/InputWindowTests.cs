@@ -48,6 +48,24 @@ public sealed class InputWindowTests
     }
 
     [SkippableFact]
+    public void A_pointer_moved_and_clicked_in_one_go_clicks_where_it_went()
+    {
+        SkipWithoutDisplay();
+        using var x = FakeX.TryOpen();
+        Skip.If(x == null, "the X server has no test extension");
+        using var h = new WindowHarness(realInput: true);
+        var main = UpToMainScreen(h);
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+
+        // The pointer rests over the title, where a click does nothing; then it jumps to the
+        // gear and clicks before the game has drawn another frame.
+        x.MoveTo(window + new System.Numerics.Vector2(h.App.World.Camera.WindowSize.X / 2f, 8f));
+        h.Frames(5);
+        x.MoveAndClick(window + h.ScreenOf(main.btn_Setting!.Node));
+        Assert.True(h.RunUntil(() => h.World.FindFirst<SettingPanel>() != null, 60), "the click did not reach the gear it was made on");
+    }
+
+    [SkippableFact]
     public void Escape_over_the_settings_panel_closes_it_and_the_game_stays()
     {
         SkipWithoutDisplay();

@@ -135,7 +135,7 @@ public sealed class LevelPlayWindowTests
 
     [SkippableTheory]
     [InlineData("en_US.UTF-8", "540x960", "en")]
-    [InlineData("zh_CN.UTF-8", "180x320", "zh-small")]
+    [InlineData("zh_CN.UTF-8", "360x640", "zh-small")]
     public void A_boss_level_with_tools_the_hearts_panel_and_the_win_are_drawn_in_every_language_and_size(string language, string size, string tag)
     {
         SkipWithoutDisplay();

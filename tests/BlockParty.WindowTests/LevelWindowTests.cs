@@ -105,7 +105,7 @@ public sealed class LevelWindowTests
 
     [SkippableTheory]
     [InlineData("zh_CN.UTF-8", null, "zh")]
-    [InlineData("en_US.UTF-8", "180x320", "small")]
+    [InlineData("en_US.UTF-8", "360x640", "small")]
     public void The_map_far_along_shows_the_passed_path_the_boss_mark_and_the_tabs_slide(string language, string? size, string tag)
     {
         SkipWithoutDisplay();

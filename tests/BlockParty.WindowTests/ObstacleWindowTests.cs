@@ -33,7 +33,7 @@ public sealed class ObstacleWindowTests
 
     [SkippableTheory]
     [InlineData("540x960", "en_US.UTF-8", "")]
-    [InlineData("180x320", "zh_CN.UTF-8", "-smallest-zh")]
+    [InlineData("360x640", "zh_CN.UTF-8", "-smallest-zh")]
     public void Every_kind_shows_side_by_side_and_a_line_clear_through_them_plays_its_effects(string size, string language, string shot)
     {
         SkipWithoutDisplay();

@@ -15,8 +15,9 @@ public sealed class WindowHarness : IDisposable
     private readonly bool _ownsData;
     private readonly Dictionary<string, string?> _env;
 
-    /// <summary>Opens the program; with <paramref name="dataDirectory"/> it runs on that folder (a restart of an earlier run) and leaves it in place.</summary>
-    public WindowHarness(Action<World>? installed = null, string? firstScene = null, string language = "en_US.UTF-8", string[]? args = null, string? dataDirectory = null)
+    /// <summary>Opens the program; with <paramref name="dataDirectory"/> it runs on that folder (a restart of an earlier run) and leaves it in place.
+    /// With <paramref name="realInput"/> the window's own mouse and keyboard drive it instead of <see cref="Input"/>.</summary>
+    public WindowHarness(Action<World>? installed = null, string? firstScene = null, string language = "en_US.UTF-8", string[]? args = null, string? dataDirectory = null, bool realInput = false)
     {
         _ownsData = dataDirectory == null;
         _dataDir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "blockparty-window-" + Guid.NewGuid().ToString("N"));
@@ -26,7 +27,7 @@ public sealed class WindowHarness : IDisposable
             [BlockParty.Engine.DataFolder.OverrideVariable] = _dataDir,
             ["LANG"] = language, ["LC_ALL"] = null, ["LC_MESSAGES"] = null,
         };
-        App = new DesktopApp(DesktopOptions.Parse(args ?? Array.Empty<string>()), Input, name => _env.TryGetValue(name, out var v) ? v : Environment.GetEnvironmentVariable(name))
+        App = new DesktopApp(DesktopOptions.Parse(args ?? Array.Empty<string>()), realInput ? null : Input, name => _env.TryGetValue(name, out var v) ? v : Environment.GetEnvironmentVariable(name))
         {
             FixedFrameTime = 1f / 60f,
             // One dealer seed for every window test, so a run plays the same pieces each time.

@@ -10,6 +10,14 @@ namespace BlockParty.Engine;
 public sealed class CanvasCamera
 {
     public const float CanvasWidth = 1080f, CanvasHeight = 1920f;
+    /// <summary>The smallest window the game allows: a third of the canvas each way.</summary>
+    public const int MinWindowWidth = 360, MinWindowHeight = 640;
+    /// <summary>The smallest text a player must be able to read, in pixels of the smallest window.</summary>
+    public const float MinTextPixels = 11f;
+    /// <summary>Pixels per canvas unit in the smallest window.</summary>
+    public static float MinScale => MathF.Min(MinWindowWidth / CanvasWidth, MinWindowHeight / CanvasHeight);
+    /// <summary>The canvas font size that comes out <see cref="MinTextPixels"/> high in the smallest window.</summary>
+    public static float MinTextSize => MinTextPixels / MinScale;
     public Vector2 WindowSize { get; private set; } = new(CanvasWidth / 2, CanvasHeight / 2);
 
     public void SetWindowSize(Vector2 size)

@@ -290,10 +290,10 @@ public static class ObstacleSprites
     {
         var c = V(0.5f, 0.5f);
         var beam = Color.FromHex("#FF5DF0");
-        if (row) p.Fill(Shapes.RoundRect(c, new Vector2(Size * 0.46f, Size * 0.06f), 4f), beam.WithAlpha(0.8f), 3f);
-        if (column) p.Fill(Shapes.RoundRect(c, new Vector2(Size * 0.06f, Size * 0.46f), 4f), beam.WithAlpha(0.8f), 3f);
-        Solid(p, Shapes.Circle(c, Size * 0.25f), Color.FromHex("#FFB3F7"), Color.FromHex("#B01FA8"));
-        p.Fill(Shapes.Circle(c, Size * 0.11f), Color.White.WithAlpha(0.9f), 4f);
+        if (row) p.Fill(Shapes.RoundRect(c, new Vector2(Size * 0.46f, Size * 0.13f), 8f), beam.WithAlpha(0.8f), 3f);
+        if (column) p.Fill(Shapes.RoundRect(c, new Vector2(Size * 0.13f, Size * 0.46f), 8f), beam.WithAlpha(0.8f), 3f);
+        Solid(p, Shapes.Circle(c, Size * 0.21f), Color.FromHex("#FFB3F7"), Color.FromHex("#B01FA8"));
+        p.Fill(Shapes.Circle(c, Size * 0.09f), Color.White.WithAlpha(0.9f), 4f);
         void Arrow(Vector2 at, Vector2 dir)
         {
             var side = new Vector2(-dir.Y, dir.X);

@@ -19,6 +19,7 @@ public class LabelLayoutTests
     {
         var label = Ui.Label(Node.Create(name + "-root"), name, Start, Vector2.Zero, new Vector2(800, 200), 40, Color.White);
         label.SpriteSet = Digits();
+        label.MinFontSize = 12;     // low enough that the shrinking below shows
         return label;
     }
 
@@ -33,6 +34,7 @@ public class LabelLayoutTests
             case "line spacing": label.LineSpacing = 2f; break;
             case "wider sprite": label.SpriteSet!.Add("4", new Sprite("wide4", 30, 10)); break;
             case "autosize off": label.AutoSize = false; break;
+            case "higher floor": label.MinFontSize = 36; break;
         }
     }
 
@@ -53,6 +55,7 @@ public class LabelLayoutTests
     [InlineData("line spacing", null)]
     [InlineData("wider sprite", null)]
     [InlineData("autosize off", "narrower box")]
+    [InlineData("higher floor", "narrower box")]
     public void A_change_after_a_draw_draws_as_a_fresh_label_would(string what, string? setup)
     {
         var host = new HeadlessHost();

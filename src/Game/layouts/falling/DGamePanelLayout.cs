@@ -125,8 +125,14 @@ public static class DGamePanelLayout
 
     static Node Box(Node parent, string name, Vector2 pos, float height, string caption)
     {
-        var box = Ui.Image(parent, name, pos, new Vector2(BoxW, height), Palette.Board, 18f).Node;
-        Caption(box, "Caption", caption, new Vector2(0, height / 2f - 22));
+        // A caption too wide for the narrow box takes two lines: the box grows downwards by a
+        // line, so its top stays in line with its neighbours and its content sits below the caption.
+        float width = CaptionWidth(BoxW);
+        bool twoLines = World.Current.MeasureText(caption, CaptionSize).X > width;
+        float extra = twoLines ? CaptionSize * 1.2f : 0f;
+        var box = Ui.Image(parent, name, pos - new Vector2(0, extra / 2f), new Vector2(BoxW, height + extra), Palette.Board, 18f).Node;
+        float captionH = CaptionHeight + extra;
+        Ui.Label(box, "Caption", caption, new Vector2(0, (height + extra) / 2f - 5 - captionH / 2f), new Vector2(width, captionH), CaptionSize, Palette.MutedText);
         return box;
     }
 
@@ -137,8 +143,11 @@ public static class DGamePanelLayout
         return n.AddComponent<DBlocks>();
     }
 
+    const float CaptionSize = 34f, CaptionHeight = 40f;
+    static float CaptionWidth(float parentWidth) => Math.Max(100, parentWidth - 8);
+
     static void Caption(Node parent, string name, string text, Vector2 pos) =>
-        Ui.Label(parent, name, text, pos, new Vector2(Math.Max(100, parent.Size.X - 8), 34), 24, Palette.MutedText);
+        Ui.Label(parent, name, text, pos, new Vector2(CaptionWidth(parent.Size.X), CaptionHeight), CaptionSize, Palette.MutedText);
 
     static Label Digits(Node parent, string name, Vector2 pos, Vector2 size, float font)
     {

@@ -89,9 +89,10 @@ public static class DPanelLayouts
         // The keyboard's handling of a held Left or Right, and the rules of new games.
         (p.btn_delayDown, p.tx_Delay, p.btn_delayUp) = Stepper(card, "Delay", GameText.Get("按键延迟"), 70);
         (p.btn_repeatDown, p.tx_Repeat, p.btn_repeatUp) = Stepper(card, "Repeat", GameText.Get("按键重复"), -80);
-        var modern = Ui.Image(card, "Row_Modern", new Vector2(0, -250), SwitchRow.Compact.Row + new Vector2(0, 40), Palette.Board, 34f, raycast: false).Node;
-        Ui.Label(modern, "Caption", GameText.Get("现代规则"), new Vector2(-90, 22), new Vector2(420, 64), 44, Palette.Text, TextAlign.Left);
-        Ui.Label(modern, "Hint", GameText.Get("七块一袋 · 锁定延迟 · 随等级加速"), new Vector2(-90, -36), new Vector2(420, 44), 30, Palette.MutedText, TextAlign.Left);
+        // The hint may take two lines beside the switch.
+        var modern = Ui.Image(card, "Row_Modern", new Vector2(0, -262), SwitchRow.Compact.Row + new Vector2(0, 64), Palette.Board, 34f, raycast: false).Node;
+        Ui.Label(modern, "Caption", GameText.Get("现代规则"), new Vector2(-90, 50), new Vector2(420, 60), 44, Palette.Text, TextAlign.Left);
+        Ui.Label(modern, "Hint", GameText.Get("七块一袋 · 锁定延迟 · 随等级加速"), new Vector2(-90, -26), new Vector2(420, 84), 34, Palette.MutedText, TextAlign.Left);
         p.btn_modern = GameButton.WithEffect(Ui.Button(modern, "btn_modern", "", new Vector2(215, 0), new Vector2(160, 86), Palette.PanelDark, Palette.Text, 40, 43));
         p.tx_Modern = Ui.Label(p.btn_modern.Node, "Text", "", Vector2.Zero, new Vector2(150, 70), 40, Palette.Text);
         p.btn_close2 = Wide(card, "btn_close2", GameText.Get("确定"), new Vector2(0, -480), Palette.AccentCool);

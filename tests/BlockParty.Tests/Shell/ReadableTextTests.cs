@@ -1,0 +1,101 @@
+using System.Numerics;
+using BlockParty.Engine;
+using BlockParty.Game;
+using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Shell;
+
+namespace BlockParty.Tests.Shell;
+
+/// <summary>
+/// In the smallest window every text a player can see is tall enough to read, and its lines
+/// fit the box it was given, on every screen and panel, in both languages. A failure names
+/// the label by its node path.
+/// </summary>
+public class ReadableTextTests
+{
+    private static readonly Vector2 Smallest = new(CanvasCamera.MinWindowWidth, CanvasCamera.MinWindowHeight);
+
+    private static HeadlessHost Start(string language)
+    {
+        var host = new HeadlessHost(windowSize: Smallest);
+        host.World.SystemLanguage = language;
+        GameBoot.Install(host.World);
+        host.World.Scenes.Load("Application");
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "GameScene" && !LoadingScene.Loading, 5f));
+        host.Advance(1f);
+        return host;
+    }
+
+    private static void Enter(HeadlessHost h, string button, string scene)
+    {
+        h.Click(h.Find(button));
+        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == scene && !LoadingScene.Loading, 5f), $"{button} did not open {scene}");
+        h.Advance(1f);
+    }
+
+    private static void ClassicGame(HeadlessHost h)
+    {
+        Enter(h, "btn_A", "GameA");
+        var c = BuleController.Instance!;
+        h.Click(c.homePanel.btn_StartGame_Main!.Node);
+        h.Advance(0.5f);
+    }
+
+    private static void FallingGame(HeadlessHost h)
+    {
+        Enter(h, "btn_D", "GameD");
+        h.Click(DMainPanel.Instance!.brn_Common!.Node);
+        Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true }, 3f), "no falling game started");
+        h.Advance(1f);
+    }
+
+    private static object[] Place(string where, Action<HeadlessHost> go) => new object[] { where, go };
+
+    public static IEnumerable<object[]> Places => new[]
+    {
+        Place("main screen", _ => { }),
+        Place("main settings", h => h.Click(h.Find("btn_Setting"))),
+        Place("classic home", h => Enter(h, "btn_A", "GameA")),
+        Place("classic settings", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OnClickSetting(); }),
+        Place("classic awards", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OpenAwardPanel(); }),
+        Place("classic challenge", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OpenChallengePanel(); }),
+        Place("classic game", ClassicGame),
+        Place("bomb party", h => Enter(h, "btn_B", "GameB")),
+        Place("endless", h => Enter(h, "btn_C", "GameC")),
+        Place("adventure", h => Enter(h, "btnC_2", "GameC")),
+        Place("falling home", h => Enter(h, "btn_D", "GameD")),
+        Place("falling settings", h => { Enter(h, "btn_D", "GameD"); DMainPanel.Instance!.OnClickSetting(); }),
+        Place("falling game", FallingGame),
+        Place("falling pause", h => { FallingGame(h); DGamePanel.Instance!.OnClickStop(); }),
+    };
+
+    public static IEnumerable<object[]> PlacesInBothLanguages =>
+        Places.SelectMany(p => new[] { new[] { p[0], p[1], "english" }, new[] { p[0], p[1], "chinese" } });
+
+    [Theory]
+    [MemberData(nameof(PlacesInBothLanguages))]
+    public void Every_shown_text_is_readable_and_fits_its_box_in_the_smallest_window(string where, Action<HeadlessHost> go, string language)
+    {
+        var h = Start(language);
+        go(h);
+        h.Advance(1.5f);
+        var faults = TextAudit.Shown(h.World, h.Renderer);
+        Assert.True(faults.Count == 0, $"{where} ({language}):\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("english")]
+    [InlineData("chinese")]
+    public void Every_text_of_every_layout_is_readable_and_fits_its_box(string language)
+    {
+        var host = new HeadlessHost(windowSize: Smallest);
+        host.World.SystemLanguage = language;
+        GameBoot.Install(host.World);
+        var faults = new List<string>();
+        foreach (var path in host.World.Resources.TemplatePaths.ToList())
+            if (host.World.Resources.LoadTemplate(path) is { } template)
+                faults.AddRange(TextAudit.All(template, host.Renderer).Select(f => path + ": " + f));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
