@@ -43,14 +43,16 @@ var sceneArgs = mode switch
 };
 using var app = new DesktopApp(DesktopOptions.Parse(sceneArgs), input,
     name => name == DataFolder.OverrideVariable ? dataDir : Environment.GetEnvironmentVariable(name));
-if (mode is "level" or "endless")
-    app.Installed = w =>
-    {
-        // Level mode's first-time star party panel counts as seen; its entry decides levels or endless.
-        w.Store.SetInt("ActiveUnlock-C", 1);
-        w.MakeCurrent();
-        MainScene.cIndex = mode == "level" ? MainScene.C.c2 : MainScene.C.c1;
-    };
+app.Installed = w =>
+{
+    // The same pieces every run, so runs and builds compare like with like.
+    w.Random = new Random(1234);
+    if (mode is not ("level" or "endless")) return;
+    // Level mode's first-time star party panel counts as seen; its entry decides levels or endless.
+    w.Store.SetInt("ActiveUnlock-C", 1);
+    w.MakeCurrent();
+    MainScene.cIndex = mode == "level" ? MainScene.C.c2 : MainScene.C.c1;
+};
 app.Open();
 
 bool Run(Func<bool> ready, int max = 900)
