@@ -234,7 +234,7 @@ for (int i = 0; i < frames; i++)
     {
         minuteAt = Stopwatch.GetTimestamp();
         proc.Refresh();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SOAK {scenario} minute={Stopwatch.GetElapsedTime(wallAt).TotalMinutes:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SOAK {scenario} minute={Stopwatch.GetElapsedTime(wallAt).TotalMinutes:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} compactions={app.Compactions}"));
     }
 }
 if (Environment.GetEnvironmentVariable("FRAMEBENCH_TRIM") == "1") { Console.WriteLine("TRIM " + Trim.malloc_trim(0)); }
@@ -245,7 +245,7 @@ double ms = 1000.0 / Stopwatch.Frequency;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"RESULT {scenario} cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} " +
     $"update_ms={update * ms / frames:F3} draw_ms={draw * ms / frames:F3} present_ms={present * ms / frames:F3} skipped={skipped} " +
-    $"repainted={(frames > skipped ? repainted / (frames - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)frames:F0} alloc_frames={allocFrames} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0}"));
+    $"repainted={(frames > skipped ? repainted / (frames - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)frames:F0} alloc_frames={allocFrames} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0} compactions={app.Compactions} longest_compaction_ms={app.LongestCompactionMs:F1}"));
 {
     // Where the resident memory is: the managed heap, the rest of the process (runtime, native libraries, GL buffers).
     var gc = GC.GetGCMemoryInfo();

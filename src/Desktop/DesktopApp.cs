@@ -76,9 +76,10 @@ public sealed class DesktopApp : IDisposable
     private int _heapCheckIn;
     private Task? _paintingArt;
 
-    // Garbage that grows past this since the last compaction (screens built and thrown away while
-    // playing on, with no change of scene) calls for another one.
-    private const long HeapGrowthForCompaction = 24L << 20;
+    // Garbage that grows past this since the last compaction (pieces, effects and panels built
+    // and thrown away while playing on, with no change of scene) calls for another one: in
+    // Bomb or Level play about once a minute, for a pause of a few milliseconds.
+    private const long HeapGrowthForCompaction = 8L << 20;
     // A screen that never stands still (looping animations) is compacted after this long.
     private const double CompactionPatience = 3.0;
 
@@ -101,11 +102,18 @@ public sealed class DesktopApp : IDisposable
         if (!_compactDue || _paintingArt is { IsCompleted: false }) return;
         if (!_presenter!.LastSkipped && now - _compactDueAt < CompactionPatience) return;
         _compactDue = false;
+        long at = System.Diagnostics.Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _heapAfterCompact = GC.GetTotalMemory(false);
         CHeap.Trim();
+        Compactions++;
+        LongestCompactionMs = Math.Max(LongestCompactionMs, System.Diagnostics.Stopwatch.GetElapsedTime(at).TotalMilliseconds);
     }
+
+    /// <summary>How many times the heap was compacted, and the longest pause it took (for the frame bench).</summary>
+    public int Compactions { get; private set; }
+    public double LongestCompactionMs { get; private set; }
 
     /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
     public FramePresenter? Presenter => _presenter;
