@@ -25,7 +25,7 @@ public sealed class FramePresenter : IDisposable
     private RenderTexture2D _target;
     private int _targetW, _targetH;
     private bool _mustRedrawAll = true;
-    private int _lastW, _lastH;
+    private int _lastW, _lastH, _lastCamera = -1;
     private string? _lastDrawError;
     private Log? _log;
 
@@ -76,6 +76,8 @@ public sealed class FramePresenter : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w <= 0 || h <= 0) { LastSkipped = true; return null; }
         if (w != _lastW || h != _lastH) { _lastW = w; _lastH = h; _mustRedrawAll = true; }
+        // The same canvas drawing lands on other pixels when the camera moves (a banner came or went).
+        if (_camera.Version != _lastCamera) { _lastCamera = _camera.Version; _mustRedrawAll = true; }
         if (!_direct && (w != _targetW || h != _targetH)) MakeTarget(w, h);
 
         _dirty.Clear();

@@ -92,8 +92,8 @@ public sealed class AdsWindowTests
             var root = Node.Create("Root");
             root.Size = new Vector2(CanvasCamera.CanvasWidth, CanvasCamera.CanvasHeight);
             Ui.Image(root, "Back", Vector2.Zero, root.Size, SceneBack);
-            // Its bottom edge sits a few units above the top of the banner strip.
-            float y = -CanvasCamera.CanvasHeight / 2f + BannerStrip.Height + 6f + 50f;
+            // Its bottom edge is the canvas's own, which the game keeps just above the banner strip.
+            float y = -CanvasCamera.CanvasHeight / 2f + 50f;
             button = Ui.Button(root, "btn_AboveBanner", "Tap", new Vector2(0, y), new Vector2(600, 100), Palette.AccentWarm, Palette.Background, 40f, 20f);
         }));
         PanelWindowTests.UpToMainScreen(h);
@@ -134,8 +134,8 @@ public sealed class AdsWindowTests
         var fill = Color.Lerp(behind, Palette.PanelDark, 0.92f);
         AssertColour(fill, f.Dominant(strip), 0.05f, "the banner strip");
         Assert.True(BrightPixels(f, strip, 0.45f) > 100, "the banner shows no text");
-        // Just above the strip the scene shows through untouched.
-        AssertColour(behind, f.At((f.Width - 8, strip.Top - 4)), 0.06f, "above the banner");
+        // Just above the strip the scene shows through untouched (right of the middle, clear of buttons).
+        AssertColour(behind, f.At((f.Width / 2 + 160, strip.Top - 4)), 0.06f, "above the banner");
     }
 
     [SkippableFact]

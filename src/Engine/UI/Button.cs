@@ -28,6 +28,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public void Click()
     {
         if (!IsInteractable()) return;
+        using var _ = ClickSource.Enter(Node);
         foreach (var l in _listeners.ToArray())
         {
             try { l(); }
@@ -42,4 +43,30 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public void OnPointerDown(PointerEventData e) { if (IsInteractable()) Pressed = true; }
     public void OnPointerUp(PointerEventData e) => Pressed = false;
     public void OnPointerExit(PointerEventData e) => Pressed = false;
+}
+
+/// <summary>
+/// The element whose click is being handled right now, so what the click shows (a toast, say)
+/// can appear beside it. Null outside a click.
+/// </summary>
+public static class ClickSource
+{
+    [ThreadStatic] private static Node? _current;
+
+    public static Node? Current => _current is { IsDestroyed: false } n ? n : null;
+
+    /// <summary>Marks <paramref name="node"/> as clicked until the returned scope ends.</summary>
+    public static Scope Enter(Node node)
+    {
+        var previous = _current;
+        _current = node;
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Node? _previous;
+        internal Scope(Node? previous) { _previous = previous; }
+        public void Dispose() => _current = _previous;
+    }
 }

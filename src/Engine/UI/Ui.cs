@@ -49,4 +49,23 @@ public static class Ui
     /// <summary>A full-canvas node (1080 x 1920).</summary>
     public static Node FullScreen(Node? parent, string name) =>
         Node(parent, name, Vector2.Zero, new Vector2(CanvasCamera.CanvasWidth, CanvasCamera.CanvasHeight));
+
+    /// <summary>
+    /// A colour over the whole window, past the canvas on a wide or tall one: a panel's shade
+    /// (taking the touches meant for what lies beneath) or a screen's own background.
+    /// </summary>
+    public static Image Backdrop(Node parent, string name, Color color, bool raycast = true)
+    {
+        var img = Image(parent, name, Vector2.Zero, new Vector2(CanvasCamera.CanvasWidth, CanvasCamera.CanvasHeight), color, raycast: raycast);
+        img.Node.AddComponent<WindowFill>();
+        return img;
+    }
+
+    /// <summary>Runs a bar (a tab bar, a top strip) on to the window's left and right edges.</summary>
+    public static T AcrossWindow<T>(T graphic) where T : Component
+    {
+        var fill = graphic.Node.AddComponent<WindowFill>();
+        fill.UpDown = false;
+        return graphic;
+    }
 }

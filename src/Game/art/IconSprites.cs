@@ -10,9 +10,10 @@ public static class IconSprites
     public const string Blue = "icon_blue", Bomb = "icon_bomb", Level = "icon_level", Endless = "icon_endless",
         Falling = "icon_falling", Settings = "icon_settings", Home = "icon_home", Music = "icon_music",
         Sound = "icon_sound", Vibrate = "icon_vibrate", Close = "icon_close", Eye = "icon_eye", Bulb = "icon_bulb",
+        Restart = "icon_restart",
         ToggleOn = "toggle_on", ToggleOff = "toggle_off";
 
-    public static readonly string[] Names = { Blue, Bomb, Level, Endless, Falling, Settings, Home, Music, Sound, Vibrate, Close, Eye, Bulb, ToggleOn, ToggleOff };
+    public static readonly string[] Names = { Blue, Bomb, Level, Endless, Falling, Settings, Home, Music, Sound, Vibrate, Close, Eye, Bulb, Restart, ToggleOn, ToggleOff };
 
     public static Sprite Make(string name)
     {
@@ -33,6 +34,7 @@ public static class IconSprites
             case Close: DrawCross(p); break;
             case Eye: DrawEye(p); break;
             case Bulb: DrawBulb(p); break;
+            case Restart: DrawRestart(p); break;
             default: throw new ArgumentOutOfRangeException(nameof(name), name, "No such icon.");
         }
         return p.ToSprite(name);
@@ -171,6 +173,27 @@ public static class IconSprites
             var zig = new List<Vector2>();
             for (int i = 0; i < 5; i++) zig.Add(V(0.5f + side * (0.27f + (i % 2 == 0 ? 0f : 0.06f)), 0.32f + i * 0.09f));
             p.Fill(Shapes.Stroke(zig, Size * 0.025f), Color.White);
+        }
+    }
+
+    // A new game: an arrow running back round a fresh block, unlike the plain turn arrows of the controls.
+    private static void DrawRestart(Painter p)
+    {
+        var c = V(0.5f, 0.52f);
+        float r = Size * 0.33f, end = -40f;
+        var arc = Shapes.Stroke(Shapes.Arc(c, new Vector2(r), end, 250f, 30), Size * 0.05f);
+        float a = end * MathF.PI / 180f;
+        var tip = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        var along = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        var across = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var head = Shapes.Offset(Shapes.Triangle(tip + along * Size * 0.16f, tip + across * Size * 0.13f - along * Size * 0.02f,
+            tip - across * Size * 0.13f - along * Size * 0.02f), Size * 0.01f);
+        p.Fill(Shapes.Union(arc, head), Color.White);
+        float cell = Size * 0.075f, gap = Size * 0.012f;
+        for (int i = 0; i < 4; i++)
+        {
+            var at = c + new Vector2((i % 2 == 0 ? -1 : 1) * (cell + gap), (i < 2 ? -1 : 1) * (cell + gap));
+            p.Fill(Shapes.RoundRect(at, new Vector2(cell), Size * 0.02f), Color.White);
         }
     }
 

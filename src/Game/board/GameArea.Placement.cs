@@ -256,6 +256,7 @@ public sealed partial class GameArea
             propMap.Clear();
         }
         float delay = 0f;
+        var clearAt = ClearCentre(clearMap);
         // A pass an obstacle starts from inside another keeps its own list.
         var deferred = _deferred.Count == 0 ? _deferred : new List<CellKey>();
         foreach (var key in clearMap.Keys)
@@ -294,7 +295,7 @@ public sealed partial class GameArea
         {
             show = false;
             points = placed + cleared * (comb + 1);
-            ShowScorePopup(points, comb - 1);
+            ShowScorePopup(points, comb - 1, clearAt);
             if (comb >= 2) PlaySound("连消");
         }
         i_Score += points;
@@ -317,12 +318,69 @@ public sealed partial class GameArea
         if (WqUtils.CanClick("ClearSound", 0.05)) PlaySound("方块消除");
     }
 
-    private void ShowScorePopup(int points, int streak)
+    // The points and the streak show over what the drop cleared (where the piece landed when
+    // nothing went), whole inside the board, so they are read where the eye already is.
+    private void ShowScorePopup(int points, int streak, Vector2? clearAt)
     {
         var node = BoardPool.Spawn("ScorePopup" + Letter, Node);
         var popup = node?.GetComponent<ScorePopup>();
         if (popup == null) return;
-        node!.LocalPosition = Node.WorldToLocal(vc_score);
-        popup.SetScore(points, streak);
+        popup.SetTexts(points, streak);
+        var at = Node.WorldToLocal(clearAt ?? vc_score);
+        // With a streak its pill is what sits over the clear; the points go just under it.
+        var half = popup.ComboHalf;
+        var anchor = half == Vector2.Zero ? Vector2.Zero : popup.tx_comb.Node.LocalPosition;
+        if (half == Vector2.Zero) half = popup.tx_scor.Node.Size / 2f;
+        node!.LocalPosition = InsideBoard(at, half) - anchor;
+        popup.Play();
     }
+
+    /// <summary>The cleared cell nearest the middle of the clear, in canvas units; null when nothing clears.</summary>
+    private Vector2? ClearCentre(Dictionary<CellKey, Block> clearMap)
+    {
+        if (clearMap.Count == 0) return null;
+        var sum = Vector2.Zero;
+        int n = 0;
+        foreach (var key in clearMap.Keys)
+        {
+            if (CellAt(key) is not { } cell) continue;
+            sum += cell.Node.WorldPosition;
+            n++;
+        }
+        if (n == 0) return null;
+        var mean = sum / n;
+        // A cell of the clear itself: the middle of a row and a column that cross is where they meet.
+        Vector2? best = null;
+        float bestD = float.MaxValue;
+        foreach (var key in clearMap.Keys)
+        {
+            if (CellAt(key) is not { } cell) continue;
+            float d = Vector2.DistanceSquared(cell.Node.WorldPosition, mean);
+            if (d < bestD) { bestD = d; best = cell.Node.WorldPosition; }
+        }
+        return best;
+    }
+
+    private GridCell? CellAt(CellKey k) =>
+        k.x >= 0 && k.y >= 0 && k.x < maps.GetLength(0) && k.y < maps.GetLength(1) && maps[k.x, k.y] is { IsDestroyed: false } c ? c : null;
+
+    /// <summary>
+    /// Moves a box of half size <paramref name="half"/> centred at <paramref name="at"/> (board
+    /// units) up or down onto the board's rows and sideways inside the game's column.
+    /// </summary>
+    private Vector2 InsideBoard(Vector2 at, Vector2 half)
+    {
+        if (CellAt(new CellKey(0, 0)) is not { } first || CellAt(new CellKey(width - 1, height - 1)) is not { } last) return at;
+        var a = Node.WorldToLocal(first.Node.WorldPosition);
+        var b = Node.WorldToLocal(last.Node.WorldPosition);
+        float bottom = MathF.Min(a.Y, b.Y) - cellSize / 2f, top = MathF.Max(a.Y, b.Y) + cellSize / 2f;
+        float y = top - bottom >= 2 * half.Y ? Math.Clamp(at.Y, bottom + half.Y, top - half.Y) : (top + bottom) / 2f;
+        float edge = CanvasCamera.CanvasWidth / 2f - ColumnMargin;
+        float left = Node.WorldToLocal(new Vector2(-edge, 0)).X, right = Node.WorldToLocal(new Vector2(edge, 0)).X;
+        float x = right - left >= 2 * half.X ? Math.Clamp(at.X, left + half.X, right - half.X) : (left + right) / 2f;
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Room kept between a pop-up and the side of the game's column.</summary>
+    public const float ColumnMargin = 12f;
 }

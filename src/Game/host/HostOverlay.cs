@@ -26,7 +26,7 @@ public static class HostOverlay
 
     /// <summary>A full-canvas shade that takes every touch, so the game underneath cannot be used.</summary>
     public static Image Shade(Node root, Color color) =>
-        Ui.Image(root, "Shade", Vector2.Zero, root.Size, color);
+        Ui.Backdrop(root, "Shade", color);
 
     public static Image Panel(Node parent, string name, Vector2 size, Vector2 position = default) =>
         Ui.Image(parent, name, position, size, Palette.Panel, 36f);

@@ -155,6 +155,34 @@ public sealed class SDKManager : Component
         Run(call, id, "reward failure");
     }
 
+    /// <summary>Pixels the host's banner takes at the window's bottom; 0 while none is shown.</summary>
+    public float BannerHeight { get; private set; }
+
+    /// <summary>
+    /// Host report: a banner is up, <paramref name="pixels"/> tall at the window's bottom (sent
+    /// again whenever its size changes). The game's canvas then fits into the window above it,
+    /// so no control of any screen lies under the banner.
+    /// </summary>
+    public void OnBannerShown(string pixels)
+    {
+        if (!float.TryParse(pixels, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var px)
+            || !float.IsFinite(px) || px < 0)
+        {
+            World.Log.Warning($"OnBannerShown(\"{pixels}\") is not a height in pixels; the banner's room stays as it was");
+            return;
+        }
+        SetBannerHeight(px);
+    }
+
+    /// <summary>Host report: the banner is gone; the game takes its room back.</summary>
+    public void OnBannerHidden(string _) => SetBannerHeight(0f);
+
+    internal void SetBannerHeight(float pixels)
+    {
+        BannerHeight = pixels;
+        World.Camera.SetBottomInset(pixels);
+    }
+
     /// <summary>Host result: a free-form report.</summary>
     public void Callback(string text) => World.Log.Info($"result string = {text}.....");
 
@@ -166,6 +194,8 @@ public sealed class SDKManager : Component
             case "OnShowVideoSuccessed": OnShowVideoSuccessed(text); break;
             case "OnShowVideoFailed": OnShowVideoFailed(text); break;
             case "callback": Callback(text); break;
+            case "OnBannerShown": OnBannerShown(text); break;
+            case "OnBannerHidden": OnBannerHidden(text); break;
             default: World.Log.Warning($"The host called \"{method}\", which the bridge does not have"); break;
         }
     }

@@ -63,8 +63,10 @@ public sealed class SimulatedAdHost : DesktopHost
     private void ShowBanner(string position)
     {
         if (Banner != null) { Log.Info("Host: banner already up"); return; }
-        _banner = BannerStrip.Open(World, position);
+        _banner = BannerStrip.Open(World, position, ReportBanner);
         Log.Info($"Host: banner shown at {_banner.Position}");
+        ReportBanner(_banner.Pixels);
+        _banner.Refit();
     }
 
     private void CloseBanner()
@@ -73,6 +75,13 @@ public sealed class SimulatedAdHost : DesktopHost
         _banner!.Close();
         _banner = null;
         Log.Info("Host: banner closed");
+        CallGame("OnBannerHidden", "");
+    }
+
+    // Only a bottom banner takes room the game has to leave; a top one is drawn over the game.
+    private void ReportBanner(float pixels)
+    {
+        if (_banner is { Position: "BOTTOM" }) CallGame("OnBannerShown", pixels.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     protected override bool CloseTopOverlay()

@@ -14,7 +14,7 @@ public static class BlueGameLayout
     {
         var root = Ui.FullScreen(parent, name);
         // Opaque and hit by touches: the menus below stay out of play.
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        Ui.Backdrop(root, "Bg", Palette.Background);
         Round(root, "btn_Back", GameSprites.Icon(IconSprites.Home), new Vector2(-430, 850), 120f, Palette.Panel);
 
         var goal = Ui.Image(root, "Goal", new Vector2(0, 860), new Vector2(360, 90), Palette.PanelDark, 45f, raycast: false).Node;

@@ -55,7 +55,7 @@ internal static class BlueKit
     public static Node Overlay(Node parent, string name, float dim = 0.72f)
     {
         var root = Ui.FullScreen(parent, name);
-        Ui.Image(root, "Dim", Vector2.Zero, root.Size, new Color(0.02f, 0.03f, 0.08f, dim));
+        Ui.Backdrop(root, "Dim", new Color(0.02f, 0.03f, 0.08f, dim));
         return root;
     }
 
@@ -68,7 +68,8 @@ internal static class BlueKit
     /// <summary>The bottom bar of the menu panels; the current tab is lit and does nothing.</summary>
     public static void TabBar(Node parent, int current, params (string Button, string Key, Sprite? Icon)[] tabs)
     {
-        var bar = Ui.Image(parent, "TabBar", new Vector2(0, -852), new Vector2(1080, 216), Palette.PanelDark, 0f).Node;
+        // Runs on to the window's edges, so a wide window shows no seam where the canvas ends.
+        var bar = Ui.AcrossWindow(Ui.Image(parent, "TabBar", new Vector2(0, -852), new Vector2(1080, 216), Palette.PanelDark, 0f)).Node;
         float w = 1080f / tabs.Length;
         for (int i = 0; i < tabs.Length; i++)
         {

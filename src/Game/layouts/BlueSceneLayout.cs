@@ -20,7 +20,7 @@ public static class BlueSceneLayout
         var canvas = UICanva.Canvas!;
         // Built off the scene, then attached in one go: every component wakes with its children in place.
         var root = Ui.FullScreen(null, SceneName);
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background, raycast: false);
+        Ui.Backdrop(root, "Bg", Palette.Background, raycast: false);
         BlueMenuLayouts.Home(root);
         BlueMenuLayouts.Challenge(root);
         BlueMenuLayouts.Award(root);

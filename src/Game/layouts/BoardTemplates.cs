@@ -81,13 +81,17 @@ public static class BoardTemplates
 
     private static Node Popup(GameType mode)
     {
-        var root = new Node("ScorePopup" + mode) { Size = new Vector2(420, 200) };
+        var root = new Node("ScorePopup" + mode) { Size = new Vector2(460, 230) };
         var popup = root.AddComponent<ScorePopup>();
-        popup.tx_scor = Ui.Label(root, "tx_scor", "", new Vector2(0, -20), new Vector2(420, 110), 88f, Palette.Text);
+        popup.tx_scor = Ui.Label(root, "tx_scor", "", new Vector2(0, -50), new Vector2(460, 110), 88f, Palette.Text);
         popup.tx_scor.Shadow = Color.Black.WithAlpha(0.55f);
         popup.tx_scor.SpriteSet = GameSprites.Digits;
-        popup.tx_comb = Ui.Label(root, "tx_comb", "", new Vector2(0, 70), new Vector2(420, 70), 50f, mode == GameType.A ? Palette.AccentCool : Palette.AccentWarm);
-        popup.tx_comb.Shadow = Color.Black.WithAlpha(0.5f);
+        // The streak reads on its own dark pill, whatever squares it floats over.
+        var back = Ui.Image(root, "CombBack", new Vector2(0, 62), new Vector2(400, 96), Palette.Background.WithAlpha(0.9f), 48f, raycast: false);
+        back.Node.SetActive(false);
+        popup.img_combBack = back;
+        popup.tx_comb = Ui.Label(root, "tx_comb", "", new Vector2(0, 62), new Vector2(440, 84), 64f, mode == GameType.A ? Palette.AccentCool : Palette.AccentWarm);
+        popup.tx_comb.Shadow = Color.Black.WithAlpha(0.6f);
         return root;
     }
 

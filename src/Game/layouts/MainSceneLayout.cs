@@ -25,7 +25,7 @@ public static class MainSceneLayout
     public static Node Build()
     {
         var root = Ui.FullScreen(null, "MainScene");
-        Ui.Image(root, "Background", Vector2.Zero, root.Size, Palette.Background, raycast: false);
+        Ui.Backdrop(root, "Background", Palette.Background, raycast: false);
         Decorate(root);
         BuildTitle(root);
 
@@ -52,7 +52,7 @@ public static class MainSceneLayout
         GameButton.Round(root, "btn_Setting", GameSprites.Icon(IconSprites.Settings), new Vector2(430, 850), 130f, Palette.Panel);
 
         // Covers the screen while the first run jumps straight into a mode.
-        var cover = Ui.Image(root, "MaskCanvas", Vector2.Zero, root.Size, Palette.Background).Node;
+        var cover = Ui.Backdrop(root, "MaskCanvas", Palette.Background).Node;
         Ui.Label(cover, "Text", "BlockParty", Vector2.Zero, new Vector2(900, 160), 110f, Palette.Text);
         cover.SetActive(false);
         return root;

@@ -10,5 +10,6 @@ public static class ShellLayouts
         resources.RegisterTemplate(MainSceneLayout.Path, MainSceneLayout.Build);
         resources.RegisterTemplate(SettingPanelLayout.Path, SettingPanelLayout.Build);
         resources.RegisterTemplate(TipsLayout.Path, TipsLayout.Build);
+        resources.RegisterTemplate(ConfirmLayout.Path, ConfirmLayout.Build);
     }
 }

@@ -22,7 +22,7 @@ public static class ShellScenes
         world.Scenes.Register(LoadingScene.SceneName, _ =>
         {
             var overlay = Ui.FullScreen(null, "LoadingScene");
-            Ui.Image(overlay, "Image", Vector2Zero, overlay.Size, Color.White.WithAlpha(0f));
+            Ui.Backdrop(overlay, "Image", Color.White.WithAlpha(0f));
             World.Current.Scenes.ActiveScene.AddRoot(overlay);
             overlay.AddComponent<LoadingScene>();
         });
@@ -40,5 +40,4 @@ public static class ShellScenes
         });
     }
 
-    private static System.Numerics.Vector2 Vector2Zero => System.Numerics.Vector2.Zero;
 }

@@ -23,12 +23,12 @@ public static class UICanva
         var canvas = Ui.FullScreen(root, "Canvas");
         Ui.FullScreen(root, "Canvas_Top");
 
-        var cut = Ui.Image(canvas, "CutScreen", Vector2.Zero, canvas.Size, Palette.Background).Node;
+        var cut = Ui.Backdrop(canvas, "CutScreen", Palette.Background).Node;
         cut.AddComponent<Group>().Alpha = 0f;
         cut.SetActive(false);
 
         // Invisible but hit by every touch while a transition runs.
-        var mask = Ui.Image(root, "ScreenMask", Vector2.Zero, canvas.Size, Color.Clear).Node;
+        var mask = Ui.Backdrop(root, "ScreenMask", Color.Clear).Node;
         mask.SetActive(false);
         return root;
     }

@@ -33,7 +33,11 @@ public sealed class ButtonListener : Component,
 
     public void RemoveListener(ListenerType listenerType, Action call) => ListOf(listenerType)?.Remove(call);
 
-    public void OnPointerClick(PointerEventData e) => Raise(onPointerClick);
+    public void OnPointerClick(PointerEventData e)
+    {
+        using var _ = ClickSource.Enter(Node);
+        Raise(onPointerClick);
+    }
     public void OnPointerDown(PointerEventData e) => Raise(onPointerDown);
     public void OnPointerEnter(PointerEventData e) => Raise(onPointerEnter);
     public void OnPointerExit(PointerEventData e) => Raise(onPointerExit);

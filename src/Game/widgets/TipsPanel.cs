@@ -1,3 +1,4 @@
+using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Layouts;
 using BlockParty.Game.Shell;
@@ -28,6 +29,38 @@ public sealed class TipsPanel : Component, IAnimationEventReceiver
     {
         var panel = Current ?? Create();
         panel?.Show(text, colour);
+        // A toast a tap brings shows beside what was tapped, where the player is looking.
+        panel?.PlaceNear(ClickSource.Current);
+    }
+
+    /// <summary>Gap between a button's edge and the toast beside it; margin kept from the window's edges.</summary>
+    public const float Gap = 16f, Margin = 24f;
+
+    /// <summary>Puts the toast just above <paramref name="anchor"/> (below it when there is no room above), inside its layer; without one, at its usual place.</summary>
+    public void PlaceNear(Node? anchor)
+    {
+        var layer = Node.Parent;
+        if (layer == null) return;
+        if (anchor == null || anchor.IsDestroyed)
+        {
+            Node.LocalPosition = new Vector2(0, TipsLayout.DefaultY);
+            return;
+        }
+        var half = Node.Size / 2f;
+        var room = layer.Size / 2f;
+        // The anchor's box at rest, in the layer's units (a pressed button is scaled for a moment).
+        Vector2 Rest(Vector2 d) => layer.WorldToLocal(anchor.Parent is { } p ? p.LocalToWorld(anchor.LocalPosition + d) : anchor.LocalPosition + d);
+        var centre = Rest(Vector2.Zero);
+        var top = Rest(new Vector2(0, anchor.Size.Y / 2f)).Y;
+        var bottom = Rest(new Vector2(0, -anchor.Size.Y / 2f)).Y;
+        float above = top + Gap + half.Y;
+        // The pill floats up as it leaves: the room above must hold that too.
+        float y = above + half.Y + TipsLayout.Rise <= room.Y - Margin ? above : bottom - Gap - half.Y;
+        float x = centre.X;
+        if (room.X > half.X + Margin) x = Math.Clamp(x, -room.X + half.X + Margin, room.X - half.X - Margin);
+        else x = 0f;
+        y = Math.Clamp(y, -room.Y + half.Y + Margin, room.Y - half.Y - TipsLayout.Rise - Margin);
+        Node.LocalPosition = new Vector2(x, y);
     }
 
     private static TipsPanel? Create()

@@ -1,6 +1,7 @@
 using BlockParty.Engine;
 using BlockParty.Game.Modes.Blue;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Tests.Blue;
 
@@ -128,6 +129,8 @@ public class MainGameTests
         f.Player(f.MainArea).Step(f.MainArea);
         f.Click(f.Main.btn_Back!.Node);
         f.Click(f.Controller.homePanel.btn_StartGame_Main_2!.Node);
+        f.Host.Advance(0.35f);
+        f.Click(ConfirmPanel.Current!.btn_yes!.Node);
         Assert.True(f.Logged("直接开始游戏"));
         Assert.Empty(f.MainArea.squareMap);
         Assert.Equal(0, f.MainArea.i_Score);
@@ -214,6 +217,8 @@ public class MainGameTests
         player.Step(f.MainArea);
         f.Click(f.Main.btn_Back!.Node);
         f.Click(f.Controller.homePanel.btn_StartGame_Main_2!.Node);
+        f.Host.Advance(0.35f);
+        f.Click(ConfirmPanel.Current!.btn_yes!.Node);
         f.Host.Frame();
         Assert.False(undo.Interactable);
         Assert.Empty(f.MainArea.squareMap);

@@ -34,6 +34,31 @@ public class CameraTests
         NodeTreeTests.AssertNear(new Vector2((1920 - 1080 * 1080f / 1920f) / 2, 0), cam.Offset);
     }
 
+    // Window, pixels kept at its bottom, and where the canvas's bottom and its left edge must land.
+    [Theory]
+    [InlineData(540, 960, 0, 960, 0)]
+    [InlineData(540, 960, 60, 900, 16.875)]        // the canvas shrinks to fit above the strip
+    [InlineData(540, 1200, 60, 1050, 0)]           // a tall window has room: the canvas keeps its size and moves up 30 px
+    [InlineData(1280, 720, 45, 675, 450.15625)]
+    [InlineData(540, 960, 900, 480, 135)]          // never more than half the window goes to the strip
+    public void A_kept_bottom_strip_fits_the_canvas_into_the_window_above_it(float w, float h, float inset, float bottomY, float leftX)
+    {
+        var cam = new CanvasCamera();
+        cam.SetWindowSize(new Vector2(w, h));
+        int before = cam.Version;
+        cam.SetBottomInset(inset);
+        Assert.Equal(inset != 0, cam.Version != before);
+        var corner = cam.CanvasToScreen(new Vector2(-CanvasCamera.CanvasWidth / 2, -CanvasCamera.CanvasHeight / 2));
+        NodeTreeTests.AssertNear(new Vector2(leftX, bottomY), corner, 0.01f);
+        NodeTreeTests.AssertNear(new Vector2(leftX, corner.Y - CanvasCamera.CanvasHeight * cam.Scale), cam.Offset, 0.01f);
+        NodeTreeTests.AssertNear(new Vector2(123, 456), cam.CanvasToScreen(cam.ScreenToCanvas(new Vector2(123, 456))), 0.01f);
+        // The whole window, strip included, in canvas points.
+        NodeTreeTests.AssertNear(new Vector2(0, h), cam.CanvasToScreen(cam.WindowMin), 0.01f);
+        NodeTreeTests.AssertNear(new Vector2(w, 0), cam.CanvasToScreen(cam.WindowMax), 0.01f);
+        cam.SetBottomInset(0);
+        Assert.Equal(cam.FitScale, cam.Scale);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]

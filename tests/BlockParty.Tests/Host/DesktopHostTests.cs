@@ -167,18 +167,23 @@ public class DesktopHostTests
     public void The_banner_strip_stays_single_and_leaves_the_buttons_under_it_usable()
     {
         var game = Game(ads: true);
-        int clicks = 0;
-        float y = -(CanvasCamera.CanvasHeight - BannerStrip.Height) / 2f;
-        var button = Ui.Button(Node.Create("Screen"), "btn_home", "Home", new Vector2(0, y), new Vector2(400, 100), Palette.AccentCool, Palette.Text);
-        button.AddListener(() => clicks++);
-
         ADHelper.ShowBanner();
         game.Frame();
         ADHelper.ShowBanner();
         game.Frame();
         var strips = game.World.Scenes.Persistent.Roots.Where(r => r.Name == BannerStrip.NodeName).ToList();
         var strip = Assert.Single(strips);
-        Assert.Equal(y, strip.Find("Strip")!.LocalPosition.Y);
+        // It lies along the window's bottom edge, below the canvas the game now keeps above it.
+        var cam = game.World.Camera;
+        var stripNode = strip.Find("Strip")!;
+        float y = stripNode.LocalPosition.Y;
+        Assert.Equal(cam.WindowMin.Y + stripNode.Size.Y / 2f, y, 0.01f);
+        Assert.True(y + stripNode.Size.Y / 2f <= -CanvasCamera.CanvasHeight / 2f + 0.01f);
+
+        // Something drawn under it all the same still takes its touches.
+        int clicks = 0;
+        var button = Ui.Button(Node.Create("Screen"), "btn_home", "Home", new Vector2(0, y), new Vector2(400, 100), Palette.AccentCool, Palette.Text);
+        button.AddListener(() => clicks++);
 
         game.Click(button.Node);
         Assert.Equal(1, clicks);

@@ -26,7 +26,7 @@ public static class BSceneLayout
         UICanva.Build();
         var canvas = UICanva.Canvas!;
         var root = Ui.FullScreen(null, SceneName);
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background, raycast: false);
+        Ui.Backdrop(root, "Bg", Palette.Background, raycast: false);
         Main(root);
         Ui.Node(root, "BController").AddComponent<BController>();
         root.SetParent(canvas);

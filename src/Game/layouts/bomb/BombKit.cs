@@ -17,7 +17,7 @@ internal static class BombKit
     public static (Node root, Node card) Dialog(string name, Vector2 size, float dim = 0.72f)
     {
         var root = Ui.FullScreen(null, name);
-        Ui.Image(root, "Dim", Vector2.Zero, root.Size, new Color(0.02f, 0.03f, 0.08f, dim));
+        Ui.Backdrop(root, "Dim", new Color(0.02f, 0.03f, 0.08f, dim));
         var card = Ui.Image(root, "Card", Vector2.Zero, size, Palette.PanelDark, 56f, raycast: false).Node;
         Ui.Image(card, "Face", new Vector2(0, 6), size - new Vector2(0, 12), Palette.Panel, 56f, raycast: false);
         return (root, card);

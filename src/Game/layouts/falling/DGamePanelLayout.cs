@@ -23,7 +23,7 @@ public static class DGamePanelLayout
     public static Node Build()
     {
         var root = Ui.FullScreen(null, "DGamePanel");
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        Ui.Backdrop(root, "Bg", Palette.Background);
         var p = root.AddComponent<DGamePanel>();
         root.AddComponent<DKeyboard>();
         p.cellSize = C;
@@ -70,7 +70,8 @@ public static class DGamePanelLayout
     static void BuildTopBar(Node root, DGamePanel p)
     {
         p.btn_stop = IconButton(root, "btn_stop", "II", new Vector2(-470, 880), 100, Palette.Panel);
-        p.btn_rest = IconButton(root, "btn_rest", "↻", new Vector2(470, 880), 100, Palette.Panel);
+        // Its own picture: the turn buttons below use the arrow glyphs.
+        p.btn_rest = GameButton.Round(root, "btn_rest", GameSprites.Icon(IconSprites.Restart), new Vector2(470, 880), 100, Palette.Panel);
         Caption(root, "ScoreCaption", GameText.Get("分数"), new Vector2(0, 925));
         p.tx_Score = Digits(root, "tx_Score", new Vector2(0, 860), new Vector2(600, 80), 72);
     }

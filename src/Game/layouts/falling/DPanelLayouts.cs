@@ -22,7 +22,7 @@ public static class DPanelLayouts
     static Node BuildMain()
     {
         var root = Ui.FullScreen(null, "DMainPanel");
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        Ui.Backdrop(root, "Bg", Palette.Background);
         var p = root.AddComponent<DMainPanel>();
         p.btn_home = GameButton.WithEffect(Ui.Button(root, "btn_home", "⌂", new Vector2(-440, 840), new Vector2(110), Palette.Panel, Palette.Text, 56, 55));
         Ui.Label(root, "Title", GameText.Get("俄罗斯方块"), new Vector2(0, 600), new Vector2(900, 140), 96, Palette.Text);
@@ -116,7 +116,7 @@ public static class DPanelLayouts
     {
         var root = Ui.FullScreen(null, name);
         // Dims the game and takes every touch meant for it.
-        Ui.Image(root, "Shade", Vector2.Zero, root.Size, Color.Black.WithAlpha(0.6f));
+        Ui.Backdrop(root, "Shade", Color.Black.WithAlpha(0.6f));
         var card = Ui.Image(root, "Card", Vector2.Zero, size, Palette.Panel, 36f).Node;
         return (root, card);
     }

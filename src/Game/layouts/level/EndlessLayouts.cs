@@ -106,7 +106,7 @@ public static class EndlessLayouts
     private static Node GameMain()
     {
         var root = Ui.FullScreen(null, "CGameMain");
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        Ui.Backdrop(root, "Bg", Palette.Background);
         var top = Ui.Node(root, "TopBar", new Vector2(0, 850), new Vector2(1080, 140));
         Round(top, "btn_Back", GameSprites.Icon(IconSprites.Home), new Vector2(-430, 0), 120f, Palette.Panel);
         Button(top, "btn_Restart", "重新开始", new Vector2(220, 0), new Vector2(230, 104), Palette.Panel, 40f);

@@ -13,7 +13,7 @@ public static class LevelPanelLayouts
     internal static Node Overlay(string name, float dim = 0.75f)
     {
         var root = Ui.FullScreen(null, name);
-        Ui.Image(root, "Dim", Vector2.Zero, root.Size, new Color(0.02f, 0.03f, 0.08f, dim));
+        Ui.Backdrop(root, "Dim", new Color(0.02f, 0.03f, 0.08f, dim));
         return root;
     }
 
@@ -34,7 +34,7 @@ public static class LevelPanelLayouts
     internal static Button Close(Node card, Vector2 pos) =>
         GameButton.Round(card, "btn_close", GameSprites.Icon(IconSprites.Close), pos, 100f, Palette.AccentWarm);
 
-    private static Button Wide(Node parent, string name, string key, Vector2 pos, Color colour, Sprite? icon = null, float width = 560f) =>
+    internal static Button Wide(Node parent, string name, string key, Vector2 pos, Color colour, Sprite? icon = null, float width = 560f) =>
         GameButton.Create(parent, name, T(key), pos, new Vector2(width, 150), colour, fontSize: 54f, icon: icon);
 
     public static Node StartLevel()

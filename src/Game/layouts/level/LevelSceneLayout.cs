@@ -25,7 +25,7 @@ public static class LevelSceneLayout
         UICanva.Build();
         var canvas = UICanva.Canvas!;
         var root = Ui.FullScreen(null, LevelScene.SceneName);
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background, raycast: false);
+        Ui.Backdrop(root, "Bg", Palette.Background, raycast: false);
 
         var home = Ui.FullScreen(root, LevelScene.Home);
         var panels = Ui.FullScreen(home, "Panels");
@@ -48,7 +48,8 @@ public static class LevelSceneLayout
 
     private static void TabBar(Node home)
     {
-        var bar = Ui.Image(home, "HomeDown", new Vector2(0, BarY), new Vector2(1080, BarHeight), Palette.PanelDark).Node;
+        // Side to side across the window, however wide.
+        var bar = Ui.AcrossWindow(Ui.Image(home, "HomeDown", new Vector2(0, BarY), new Vector2(1080, BarHeight), Palette.PanelDark)).Node;
         // The lit backing slides under the chosen tab.
         Ui.Image(bar, "SelectBtnBg", new Vector2(TabX[1], 0), new Vector2(330, 170), Palette.Panel, 44f, raycast: false);
         var tabs = new (string Name, string Big, string Key, string Icon, Color Colour)[]

@@ -17,7 +17,7 @@ public static class LevelScreenLayout
     public static Node Build()
     {
         var root = Ui.FullScreen(null, "CGameLevel");
-        Ui.Image(root, "Bg", Vector2.Zero, root.Size, Palette.Background);
+        Ui.Backdrop(root, "Bg", Palette.Background);
 
         var top = Ui.Node(root, "TopBar", new Vector2(0, 885), new Vector2(1080, 130));
         GameButton.Round(top, "btn_Back", GameSprites.Icon(IconSprites.Home), new Vector2(-460, 0), 112f, Palette.Panel);
@@ -114,7 +114,7 @@ public static class LevelScreenLayout
     {
         var tips = Ui.FullScreen(root, "tipsGroup");
         tips.AddComponent<Group>();
-        var dim = Ui.Image(tips, "btn_Tips", Vector2.Zero, tips.Size, new Color(0.02f, 0.03f, 0.08f, 0.78f));
+        var dim = Ui.Backdrop(tips, "btn_Tips", new Color(0.02f, 0.03f, 0.08f, 0.78f));
         GameButton.WithEffect(dim.Node.AddComponent<Button>());
         var card = Ui.Image(tips, "Card", new Vector2(0, 60), new Vector2(860, 760), Palette.Panel, 56f, raycast: false).Node;
         Ui.Label(card, "Title", T("新障碍"), new Vector2(0, 300), new Vector2(760, 90), 64f, Palette.Gloves).Shadow = new Color(0, 0, 0, 0.3f);
@@ -129,7 +129,7 @@ public static class LevelScreenLayout
     private static void Result(Node root, string name, string key, Color colour, string sprite, int gold)
     {
         var overlay = Ui.FullScreen(root, name);
-        Ui.Image(overlay, "Dim", Vector2.Zero, overlay.Size, new Color(0.02f, 0.03f, 0.08f, 0.55f));
+        Ui.Backdrop(overlay, "Dim", new Color(0.02f, 0.03f, 0.08f, 0.55f));
         var banner = Ui.Node(overlay, "Banner", new Vector2(0, 120), new Vector2(900, 420));
         Ui.Image(banner, "Ribbon", new Vector2(0, -40), new Vector2(860, 200), colour, 100f, raycast: false);
         var icon = Ui.Image(banner, "Icon", new Vector2(0, 130), new Vector2(220), Color.White, raycast: false);

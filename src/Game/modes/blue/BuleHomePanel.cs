@@ -2,6 +2,7 @@ using BlockParty.Engine;
 using BlockParty.Game.Host;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Blue;
 
@@ -46,7 +47,7 @@ public sealed class BuleHomePanel : CommonInheritTool
         btn_moreGame?.AddListener(() => Controller?.OpenAwardPanel());
         btn_Challenge_StartGame?.AddListener(OnClickTodayChallenge);
         btn_StartGame_Main?.AddListener(OnClickNewGame);
-        btn_StartGame_Main_2?.AddListener(OnClickNewGame);
+        btn_StartGame_Main_2?.AddListener(OnClickRestart);
         btn_StartGame_Continue?.AddListener(OnClickContinue);
     }
 
@@ -85,6 +86,14 @@ public sealed class BuleHomePanel : CommonInheritTool
         GameSetting.Instance.RemoveRecord(MainKey);
         Controller?.StartMainGame();
         if (SDKManager.Instance.isAndroid) ADHelper.ShowInter2();
+    }
+
+    /// <summary>Restart beside Continue: the saved game is thrown away only once the player says yes.</summary>
+    public void OnClickRestart()
+    {
+        if (GameSetting.Instance.FindRecord(MainKey) == null) { OnClickNewGame(); return; }
+        if (ConfirmPanel.Current != null) return;
+        ConfirmPanel.AskRestart(OnClickNewGame);
     }
 
     public void OnClickContinue()

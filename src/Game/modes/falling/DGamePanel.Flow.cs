@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Modes.Falling;
 
@@ -36,11 +37,8 @@ public sealed partial class DGamePanel
 
     public void OnClickStop()
     {
-        if (b_GameEnd || StopPanel != null) return;
-        f_gameSpeed = 0f;
-        StopClock();
-        ReleaseControls();
-        KeepForLater();
+        if (b_GameEnd || IsPaused) return;
+        Hold();
         _stopPanel = FallingServices.Open<DStopPanel>(StopPanelPath, p => p.gamePanel = this);
     }
 
@@ -65,11 +63,42 @@ public sealed partial class DGamePanel
         OnAddSpeedUp();
     }
 
+    /// <summary>The restart button: a game still in play is thrown away only once the player says yes.</summary>
     public void OnClickRest()
     {
+        if (b_GameEnd) { Restart(); return; }
+        if (IsAsking) return;
+        // Game time stands still under the question; the game is kept as it is meanwhile.
+        Hold();
+        _askPanel = ConfirmPanel.AskRestart(Restart, OnRestartDeclined);
+        if (_askPanel == null) OnRestartDeclined();
+    }
+
+    // A fresh board of the same variant, as the pause and end panels' restart gives.
+    private void Restart()
+    {
+        _askPanel = null;
         World.Log.Info("DGamePanel restart");
-        DropSavedGame();
-        FallingServices.ReloadGameD();
+        var stop = StopPanel;
+        DStopPanel.Restart(this);
+        FallingServices.Close(stop);
+        FallingServices.Close(this);
+    }
+
+    private void OnRestartDeclined()
+    {
+        _askPanel = null;
+        // Under the pause panel the game stays paused; otherwise it goes on where it stood.
+        if (!b_GameEnd && StopPanel == null) OnClickStart();
+    }
+
+    /// <summary>Stops the fall, the clock and every held control, and keeps the game for later.</summary>
+    private void Hold()
+    {
+        f_gameSpeed = 0f;
+        StopClock();
+        ReleaseControls();
+        KeepForLater();
     }
 
     // ---- the end and the revive ----

@@ -68,6 +68,7 @@ public sealed partial class DGamePanel : UITool
     private DStopPanel? _stopPanel;
     private DKeyboard? _keyboard;
     private DGameEndPanel? _endPanel;
+    private ConfirmPanel? _askPanel;
 
     public static DGamePanel? Instance => FallingServices.Live<DGamePanel>();
 
@@ -75,7 +76,11 @@ public sealed partial class DGamePanel : UITool
     public DStopPanel? StopPanel => _stopPanel != null && !_stopPanel.IsDestroyed ? _stopPanel : null;
     /// <summary>The end panel while it is open.</summary>
     public DGameEndPanel? EndPanel => _endPanel != null && !_endPanel.IsDestroyed ? _endPanel : null;
-    public bool IsPaused => StopPanel != null;
+    /// <summary>The restart question while it waits for an answer.</summary>
+    public ConfirmPanel? AskPanel => _askPanel is { IsOpen: true } p ? p : null;
+    public bool IsAsking => AskPanel != null;
+    /// <summary>Game time stands still: the pause panel or the restart question is up.</summary>
+    public bool IsPaused => StopPanel != null || IsAsking;
     /// <summary>Down is held on the keyboard.</summary>
     public bool KeyboardSpeedHeld => GetComponent<DKeyboard>()?.SpeedHeld ?? false;
 
@@ -92,7 +97,7 @@ public sealed partial class DGamePanel : UITool
         Bind(btn_stop1, OnClickStop);
         Bind(btn_rest, OnClickRest);
         // The back key pauses a running game; its panels take it over once they are up.
-        BackStep.On(Node, OnClickStop, () => isgo && !b_GameEnd && StopPanel == null && EndPanel == null);
+        BackStep.On(Node, OnClickStop, () => isgo && !b_GameEnd && !IsPaused && EndPanel == null);
         if (btn_addSpeed != null)
         {
             btn_addSpeed.AddListener(ListenerType.PointerDown, OnAddSpeedDown);
@@ -192,7 +197,7 @@ public sealed partial class DGamePanel : UITool
     private void BeginPlay()
     {
         ShowReady(false);
-        if (dGameType == DGameType.Timer && !b_GameEnd && StopPanel == null) StartClock();
+        if (dGameType == DGameType.Timer && !b_GameEnd && !IsPaused) StartClock();
         SaveGame();
     }
 

@@ -46,7 +46,8 @@ public sealed class DKeyboard : Component
         if (TimeHeld(World)) { Release(panel); return; }
         if (panel.IsPaused)
         {
-            if (input.GetKeyDown("P") && panel.StopPanel is { } stop && DSettingPanel.Open == null) stop.OnClickBack();
+            // Under the restart question only its own answers count.
+            if (input.GetKeyDown("P") && !panel.IsAsking && panel.StopPanel is { } stop && DSettingPanel.Open == null) stop.OnClickBack();
             Release(panel);
             return;
         }

@@ -7,6 +7,8 @@ public sealed class BtnVibrate : SwitchButton
 {
     protected override bool FlagMeansOn => true;
 
+    protected override bool HasOffBadge => false;
+
     public override bool Flag => QzUtils.IsOpenVibrateEffect;
 
     protected override void Flip(bool flag) => QzUtils.IsOpenVibrateEffect = !flag;

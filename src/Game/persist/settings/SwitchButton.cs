@@ -14,6 +14,8 @@ public abstract class SwitchButton : Component
     public Image? img_Image;
     public Label? tx_Text;
     public Node? go_IcnVibroOff;
+    /// <summary>A badge shown while the feature is off, whichever way the flag reads (set by <see cref="UseLooks"/>).</summary>
+    public Node? go_OffBadge;
     /// <summary>String-template keys of the two labels.</summary>
     public string s_Open = "", s_Close = "";
     public Sprite? sp_Open, sp_Close;
@@ -31,17 +33,22 @@ public abstract class SwitchButton : Component
     /// <summary>Whether F is the switched-on state (mode sound, vibration) or the off one (the mutes).</summary>
     protected abstract bool FlagMeansOn { get; }
 
+    /// <summary>Whether the button shows an off badge at all (the vibration switch has none).</summary>
+    protected virtual bool HasOffBadge => true;
+
     /// <summary>
     /// Fills the pictures, labels and badge from plain on/off art, so the button shows the
-    /// on look while the feature is on. The off badge is kept only where F means off.
+    /// on look while the feature is on and the off badge while it is off: the mode sound
+    /// switches look off exactly as the music and effects mutes do.
     /// </summary>
     public void UseLooks(Sprite? on, Sprite? off, string onKey, string offKey, Node? offBadge = null)
     {
         (sp_Close, sp_Open) = FlagMeansOn ? (on, off) : (off, on);
         var (flagKey, otherKey) = FlagMeansOn ? (onKey, offKey) : (offKey, onKey);
         (s_Open, s_Close) = OpenLabelWhenFlag ? (flagKey, otherKey) : (otherKey, flagKey);
-        go_IcnVibroOff = FlagMeansOn ? null : offBadge;
-        if (offBadge != null && go_IcnVibroOff == null) offBadge.SetActive(false);
+        go_IcnVibroOff = null;
+        go_OffBadge = HasOffBadge ? offBadge : null;
+        if (offBadge != null && go_OffBadge == null) offBadge.SetActive(false);
     }
 
     protected override void Awake()
@@ -63,5 +70,6 @@ public abstract class SwitchButton : Component
         if (tx_Text != null) tx_Text.Text = StringTemplate.GetText(f != OpenLabelWhenFlag ? s_Close : s_Open);
         if (img_Image != null) img_Image.Sprite = f ? sp_Close : sp_Open;
         go_IcnVibroOff?.SetActive(f);
+        go_OffBadge?.SetActive(f != FlagMeansOn);
     }
 }
