@@ -118,7 +118,11 @@ public sealed class DesktopApp : IDisposable
     /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
     public FramePresenter? Presenter => _presenter;
 
+    /// <summary>How long opening waits for a display that does not answer (an X server resetting answers within a second).</summary>
+    private static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(5);
+
     /// <summary>Makes the world and the window, installs the game and loads the first scene.</summary>
+    /// <exception cref="WindowUnavailableException">The window system cannot be reached; nothing was opened.</exception>
     public void Open()
     {
         if (_windowOpen) return;
@@ -128,6 +132,15 @@ public sealed class DesktopApp : IDisposable
         log.AddSink(new ConsoleLogSink());
         _fileLog = OpenLogFile(Path.Combine(DataDirectory, LogFileName));
         if (_fileLog != null) log.AddSink(_fileLog);
+
+        // raylib does not stop when the window fails to open: it crashes in its first GL call.
+        if (DisplayLink.Hold(DisplayPatience) is { } noDisplay)
+        {
+            log.Error($"The window cannot open: {noDisplay}");
+            _fileLog?.Dispose();
+            _fileLog = null;
+            throw new WindowUnavailableException(noDisplay);
+        }
 
         // Finding the fonts and making their glyphs takes as long as opening the window: both at once.
         // Every shipped text holds Chinese (the tables are keyed by it): an English game makes
@@ -162,6 +175,8 @@ public sealed class DesktopApp : IDisposable
         World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop" };
         World.MakeCurrent();
         foreach (var f in _options.Flags) World.Flags.Add(f);
+        // The developer switch also keeps the step-by-step lines (each deal, clear and click).
+        log.Verbose = World.Flags.Contains("dev");
         foreach (var p in _options.Problems) log.Warning($"Command line: {p}");
         log.Info($"BlockParty starting; data folder {DataDirectory}; switches: {(World.Flags.Count == 0 ? "none" : string.Join(", ", World.Flags))}");
 
@@ -258,6 +273,18 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    private int _minHeightKept = DesktopOptions.MinHeight;
+
+    // A banner's strip comes off the canvas's height: the smallest window grows by it, so the
+    // canvas (and its smallest text) is never drawn smaller than the smallest window allows.
+    private void KeepMinimumForBanner()
+    {
+        int height = DesktopOptions.MinHeight + (int)MathF.Ceiling(World.Camera.BottomInset);
+        if (height == _minHeightKept) return;
+        _minHeightKept = height;
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, height);
+    }
+
     /// <summary>
     /// Runs one frame: input, the game step, drawing. With <paramref name="capture"/> the
     /// drawn frame is read back into <see cref="LastCapture"/>. False once the window closed.
@@ -270,6 +297,7 @@ public sealed class DesktopApp : IDisposable
         World.MakeCurrent();
         var input = _input.Read();
         World.Camera.SetWindowSize(WindowSize);
+        KeepMinimumForBanner();
         World.Clock.Paused = Raylib.IsWindowMinimized();
         TrackFocus();
 
@@ -330,7 +358,8 @@ public sealed class DesktopApp : IDisposable
     public int Run()
     {
         if (_options.Frames != null) FixedFrameTime = 1f / 60f;
-        Open();
+        try { Open(); }
+        catch (WindowUnavailableException) { return 1; }      // already logged
         int frame = 0;
         while (_windowOpen)
         {

@@ -5,6 +5,7 @@ using BlockParty.Game.Art;
 using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
 using static BlockParty.WindowTests.WindowHarness;
 using Color = BlockParty.Engine.Color;
@@ -202,6 +203,7 @@ public sealed class BombWindowTests
         SaveScreenshot(h.Capture(), $"bomb-tasks-{tag}-{size}");
         var row = tasks.bTaskItems.Single(t => t.archivesType == ArchivesType.Bomm);
         Assert.True(row.btn_get!.Node.ActiveInHierarchy);
+        int goldBefore = BKeys.Count(ArchivesType.Gold);
         h.Click(row.btn_get.Node);
         h.Frames(25);
         var flight = Panel<ParticleFly>();
@@ -209,10 +211,13 @@ public sealed class BombWindowTests
         shot = h.Capture();
         SaveScreenshot(shot, $"bomb-flight-{tag}-{size}");
         Assert.True(flight!.particle!.System.ParticleCount > 20);
-        int goldBefore = BKeys.Count(ArchivesType.Gold);
+        // Stored with the claim; the counter on screen waits for the coins.
+        Assert.Equal(goldBefore + BTaskItem.Reward, BKeys.Count(ArchivesType.Gold));
+        Assert.Equal(WqUtils.TextIntToImage(goldBefore), main.tx_Gold!.Text);
         Assert.True(h.RunUntil(() => flight.Node.IsDestroyed, 240), "the coins never arrived");
         Assert.Equal(goldBefore + BTaskItem.Reward, BKeys.Count(ArchivesType.Gold));
-        h.Frames(25);                                       // the touch mask of the flight's close
+        Assert.Equal(WqUtils.TextIntToImage(goldBefore + BTaskItem.Reward), main.tx_Gold.Text);
+        h.Frames(25);
         h.Click(tasks.btn_close!.Node);
         Assert.True(h.RunUntil(() => Panel<BTaskPanel>() == null, 60));
 

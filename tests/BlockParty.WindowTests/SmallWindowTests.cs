@@ -53,6 +53,7 @@ public sealed class SmallWindowTests
             Step("falling-settings", h => DMainPanel.Instance!.OnClickSetting()),
             Step("falling-hud", h => { Live<DSettingPanel>(h).OnClickClose(); h.Frames(30); DMainPanel.Instance!.OnClickCommon(); }),
             Step("falling-pause", h => DGamePanel.Instance!.OnClickStop()),
+            Step("falling-restart-question", h => DGamePanel.Instance!.OnClickRest()),
         };
         yield return new[]
         {

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace BlockParty.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Info, Warning, Error, Debug }
 
 public readonly record struct LogLine(DateTime Time, LogLevel Level, string Message)
 {
@@ -112,6 +112,18 @@ public sealed class Log
         if (!_once.Add(key)) return false;
         Write(level, message);
         return true;
+    }
+
+    /// <summary>
+    /// Keeps <see cref="Debug"/> lines. Off in play: the game's step-by-step lines (each deal,
+    /// each clear, each click) are for tracing a fault, not for the player's log.
+    /// </summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>A step-by-step line, written only while <see cref="Verbose"/> is on.</summary>
+    public void Debug(string message)
+    {
+        if (Verbose) Write(LogLevel.Debug, message);
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);

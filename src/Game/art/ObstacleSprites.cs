@@ -59,7 +59,11 @@ public static class ObstacleSprites
     private static void Gloss(Painter p, Vector2 c, float rx, float ry, float alpha = 0.35f) =>
         p.Fill(Shapes.Ellipse(c, new Vector2(rx, ry)), Color.White.WithAlpha(alpha), 4f);
 
-    /// <summary>A number badge in the lower right corner: the hits the obstacle can still take.</summary>
+    /// <summary>
+    /// A number badge in the lower right corner: the hits the obstacle can still take, shown
+    /// from two on. The last-hit picture is also the kind's target icon, where a "1" would read
+    /// as the number of targets to collect.
+    /// </summary>
     private static void Badge(Painter p, int hitsLeft)
     {
         var c = V(0.76f, 0.76f);
@@ -111,7 +115,7 @@ public static class ObstacleSprites
             case "star": Star(p); break;
             default: throw new ArgumentOutOfRangeException(nameof(name), name, "No such obstacle picture.");
         }
-        if (hp >= 0) Badge(p, hp + 1);
+        if (hp >= 1) Badge(p, hp + 1);
         return p.ToSprite(hp >= 0 ? name + "_hp" + hp : name);
     }
 
@@ -375,7 +379,7 @@ public static class ObstacleSprites
             float y = 0.58f + 0.12f * i;
             p.Fill(Shapes.Stroke(new[] { V(0.2f, y), V(0.42f, y - 0.08f), V(0.6f, y + 0.02f), V(0.8f, y - 0.06f) }, 1.3f), Color.White.WithAlpha(0.75f));
         }
-        if (hp >= 0) Badge(p, hp + 1);
+        if (hp >= 1) Badge(p, hp + 1);
         return p.ToSprite(hp >= 0 ? "ice_hp" + hp : "ice");
     }
 

@@ -157,7 +157,7 @@ public sealed class BlockBuilder : Component
         foreach (var k in keys) if (BlockConfig.Tem(k) is { } r) rows.Add(r);
         if (rows.Count == 0) return null;
         int index = RandBlockIndex(rows);
-        World.Log.Info("RandBlock:" + index);
+        if (World.Log.Verbose) World.Log.Debug("RandBlock:" + index);
         return rows[index];
     }
 

@@ -1,4 +1,6 @@
 using BlockParty.Engine;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Game.Board;
 
@@ -47,6 +49,50 @@ public sealed partial class GameArea
         blockBuilder.ClearBlocks();
         dmBlocks.Clear();
         return false;
+    }
+
+    /// <summary>The withdrawn tray as record entries, or null when no undo has withdrawn one.</summary>
+    private List<TrayPieceData>? WithdrawnTray()
+    {
+        if (_withdrawnDeal == null) return null;
+        var list = new List<TrayPieceData>(_withdrawnDeal.Count);
+        foreach (var c in _withdrawnDeal)
+        {
+            int slot = c.objParent == null ? -1 : blockBuilder.randBlockMax.IndexOf(c.objParent);
+            if (slot < 0) return null;
+            list.Add(new TrayPieceData
+            {
+                slot = slot, key = c.blockConfig.key, rotate = c.rotate, colorIndex = c.colorIndex,
+                propType = (int)c.propType, propSquare = c.propSquare,
+            });
+        }
+        return list;
+    }
+
+    // A saved game is outside input: a withdrawn tray that names a missing slot, shape or
+    // obstacle is dropped with a warning, and the next refill is drawn afresh.
+    private void RestoreWithdrawnTray(IReadOnlyList<TrayPieceData> saved)
+    {
+        var tray = new List<BlocksClone>(saved.Count);
+        var used = new HashSet<int>();
+        foreach (var d in saved)
+        {
+            var row = d == null ? null : BlockConfig.Tem(d.key);
+            bool propOk = d != null && (d.propType == 0
+                || (Enum.IsDefined(typeof(PropType), d.propType) && ObstacleKinds.Template((PropType)d.propType) != null && d.propSquare >= 0));
+            if (d == null || row == null || d.slot < 0 || d.slot >= blockBuilder.randBlockMax.Count || !used.Add(d.slot)
+                || d.rotate % 90 != 0 || !propOk)
+            {
+                World.Log.Warning($"Board record '{level_Key}': the withdrawn tray holds an unusable piece; the next tray is dealt afresh");
+                return;
+            }
+            tray.Add(new BlocksClone
+            {
+                blockConfig = row, objParent = blockBuilder.randBlockMax[d.slot], rotate = d.rotate % 360,
+                colorIndex = d.colorIndex, propType = (PropType)d.propType, propSquare = d.propSquare,
+            });
+        }
+        if (tray.Count > 0) _withdrawnDeal = tray;
     }
 
     /// <summary>Forgets a withdrawn tray: a new game, a paid redeal or a revive deals afresh.</summary>

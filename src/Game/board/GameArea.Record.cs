@@ -27,6 +27,7 @@ public sealed partial class GameArea
             record.level_LevelLis.Add(cell);
         }
         foreach (var piece in dmBlocks.Values) record.level_Block.Add(piece.BlockConfig.key);
+        record.next_Block = WithdrawnTray();
         return record;
     }
 

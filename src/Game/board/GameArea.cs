@@ -146,7 +146,9 @@ public sealed partial class GameArea : Component
 
     // ---- games ----
     /// <param name="comb">The streak of a resumed game; a fresh game starts with none.</param>
-    public void StartGame(int score, IReadOnlyList<LevelBlockData>? record, IReadOnlyList<string>? block, int comb = 0)
+    /// <param name="withdrawn">The refill an undo took back before the game was left, dealt again by the next placement.</param>
+    public void StartGame(int score, IReadOnlyList<LevelBlockData>? record, IReadOnlyList<string>? block, int comb = 0,
+        IReadOnlyList<TrayPieceData>? withdrawn = null)
     {
         Generation++;
         i_Score = score;
@@ -172,6 +174,7 @@ public sealed partial class GameArea : Component
             isShowBacktrackTip = false;
             built = blockBuilder.BuildBlock(blockBuilder.randBlockMax, block, gameType, cellSize);
         }
+        if (withdrawn is { Count: > 0 }) RestoreWithdrawnTray(withdrawn);
         if (built > 0) currentSucceed = maxRandom - built;
         else NextBlock();
         CheckGameOver();

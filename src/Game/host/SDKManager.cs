@@ -63,6 +63,11 @@ public sealed class SDKManager : Component
             world.Log.Info($"Host bridge connected to {currActivity.GetType().Name}");
             return;
         }
+        // The platform draws its banner over the window's bottom; the canvas keeps clear of it.
+        Sdk.CurrentSDK.BannerHeightShare = share =>
+        {
+            if (double.IsFinite(share)) SetBannerHeight((float)(Math.Clamp(share, 0, 1) * World.Current.Camera.WindowSize.Y));
+        };
         try { Sdk.CurrentSDK.Init(); }
         catch (Exception e) { world.Log.Error($"Mini-game adapter failed to start: {e.Message}"); }
         PlaceMiniGameNodes(world);

@@ -16,6 +16,15 @@ public abstract class SdkBase
         if (Sdk.IsEditor) completeCallback?.Invoke();
     }
 
+    /// <summary>Hears the bottom banner's height as a share of the window's height: when it shows, when its size changes, and 0 when it goes.</summary>
+    public Action<double>? BannerHeightShare { get; set; }
+
+    protected void ReportBannerShare(double share)
+    {
+        try { BannerHeightShare?.Invoke(share); }
+        catch (Exception e) { World.Current.Log.Error($"Banner height report failed: {e}"); }
+    }
+
     public void ShowAdType(AdType adType) => ShowAdType(adType, null, null, null, "");
 
     /// <summary>Shows an ad; <paramref name="closeCallback"/> hears true when a reward video was watched to its end.</summary>

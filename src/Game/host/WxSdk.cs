@@ -13,7 +13,7 @@ public sealed class WxSdk : SdkBase
 
     private readonly IWxPlatform? _platform;
     private readonly WxAdUnits _units;
-    private bool _bannerWanted;
+    private bool _bannerWanted, _bannerShown;
 
     public WxSdk(IWxPlatform? platform, WxAdUnits units)
     {
@@ -64,6 +64,7 @@ public sealed class WxSdk : SdkBase
                 Log.Info("WXSDK CloseBanner");
                 _bannerWanted = false;
                 bannerAd?.Hide();
+                if (_bannerShown) { _bannerShown = false; ReportBannerShare(0); }
                 break;
             case AdType.Insert:
                 interstitialAd?.Destroy();
@@ -118,13 +119,27 @@ public sealed class WxSdk : SdkBase
         double left = (int)((info.windowWidth - width) / 2);
         var style = new WxAdStyle { Left = left, Top = bottom ? info.windowHeight - height : 0, Width = width, Height = height };
         var ad = _platform.CreateBannerAd(_units.Banner, BannerRefreshSeconds, style);
+        double shownHeight = height;
+        // The game keeps its canvas clear of a bottom banner, told its height as a share of the window.
+        void Report()
+        {
+            if (bottom && info.windowHeight > 0) ReportBannerShare(Math.Clamp(shownHeight / info.windowHeight, 0, 1));
+        }
         ad.OnResize = (_, realHeight) =>
         {
             ad.Style.Top = bottom ? info.windowHeight - realHeight : 0;
             ad.Style.Left = left;
+            shownHeight = realHeight;
+            if (bannerAd == ad && _bannerShown) Report();
         };
         // A banner closed or replaced while it loaded stays hidden.
-        ad.OnLoad = () => { if (bannerAd == ad && _bannerWanted) ad.Show(); };
+        ad.OnLoad = () =>
+        {
+            if (bannerAd != ad || !_bannerWanted) return;
+            ad.Show();
+            _bannerShown = true;
+            Report();
+        };
         ad.OnError = code => Log.Warning($"WXSDK banner error {code}");
         bannerAd = ad;
     }

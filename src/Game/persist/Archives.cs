@@ -120,6 +120,15 @@ public static class Archives
     public static void RemoveCallback(ArchivesType type, ED_Void cb) => ArchiveListeners.Of(World.Current).Remove(type.ToString(), cb);
     public static void RemoveCallback(ArchivesType type, string key, ED_Void cb) => ArchiveListeners.Of(World.Current).Remove(Key(type, key), cb);
 
+    /// <summary>Calls the listeners of a counter without changing it (a shown amount changed, not the stored one).</summary>
+    public static void Notify(ArchivesType type, string key)
+    {
+        var world = World.Current;
+        var listeners = ArchiveListeners.Of(world);
+        listeners.Fire(type.ToString(), world.Log);
+        listeners.Fire(Key(type, key), world.Log);
+    }
+
     private static void SaveAndNotify(ArchivesType type, string? key)
     {
         var world = World.Current;

@@ -10,7 +10,11 @@ public static class ModeSound
 {
     public const string Music = "bgm";
 
-    public static string SwitchKey(GameType mode) => mode + Archives.Sound;
+    // Made once: the switch is read on every effect, and a steady frame makes no garbage.
+    private static readonly string[] SwitchKeys = Enum.GetValues<GameType>().Select(m => m + Archives.Sound).ToArray();
+
+    public static string SwitchKey(GameType mode) =>
+        (int)mode >= 0 && (int)mode < SwitchKeys.Length ? SwitchKeys[(int)mode] : mode + Archives.Sound;
 
     /// <summary>An absent switch reads as off; the daily reset turns every switch on.</summary>
     public static bool IsOn(GameType mode) => GamePrefs.GetInt(SwitchKey(mode), 0) == 1;

@@ -15,7 +15,7 @@ internal static class ShellBridge
     public static void StopMusic() => Guard("music", () => SoundManager.Instance.StopBackground());
 
     /// <summary>True while the sound switch of the mode last chosen on the main screen is on (an absent key reads off).</summary>
-    public static bool ModeSoundOn => World.Current.Store.GetInt(MainScene.gameType + Archives.Sound, 0) == 1;
+    public static bool ModeSoundOn => World.Current.Store.GetInt(ModeSound.SwitchKey(MainScene.gameType), 0) == 1;
 
     /// <summary>Plays a click-type effect if the sound switch of the mode last chosen is on.</summary>
     public static void PlayModeSound(string key)
@@ -24,7 +24,12 @@ internal static class ShellBridge
     }
 
     /// <summary>Plays an effect without any mode switch.</summary>
-    public static void PlayEffect(string key) => Guard("sound", () => SoundManager.Instance.PlayEffect(key));
+    public static void PlayEffect(string key)
+    {
+        // Guarded by hand: a closure per click would be garbage on every tap.
+        try { SoundManager.Instance.PlayEffect(key); }
+        catch (Exception e) { World.Current.Log.Error($"sound failed: {e.Message}"); }
+    }
 
     public static void PlayEffect3D(Node at, string key, float min, float max) =>
         Guard("sound", () => SoundManager.Instance.PlayEffect(at, key, min, max));

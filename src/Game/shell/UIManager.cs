@@ -23,10 +23,12 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>
     /// Loads the layout at <paramref name="path"/> under <paramref name="parent"/> (the panel
     /// layer when none), fills it through <paramref name="callback"/> and starts its transition.
-    /// Returns null when the layout does not exist.
+    /// Returns null when the layout does not exist. An overlay that takes no touches (a reward
+    /// flight) passes <paramref name="blockTouches"/> false: showing it must not swallow a tap.
     /// </summary>
     public T? Open<T>(string path, Node? parent, Action<T>? callback = null, OpenType type = OpenType.None,
-        float duration = 0.3f, Ease ease = Ease.InOutSine, Action<T>? tweencallback = null, float delay = 0f)
+        float duration = 0.3f, Ease ease = Ease.InOutSine, Action<T>? tweencallback = null, float delay = 0f,
+        bool blockTouches = true)
         where T : UITool, new()
     {
         parent ??= UICanva.Canvas;
@@ -40,7 +42,7 @@ public sealed class UIManager : Singleton<UIManager>
         }
         Action? done = tweencallback == null ? null : () => tweencallback(panel);
         float mask = panel.OpenBy(type, duration, ease, done, delay);
-        if (mask > 0f) ShowMaskTime(mask);
+        if (mask > 0f && blockTouches) ShowMaskTime(mask);
         return panel;
     }
 

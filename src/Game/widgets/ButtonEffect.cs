@@ -54,7 +54,7 @@ public sealed class ButtonEffect : Component, IPointerDownHandler, IPointerExitH
         if (NeedSoundEffect && !string.IsNullOrEmpty(SoundName))
         {
             ShellBridge.PlayModeSound(SoundName);
-            if (MainScene.gameType == GameType.C) World.Log.Info("暂时注释");
+            if (MainScene.gameType == GameType.C) World.Log.Debug("暂时注释");
         }
         ScaleTo(StartScale, 0.5f, Ease.OutElastic);
     }

@@ -5,8 +5,9 @@ using BlockParty.Game.Shell;
 namespace BlockParty.Game.Widgets;
 
 /// <summary>
-/// One reward flight: coins fly from where the reward was earned to its counter, and the
-/// reward is credited in <see cref="ED_OnEnd"/>, when the last coin has arrived.
+/// One reward flight: coins fly from where the reward was earned to its counter. A reward is
+/// stored when it is claimed (<see cref="CoinsInFlight"/>); the flight only shows it arriving,
+/// and <see cref="ED_OnEnd"/> runs when the last coin is there.
 /// </summary>
 public sealed class ParticleFly : UITool
 {
@@ -27,7 +28,28 @@ public sealed class ParticleFly : UITool
     /// moves the marker the coins fly to (the layout's place when none); <paramref name="amount"/> is
     /// the amount shown beside it when that is not the number of coins.
     /// </summary>
-    public static ParticleFly? Fly(Vector2 start, int count, Action? onEnd, Vector2? target = null, int? amount = null)
+    public static ParticleFly? Fly(Vector2 start, int count, Action? onEnd, Vector2? target = null, int? amount = null) =>
+        Fly(start, count, onEnd, null, target, amount);
+
+    /// <summary>
+    /// Shows a reward the player already has (<see cref="CoinsInFlight.Credit"/>): the hold is
+    /// released when the coins land, when the flight goes without landing, or at once when no
+    /// flight can open, so the counter always catches up.
+    /// </summary>
+    public static ParticleFly? Show(Vector2 start, int count, CoinsInFlight.Hold hold, Action? landed = null, Vector2? target = null, int? amount = null)
+    {
+        var fly = Fly(start, count, landed, hold, target, amount);
+        if (fly == null)
+        {
+            hold.Release();
+            landed?.Invoke();
+        }
+        return fly;
+    }
+
+    private CoinsInFlight.Hold? _hold;
+
+    private static ParticleFly? Fly(Vector2 start, int count, Action? onEnd, CoinsInFlight.Hold? hold, Vector2? target, int? amount)
     {
         return UIManager.Instance.Open<ParticleFly>(Path, UICanva.Top, p =>
         {
@@ -35,8 +57,9 @@ public sealed class ParticleFly : UITool
             p.ShownAmount = amount;
             p.StartPoint = new Vector3(start, 0f);
             if (target is { } t && p.tran_target != null) p.tran_target.WorldPosition = t;
+            p._hold = hold;
             if (onEnd != null) p.ED_OnEnd += onEnd;
-        }, OpenType.FadeIn, 0.3f, Ease.InOutSine);
+        }, OpenType.FadeIn, 0.3f, Ease.InOutSine, blockTouches: false);
     }
 
     public override void LoadState()
@@ -65,6 +88,7 @@ public sealed class ParticleFly : UITool
 
     private void OnPlayEnd()
     {
+        _hold?.Release();
         var end = ED_OnEnd;
         ED_OnEnd = null;
         if (end != null)
@@ -75,6 +99,10 @@ public sealed class ParticleFly : UITool
                 catch (Exception e) { World.Log.Error($"Reward flight credit failed: {e}"); }
             }
         }
-        UIManager.Instance.Close(this, CloseType.None);
+        // Gone at once and never took a touch: no mask, or a tap on the panel below (the level's
+        // win panel, a reward card) that lands as the coins arrive would be swallowed.
+        UIManager.Instance.Close(this, CloseType.None, null, 0f);
     }
+
+    protected override void OnDestroy() => _hold?.Release();
 }

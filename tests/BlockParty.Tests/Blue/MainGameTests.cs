@@ -225,6 +225,36 @@ public class MainGameTests
     }
 
     [Fact]
+    public void AGameLeftAfterAnUndoOfTheLastPieceDealsTheSameRefillWhenResumed()
+    {
+        var store = new MemoryPreferenceStore();
+        var f = new BlueFixture(store: store);
+        StartFromHome(f);
+        var player = f.Player(f.MainArea);
+        string Tray(BlueFixture g) => string.Join(",", g.Main.gameArea.blockBuilder.randBlockMax.Select(s => s.block is { } b ? $"{b.BlockConfig.key}@{b.Rotate}" : "-"));
+        // Play until the last piece of a tray goes down without a clear and a refill comes.
+        bool refilled = false;
+        for (int i = 0; i < 60 && !refilled; i++)
+        {
+            Assert.True(player.Step(f.MainArea));
+            refilled = f.MainArea.currentSucceed == 0 && f.MainArea.historyBlocks != null;
+        }
+        Assert.True(refilled, "no refill without a clear in 60 moves");
+        var dealt = Tray(f);
+        f.Host.Frame();
+        f.Click(f.Main.btn_Undo!.Node);
+        Assert.Single(f.MainArea.dmBlocks);
+
+        // Killed here; the next start draws from another random stream.
+        var g = new BlueFixture(store: store, seed: 4321);
+        g.Click(g.Controller.homePanel.btn_StartGame_Continue!.Node);
+        g.Host.Frame();
+        Assert.Single(g.MainArea.dmBlocks);
+        Assert.True(g.Player(g.MainArea).Step(g.MainArea));
+        Assert.Equal(dealt, Tray(g));
+    }
+
+    [Fact]
     public void ChartShowsTheLastFourteenDaysWithTodayLit()
     {
         var f = new BlueFixture(before: _ =>

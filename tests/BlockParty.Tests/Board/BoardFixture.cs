@@ -21,9 +21,11 @@ public sealed class RecordingController : IBoardController
 /// <summary>A headless world with one board screen (Blue 9 x 9 by default) and helpers to drive it.</summary>
 public sealed class BoardFixture
 {
-    public BoardFixture(GameType mode = GameType.A, int size = 9, int cellSize = 108, int seed = 1234, string? pieceTable = null)
+    /// <param name="store">The save store, to start a second world on what the first one left.</param>
+    public BoardFixture(GameType mode = GameType.A, int size = 9, int cellSize = 108, int seed = 1234, string? pieceTable = null,
+        IPreferenceStore? store = null)
     {
-        Host = new HeadlessHost(seed: seed);
+        Host = new HeadlessHost(seed: seed, store: store);
         GameBoot.Install(Host.World);
         if (pieceTable != null)
         {

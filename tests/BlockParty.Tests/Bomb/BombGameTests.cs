@@ -1,3 +1,4 @@
+using BlockParty.Game.Widgets;
 using BlockParty.Engine;
 using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Bomb;
@@ -172,6 +173,8 @@ public class BombGameTests
         var settings = f.Shown<BSettingPanel>();
         Assert.Equal(0f, f.World.Clock.TimeScale);
         f.Click(settings.btn_restart);
+        f.Host.Advance(0.4f);
+        f.Host.Click(ConfirmPanel.Current!.btn_yes!.Node);
         f.WaitClosed<BSettingPanel>();
         Assert.Equal(1f, f.World.Clock.TimeScale);
         Assert.Empty(f.Area.squareMap);

@@ -11,7 +11,7 @@ public class BombTaskWheelTests
     private static BTaskItem BombTask(BTaskPanel panel) => panel.bTaskItems.Single(t => t.archivesType == ArchivesType.Bomm);
 
     [Fact]
-    public void A_bomb_task_goes_from_go_to_collect_to_done_and_pays_when_the_coins_arrive()
+    public void A_bomb_task_goes_from_go_to_collect_to_done_and_pays_at_the_claim_while_the_counter_waits_for_the_coins()
     {
         var store = new MemoryPreferenceStore();
         var f = new BombFixture(store, before: () => { BombFixture.Set(ArchivesType.Gold, 0); GamePrefs.SetInt("Bomm-BUseTimes", 2); });
@@ -28,10 +28,15 @@ public class BombTaskWheelTests
         f.Click(row.btn_get);
         Assert.Equal(new[] { false, false, true }, Shown(row));
         Assert.True(Archives.IsHaveArchive(ArchivesType.Bomm, ActionType.Finished, "BUseTimes"));
-        Assert.Equal(0, BombFixture.Count(ArchivesType.Gold));            // the coins are still flying
+        // Stored with the claim, so a quit while the coins fly loses nothing; the counter on
+        // screen still shows the old balance until they land.
+        Assert.Equal(BTaskItem.Reward, BombFixture.Count(ArchivesType.Gold));
+        Assert.False(store.HasPendingChanges);
         var flight = f.Panel<ParticleFly>()!;
+        Assert.Equal(WqUtils.TextIntToImage(0), f.Main.tx_Gold!.Text);
         Assert.True(f.Host.RunUntil(() => flight.Node.IsDestroyed, 5f));
         Assert.Equal(BTaskItem.Reward, BombFixture.Count(ArchivesType.Gold));
+        Assert.Equal(WqUtils.TextIntToImage(BTaskItem.Reward), f.Main.tx_Gold.Text);
 
         BKeys.AddDay(ArchivesType.Bomm);                                 // more bombs the same day: still done
         row.UpdateButton();
@@ -66,7 +71,7 @@ public class BombTaskWheelTests
     }
 
     [Fact]
-    public void The_last_spin_brings_the_video_button_and_a_tool_prize_counts_when_its_pop_up_shows()
+    public void The_last_spin_brings_the_video_button_and_a_tool_prize_and_its_spin_count_when_its_pop_up_shows()
     {
         var f = new BombFixture(before: () => { BombFixture.Set(ArchivesType.WheelSurf, 1); BombFixture.Set(ArchivesType.Bomm, 0); });
         var wheel = Wheel(f, ArchivesType.Bomm, 2);
@@ -81,8 +86,8 @@ public class BombTaskWheelTests
         Assert.Equal(0, BombFixture.Count(ArchivesType.Bomm));
         f.Host.Advance(0.2f);
         Assert.True(wheel.tips!.ActiveSelf);                               // the pop-up is up...
-        Assert.Equal(2, BombFixture.Count(ArchivesType.Bomm));          // ...and the prize already counts
-        Assert.Equal(1, BombFixture.Count(ArchivesType.WheelSurf));
+        Assert.Equal(2, BombFixture.Count(ArchivesType.Bomm));          // ...and the prize already counts,
+        Assert.Equal(0, BombFixture.Count(ArchivesType.WheelSurf));     // with the spin it used
         Assert.Equal(wheel.lis_WheelSurfDatas[0].Angle, ((wheel.tran_rot!.LocalRotation % 360) + 360) % 360, 2);
 
         Assert.True(f.Host.RunUntil(() => !wheel.tips.ActiveSelf, 3f));
@@ -94,7 +99,7 @@ public class BombTaskWheelTests
     }
 
     [Fact]
-    public void A_gold_prize_counts_when_the_coins_arrive_and_a_video_spin_uses_no_spin()
+    public void A_gold_prize_is_stored_when_the_wheel_stops_shown_when_the_coins_arrive_and_a_video_spin_uses_no_spin()
     {
         var f = new BombFixture(before: () => { BombFixture.Set(ArchivesType.WheelSurf, 0); BombFixture.Set(ArchivesType.Gold, 10); });
         var wheel = Wheel(f, ArchivesType.Gold, 200);
@@ -103,9 +108,11 @@ public class BombTaskWheelTests
         f.Host.Advance(BWheelSurfPanel.SpinTime + 0.1f);
         var flight = f.Panel<ParticleFly>()!;
         Assert.Equal(200, flight.GoldCount);
-        Assert.Equal(10, BombFixture.Count(ArchivesType.Gold));
+        Assert.Equal(210, BombFixture.Count(ArchivesType.Gold));
+        Assert.Equal(WqUtils.TextIntToImage(10), f.Main.tx_Gold!.Text);
         Assert.True(f.Host.RunUntil(() => flight.Node.IsDestroyed, 5f));
         Assert.Equal(210, BombFixture.Count(ArchivesType.Gold));
+        Assert.Equal(WqUtils.TextIntToImage(210), f.Main.tx_Gold.Text);
         Assert.Equal(0, BombFixture.Count(ArchivesType.WheelSurf));
         Assert.True(wheel.btn_Ads.Node.ActiveSelf);
     }

@@ -12,6 +12,8 @@ public sealed class FallingFixture
     public FallingFixture(DGameType type = DGameType.Common, int hand = 0, IPreferenceStore? store = null, bool openGame = true)
     {
         Host = new HeadlessHost(store: store);
+        // The well's step-by-step lines (each lock, each clear) tell these tests what it did.
+        Host.World.Log.Verbose = true;
         GameBoot.Install(World);
         World.Store.SetInt("DSound", 1);
         World.Store.SetInt("hand", hand);

@@ -1,3 +1,4 @@
+using BlockParty.Game.Widgets;
 using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Modes.Falling;
@@ -132,7 +133,7 @@ public class FallingSavedGameTests
         PlayABit(f);
         Assert.True(DSavedGame.Exists(f.World));
         if (how == "end") f.Panel.GameEnd();
-        else { f.Panel.OnClickStop(); f.Host.Advance(0.4f); f.Panel.StopPanel!.OnClickRest(); }
+        else { f.Panel.OnClickStop(); f.Host.Advance(0.4f); f.Panel.StopPanel!.OnClickRest(); f.Host.Advance(0.4f); ConfirmPanel.Current!.OnClickYes(); }
         f.Host.Advance(FallingFixture.Opening);
         if (how == "end") Assert.False(DSavedGame.Exists(f.World));
         else Assert.Equal(0, DSavedGame.Load(f.World)!.score);   // the new game's, not the old one's

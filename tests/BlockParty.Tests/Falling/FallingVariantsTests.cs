@@ -1,3 +1,4 @@
+using BlockParty.Game.Widgets;
 using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Art;
@@ -110,6 +111,8 @@ public class FallingVariantsTests
         Assert.False(f.Panel.dir!.ActiveSelf);
         Assert.False(stop.OneHand.Interactable);
         stop.OnClickRest();
+        f.Host.Advance(0.4f);
+        ConfirmPanel.Current!.OnClickYes();
         f.Host.Advance(0.8f);
         Assert.True(f.Panel.Joystick!.ActiveSelf);
         Assert.Null(f.Panel.StopPanel);
@@ -124,6 +127,8 @@ public class FallingVariantsTests
         f.Host.Advance(0.4f);
         var stop = old.StopPanel!;
         stop.OnClickRest();
+        f.Host.Advance(0.4f);
+        ConfirmPanel.Current!.OnClickYes();
         stop.OnClickBack();                   // ignored: the restart already won
         f.Host.Advance(0.8f);
         Assert.NotSame(old, f.Panel);

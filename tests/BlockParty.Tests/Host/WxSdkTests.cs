@@ -106,6 +106,34 @@ public class WxSdkTests
         Assert.Equal(2, game.World.Log.Count("RewardVideo"));
     }
 
+    [Theory]
+    [InlineData(BannerPos.Bottom, 76 / 800f * 960, 90 / 800f * 960)]
+    [InlineData(BannerPos.Top, 0f, 0f)]       // a top banner takes no room the game must leave at its bottom
+    public void The_bridge_keeps_the_canvas_clear_of_a_shown_bottom_banner_at_its_real_height(BannerPos pos, float loaded, float resized)
+    {
+        var game = new HeadlessHost();
+        GameBoot.Install(game.World);
+        var platform = new SimulatedWxPlatform { Info = new WxSystemInfo(375, 812, 375, 800) };
+        game.World.SetService<IWxPlatform>(platform);
+        var sdk = new WxSdk(platform, Units);
+        game.World.SetService<SdkBase>(sdk);
+        var bridge = SDKManager.Instance;
+        sdk.Init(null, new CustomAdData { BannerPos = pos });
+        platform.FinishInit();
+        var cam = game.World.Camera;
+
+        ADHelper.ShowBanner();
+        var banner = platform.OfKind("banner").Single();
+        Assert.Equal(0f, cam.BottomInset);          // nothing is shown until it loads
+        banner.ReportLoad();
+        Assert.Equal(loaded, cam.BottomInset, 0.01f);
+        banner.ReportResize(320, 90);
+        Assert.Equal(resized, cam.BottomInset, 0.01f);
+        Assert.Equal(resized, bridge.BannerHeight, 0.01f);
+        ADHelper.CloseBanner();
+        Assert.Equal(0f, cam.BottomInset);
+    }
+
     public static TheoryData<CustomAdType, ScreenOrientation, WxSystemInfo, int, int> Positions => new()
     {
         { CustomAdType.Center, ScreenOrientation.Portrait, new(1080, 1920, 1080, 1920), 0, 640 },

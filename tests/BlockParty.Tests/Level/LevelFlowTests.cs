@@ -41,6 +41,49 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void The_wins_gold_is_stored_with_the_win_and_the_counter_counts_it_when_the_coins_land()
+    {
+        var f = new LevelPlayFixture(w => w.Store.SetInt(Archives.Key(ArchivesType.Gold, Archives.TypeC), 120));
+        var screen = f.Open(Pandas(2), 1);
+        f.Host.Advance(0.5f);
+        int prize = screen.an_win!.gold;
+        Assert.True(prize > 0, "the win banner hands out gold");
+        for (int i = 0; i < 2; i++) f.Report(screen, PropType.Panda);
+        Assert.True(f.Host.RunUntil(() => screen.IsWon, 5f));
+        Assert.Equal(120 + prize, Counter(ArchivesType.Gold));
+        Assert.Equal(120, CGold.Instance!.count);
+        for (int frame = 0; frame < 600 && f.Panel<CGameWinPanel>() == null; frame++) f.Host.Frame();
+        f.Host.Advance(2f);
+        Assert.Equal(120 + prize, Counter(ArchivesType.Gold));
+        Assert.Equal(120 + prize, CGold.Instance!.count);
+    }
+
+    // The win's gold flight lands while the panel is up: its arrival must not swallow the tap.
+    [Theory]
+    [InlineData(25)]
+    [InlineData(40)]
+    [InlineData(48)]
+    [InlineData(55)]
+    [InlineData(62)]
+    [InlineData(90)]
+    public void One_tap_on_Continue_once_the_win_panel_has_opened_closes_it(int framesAfterOpening)
+    {
+        var f = new LevelPlayFixture();
+        var screen = f.Open(Pandas(2), 1);
+        f.Host.Advance(0.5f);
+        for (int i = 0; i < 2; i++) f.Report(screen, PropType.Panda);
+        for (int frame = 0; frame < 600 && f.Panel<CGameWinPanel>() == null; frame++) f.Host.Frame();
+        var win = f.Panel<CGameWinPanel>()!;
+        f.Host.Frames(framesAfterOpening);
+        Assert.True(win.btn_continue!.Interactable);
+
+        f.Host.Click(win.btn_continue.Node);
+        f.Host.Advance(0.5f);
+        Assert.True(win.IsDestroyed || win.Node.IsDestroyed, $"the win panel is still up after a tap {framesAfterOpening} frames in");
+        Assert.True(screen.IsDestroyed);
+    }
+
+    [Fact]
     public void The_start_panel_names_the_level_and_its_targets_and_starting_costs_no_heart()
     {
         var f = new LevelPlayFixture();

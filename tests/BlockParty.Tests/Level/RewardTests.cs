@@ -15,6 +15,8 @@ public class RewardTests
         new(MainScene.C.c2, w => { w.SystemLanguage = "chinese"; before?.Invoke(w); }, now ?? Noon);
 
     private static int Gold => Archives.GetArchiveCount(ArchivesType.Gold, Archives.TypeC);
+    /// <summary>What the gold counter on the map reads.</summary>
+    private static int Shown => CGold.Instance?.count ?? -1;
     private static int Counter(ArchivesType t) => Archives.GetArchiveCount(t, Archives.TypeC);
 
     private static T Open<T>(string path) where T : UITool, new() =>
@@ -58,7 +60,7 @@ public class RewardTests
     }
 
     [Fact]
-    public void Shop_tools_count_at_once_and_gold_only_when_its_coins_arrive()
+    public void Shop_goods_are_stored_at_once_and_the_gold_counter_counts_the_gold_when_its_coins_arrive()
     {
         var s = Scene();
         var shop = Open<CShopPanel>(CShopPanel.Path);
@@ -70,7 +72,8 @@ public class RewardTests
 
         for (int i = 0; i < CShopPanel.Needed(1); i++) shop.OnClickAds1();
         Assert.Equal(bombs, Counter(ArchivesType.Bomm));
-        Assert.Equal(0, Gold);
+        Assert.Equal(gold, Gold);
+        Assert.Equal(0, Shown);
         // The bombs are shown flying in on the gift layer, which is left empty once they land.
         var layer = CGetGiftFlyPanel.Instance!;
         Assert.NotNull(layer.Node.FindDeep(nameof(GiftType.Gift_Bomm)));
@@ -78,6 +81,7 @@ public class RewardTests
         Assert.Null(layer.Node.FindDeep(nameof(GiftType.Gift_Bomm)));
         s.Host.Advance(5f);
         Assert.Equal(gold, Gold);
+        Assert.Equal(gold, Shown);
     }
 
     // ---- daily bonus ----
@@ -155,7 +159,7 @@ public class RewardTests
     // ---- chest ----
 
     [Fact]
-    public void Claiming_the_chest_at_progress_7_leaves_2_and_pays_250_when_the_coins_arrive()
+    public void Claiming_the_chest_at_progress_7_leaves_2_and_pays_250_with_it_shown_when_the_coins_arrive()
     {
         var s = Scene(before: _ => GamePrefs.SetInt(Archives.Key(ArchivesType.TreasureChest, Archives.TypeC), 7));
         var panel = Open<CGetTreasureChestPanel>(CGetTreasureChestPanel.Path);
@@ -166,9 +170,11 @@ public class RewardTests
         Assert.Equal(7, CGetTreasureChestPanel.Progress);
         s.Host.Advance(2.2f);
         Assert.Equal(2, CGetTreasureChestPanel.Progress);
-        Assert.Equal(0, Gold);
+        Assert.Equal(250, Gold);
+        Assert.Equal(0, Shown);
         s.Host.Advance(5f);
         Assert.Equal(250, Gold);
+        Assert.Equal(250, Shown);
         Assert.True(panel.IsDestroyed || panel.Node.IsDestroyed);
     }
 

@@ -125,7 +125,7 @@ public class StarPartyTests
         Assert.Equal(bombs, Archives.GetArchiveCount(ArchivesType.Bomm, Archives.TypeC));
         Assert.Equal(changes, Archives.GetArchiveCount(ArchivesType.Change, Archives.TypeC));
         Assert.Equal(oneBlocks, Archives.GetArchiveCount(ArchivesType.OneBlock, Archives.TypeC));
-        Assert.Equal(0, Gold);
+        Assert.Equal(gold, Gold);                    // stored with the claim, shown as the coins land
         Assert.True(StarParty.IsRunning, "the next week starts at once");
         Assert.Equal(0, StarParty.Stars);
         Assert.False(p.btn_get.Node.ActiveSelf);

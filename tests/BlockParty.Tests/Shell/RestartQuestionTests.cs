@@ -5,7 +5,13 @@ using BlockParty.Game.Modes.Falling;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Tables;
 using BlockParty.Game.Widgets;
+using BlockParty.Game.Modes.Bomb;
+using BlockParty.Game.Modes.Level;
+using BlockParty.Game.Shell;
 using BlockParty.Tests.Blue;
+using BlockParty.Tests.Board;
+using BlockParty.Tests.Bomb;
+using BlockParty.Tests.Level;
 using BlockParty.Tests.Falling;
 
 namespace BlockParty.Tests.Shell;
@@ -180,5 +186,86 @@ public class RestartQuestionTests
         old.OnClickRest();
         Assert.Null(ConfirmPanel.Current);
         Assert.True(f.Host.RunUntil(() => DGamePanel.Instance is { } p && p != old, 5f), "no new game began");
+    }
+
+    public static IEnumerable<object[]> InGameCases =>
+        from place in new[] { "falling pause panel", "bomb settings", "endless" }
+        from answer in new[] { "yes", "no", "escape" }
+        select new object[] { place, answer };
+
+    /// <summary>A game under way, the press of its restart, and how to tell kept from restarted.</summary>
+    private sealed record InGame(HeadlessHost Host, Action PressRestart, Func<bool> Kept, Func<bool> Restarted);
+
+    private static InGame Start(string where)
+    {
+        switch (where)
+        {
+            case "falling pause panel":
+            {
+                var f = new FallingFixture();
+                var old = f.Panel;
+                f.Host.Advance(1.5f);
+                old.OnClickStop();
+                f.Host.Advance(0.4f);
+                var stop = old.StopPanel!;
+                return new InGame(f.Host, () => f.Host.Click(stop.btn_rest!.Node),
+                    // Still the same game, still paused under its pause panel.
+                    () => DGamePanel.Instance == old && !old.IsDestroyed && old.StopPanel == stop && old.f_gameSpeed == 0f,
+                    () => f.Host.RunUntil(() => DGamePanel.Instance is { } p && p != old, 5f) && old.IsDestroyed);
+            }
+            case "bomb settings":
+            {
+                var f = new BombFixture();
+                f.Area.StartGame(0, new List<LevelBlockData> { BoardFixture.Cell(0, 0, color: 2) }, new[] { "1", "1", "1" });
+                f.Place(f.Builder.randBlockMax[0], 4, 4);
+                int squares = f.Area.squareMap.Count, score = f.Area.i_Score;
+                Assert.True(squares > 0);
+                f.Click(f.Main.btn_Setting);
+                var settings = f.Shown<BSettingPanel>();
+                return new InGame(f.Host, () => f.Click(settings.btn_restart),
+                    () => f.Area.squareMap.Count == squares && f.Area.i_Score == score && f.Panel<BSettingPanel>() == settings
+                          && GameSetting.Instance.FindRecord(f.Area.level_Key) != null,
+                    () => f.Area.squareMap.Count == 0 && f.Area.i_Score == 0);
+            }
+            case "endless":
+            {
+                var f = new LevelFixture(MainScene.C.c1);
+                var game = CGameMain.Instance!;
+                game.UpdateScore(130, 130, game.gameKey);
+                return new InGame(f.Host, () => f.Click(game.btn_Restart!.Node),
+                    () => game.Score == 130 && f.World.Store.GetInt("i_Score", -1) == 130,
+                    () => game.Score == 0 && f.World.Store.GetInt("i_Score", -1) == 0);
+            }
+            default: throw new ArgumentException(where);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(InGameCases))]
+    public void A_restart_from_inside_a_game_asks_first(string where, string answer)
+    {
+        var g = Start(where);
+        Assert.True(g.Kept(), "the game was not as set up");
+        g.PressRestart();
+        var q = Question(g.Host);
+        Assert.True(g.Kept(), "asking alone threw the game away");
+
+        Answer(g.Host, q, answer);
+        g.Host.Advance(0.4f);
+        Assert.Null(ConfirmPanel.Current);
+        if (answer == "yes") Assert.True(g.Restarted(), "a yes did not restart");
+        else Assert.True(g.Kept(), $"a {answer} threw the game away");
+    }
+
+    [Fact]
+    public void An_endless_game_with_nothing_on_it_restarts_without_asking()
+    {
+        var f = new LevelFixture(MainScene.C.c1);
+        var game = CGameMain.Instance!;
+        var before = game.gameArea.dmBlocks.Values.ToList();
+        Assert.Empty(game.gameArea.squareMap);
+        f.Click(game.btn_Restart!.Node);
+        Assert.Null(ConfirmPanel.Current);
+        Assert.NotEqual(before, game.gameArea.dmBlocks.Values.ToList());
     }
 }

@@ -98,6 +98,7 @@ public class WidgetTests
         foreach (var k in new[] { "ASound", "BSound", "CSound", "DSound" }) f.Host.World.Store.SetInt(k, plays ? 0 : 1);
         if (stored is { } v) f.Host.World.Store.SetInt(own, v); else f.Host.World.Store.DeleteKey(own);
         MainScene.gameType = mode;
+        f.Host.World.Log.Verbose = true;                  // the Level-mode note is a tracing line
 
         f.Host.Click(f.Button.Node);
         Assert.Equal(plays ? 1 : 0, f.Playing);

@@ -114,4 +114,39 @@ public class ParticleFlyTests
         Assert.Equal(0, fly.particle!.System.ParticleCount);
         Assert.True(host.World.Log.Contains("\"pos\" marker", LogLevel.Error));
     }
+
+    public static IEnumerable<object[]> FlightEnds => new[]
+    {
+        new object[] { "lands" }, new object[] { "is destroyed mid-air" },
+    };
+
+    // Gold stored at the claim is left out of the counters only while its coins fly; however the
+    // flight ends, the counter catches up, and two flights to one counter each give back their own.
+    [Theory]
+    [MemberData(nameof(FlightEnds))]
+    public void A_credited_reward_is_stored_at_once_and_shown_by_its_counter_once_its_flight_ends(string end)
+    {
+        var host = Host();
+        int notices = 0;
+        Game.Persist.Archives.AddCallback(Game.Persist.ArchivesType.Gold, "T", () => notices++);
+        var first = CoinsInFlight.Credit(Game.Persist.ArchivesType.Gold, "T", 50);
+        var second = CoinsInFlight.Credit(Game.Persist.ArchivesType.Gold, "T", 7);
+        Assert.Equal(57, Game.Persist.Archives.GetArchiveCount(Game.Persist.ArchivesType.Gold, "T"));
+        Assert.Equal(57, CoinsInFlight.Of(Game.Persist.ArchivesType.Gold, "T"));
+
+        var fly = ParticleFly.Show(Vector2.Zero, 10, first)!;
+        host.Frames(5);
+        Assert.Equal(57, CoinsInFlight.Of(Game.Persist.ArchivesType.Gold, "T"));
+        if (end == "lands") Assert.True(host.RunUntil(() => first.Released, 5f));
+        if (end == "is destroyed mid-air") Node.DestroyImmediate(fly.Node);
+        Assert.Equal(7, CoinsInFlight.Of(Game.Persist.ArchivesType.Gold, "T"));
+        int seen = notices;
+        Assert.True(seen > 2, "the counter heard that the coins arrived");
+        first.Release();                                           // once only
+        Assert.Equal(7, CoinsInFlight.Of(Game.Persist.ArchivesType.Gold, "T"));
+        Assert.Equal(seen, notices);
+        second.Release();
+        Assert.Equal(0, CoinsInFlight.Of(Game.Persist.ArchivesType.Gold, "T"));
+        Assert.Equal(57, Game.Persist.Archives.GetArchiveCount(Game.Persist.ArchivesType.Gold, "T"));
+    }
 }

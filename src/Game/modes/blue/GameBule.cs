@@ -105,7 +105,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
 
     /// <summary>Resumes a saved game.</summary>
     public void InitGame(string key, LevelRecord record, int needScore) =>
-        Begin(key, needScore, record.Score, record.level_LevelLis, record.level_Block, record.comb);
+        Begin(key, needScore, record.Score, record.level_LevelLis, record.level_Block, record.comb, record.next_Block);
 
     private void BeginTarget(string key, int needScore, int score, IReadOnlyList<LevelBlockData>? cells, IReadOnlyList<string>? tray)
     {
@@ -113,7 +113,8 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         Begin(key, needScore, score, cells, tray);
     }
 
-    private void Begin(string key, int needScore, int score, IReadOnlyList<LevelBlockData>? cells, IReadOnlyList<string>? tray, int comb = 0)
+    private void Begin(string key, int needScore, int score, IReadOnlyList<LevelBlockData>? cells, IReadOnlyList<string>? tray, int comb = 0,
+        IReadOnlyList<TrayPieceData>? withdrawn = null)
     {
         gameArea.MakeCurrent();
         gameArea.level_Key = key;
@@ -127,7 +128,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(b_GoalIsBest ? Math.Max(needScore, score) : needScore);
         Node.SetActive(true);
         Node.SetAsLastSibling();
-        gameArea.StartGame(score, cells, tray, comb);
+        gameArea.StartGame(score, cells, tray, comb, withdrawn);
         ShowGuideOnce();
     }
 
@@ -220,6 +221,8 @@ public sealed class GameBule : CommonInheritTool, IBoardController
     public void OnClickUndo()
     {
         if (gameArea.historyBlocks == null || !gameArea.runFlag) return;
+        // The board, the score and the withdrawn refill land together, or not at all.
+        using var _ = GamePrefs.Transaction();
         gameArea.OnBacktrack();
         gameArea.i_Score = Math.Max(0, gameArea.i_Score - _lastPoints);
         _lastPoints = 0;

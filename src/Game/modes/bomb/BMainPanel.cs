@@ -86,7 +86,7 @@ public sealed class BMainPanel : UITool
         if (record != null)
         {
             GamePrefs.SetInt("i_Score", record.Score);
-            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block);
+            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block, withdrawn: record.next_Block);
             ShowScore(record.Score);
         }
         else
@@ -219,7 +219,8 @@ public sealed class BMainPanel : UITool
 
     public void UpdateGold()
     {
-        if (tx_Gold != null) tx_Gold.Text = WqUtils.TextIntToImage(BKeys.Count(ArchivesType.Gold));
+        // Gold still flying here is owned already but shown when it lands.
+        if (tx_Gold != null) tx_Gold.Text = WqUtils.TextIntToImage(BKeys.Count(ArchivesType.Gold) - Widgets.CoinsInFlight.Of(ArchivesType.Gold, BKeys.B));
     }
 
     public void UpdateMaxScore()

@@ -37,13 +37,13 @@ public abstract class BPanel : UITool
 
     protected void ShowCentreAd(string log)
     {
-        World.Log.Info(log);
+        World.Log.Debug(log);
         Host("centre ad", () => Sdk.CurrentSDK.CustomAdCenter());
     }
 
     protected void HideCentreAd(string log)
     {
-        World.Log.Info(log);
+        World.Log.Debug(log);
         Host("centre ad", () => Sdk.CurrentSDK.HideCustomAdCenter());
     }
 }

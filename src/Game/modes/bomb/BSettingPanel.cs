@@ -34,6 +34,13 @@ public sealed class BSettingPanel : BPanel
     /// </summary>
     public void OnClickRestart()
     {
+        if (b_close || Widgets.ConfirmPanel.Current != null) return;
+        // The run in play is thrown away only once the player says yes.
+        Widgets.ConfirmPanel.AskRestart(RestartNow);
+    }
+
+    private void RestartNow()
+    {
         if (b_close) return;
         var main = BController.Instance?.MainPanel;
         if (main != null)

@@ -50,8 +50,14 @@ public sealed class BTaskItem : CommonInheritTool
     {
         if (Collected || BKeys.DayCount(archivesType) < Max) return;
         var from = btn_get?.Node.WorldPosition ?? Node.WorldPosition;
-        ParticleFly.Fly(from, Coins, () => BKeys.Add(ArchivesType.Gold, Reward), amount: Reward);
-        Archives.AddArchive(archivesType, ActionType.Finished, BKeys.DayCounter);
+        // The gold and the task's "collected" mark are stored together now; the coins only show it.
+        CoinsInFlight.Hold gold;
+        using (GamePrefs.Transaction())
+        {
+            gold = CoinsInFlight.Credit(ArchivesType.Gold, BKeys.B, Reward);
+            Archives.AddArchive(archivesType, ActionType.Finished, BKeys.DayCounter);
+        }
+        ParticleFly.Show(from, Coins, gold, amount: Reward);
         UpdateButton();
     }
 

@@ -70,22 +70,26 @@ public sealed class BWheelSurfPanel : BPanel
             .OnComplete(() => Landed(prize));
     }
 
+    // The prize and the spin it used are stored together the moment the wheel stops; what
+    // follows (the coins, the tip flying off) only shows it.
     private void Landed(WheelSurfData prize)
     {
-        if (prize.archivesType == ArchivesType.Gold)
+        CoinsInFlight.Hold? gold = null;
+        using (GamePrefs.Transaction())
+        {
+            if (prize.archivesType == ArchivesType.Gold) gold = CoinsInFlight.Credit(ArchivesType.Gold, BKeys.B, prize.Count);
+            else BKeys.Add(prize.archivesType, prize.Count);
+            Spend();
+        }
+        if (gold != null)
         {
             var from = tran_pos?.WorldPosition ?? Node.WorldPosition;
-            ParticleFly.Fly(from, prize.Count, () =>
-            {
-                BKeys.Add(ArchivesType.Gold, prize.Count);
-                PlaySound("道具收集");
-            });
-            Add();
+            ParticleFly.Show(from, prize.Count, gold, () => PlaySound("道具收集"));
+            Done();
             return;
         }
-        BKeys.Add(prize.archivesType, prize.Count);
         PlaySound("道具收集");
-        if (tips == null || tran_pos == null || tran_centerpos == null || tran_endpos == null) { Add(); return; }
+        if (tips == null || tran_pos == null || tran_centerpos == null || tran_endpos == null) { Done(); return; }
         var t = tips;
         if (img_Icon != null) img_Icon.Sprite = prize.sprite;
         t.SetActive(true);
@@ -103,15 +107,22 @@ public sealed class BWheelSurfPanel : BPanel
         seq.OnComplete(() =>
         {
             t.SetActive(false);
-            Add();
+            Done();
         });
     }
 
     /// <summary>One spin used (none below 0), and the buttons follow.</summary>
     public void Add()
     {
+        Spend();
+        Done();
+    }
+
+    private static void Spend() => Archives.ExpendArchiveItem(ArchivesType.WheelSurf, BKeys.B, 1, "null");
+
+    private void Done()
+    {
         spinning = null;
-        Archives.ExpendArchiveItem(ArchivesType.WheelSurf, BKeys.B, 1, "null");
         UpdateCount();
     }
 

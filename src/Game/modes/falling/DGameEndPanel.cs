@@ -28,7 +28,7 @@ public sealed class DGameEndPanel : UITool
         btn_rest?.AddListener(OnClickRest);
         btn_revive?.AddListener(OnClickRevive);
         FallingServices.ShowInter();
-        World.Log.Info("格子9");
+        World.Log.Debug("格子9");
         FallingServices.CustomAdCenter();
     }
 
@@ -41,14 +41,14 @@ public sealed class DGameEndPanel : UITool
         if (tx_Now != null) tx_Now.Text = score.ToString(CultureInfo.InvariantCulture);
         if (best < score) FallingServices.SetBest(type, score);
         bool revived = gamePanel?.isRevive ?? false;
-        World.Log.Info("isRevive:" + revived);
+        if (World.Log.Verbose) World.Log.Debug("isRevive:" + revived);
         // Without time left a revive would hand a timed game an endless clockless run.
         if (revived || (gamePanel?.ClockRanOut ?? false)) btn_revive?.Node.SetActive(false);
     }
 
     protected override void OnDisable()
     {
-        World.Log.Info("close格子9");
+        World.Log.Debug("close格子9");
         FallingServices.HideCustomAdCenter();
     }
 

@@ -244,7 +244,7 @@ public sealed partial class DGamePanel
             cell.dBlock = s;
         }
         PlaySound("经典方块");
-        World.Log.Info("经典方块");
+        World.Log.Debug("经典方块");
         CleanRowTest();
         b_CanChange = true;
     }

@@ -146,17 +146,10 @@ public sealed partial class DGamePanel
 
     private void BurstAt(List<CellData> row, int i)
     {
-        if (i >= row.Count)
-        {
-            World.Log.Warning($"DGamePanel burst: index {i} past a row of {row.Count}");
-            return;
-        }
+        // A short row, an empty cell or a square the revive has already taken: nothing to burst.
+        if (i < 0 || i >= row.Count) return;
         var square = row[i].dBlock;
-        if (square == null || square.IsDestroyed || square.Node.IsDestroyed)
-        {
-            World.Log.Warning($"DGamePanel burst: the square of cell {row[i].Createkey} is gone");
-            return;
-        }
+        if (square == null || square.IsDestroyed || square.Node.IsDestroyed) return;
         Burst()?.Play(square.Node.WorldPosition);
         square.Node.SetActive(false);
     }
@@ -185,7 +178,7 @@ public sealed partial class DGamePanel
     /// <summary>Removes every full row and drops the rows above by the rows removed below them.</summary>
     public void CleanRowTest1()
     {
-        World.Log.Info("删除");
+        World.Log.Debug("删除");
         // Every full row goes now, also those whose bursts started later: their runs end here.
         StopBursts(revive: false);
         isNotMoveDown = false;
@@ -282,7 +275,7 @@ public sealed partial class DGamePanel
         DestroyCurrent();
         // The seven rows go now; their bursts must not go on hiding the squares that drop in.
         StopBursts(revive: true);
-        World.Log.Info("删除");
+        World.Log.Debug("删除");
         int cleared = 0;
         for (int y = 0; y < height; y++)
         {

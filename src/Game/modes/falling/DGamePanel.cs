@@ -251,7 +251,7 @@ public sealed partial class DGamePanel : UITool
 
     private void Trace(string line)
     {
-        if (isDebugLog) World.Log.Info(line);
+        if (isDebugLog) World.Log.Debug(line);
     }
 
     private void PlaySound(string name)

@@ -24,7 +24,7 @@ public sealed class DStopPanel : UITool
         TwoHand?.AddListener(OnClickOTwoHand);
         btn_setting?.AddListener(() => DMainPanel.Instance?.OnClickSetting());
         FallingServices.ShowInter2();
-        World.Log.Info("格子10");
+        World.Log.Debug("格子10");
         FallingServices.CustomAdCenter();
         ShowHand(World.Store.GetInt("hand", 0));
     }
@@ -36,7 +36,7 @@ public sealed class DStopPanel : UITool
 
     protected override void OnDisable()
     {
-        World.Log.Info("close格子10");
+        World.Log.Debug("close格子10");
         FallingServices.HideCustomAdCenter();
     }
 
@@ -54,7 +54,14 @@ public sealed class DStopPanel : UITool
         FallingServices.Close(this);
     }
 
+    /// <summary>The pause panel's restart throws the game away too, so it asks first; the game stays paused meanwhile.</summary>
     public void OnClickRest()
+    {
+        if (b_click || ConfirmPanel.Current != null) return;
+        ConfirmPanel.AskRestart(RestartNow);
+    }
+
+    private void RestartNow()
     {
         if (!TakeClick()) return;
         Restart(gamePanel);

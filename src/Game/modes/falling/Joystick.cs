@@ -124,7 +124,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IEn
         {
             if (Time.Time - lastKickTime < Scale)
             {
-                World.Log.Info("双击");
+                World.Log.Debug("双击");
                 if (panel.f_gameSpeed == 0) return;
                 panel.OnClickRightRot();
             }
@@ -137,7 +137,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IEn
             if (_loggedNotMoveDown != panel.isNotMoveDown)
             {
                 _loggedNotMoveDown = panel.isNotMoveDown;
-                World.Log.Info("isNotMoveDown:" + panel.isNotMoveDown);
+                if (World.Log.Verbose) World.Log.Debug("isNotMoveDown:" + panel.isNotMoveDown);
             }
             if (panel.isNotMoveDown) panel.OnAddSpeedUp();
             else panel.OnAddSpeedDown();
@@ -182,6 +182,6 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IEn
 
     private void Trace(string line)
     {
-        if (DGamePanel.Instance?.isDebugLog ?? false) World.Log.Info(line);
+        if (DGamePanel.Instance?.isDebugLog ?? false) World.Log.Debug(line);
     }
 }

@@ -152,8 +152,8 @@ public sealed class CBonusPanel : LevelRewardPanel
             if (data.openData != null) data.openData.b_Open = true;
             WqUtils.JsonSave(ListKey, openDatas);
             Archives.AddArchiveCount(ArchivesType.CBonusPanel, 1);
+            if (data.archivesType == ArchivesType.Gold) LevelCoins.Fly(card.Node.WorldPosition, data.Count, data.Count);
         }
-        if (data.archivesType == ArchivesType.Gold) LevelCoins.Fly(card.Node.WorldPosition, data.Count, data.Count);
         RefreshButtons();
     }
 

@@ -69,9 +69,11 @@ public sealed class CBtnGift : CommonInheritTool
     public void OnClickGet() => ADHelper.ShowVideo(() =>
     {
         if (IsDestroyed || IsWaiting) return;
-        GamePrefs.SetCountdown(key, i_Time);
-        GamePrefs.Save();
-        LevelCoins.Fly((tx_time?.Node ?? Node).WorldPosition, Gold, Gold);
+        using (GamePrefs.Transaction())
+        {
+            GamePrefs.SetCountdown(key, i_Time);
+            LevelCoins.Fly((tx_time?.Node ?? Node).WorldPosition, Gold, Gold);
+        }
         Refresh();
     });
 }

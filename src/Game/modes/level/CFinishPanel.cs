@@ -136,9 +136,11 @@ public sealed class CFinishPanel : LevelRewardPanel
     public void GetGift()
     {
         if (GamePrefs.GetBool(StarParty.PartyStar) || StarParty.Stars < StarParty.GiftStars) return;
-        GamePrefs.SetBool(StarParty.PartyStar, true);
-        GamePrefs.Save();
-        LevelCoins.Fly((btn_GetGift?.Node ?? Node).WorldPosition, StarParty.GiftGold, StarParty.GiftGold);
+        using (GamePrefs.Transaction())
+        {
+            GamePrefs.SetBool(StarParty.PartyStar, true);
+            LevelCoins.Fly((btn_GetGift?.Node ?? Node).WorldPosition, StarParty.GiftGold, StarParty.GiftGold);
+        }
         UpdateSlieder();
     }
 
@@ -191,9 +193,9 @@ public sealed class CFinishPanel : LevelRewardPanel
             Archives.AddArchiveCount(ArchivesType.OneBlock, Archives.TypeC, reward.Tools);
             gifts.Add(new GiftData(GiftType.Gift_OneBlock, reward.Tools));
             StartActivity();
+            LevelCoins.Fly((btn_GetGift?.Node ?? Node).WorldPosition, reward.Coins, reward.Gold);
         }
         CGetGiftFlyPanel.Instance?.GetObj(gifts);
-        LevelCoins.Fly((btn_GetGift?.Node ?? Node).WorldPosition, reward.Coins, reward.Gold);
         Sound(RewardSound);
         UpdateParty();
         UpdateSlieder();

@@ -156,10 +156,16 @@ public sealed partial class CGameLevel
 
     // ---- gold ----
 
-    /// <summary>A flight of <paramref name="count"/> coins from the screen; the gold counts when it lands.</summary>
+    /// <summary>A flight of <paramref name="count"/> coins from the screen: the win's gold (stored with the win), or new gold stored now.</summary>
     public void GetGold(int count)
     {
         if (count <= 0) return;
+        if (_winGold is { Released: false } won && won.Amount == count)
+        {
+            _winGold = null;
+            LevelFly.Show(won, Node.WorldPosition);
+            return;
+        }
         LevelFly.Gold(count, Node.WorldPosition);
     }
 

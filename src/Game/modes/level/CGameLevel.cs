@@ -110,6 +110,7 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
             gameArea.ED_GameLose -= GameLose;
             gameArea.ED_OnBlockDestroy -= OnBlockDestroy;
         }
+        _winGold?.Release();
         if (World.GetService<CGameLevel>() == this) Instance = null;
     }
 
@@ -219,15 +220,11 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         PlaySound(WinSound);
         bool first = !IsWon;
         IsWon = true;
-        if (first && an_win != null)
-        {
-            an_win.Node.SetActive(true);
-            an_win.Node.SetAsLastSibling();
-            an_win.Play();
-        }
         var n = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using (GamePrefs.DeferSaves())
         {
+            // The win's gold is the player's with the win; its coins fly half-way through the banner.
+            if (first && an_win is { gold: > 0 }) _winGold = Widgets.CoinsInFlight.Credit(ArchivesType.Gold, Archives.TypeC, an_win.gold);
             if (!Archives.IsHaveArchive(ArchivesType.CStar, n))
             {
                 Archives.AddArchive(ArchivesType.CStar, n);
@@ -237,7 +234,15 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         }
         // A won game is not resumed.
         GameSetting.Instance.RemoveRecord(gameKey);
+        if (first && an_win != null)
+        {
+            an_win.Node.SetActive(true);
+            an_win.Node.SetAsLastSibling();
+            an_win.Play();
+        }
     }
+
+    private Widgets.CoinsInFlight.Hold? _winGold;
 
     private bool _winPanelOpened;
 

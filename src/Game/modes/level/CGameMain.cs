@@ -75,7 +75,7 @@ public sealed class CGameMain : UITool, IBoardController
         gameArea.ED_UpdateScore += UpdateScore;
         gameArea.ED_GameLose += GameLose;
         btn_Back?.AddListener(OnClickBack);
-        btn_Restart?.AddListener(DoRestart);
+        btn_Restart?.AddListener(OnClickRestart);
         uae_Surpass?.Node.GetComponent<ClipEventRelay>()?.SetCallBackEvent(SurpassEnd, AnSurpassEnd);
     }
 
@@ -93,7 +93,7 @@ public sealed class CGameMain : UITool, IBoardController
             if (Score > MaxScore) b_Surpass = true;
             ShowScores();
             GamePrefs.SetInt(ScoreKey, Score);
-            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block);
+            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block, withdrawn: record.next_Block);
         }
         else
         {
@@ -151,6 +151,14 @@ public sealed class CGameMain : UITool, IBoardController
     }
 
     /// <summary>A fresh game at once. The continue and the new-best announcement stay spent for this screen.</summary>
+    /// <summary>The restart button: a game with something on it is thrown away only once the player says yes.</summary>
+    public void OnClickRestart()
+    {
+        if (b_End || Widgets.ConfirmPanel.Current != null) return;
+        if (Score == 0 && gameArea.squareMap.Count == 0) { DoRestart(); return; }
+        Widgets.ConfirmPanel.AskRestart(DoRestart);
+    }
+
     public void DoRestart()
     {
         if (b_End) return;

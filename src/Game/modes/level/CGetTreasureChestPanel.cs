@@ -57,8 +57,11 @@ public sealed class CGetTreasureChestPanel : LevelRewardPanel
 
     private void Pay()
     {
-        Archives.ExpendArchiveItem(ArchivesType.TreasureChest, Archives.TypeC, PointsPerChest, "null");
-        LevelCoins.Fly((go_GoldStart ?? Node).WorldPosition, Coins, Gold);
+        using (GamePrefs.Transaction())
+        {
+            Archives.ExpendArchiveItem(ArchivesType.TreasureChest, Archives.TypeC, PointsPerChest, "null");
+            LevelCoins.Fly((go_GoldStart ?? Node).WorldPosition, Coins, Gold);
+        }
         Close();
     }
 

@@ -70,7 +70,8 @@ public sealed class CGold : CommonInheritTool
     public void UpdateGold()
     {
         int old = count;
-        count = Archives.GetArchiveCount(archivesType, Archives.TypeC);
+        // Gold still flying here is owned already but shown when it lands.
+        count = Archives.GetArchiveCount(archivesType, Archives.TypeC) - CoinsInFlight.Of(archivesType, Archives.TypeC);
         if (!_read)
         {
             // The first read shows the balance as it is; only changes count.
@@ -91,7 +92,7 @@ public sealed class CGold : CommonInheritTool
     /// <summary>False, and nothing spent, when fewer than <paramref name="c"/> are shown.</summary>
     public bool Use(int c)
     {
-        if (!_read) count = Archives.GetArchiveCount(archivesType, Archives.TypeC);
+        if (!_read) count = Archives.GetArchiveCount(archivesType, Archives.TypeC) - CoinsInFlight.Of(archivesType, Archives.TypeC);
         if (count < c) return false;
         Archives.ExpendArchiveItem(archivesType, Archives.TypeC, c, "null");
         return true;

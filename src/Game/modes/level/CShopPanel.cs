@@ -98,7 +98,7 @@ public sealed class CShopPanel : LevelRewardPanel
         UpdateButton();
     }
 
-    /// <summary>Hands out an offer's goods: tools and hearts at once, gold when its coins arrive.</summary>
+    /// <summary>Hands out an offer's goods, all stored at once; gold shows on the counter when its coins arrive.</summary>
     public void GetItem(ShopData data, Button? button)
     {
         var from = (button?.Node ?? Node).WorldPosition;

@@ -4,26 +4,17 @@ using BlockParty.Game.Persist;
 
 namespace BlockParty.Game.Modes.Level;
 
-/// <summary>Level-mode gold that arrives as a coin flight: the gold counts only when the coins land.</summary>
+/// <summary>Level-mode gold shown as a coin flight: stored when claimed, counted on screen when the coins land.</summary>
 public static class LevelCoins
 {
     /// <summary>
-    /// Flies <paramref name="coins"/> coins from <paramref name="start"/> (canvas position) and adds
-    /// <paramref name="gold"/> to "Gold-C" when they arrive, then calls <paramref name="arrived"/>.
+    /// Adds <paramref name="gold"/> to "Gold-C" now (with the claim's open transaction) and flies
+    /// <paramref name="coins"/> coins from <paramref name="start"/> (canvas position) to show it;
+    /// <paramref name="arrived"/> runs when they land.
     /// </summary>
     public static void Fly(Vector2 start, int coins, int gold, Action? arrived = null)
     {
-        void Credit()
-        {
-            Archives.AddArchiveCount(ArchivesType.Gold, Archives.TypeC, gold);
-            arrived?.Invoke();
-        }
-        StartFlight(start, coins, Credit);
-    }
-
-    private static void StartFlight(Vector2 start, int coins, Action onEnd)
-    {
-        // Without its layout the flight cannot show; the gold is still owed.
-        if (Widgets.ParticleFly.Fly(start, coins, onEnd) == null) onEnd();
+        var hold = Widgets.CoinsInFlight.Credit(ArchivesType.Gold, Archives.TypeC, gold);
+        Widgets.ParticleFly.Show(start, coins, hold, arrived);
     }
 }

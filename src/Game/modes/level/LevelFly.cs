@@ -11,12 +11,15 @@ public static class LevelFly
 {
     public const float Duration = 0.7f;
 
-    /// <summary>A flight of coins from <paramref name="from"/>; "Gold-C" grows by <paramref name="count"/> when it lands.</summary>
-    public static void Gold(int count, Vector2 from)
+    /// <summary>Adds <paramref name="count"/> to "Gold-C" now and flies as many coins from <paramref name="from"/> to show it.</summary>
+    public static void Gold(int count, Vector2 from) =>
+        Show(Widgets.CoinsInFlight.Credit(ArchivesType.Gold, Archives.TypeC, count), from);
+
+    /// <summary>Flies the coins of gold already stored to the gold counter, which counts it when they land.</summary>
+    public static void Show(Widgets.CoinsInFlight.Hold gold, Vector2 from)
     {
-        void Credit() => Archives.AddArchiveCount(ArchivesType.Gold, Archives.TypeC, count);
         var to = CGold.Instance?.Node;
-        if (Widgets.ParticleFly.Fly(from, count, Credit, to is { IsDestroyed: false } ? to.WorldPosition : null) == null) Credit();
+        Widgets.ParticleFly.Show(from, gold.Amount, gold, target: to is { IsDestroyed: false } ? to.WorldPosition : null);
     }
 
     /// <summary>Hearts already counted, shown flying to the heart icon.</summary>

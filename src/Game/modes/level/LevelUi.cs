@@ -61,8 +61,9 @@ public static class LevelUi
     /// <summary>Plays a Level-mode effect: through the controller when the scene has one.</summary>
     public static void PlaySound(string name)
     {
-        if (CController.Instance is { } c) c.PlaySound(name);
-        else Guard("sound " + name, () => ModeSound.PlayEffect(GameType.C, name));
+        if (CController.Instance is { } c) { c.PlaySound(name); return; }
+        try { ModeSound.PlayEffect(GameType.C, name); }
+        catch (Exception e) { World.Current.Log.Error($"sound {name} failed: {e.Message}"); }
     }
 
     /// <summary>Runs a host or panel call that must not take the caller down with it.</summary>
