@@ -218,6 +218,35 @@ public sealed class DesktopApp : IDisposable
 
     private static Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    private (int, int) _grownFrom;
+    private int _minHeight = DesktopOptions.MinHeight;
+
+    /// <summary>
+    /// Below the smallest window the smallest texts could not be read. A strip kept for the
+    /// host's banner comes on top of it, so the canvas above the strip is never smaller. The
+    /// window manager keeps to the minimum it was given; where none does, the window is grown
+    /// back, once per size.
+    /// </summary>
+    private void KeepSmallestSize()
+    {
+        int minHeight = DesktopOptions.MinHeight + (int)MathF.Ceiling(World.Camera.BottomInset);
+        if (minHeight != _minHeight)
+        {
+            _minHeight = minHeight;
+            _grownFrom = default;
+            Raylib.SetWindowMinSize(DesktopOptions.MinWidth, minHeight);
+        }
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if ((w >= DesktopOptions.MinWidth && h >= minHeight) || Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen())
+        {
+            _grownFrom = default;
+            return;
+        }
+        if (_grownFrom == (w, h)) return;
+        _grownFrom = (w, h);
+        Raylib.SetWindowSize(Math.Max(w, DesktopOptions.MinWidth), Math.Max(h, minHeight));
+    }
+
     private static FileLogSink? OpenLogFile(string path)
     {
         try
@@ -296,6 +325,7 @@ public sealed class DesktopApp : IDisposable
         long allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         World.MakeCurrent();
         var input = _input.Read();
+        KeepSmallestSize();
         World.Camera.SetWindowSize(WindowSize);
         KeepMinimumForBanner();
         World.Clock.Paused = Raylib.IsWindowMinimized();

@@ -46,6 +46,13 @@ public sealed class SmallWindowTests
             Step("classic-awards", h => { BuleController.Instance!.settingPanel!.SetActive(false); BuleController.Instance.OpenAwardPanel(); }),
             Step("classic-calendar", h => BuleController.Instance!.OpenChallengePanel()),
             Step("classic-game", h => { BuleController.Instance!.OpenHomePanel(); h.Frames(20); h.Click(BuleController.Instance.homePanel.btn_StartGame_Main!.Node); }),
+            Step("classic-statistics", h =>
+            {
+                var c = BuleController.Instance!;
+                c.GameBule_Main.guideTipsPanel?.Node.SetActive(false);
+                c.MainLose(120, c.GameBule_Main.gameArea.level_Key);
+                h.RunUntil(() => c.mainEenPanel.Node.ActiveInHierarchy, 300);
+            }),
         };
         yield return new[]
         {
@@ -57,16 +64,38 @@ public sealed class SmallWindowTests
         };
         yield return new[]
         {
+            Step("falling-end", h =>
+            {
+                Enter(h, "btn_D", FallingBoot.SceneName);
+                h.Frames(30);
+                DMainPanel.Instance!.OnClickCommon();
+                Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true }, 300), "no falling game started");
+                DGamePanel.Instance!.GameEnd();
+            }),
+        };
+        yield return new[]
+        {
             Step("bomb-home", h => Enter(h, "btn_B", "GameB")),
             Step("bomb-settings", h => BController.Instance!.MainPanel.OnClickSetting()),
             Step("bomb-tasks", h => { UIManager.Instance.Close(BController.Instance!.SettingPanel); h.Frames(30); BController.Instance.MainPanel.OnClickTask(); }),
             Step("bomb-wheel", h => { UIManager.Instance.Close(BController.Instance!.TaskPanel); h.Frames(30); BController.Instance.MainPanel.OnClickWheelSurf(); }),
+            Step("bomb-revive", h => { UIManager.Instance.Close(BController.Instance!.WheelSurfPanel); h.Frames(30); BController.Instance.MainPanel.GameLose(300, "B"); }),
+            Step("bomb-game-over", h => BController.Instance!.MainPanel.CallBackRevivePanel(false)),
         };
         yield return new[]
         {
             Step("level-map", h => { Enter(h, "btnC_2", LevelScene.SceneName); h.RunUntil(() => CHomeDown.Instance != null, 600); }),
             Step("level-start", h => CLevelPanel.Instance!.OnClickStartGame()),
             Step("level-game", h => { h.Click(Live<CStartLevelPanel>(h).btn_play!.Node); h.RunUntil(() => CGameLevel.Instance != null, 300); }),
+            Step("level-continue", h => { h.World.FindFirst<LevelDialog>()?.Node.SetActive(false); CGameLevel.Instance!.GameLose(0, "C"); }),
+            Step("level-win", h => { LevelUi.Close(h.World.FindFirst<CLevelContinuePanel>()); h.Frames(30); CGameLevel.Instance!.DoGameWin(); }),
+        };
+        yield return new[]
+        {
+            Step("level-wheel", h => { Enter(h, "btnC_2", LevelScene.SceneName); h.RunUntil(() => CHomeDown.Instance != null, 600); h.Frames(30); CLevelPanel.Instance!.OnClickWheelSurf(); }),
+            Step("level-bonus", h => { LevelUi.Close(h.World.FindFirst<CWheelSurfPanel>()); h.Frames(30); CLevelPanel.Instance!.OnClickBonus(); }),
+            Step("level-help", h => { LevelUi.Close(h.World.FindFirst<CBonusPanel>()); h.Frames(30); CLevelPanel.Instance!.OnClickHelp(); }),
+            Step("level-chest", h => { LevelUi.Close(h.World.FindFirst<CHelpPanel>()); h.Frames(30); CLevelPanel.Instance!.OnClickTreasureChest(); }),
         };
         yield return new[]
         {
@@ -77,6 +106,40 @@ public sealed class SmallWindowTests
         {
             Step("level-settings", h => { Enter(h, "btnC_2", LevelScene.SceneName); h.RunUntil(() => CHomeDown.Instance != null, 600); h.Frames(30); CHomeDown.Instance!.OnClickSetting(); }),
         };
+    }
+
+    [SkippableTheory]
+    [InlineData(200, 300)]
+    [InlineData(1000, 400)]
+    [InlineData(300, 900)]
+    public void A_window_made_smaller_than_the_smallest_grows_back_to_it(int width, int height)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness();
+        MainScreen(h);
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        h.Frames(10);
+        var size = h.World.Camera.WindowSize;
+        Assert.Equal((Math.Max(width, CanvasCamera.MinWindowWidth), Math.Max(height, CanvasCamera.MinWindowHeight)), ((int)size.X, (int)size.Y));
+        Assert.True(h.World.Camera.Scale >= CanvasCamera.MinScale - 1e-4f, $"scale {h.World.Camera.Scale}");
+    }
+
+    [SkippableTheory]
+    [InlineData("360x640")]
+    [InlineData("1000x640")]
+    public void A_banner_at_the_bottom_of_the_smallest_window_takes_room_of_its_own_and_the_text_stays_readable(string size)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(args: new[] { "--ads", "--size", size });
+        Enter(h, "btn_A", "GameA");
+        Assert.True(h.RunUntil(() => h.World.Camera.BottomInset > 0, 300), "no banner took the bottom strip");
+        h.Frames(20);
+        var cam = h.World.Camera;
+        SaveScreenshot(h.Capture(), "small-banner-" + size);
+        Assert.True(cam.Scale >= CanvasCamera.MinScale - 1e-4f, $"the canvas above the banner is drawn at {cam.Scale}, below {CanvasCamera.MinScale}");
+        Assert.True(cam.WindowSize.Y >= CanvasCamera.MinWindowHeight + cam.BottomInset - 1, $"window {cam.WindowSize}, banner {cam.BottomInset}");
+        var faults = TextAudit.Shown(h.World, new DrawList(h.World.MeasureText));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     public static IEnumerable<object[]> Cases =>

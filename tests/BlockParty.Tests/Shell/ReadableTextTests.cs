@@ -2,7 +2,9 @@ using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Shell;
 
 namespace BlockParty.Tests.Shell;
@@ -68,7 +70,42 @@ public class ReadableTextTests
         Place("falling settings", h => { Enter(h, "btn_D", "GameD"); DMainPanel.Instance!.OnClickSetting(); }),
         Place("falling game", FallingGame),
         Place("falling pause", h => { FallingGame(h); DGamePanel.Instance!.OnClickStop(); }),
+        Place("falling end", h => { FallingGame(h); DGamePanel.Instance!.GameEnd(); }),
+        Place("classic statistics", h =>
+        {
+            ClassicGame(h);
+            var c = BuleController.Instance!;
+            c.MainLose(120, c.GameBule_Main.gameArea.level_Key);
+            Assert.True(h.RunUntil(() => c.mainEenPanel.Node.ActiveInHierarchy, 5f), "no statistics");
+        }),
+        Place("bomb settings", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.OnClickSetting(); }),
+        Place("bomb tasks", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.OnClickTask(); }),
+        Place("bomb wheel", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.OnClickWheelSurf(); }),
+        Place("bomb revive", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.GameLose(300, "B"); }),
+        Place("bomb game over", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.GameLose(300, "B"); h.Advance(0.5f); BController.Instance.MainPanel.CallBackRevivePanel(false); }),
+        Place("level start", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickStartGame(); }),
+        Place("level game", LevelGame),
+        Place("level continue", h => { LevelGame(h); CGameLevel.Instance!.GameLose(0, "C"); }),
+        Place("level win", h => { LevelGame(h); CGameLevel.Instance!.DoGameWin(); }),
+        Place("level wheel", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickWheelSurf(); }),
+        Place("level bonus", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickBonus(); }),
+        Place("level help", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickHelp(); }),
+        Place("level chest", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickTreasureChest(); }),
+        Place("level settings", h => { Enter(h, "btnC_2", "GameC"); CHomeDown.Instance!.OnClickSetting(); }),
+        Place("endless game", h => { Enter(h, "btn_C", "GameC"); h.World.FindFirst<CClassicPanel>()!.OnClickStart(); }),
     };
+
+    private static void LevelGame(HeadlessHost h)
+    {
+        Enter(h, "btnC_2", "GameC");
+        CLevelPanel.Instance!.OnClickStartGame();
+        h.Advance(1f);
+        h.Click(h.World.FindFirst<CStartLevelPanel>()!.btn_play!.Node);
+        Assert.True(h.RunUntil(() => CGameLevel.Instance != null, 5f), "no level game");
+        h.Advance(1f);
+        // The first level's new-obstacle note waits for a tap.
+        h.World.FindFirst<LevelDialog>()?.Node.SetActive(false);
+    }
 
     public static IEnumerable<object[]> PlacesInBothLanguages =>
         Places.SelectMany(p => new[] { new[] { p[0], p[1], "english" }, new[] { p[0], p[1], "chinese" } });

@@ -79,21 +79,21 @@ public static class DGamePanelLayout
     static void BuildSides(Node root, DGamePanel p)
     {
         // Left: the hold slot (tap it to hold), level and rows still needed.
-        var have = Box(root, "Have", new Vector2(-SideX, 660), 190, GameText.Get("暂存"));
+        var have = Box(root, "Have", new Vector2(-SideX, 660), 190, GameText.Get("暂存"), out float drop);
         p.btn_have = GameButton.WithEffect(have.AddComponent<Button>());
-        p.dBlocks_Have = PieceBox(have, "dBlocks_Have");
-        var level = Box(root, "Level", new Vector2(-SideX, 430), 130, GameText.Get("等级"));
-        p.tx_Level = Digits(level, "tx_Level", new Vector2(0, -14), new Vector2(BoxW - 8, 60), 48);
-        var rows = Box(root, "NeedRow", new Vector2(-SideX, 270), 130, GameText.Get("还需行数"));
-        p.tx_NeexRow = Digits(rows, "tx_NeexRow", new Vector2(0, -14), new Vector2(BoxW - 8, 60), 48);
+        p.dBlocks_Have = PieceBox(have, "dBlocks_Have", -16 - drop);
+        var level = Box(root, "Level", new Vector2(-SideX, 430), 130, GameText.Get("等级"), out drop);
+        p.tx_Level = Digits(level, "tx_Level", new Vector2(0, -14 - drop), new Vector2(BoxW - 8, 60), 48);
+        var rows = Box(root, "NeedRow", new Vector2(-SideX, 270), 130, GameText.Get("还需行数"), out drop);
+        p.tx_NeexRow = Digits(rows, "tx_NeexRow", new Vector2(0, -14 - drop), new Vector2(BoxW - 8, 60), 48);
 
         // Right: the next piece and the clock of the timed variant (tap the clock to pause).
-        var next = Box(root, "Next", new Vector2(SideX, 660), 190, GameText.Get("下一个"));
-        p.dBlocks_Next = PieceBox(next, "dBlocks_Next");
-        var timer = Box(root, "go_Timer", new Vector2(SideX, 430), 130, GameText.Get("时间"));
+        var next = Box(root, "Next", new Vector2(SideX, 660), 190, GameText.Get("下一个"), out drop);
+        p.dBlocks_Next = PieceBox(next, "dBlocks_Next", -16 - drop);
+        var timer = Box(root, "go_Timer", new Vector2(SideX, 430), 130, GameText.Get("时间"), out drop);
         p.go_Timer = timer;
         p.btn_stop1 = GameButton.WithEffect(timer.AddComponent<Button>());
-        p.tx_Time = Digits(timer, "tx_Time", new Vector2(0, -14), new Vector2(BoxW - 6, 56), 34);
+        p.tx_Time = Digits(timer, "tx_Time", new Vector2(0, -14 - drop), new Vector2(BoxW - 6, 56), 34);
     }
 
     static void BuildControls(Node root, DGamePanel p)
@@ -124,7 +124,8 @@ public static class DGamePanelLayout
 
     // ---- pieces of the layout ----
 
-    static Node Box(Node parent, string name, Vector2 pos, float height, string caption)
+    /// <summary>A side box with its caption on top; <paramref name="drop"/> is how far its content moves down for a two-line caption.</summary>
+    static Node Box(Node parent, string name, Vector2 pos, float height, string caption, out float drop)
     {
         // A caption too wide for the narrow box takes two lines: the box grows downwards by a
         // line, so its top stays in line with its neighbours and its content sits below the caption.
@@ -134,12 +135,13 @@ public static class DGamePanelLayout
         var box = Ui.Image(parent, name, pos - new Vector2(0, extra / 2f), new Vector2(BoxW, height + extra), Palette.Board, 18f).Node;
         float captionH = CaptionHeight + extra;
         Ui.Label(box, "Caption", caption, new Vector2(0, (height + extra) / 2f - 5 - captionH / 2f), new Vector2(width, captionH), CaptionSize, Palette.MutedText);
+        drop = extra / 2f;
         return box;
     }
 
-    static DBlocks PieceBox(Node box, string name)
+    static DBlocks PieceBox(Node box, string name, float y)
     {
-        var n = Ui.Node(box, name, new Vector2(0, -16));
+        var n = Ui.Node(box, name, new Vector2(0, y));
         n.LocalScale = new Vector2(0.42f);
         return n.AddComponent<DBlocks>();
     }

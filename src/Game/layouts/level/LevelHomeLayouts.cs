@@ -15,8 +15,8 @@ public static class LevelHomeLayouts
         var card = Card(root, "Card", new Vector2(0, 180), new Vector2(860, 680), 56f);
         var rows = new (string Name, string Key, string Icon)[]
         {
-            ("CBtnSound", "声音", IconSprites.Music),
-            ("BtnSound", "音效", IconSprites.Sound),
+            ("CBtnSound", "@音乐", IconSprites.Music),
+            ("BtnSound", "@音效", IconSprites.Sound),
             ("BtnVibrate", "震动", IconSprites.Vibrate),
         };
         float y = 190f;
