@@ -13,11 +13,11 @@ public sealed class HeartTests
 
     private sealed class Fixture
     {
-        public Fixture(int? hearts = null, double? elapsed = null)
+        public Fixture(int? hearts = null, double? elapsed = null, string language = "chinese")
         {
             Host = new HeadlessHost(Now);
             Host.WallClock.FollowFrames = false;
-            Host.World.SystemLanguage = "chinese";
+            Host.World.SystemLanguage = language;
             GameBoot.Install(Host.World);
             if (hearts != null) GamePrefs.SetInt("Heart-C", hearts.Value);
             if (elapsed != null) GamePrefs.SetActionTimer("CHeart", -elapsed.Value);
@@ -40,23 +40,25 @@ public sealed class HeartTests
         }
     }
 
-    [Fact]
-    public void The_first_start_holds_five_hearts_and_shows_full()
+    [Theory]
+    [InlineData("chinese", "已满")]
+    [InlineData("english", "Full")]
+    public void The_first_start_holds_five_hearts_and_shows_full_in_the_players_language(string language, string full)
     {
-        var f = new Fixture();
+        var f = new Fixture(language: language);
         Assert.Equal(5, f.Stored);
         Assert.False(f.TimerRuns);
-        Assert.Equal("Full", f.Time);
+        Assert.Equal(full, f.Time);
         Assert.False(f.Head.btn_head!.Node.ActiveSelf);
     }
 
     public static TheoryData<int, double, int, bool, string> StartCases => new()
     {
         // hearts, seconds on the timer, hearts after, timer running, countdown shown
-        { 3, 2500, 5, false, "Full" },
+        { 3, 2500, 5, false, "已满" },
         { 2, 2500, 4, true, "18分:20秒" },
         { 4, 1199, 4, true, "00分:01秒" },
-        { 0, 60 * 60 * 24, 5, false, "Full" },
+        { 0, 60 * 60 * 24, 5, false, "已满" },
     };
 
     [Theory, MemberData(nameof(StartCases))]
@@ -79,7 +81,7 @@ public sealed class HeartTests
         Assert.Equal(after, f.Stored);
         Assert.Equal(timer, f.TimerRuns);
         if (timer) Assert.InRange(f.Elapsed, 0, 1.5);
-        if (!timer) Assert.Equal("Full", f.Time);
+        if (!timer) Assert.Equal("已满", f.Time);
     }
 
     [Fact]
@@ -94,7 +96,7 @@ public sealed class HeartTests
         f.Pass(1200);
         Assert.Equal(5, f.Stored);
         Assert.False(f.TimerRuns);
-        Assert.Equal("Full", f.Time);
+        Assert.Equal("已满", f.Time);
     }
 
     [Fact]

@@ -365,4 +365,23 @@ public sealed class LevelBackKeyTests
         Assert.False(screen.IsDestroyed);
         Assert.Equal(5, LevelPlayFixture.Hearts);
     }
+
+    [Fact]
+    public void Escape_with_a_tool_armed_puts_it_away_unspent_and_the_next_one_asks_before_leaving()
+    {
+        var f = new LevelPlayFixture(w => { w.Store.SetInt("CLevel", 30); w.Store.SetInt("Bomm-C", 1); });
+        var screen = f.Open(LevelPlayFixture.Level(new[] { PropType.Panda }, LevelPlayFixture.Cell(0, 0, PropType.Panda)));
+        var bomb = screen.gameLevelProp!.Find(ArchivesType.Bomm)!;
+        f.Host.Click(bomb.btn_Select!.Node);
+        Assert.True(screen.gameLevelProp.IsArmed);
+        f.Host.PressKey("Escape");
+        f.Host.Advance(0.4f);
+        Assert.False(screen.gameLevelProp.IsArmed);
+        Assert.True(bomb.btn_Select.Node.ActiveSelf);
+        Assert.Null(f.Panel<CQuitPanel>());
+        Assert.Equal(1, LevelPlayFixture.Counter(ArchivesType.Bomm));
+        f.Host.PressKey("Escape");
+        f.Host.Advance(0.4f);
+        Assert.NotNull(f.Panel<CQuitPanel>());
+    }
 }

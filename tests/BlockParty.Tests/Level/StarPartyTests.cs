@@ -100,6 +100,17 @@ public class StarPartyTests
     }
 
     [Theory]
+    [InlineData("chinese", 300, "1k+")]
+    [InlineData("chinese", 3000, "1w+")]
+    [InlineData("english", 300, "1k+")]
+    [InlineData("english", 3000, "10k+")]
+    public void The_far_down_rank_reads_in_the_players_language(string language, int ownIndex, string expected)
+    {
+        _ = new LevelFixture(MainScene.C.c2, w => w.SystemLanguage = language);
+        Assert.Equal(expected, StarParty.RankText(ownIndex, true));
+    }
+
+    [Theory]
     [InlineData(1, 10, 10, 10, 1999)]
     [InlineData(2, 5, 5, 5, 999)]
     [InlineData(3, 3, 3, 3, 500)]

@@ -1,7 +1,10 @@
 using BlockParty.Engine;
 using BlockParty.Game.Host;
 using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Modes.Level;
+using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
 
 namespace BlockParty.Tests.Shell;
@@ -49,6 +52,43 @@ public class BackKeyTests
         h.Advance(0.5f);
     }
 
+    private static BMainPanel Bomb(HeadlessHost h)
+    {
+        Enter(h, "btn_B", "GameB");
+        return BController.Instance!.MainPanel;
+    }
+
+    private static T? Live<T>(HeadlessHost h) where T : Component =>
+        h.World.Find("UICanva")?.GetComponentsInChildren<T>().FirstOrDefault(c => !c.IsDestroyed && c.Node.ActiveInHierarchy);
+
+    private static void BombLost(HeadlessHost h)
+    {
+        var main = Bomb(h);
+        main.gameArea.StartGame(120, BlockParty.Tests.Bomb.BombFixture.DeadEndBoard(), new[] { "4", "4", "4" });
+        h.Advance(0.5f);
+        Assert.NotNull(Live<BRevivePanel>(h));
+    }
+
+    private static void BombWheelTurning(HeadlessHost h)
+    {
+        Bomb(h).OnClickWheelSurf();
+        h.Advance(0.5f);
+        Live<BWheelSurfPanel>(h)!.OnClickStart();
+        h.Advance(0.5f);
+    }
+
+    private static void EndlessOpen(HeadlessHost h) => Enter(h, "btn_C", "GameC");
+
+    private static void LevelMapSettings(HeadlessHost h)
+    {
+        Enter(h, "btnC_2", "GameC");
+        CHomeDown.Instance!.OnClickSetting();
+        h.Advance(0.5f);
+    }
+
+    private static bool OnTab(HeadlessHost h, Func<CHomeDown, Node?> tab) =>
+        Scene(h) == "GameC" && CHomeDown.Instance is { } bar && bar.select_Panel == tab(bar);
+
     public static IEnumerable<object[]> Steps => new[]
     {
         // where the player is, how to get there, and what one Escape must leave.
@@ -64,6 +104,26 @@ public class BackKeyTests
         Case("falling home", h => Enter(h, "btn_D", "GameD"), h => !QuitAsked(h) && Scene(h) == "GameScene"),
         Case("falling game", FallingGame, h => !QuitAsked(h) && DGamePanel.Instance!.IsPaused),
         Case("falling pause", FallingPaused, h => !QuitAsked(h) && Scene(h) == "GameD" && !DGamePanel.Instance!.IsPaused && DGamePanel.Instance.f_gameSpeed > 0f),
+        Case("bomb game", h => Bomb(h), h => !QuitAsked(h) && Scene(h) == "GameScene"),
+        Case("bomb with a bomb armed", h => { BKeys.Add(ArchivesType.Bomm, 1); Bomb(h).OnClickBomm(); h.Frame(); },
+            h => !QuitAsked(h) && Scene(h) == "GameB" && BController.Instance!.MainPanel.bGameLevelProp.select == ArchivesType.Ads && BKeys.Count(ArchivesType.Bomm) == 1),
+        Case("bomb settings", h => { Bomb(h).OnClickSetting(); h.Advance(0.5f); },
+            h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BSettingPanel>(h) == null && h.World.Clock.TimeScale == 1f),
+        Case("bomb tasks", h => { Bomb(h).OnClickTask(); h.Advance(0.5f); }, h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BTaskPanel>(h) == null),
+        Case("bomb buy panel", h => { Bomb(h).OnClickChange(); h.Advance(0.5f); }, h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BChangePanel>(h) == null),
+        Case("bomb wheel at rest", h => { Bomb(h).OnClickWheelSurf(); h.Advance(0.5f); }, h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BWheelSurfPanel>(h) == null),
+        Case("bomb wheel turning", BombWheelTurning, h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BWheelSurfPanel>(h) != null),
+        Case("bomb energy payout", h => { Bomb(h).UpdateSlider(500); h.Advance(0.5f); },
+            h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BGetGoldPanel>(h) == null && BKeys.Count(ArchivesType.Gold) == BKeys.EnergyGold),
+        Case("bomb revive offer", BombLost, h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BRevivePanel>(h) == null && Live<BGameOverPanel>(h) != null),
+        Case("bomb game over", h => { BombLost(h); h.PressKey("Escape"); h.Advance(0.8f); },
+            h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BGameOverPanel>(h) == null),
+        Case("level map", h => Enter(h, "btnC_2", "GameC"), h => !QuitAsked(h) && Scene(h) == "GameScene"),
+        Case("level settings tab", LevelMapSettings, h => !QuitAsked(h) && OnTab(h, b => b.tran_LevelPanel)),
+        Case("level tips", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickHelp(); h.Advance(0.5f); },
+            h => !QuitAsked(h) && OnTab(h, b => b.tran_LevelPanel) && CHelpPanel.Open == null),
+        // The endless game's back button keeps the game and leaves for the main screen.
+        Case("endless game", EndlessOpen, h => !QuitAsked(h) && Scene(h) == "GameScene"),
         Case("quit question", h => { h.PressKey("Escape"); h.Advance(0.3f); }, h => !QuitAsked(h) && !h.World.QuitRequested),
     };
 

@@ -24,7 +24,8 @@ public static class DPanelLayouts
         var root = Ui.FullScreen(null, "DMainPanel");
         Ui.Backdrop(root, "Bg", Palette.Background);
         var p = root.AddComponent<DMainPanel>();
-        p.btn_home = GameButton.WithEffect(Ui.Button(root, "btn_home", "⌂", new Vector2(-440, 840), new Vector2(110), Palette.Panel, Palette.Text, 56, 55));
+        // The same painted home button as every other mode's screen, in the same corner.
+        p.btn_home = GameButton.Round(root, "btn_home", GameSprites.Icon(IconSprites.Home), new Vector2(-430, 850), 120f, Palette.Panel);
         Ui.Label(root, "Title", GameText.Get("俄罗斯方块"), new Vector2(0, 600), new Vector2(900, 140), 96, Palette.Text);
         p.btn_Continue = Wide(root, "btn_Continue", "", new Vector2(0, 380), Palette.AccentWarm, new Vector2(760, 130));
         p.tx_Continue = Ui.Label(p.btn_Continue.Node, "Text", "", Vector2.Zero, new Vector2(740, 110), 44, Palette.Text);

@@ -8,6 +8,7 @@ public abstract class BBuyPanel : BPanel
 {
     public Button? btn_Gold, btn_Ads, btn_close;
     public int price = BKeys.ToolPrice;
+    private System.Numerics.Vector2 _adsPlace;
 
     /// <summary>The tool this panel sells.</summary>
     public abstract ArchivesType Tool { get; }
@@ -17,9 +18,19 @@ public abstract class BBuyPanel : BPanel
         btn_Gold?.AddListener(OnClickGold);
         btn_Ads?.AddListener(OnClickAds);
         btn_close?.AddListener(Close);
+        if (btn_Ads != null) _adsPlace = btn_Ads.Node.LocalPosition;
+        OnBack(Close);
     }
 
-    protected override void SuperOnStart() => btn_Gold?.Node.SetActive(BKeys.Count(ArchivesType.Gold) >= price);
+    protected override void SuperOnStart()
+    {
+        bool gold = BKeys.Count(ArchivesType.Gold) >= price;
+        btn_Gold?.Node.SetActive(gold);
+        // Without the gold button the video button moves up into the middle of the room the two
+        // shared, so no hole is left under the text.
+        if (btn_Gold != null && btn_Ads != null)
+            btn_Ads.Node.LocalPosition = gold ? _adsPlace : (btn_Gold.Node.LocalPosition + _adsPlace) / 2f;
+    }
 
     public void OnClickGold()
     {

@@ -17,6 +17,7 @@ public sealed class BGameOverPanel : BPanel
     protected override void SuperOnAwake()
     {
         btn_ok?.AddListener(Close);
+        OnBack(Close);
         Host("interstitial", ADHelper.ShowInter);
         ShowCentreAd("格子3");
         _adShown = true;

@@ -15,6 +15,8 @@ public sealed class BGetGoldPanel : BPanel
     {
         btn_get?.AddListener(OnClickGet);
         btn_ads?.AddListener(OnClickAds);
+        // No close button: back takes the plain payout.
+        OnBack(OnClickGet);
         if (tran_light != null)
         {
             var light = tran_light;

@@ -44,6 +44,7 @@ public sealed class BMainPanel : UITool
         btn_Change?.AddListener(OnClickChange);
         btn_Bomm?.AddListener(OnClickBomm);
         btn_Task?.AddListener(OnClickTask);
+        BackStep.On(Node, OnClickBack);
         gameArea.ED_UpdateScore += UpdateScore;
         gameArea.ED_GameLose += GameLose;
         World.Log.Info("gameArea.Init-B");
@@ -184,6 +185,13 @@ public sealed class BMainPanel : UITool
     }
 
     // ---- buttons ----
+
+    /// <summary>Back withdraws an armed tool first; otherwise it leaves for the main screen, the game kept.</summary>
+    public void OnClickBack()
+    {
+        if (bGameLevelProp.select != ArchivesType.Ads) { bGameLevelProp.OnClickCancel(); return; }
+        LoadingScene.GotoScene(ShellScenes.GameScene, LoadingScene.SceneName);
+    }
 
     public void OnClickChange()
     {

@@ -20,6 +20,13 @@ public abstract class BPanel : UITool
 
     protected virtual void OnClosing() { }
 
+    /// <summary>
+    /// Makes the back key do <paramref name="step"/> while the panel is up. The step holds the
+    /// key even while it does nothing (the panel closing, a button hidden), so Escape never
+    /// reaches the board underneath and leaves the mode with a panel still open.
+    /// </summary>
+    protected void OnBack(Action step) => BackStep.On(Node, () => { if (!b_close) step(); });
+
     protected void PlaySound(string name) => BController.Instance?.PlaySound(name);
 
     /// <summary>Asks for a reward video; the reward comes only when it was watched.</summary>

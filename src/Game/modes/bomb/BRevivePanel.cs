@@ -17,6 +17,8 @@ public sealed class BRevivePanel : BPanel
     {
         btn_Revive?.AddListener(OnClickRevive);
         btn_Jump?.AddListener(OnClickJump);
+        // Back declines the offer, as the skip button does.
+        OnBack(OnClickJump);
         Host("interstitial", ADHelper.ShowInter2);
         isCloseAD = true;
         ShowCentreAd("格子4");

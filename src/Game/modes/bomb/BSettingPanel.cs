@@ -14,6 +14,7 @@ public sealed class BSettingPanel : BPanel
         btn_goon?.AddListener(OnClickClose);
         btn_close?.AddListener(OnClickClose);
         btn_restart?.AddListener(OnClickRestart);
+        OnBack(OnClickClose);
         ShowCentreAd("格子15");
     }
 

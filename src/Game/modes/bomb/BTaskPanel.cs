@@ -15,6 +15,7 @@ public sealed class BTaskPanel : BPanel
     {
         foreach (var item in bTaskItems) item.ED_OnClickTo += ClosePanel;
         btn_close?.AddListener(ClosePanel);
+        OnBack(ClosePanel);
         Host("interstitial", ADHelper.ShowInter2);
     }
 

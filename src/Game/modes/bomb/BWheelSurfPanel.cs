@@ -30,6 +30,8 @@ public sealed class BWheelSurfPanel : BPanel
         btn_close?.AddListener(OnClickClose);
         btn_start?.AddListener(OnClickStart);
         btn_Ads?.AddListener(OnClickAds);
+        // While the wheel turns the close button is hidden, and back waits with it.
+        OnBack(() => { if (btn_close is { } close && close.Node.ActiveInHierarchy) OnClickClose(); });
         tips?.SetActive(false);
     }
 

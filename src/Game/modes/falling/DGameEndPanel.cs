@@ -43,7 +43,17 @@ public sealed class DGameEndPanel : UITool
         bool revived = gamePanel?.isRevive ?? false;
         if (World.Log.Verbose) World.Log.Debug("isRevive:" + revived);
         // Without time left a revive would hand a timed game an endless clockless run.
-        if (revived || (gamePanel?.ClockRanOut ?? false)) btn_revive?.Node.SetActive(false);
+        if (revived || (gamePanel?.ClockRanOut ?? false)) HideRevive();
+    }
+
+    // The two buttons left move up into the revive button's room, so no hole is left above them.
+    private void HideRevive()
+    {
+        if (btn_revive == null) return;
+        btn_revive.Node.SetActive(false);
+        if (btn_rest == null || btn_home == null) return;
+        btn_home.Node.LocalPosition = btn_rest.Node.LocalPosition;
+        btn_rest.Node.LocalPosition = btn_revive.Node.LocalPosition;
     }
 
     protected override void OnDisable()

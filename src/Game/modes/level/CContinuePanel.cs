@@ -26,6 +26,8 @@ public sealed class CContinuePanel : UITool
         World.SetService(this);
         btn_ads?.AddListener(OnClickAds);
         btn_close?.AddListener(OnClickClose);
+        // Back declines the continue, as the close button does.
+        BackStep.On(Node, OnClickClose, () => !b_close);
         LevelUi.Guard("interstitial", ADHelper.ShowInter2);
         LevelUi.CustomAdCenter();
     }

@@ -36,6 +36,8 @@ public sealed class CGameLevelProp : CommonInheritTool
             p.ED_OnClickSelect = OnClickSelect;
             p.ED_OnClickCancel = OnClickCancel;
         }
+        // Back puts an armed tool away unspent, as its cancel button does, before it offers to leave.
+        BackStep.On(Node, () => c_selectProp?.OnClickCancel(), () => IsArmed && c_selectProp is { IsDestroyed: false });
     }
 
     public CProp? Find(ArchivesType tool) => lis_CProp.FirstOrDefault(p => p.archivesType == tool);

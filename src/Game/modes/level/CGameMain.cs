@@ -76,6 +76,7 @@ public sealed class CGameMain : UITool, IBoardController
         gameArea.ED_GameLose += GameLose;
         btn_Back?.AddListener(OnClickBack);
         btn_Restart?.AddListener(OnClickRestart);
+        BackStep.On(Node, OnClickBack, () => !b_End);
         uae_Surpass?.Node.GetComponent<ClipEventRelay>()?.SetCallBackEvent(SurpassEnd, AnSurpassEnd);
     }
 

@@ -18,7 +18,8 @@ public sealed class CHead : CommonInheritTool
     private const string TickMethod = nameof(Tick);
 
     public string key = "CHeart";
-    public string Max = "Full";
+    /// <summary>The text-table key shown in place of the countdown while hearts are full ("Full").</summary>
+    public string Max = "已满";
     public int timeDown = 1200;
     public ArchivesType archivesType = ArchivesType.Heart;
     public Label? tx_count, tx_time;
@@ -95,7 +96,7 @@ public sealed class CHead : CommonInheritTool
         else
         {
             btn_head?.Node.SetActive(false);
-            if (tx_time != null) tx_time.Text = Max;
+            if (tx_time != null) tx_time.Text = GameText.Get(Max);
         }
         StartTick();
     }
@@ -148,7 +149,7 @@ public sealed class CHead : CommonInheritTool
     {
         ShowCount();
         btn_head?.Node.SetActive(false);
-        if (tx_time != null) tx_time.Text = Max;
+        if (tx_time != null) tx_time.Text = GameText.Get(Max);
         if (GamePrefs.HasKey(key)) { GamePrefs.DeleteKey(key); GamePrefs.Save(); }
         CancelInvoke(TickMethod);
     }

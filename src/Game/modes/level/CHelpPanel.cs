@@ -31,6 +31,7 @@ public sealed class CHelpPanel : UITool
     {
         World.SetService(this);
         btn_close?.AddListener(OnClickClose);
+        BackStep.On(Node, OnClickClose, () => !b_close);
         LevelUi.Guard("interstitial", ADHelper.ShowInter2);
     }
 

@@ -19,6 +19,7 @@ public sealed class CHomeDown : CommonInheritTool
     public Node? tran_SelectBtnBg;
     public Button? btn_Setting, btn_Setting2, btn_Classic, btn_Classic2, btn_Level, btn_Level2, btn_Level3;
     public Node? mScaler;
+    private Node? _beforeSettings;
 
     public static CHomeDown? Instance => World.Current.GetService<CHomeDown>() is { IsDestroyed: false } h ? h : null;
 
@@ -57,6 +58,33 @@ public sealed class CHomeDown : CommonInheritTool
         btn_Level?.AddListener(OnClickLevel);
         btn_Level2?.AddListener(OnClickLevel);
         foreach (var p in Panels) p?.SetActive(false);
+        BackStep.On(Node, OnClickBack, NothingAbove);
+    }
+
+    /// <summary>Back from the settings tab returns to the tab it was opened from; from the others it leaves the mode.</summary>
+    public void OnClickBack()
+    {
+        if (select_Panel != null && select_Panel == tran_SettingPanel && _beforeSettings != null)
+        {
+            if (_beforeSettings == tran_LevelPanel) OnClickLevel();
+            else OnClickClassic();
+            return;
+        }
+        if (BtnHomeScene.Instance is { } home) home.OnClickSelf();
+        else LoadingScene.GotoScene(ShellScenes.GameScene, LoadingScene.SceneName);
+    }
+
+    // A level, the endless game or any dialog on the panel layer answers the back key itself, or
+    // not at all while it is busy; the home never acts behind it.
+    private bool NothingAbove()
+    {
+        var canvas = UICanva.Canvas;
+        if (canvas == null) return true;
+        var scene = Node.Parent;
+        foreach (var child in canvas.Children)
+            if (child != scene && child.ActiveSelf && !child.IsDestroyed && child.GetComponent<UITool>() is { IsDestroyed: false })
+                return false;
+        return true;
     }
 
     protected override void Start()
@@ -91,6 +119,7 @@ public sealed class CHomeDown : CommonInheritTool
     {
         if (panel == null || panel == select_Panel) return false;
         var old = select_Panel;
+        if (panel == tran_SettingPanel) _beforeSettings = old;
         int from = Array.IndexOf(Panels, old), to = Array.IndexOf(Panels, panel);
         panel.SetActive(true);
         if (old == null) SetPlace(panel, 0f);

@@ -122,7 +122,8 @@ public static class StarParty
     /// <summary>The rank text of a plain row: the player's far-down rows read "1k+" or "1w+".</summary>
     public static string RankText(int index, bool own)
     {
-        if (own && index >= Below) return index <= 1000 ? "1k+" : "1w+";
+        // "w" is the Chinese ten thousand; English players read it from the text table.
+        if (own && index >= Below) return index <= 1000 ? "1k+" : GameText.Get("1w+");
         return (index + 1).ToString(CultureInfo.InvariantCulture);
     }
 }
