@@ -8,7 +8,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-3}
 frames=${2:-600}
-scenarios=${SCENARIOS:-"reference main blue-home blue-drag falling"}
+scenarios=${SCENARIOS:-"reference main blue-home blue-drag falling bomb level endless"}
 
 if [[ -z "${FRAME_BENCH_INNER:-}" ]]; then
   dotnet build bench/RaylibReference -c Release -v q -nologo >/dev/null
@@ -39,12 +39,12 @@ for line in open(sys.argv[1]):
         runs[parts[1]][k].append(float(v.rstrip('%')))
 ref = runs.get('reference', {}).get('cpu_ms')
 print()
-print(f"{'scenario':<11} {'CPU ms/frame min':>16} {'median':>7} {'x ref':>6} {'cores median':>12} {'fps median':>10} {'skipped':>8} {'B/frame':>8} {'RSS MB':>7} {'start ms min/median':>20}")
+print(f"{'scenario':<11} {'CPU ms/frame min':>16} {'median':>7} {'x ref':>6} {'cores median':>12} {'fps median':>10} {'skipped':>8} {'B/frame':>8} {'alloc frames':>12} {'RSS MB':>7} {'start ms min/median':>20}")
 for name, f in runs.items():
     cpu = f['cpu_ms']
     ratio = f"{statistics.median(cpu) / statistics.median(ref):.2f}" if ref else "-"
     print(f"{name:<11} {min(cpu):>16.2f} {statistics.median(cpu):>7.2f} {ratio:>6} {statistics.median(f['cores'])*100:>11.0f}% {statistics.median(f['fps']):>10.1f} "
-          f"{statistics.median(f.get('skipped', [0])):>8.0f} {statistics.median(f.get('alloc_b', [0])):>8.0f} {statistics.median(f['rss_mb']):>7.0f} "
+          f"{statistics.median(f.get('skipped', [0])):>8.0f} {statistics.median(f.get('alloc_b', [0])):>8.0f} {statistics.median(f.get('alloc_frames', [0])):>12.0f} {statistics.median(f['rss_mb']):>7.0f} "
           + (f"{min(f['settled_ms']):>10.0f}/{statistics.median(f['settled_ms']):<9.0f}" if 'settled_ms' in f and name == 'main' else ""))
 PY
 rm -f "$out"

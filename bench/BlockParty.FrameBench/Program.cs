@@ -5,7 +5,11 @@ using BlockParty.Desktop;
 using BlockParty.Engine;
 using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Modes.Level;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 
 // The game's frame cost in its real window, played by a script at the real frame rate.
 // Usage: BlockParty.FrameBench SCENARIO [warm-up frames] [measured frames]
@@ -13,6 +17,11 @@ using BlockParty.Game.Modes.Falling;
 //   blue-home   Blue mode's home panel, idle
 //   blue-drag   a Blue game with a piece carried round the board without letting go
 //   falling     a falling-block game, pieces falling and moved left and right
+//   bomb        Bomb-mode play: pieces carried to the best place and let go, one after another
+//   level       Level-mode play: the levels from the first, played like bomb
+//   endless     Level mode's endless game, played like bomb
+// A game that ends (no piece fits, a level won or lost) starts again through its scene, as a
+// player going home and back would.
 //   soak-MODE   MODE played for the measured frames, resident memory printed every minute
 // Prints one RESULT line for bench/frame.sh.
 var scenario = args.Length > 0 ? args[0] : "main";
@@ -28,10 +37,22 @@ var sceneArgs = mode switch
 {
     "blue-home" or "blue-drag" => new[] { "--scene", "GameA" },
     "falling" => new[] { "--scene", FallingBoot.SceneName },
+    "bomb" => new[] { "--scene", "GameB" },
+    "level" or "endless" => new[] { "--scene", LevelScene.SceneName },
     _ => Array.Empty<string>(),
 };
 using var app = new DesktopApp(DesktopOptions.Parse(sceneArgs), input,
     name => name == DataFolder.OverrideVariable ? dataDir : Environment.GetEnvironmentVariable(name));
+app.Installed = w =>
+{
+    // The same pieces every run, so runs and builds compare like with like.
+    w.Random = new Random(1234);
+    if (mode is not ("level" or "endless")) return;
+    // Level mode's first-time star party panel counts as seen; its entry decides levels or endless.
+    w.Store.SetInt("ActiveUnlock-C", 1);
+    w.MakeCurrent();
+    MainScene.cIndex = mode == "level" ? MainScene.C.c2 : MainScene.C.c1;
+};
 app.Open();
 
 bool Run(Func<bool> ready, int max = 900)
@@ -89,17 +110,112 @@ switch (mode)
             if (k == 2) input.KeyUp(key);
         };
         break;
+    case "bomb":
+    case "level":
+    case "endless":
+        step = BoardPlay();
+        break;
     default:
         throw new ArgumentException($"no scenario '{scenario}'");
+}
+
+// The board game of the scenario as it stands: its area, or none while no game is in play.
+GameArea? AreaInPlay() => mode switch
+{
+    "bomb" => BController.Instance is { } b && b.MainPanel.gameArea is { IsDestroyed: false } a ? a : null,
+    "level" => CGameLevel.Instance is { IsDestroyed: false, IsWon: false, IsFailed: false } l ? (l.IsTipShown ? null : l.gameArea) : null,
+    _ => CGameMain.Instance is { IsDestroyed: false } m ? m.gameArea : null,
+};
+
+// Into the mode's game from wherever the last one left off.
+void StartGame()
+{
+    if (mode == "level")
+    {
+        if (CGameLevel.Instance is { IsDestroyed: false } open && open.IsTipShown) { Click(open.btn_Tips!.Node); return; }
+        app.World.Scenes.Load(LevelScene.SceneName);
+        Run(() => false, 30);
+        int next = Math.Min(GameSetting.Instance.Clis_LevelC.Count, Archives.GetArchiveCount(ArchivesType.CLevel) + 1);
+        if (!CStartLevelPanel.Open(next)) throw new InvalidOperationException($"level {next} has no start panel");
+        Run(() => false, 30);
+        var start = UICanva.Canvas!.GetComponentsInChildren<CStartLevelPanel>().First(p => !p.IsDestroyed);
+        Click(start.btn_play!.Node);
+        Run(() => CGameLevel.Instance is { IsDestroyed: false }, 120);
+        Run(() => false, 30);
+        if (CGameLevel.Instance is { IsTipShown: true } tip) { Click(tip.btn_Tips!.Node); Run(() => false, 20); }
+        return;
+    }
+    app.World.Scenes.Load(mode == "bomb" ? "GameB" : LevelScene.SceneName);
+    Run(() => AreaInPlay() != null, 300);
+    Run(() => false, 30);
+}
+
+// Picks the game's own best move, carries the piece there in half a second, lets go and
+// waits for the board to settle; a game with no move left is started again.
+Action<int> BoardPlay()
+{
+    if (!Run(() => mode == "bomb" ? BController.Instance != null : CController.Instance != null, 300))
+        throw new InvalidOperationException($"{mode} never came up");
+    Run(() => false, 40);
+    if (AreaInPlay() == null) StartGame();
+    const int carry = 30, hold = 6, settle = 30;
+    int phase = 0, stuck = 0;
+    Vector2 from = default, to = default;
+    return f =>
+    {
+        if (phase == 0)
+        {
+            var area = AreaInPlay();
+            var move = area == null ? null : HintSearch.Best(area, area.blockBuilder.randBlockMax);
+            if (area == null || move == null)
+            {
+                // The game is ending: its panels come up in their own time.
+                if (++stuck > 240) { stuck = 0; StartGame(); }
+                return;
+            }
+            stuck = 0;
+            var m = move.Value;
+            from = ScreenOf(m.Slot.Node);
+            input.Move(from);
+            input.Press(from);
+            to = app.World.Camera.CanvasToScreen(FingerFor(area, m.Slot, m.Piece, m.Cells));
+            phase = 1;
+            return;
+        }
+        phase++;
+        if (phase <= carry + 1) input.Move(Vector2.Lerp(from, to, (phase - 1) / (float)carry));
+        else if (phase == carry + 1 + hold) input.Release(to);
+        else if (phase >= carry + 1 + hold + settle) phase = 0;
+    };
+}
+
+// The canvas point a finger holds for the lifted piece to lie over the cells: the piece is
+// drawn above the finger by its slot's lift.
+static Vector2 FingerFor(GameArea area, GameOperation op, Blocks piece, IReadOnlyList<CellKey> cells)
+{
+    static Vector2 Turn(Vector2 v, int degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector2(v.X * MathF.Cos(a) - v.Y * MathF.Sin(a), v.X * MathF.Sin(a) + v.Y * MathF.Cos(a));
+    }
+    var offsets = piece.blocks.Select(b => Turn(b.Node.LocalPosition, piece.Rotate)).ToList();
+    var target = cells.ToHashSet();
+    foreach (var c in cells)
+    {
+        var keys = offsets.Select(o => new CellKey(c.x - (int)MathF.Round((o.Y - offsets[0].Y) / area.cellSize), c.y + (int)MathF.Round((o.X - offsets[0].X) / area.cellSize)));
+        if (!keys.ToHashSet().SetEquals(target)) continue;
+        return area.maps[c.x, c.y].Node.WorldPosition - offsets[0] - new Vector2(0, op.Lift(piece));
+    }
+    throw new InvalidOperationException($"{piece.BlockConfig.key} cannot cover the cells");
 }
 
 int frame = 0;
 for (int i = 0; i < warmup; i++) { step(frame++); app.Frame(); }
 var proc = Process.GetCurrentProcess();
 var cpuAt = proc.TotalProcessorTime;
-long wallAt = Stopwatch.GetTimestamp(), allocAt = GC.GetAllocatedBytesForCurrentThread();
-long update = 0, draw = 0, present = 0, maxAlloc = 0;
-int skipped = 0;
+long wallAt = Stopwatch.GetTimestamp();
+long update = 0, draw = 0, present = 0, maxAlloc = 0, alloc = 0;
+int skipped = 0, allocFrames = 0;
 double repainted = 0;
 long minuteAt = wallAt;
 for (int i = 0; i < frames; i++)
@@ -107,25 +223,29 @@ for (int i = 0; i < frames; i++)
     step(frame++);
     long a0 = GC.GetAllocatedBytesForCurrentThread();
     if (!app.Frame()) break;
-    maxAlloc = Math.Max(maxAlloc, GC.GetAllocatedBytesForCurrentThread() - a0);
+    // The frame's own allocation; the script's choice of move between frames is not the game's.
+    long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - a0;
+    alloc += frameAlloc;
+    if (frameAlloc > 0) allocFrames++;
+    maxAlloc = Math.Max(maxAlloc, frameAlloc);
     update += app.LastStepTicks; draw += app.Presenter!.LastDrawTicks; present += app.Presenter.LastPresentTicks;
     if (app.Presenter.LastSkipped) skipped++; else repainted += app.Presenter.LastRepaintedShare;
     if (soak && Stopwatch.GetElapsedTime(minuteAt).TotalSeconds >= 60)
     {
         minuteAt = Stopwatch.GetTimestamp();
         proc.Refresh();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SOAK {scenario} minute={Stopwatch.GetElapsedTime(wallAt).TotalMinutes:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SOAK {scenario} minute={Stopwatch.GetElapsedTime(wallAt).TotalMinutes:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} compactions={app.Compactions}"));
     }
 }
+if (Environment.GetEnvironmentVariable("FRAMEBENCH_TRIM") == "1") { Console.WriteLine("TRIM " + Trim.malloc_trim(0)); }
 proc.Refresh();
 var cpu = proc.TotalProcessorTime - cpuAt;
 double wallMs = Stopwatch.GetElapsedTime(wallAt).TotalMilliseconds;
-long alloc = GC.GetAllocatedBytesForCurrentThread() - allocAt;
 double ms = 1000.0 / Stopwatch.Frequency;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"RESULT {scenario} cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} " +
     $"update_ms={update * ms / frames:F3} draw_ms={draw * ms / frames:F3} present_ms={present * ms / frames:F3} skipped={skipped} " +
-    $"repainted={(frames > skipped ? repainted / (frames - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)frames:F0} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0}"));
+    $"repainted={(frames > skipped ? repainted / (frames - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)frames:F0} alloc_frames={allocFrames} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0} compactions={app.Compactions} longest_compaction_ms={app.LongestCompactionMs:F1}"));
 {
     // Where the resident memory is: the managed heap, the rest of the process (runtime, native libraries, GL buffers).
     var gc = GC.GetGCMemoryInfo();
@@ -135,5 +255,13 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"MEMORY {scenario} managed_heap_mb={gc.HeapSizeBytes / 1048576.0:F1} committed_mb={gc.TotalCommittedBytes / 1048576.0:F1} glyph_pages={app.Fonts.PageCount} glyphs={app.Fonts.GlyphCount} {rollup}"));
 }
+// FRAMEBENCH_SHOT=FILE.png keeps the last frame, to see what the script was doing.
+if (Environment.GetEnvironmentVariable("FRAMEBENCH_SHOT") is { Length: > 0 } shotFile && app.Frame(capture: true))
+    app.LastCapture?.SavePng(shotFile);
+// FRAMEBENCH_SMAPS=FILE keeps the process's mapping-by-mapping memory for a closer look.
+if (Environment.GetEnvironmentVariable("FRAMEBENCH_SMAPS") is { Length: > 0 } smapsFile && File.Exists("/proc/self/smaps"))
+    File.Copy("/proc/self/smaps", smapsFile, overwrite: true);
 app.Close();
 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+
+static partial class Trim { [System.Runtime.InteropServices.DllImport("libc")] public static extern int malloc_trim(nuint pad); }

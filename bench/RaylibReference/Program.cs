@@ -36,6 +36,11 @@ for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
 }
 var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAt;
 double wallMs = (Stopwatch.GetTimestamp() - wallAt) * 1000.0 / Stopwatch.Frequency;
+// Resident memory with the window still open, as the game's is measured.
+double rssMb = Environment.WorkingSet / 1048576.0;
+// FRAMEBENCH_SMAPS=FILE keeps the process's mapping-by-mapping memory for a closer look.
+if (Environment.GetEnvironmentVariable("FRAMEBENCH_SMAPS") is { Length: > 0 } smapsFile && File.Exists("/proc/self/smaps"))
+    File.Copy("/proc/self/smaps", smapsFile, overwrite: true);
 Raylib.CloseWindow();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"RESULT reference cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} rss_mb={Environment.WorkingSet / 1048576.0:F0}"));
+    $"RESULT reference cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} rss_mb={rssMb:F0}"));

@@ -71,22 +71,49 @@ public sealed class DesktopApp : IDisposable
     }
 
     private bool _compactDue = true;
+    private double _compactDueAt;
+    private long _heapAfterCompact;
+    private int _heapCheckIn;
     private Task? _paintingArt;
+
+    // Garbage that grows past this since the last compaction (pieces, effects and panels built
+    // and thrown away while playing on, with no change of scene) calls for another one: in
+    // Bomb or Level play about once a minute, for a pause of a few milliseconds.
+    private const long HeapGrowthForCompaction = 8L << 20;
+    // A screen that never stands still (looping animations) is compacted after this long.
+    private const double CompactionPatience = 3.0;
 
     /// <summary>
     /// Starting and changing screens leave garbage behind (font files read, pictures painted,
     /// layouts built) that the collector would keep committed for long. Once the screen stands
-    /// still after such a change, one full compacting collection hands it back to the system.
+    /// still after such a change, one full compacting collection hands it back to the system,
+    /// and the C library's freed pages with it.
     /// </summary>
     private void CompactWhenStill()
     {
-        if (LoadingScene.Loading) { _compactDue = true; return; }
+        double now = _frameClock.Elapsed.TotalSeconds;
+        if (LoadingScene.Loading) { _compactDue = true; _compactDueAt = now; return; }
+        if (!_compactDue && --_heapCheckIn <= 0)
+        {
+            _heapCheckIn = 60;
+            if (GC.GetTotalMemory(false) - _heapAfterCompact > HeapGrowthForCompaction) { _compactDue = true; _compactDueAt = now; }
+        }
         // The pictures painted in the background leave their scratch buffers too: wait for them.
-        if (!_compactDue || !_presenter!.LastSkipped || _paintingArt is { IsCompleted: false }) return;
+        if (!_compactDue || _paintingArt is { IsCompleted: false }) return;
+        if (!_presenter!.LastSkipped && now - _compactDueAt < CompactionPatience) return;
         _compactDue = false;
+        long at = System.Diagnostics.Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _heapAfterCompact = GC.GetTotalMemory(false);
+        CHeap.Trim();
+        Compactions++;
+        LongestCompactionMs = Math.Max(LongestCompactionMs, System.Diagnostics.Stopwatch.GetElapsedTime(at).TotalMilliseconds);
     }
+
+    /// <summary>How many times the heap was compacted, and the longest pause it took (for the frame bench).</summary>
+    public int Compactions { get; private set; }
+    public double LongestCompactionMs { get; private set; }
 
     /// <summary>What puts frames on screen (null before <see cref="Open"/>).</summary>
     public FramePresenter? Presenter => _presenter;
@@ -116,10 +143,14 @@ public sealed class DesktopApp : IDisposable
         }
 
         // Finding the fonts and making their glyphs takes as long as opening the window: both at once.
+        // Every shipped text holds Chinese (the tables are keyed by it): an English game makes
+        // those glyphs only if it ever draws them, and leaves the Chinese face unread.
+        bool chinese = SystemLanguage.Detect(_env, System.Globalization.CultureInfo.CurrentUICulture) == SystemLanguage.Chinese;
+        Func<int, bool>? wanted = chinese ? null : c => c <= char.MaxValue && !TextMetrics.IsWide((char)c);
         var fontsReady = Task.Run(() =>
         {
             var fonts = new FontService(new Log(() => wallClock.Now), FontLocator.Locate(), FontLocator.FaceFor);
-            if (fonts.CanLoadWithoutWindow) fonts.Load(ShippedTexts());
+            if (fonts.CanLoadWithoutWindow) fonts.Load(ShippedTexts(), wanted);
             return fonts;
         });
 
@@ -165,7 +196,7 @@ public sealed class DesktopApp : IDisposable
         World.Camera.SetWindowSize(WindowSize);
         GameBoot.Install(World);
         _paintingArt = GameBoot.PaintArtInBackground();
-        Fonts.Load(AllTexts(World));
+        Fonts.Load(AllTexts(World), wanted);
         World.MeasureText = Fonts.Measure;
         _renderer = new RaylibRenderer(World.Camera, Fonts) { SmoothEdges = !_msaa };
         _presenter = new FramePresenter(_renderer, World.Camera, Fonts, Palette.Background, _msaa);

@@ -16,7 +16,7 @@ public sealed unsafe class FontService : IDisposable
     public const int BaseSize = 72;
     private const int PageSize = 1024, Padding = 3;
 
-    private readonly List<(FontFace face, IntPtr data, int length)> _faces = new();
+    private readonly List<(FontFace face, FontData data)> _faces = new();
     private readonly Dictionary<int, Glyph> _glyphs = new();
     private readonly List<GlyphPage> _pages = new();
     private Log _log;
@@ -41,10 +41,7 @@ public sealed unsafe class FontService : IDisposable
         if (_faces.Any(f => f.face == face)) return false;
         try
         {
-            var bytes = FontFile.Read(face);
-            var mem = Marshal.AllocHGlobal(bytes.Length);
-            Marshal.Copy(bytes, 0, mem, bytes.Length);
-            _faces.Add((face, mem, bytes.Length));
+            _faces.Add((face, FontData.Open(face)));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -73,8 +70,11 @@ public sealed unsafe class FontService : IDisposable
     public int GlyphCount => _glyphs.Count;
     public int PageCount => _pages.Count;
 
-    /// <summary>Loads ASCII and every character of the given texts; call once the window exists.</summary>
-    public void Load(IEnumerable<string> texts)
+    /// <summary>
+    /// Loads ASCII and every character of the given texts that <paramref name="wanted"/> keeps
+    /// (all when it is null); the rest are made when first drawn.
+    /// </summary>
+    public void Load(IEnumerable<string> texts, Func<int, bool>? wanted = null)
     {
         if (_faces.Count == 0)
         {
@@ -85,7 +85,7 @@ public sealed unsafe class FontService : IDisposable
         }
         var set = new HashSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
-        foreach (var t in texts) foreach (var r in t.EnumerateRunes()) if (r.Value >= 32) set.Add(r.Value);
+        foreach (var t in texts) foreach (var r in t.EnumerateRunes()) if (r.Value >= 32 && (wanted == null || wanted(r.Value))) set.Add(r.Value);
         var missing = set.Where(c => !_glyphs.ContainsKey(c)).ToArray();
         if (missing.Length == 0) return;
         Rasterise(missing);
@@ -133,10 +133,10 @@ public sealed unsafe class FontService : IDisposable
         var pending = new List<int>(codepoints);
         for (int fi = 0; fi < _faces.Count && pending.Count > 0; fi++)
         {
-            var (face, data, length) = _faces[fi];
+            var (face, data) = _faces[fi];
             var cps = pending.ToArray();
             GlyphInfo* infos;
-            fixed (int* p = cps) infos = Raylib.LoadFontData((byte*)data, length, BaseSize, p, cps.Length, FontType.Default);
+            fixed (int* p = cps) infos = Raylib.LoadFontData(data.Pointer, data.Length, BaseSize, p, cps.Length, FontType.Default);
             if (infos == null) { _log.Warning($"Font {face} gave no glyphs"); continue; }
             var found = new HashSet<int>();
             for (int i = 0; i < cps.Length; i++)
@@ -199,7 +199,7 @@ public sealed unsafe class FontService : IDisposable
     {
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
-        foreach (var f in _faces) Marshal.FreeHGlobal(f.data);
+        foreach (var f in _faces) f.data.Dispose();
         _faces.Clear();
     }
 }

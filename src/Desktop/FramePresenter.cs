@@ -160,10 +160,31 @@ public sealed class FramePresenter : IDisposable
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
-    private void MakeTarget(int w, int h)
+    private unsafe void MakeTarget(int w, int h)
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(w, h);
+        _target = default;
+        // Colour only: nothing is drawn with depth, and raylib's render texture would add a
+        // depth buffer as large as the colour one.
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint colour = fbo == 0 ? 0 : Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (colour == 0 && fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+        if (colour != 0)
+        {
+            Rlgl.EnableFramebuffer(fbo);
+            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (complete)
+                _target = new RenderTexture2D { Id = fbo, Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } };
+            else
+            {
+                Rlgl.UnloadTexture(colour);
+                Rlgl.UnloadFramebuffer(fbo);
+            }
+        }
+        // A driver that refuses the colour-only frame gets raylib's own.
+        if (_target.Id == 0) _target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         _targetW = w; _targetH = h;
     }

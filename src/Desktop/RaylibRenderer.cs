@@ -275,6 +275,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetTextureFilter(st.Texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(st.Texture, TextureWrap.Clamp);      // edges must not bleed in from the far side
         st.Version = sprite.Version;
+        // The card has them now; a picture that can be painted again needs no copy in memory.
+        sprite.ReleasePixels();
         return st.Texture;
     }
 

@@ -136,8 +136,11 @@ public sealed class Animator : Component, IFrameStepped
         for (int guard = 0; guard < 8; guard++)
         {
             AnimatorTransition? taken = null;
-            foreach (var t in Controller.Transitions)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            var transitions = Controller.Transitions;
+            for (int ti = 0; ti < transitions.Count; ti++)
             {
+                var t = transitions[ti];
                 if (t.From != null && t.From != _state?.Name) continue;
                 if (t.From == null && t.To == _state?.Name) continue;
                 if (t.ExitTime is { } exit && (_state == null || NormalizedTime < exit)) continue;

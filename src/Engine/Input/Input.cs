@@ -122,8 +122,10 @@ public sealed class Input
 public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<string> _keys = new();
-    // What Read hands out: a copy made only when the keys changed, never changed afterwards.
-    private HashSet<string>? _snapshot;
+    // What Read hands out: the held keys as they were at that frame. The frame reads them
+    // straight away, so one set is refilled when the keys changed (no new set per change).
+    private readonly HashSet<string> _snapshot = new();
+    private bool _keysChanged;
     private List<InputEvent> _events = new(), _handedOut = new();
     private bool _held;
     public Vector2 Position { get; set; }
@@ -141,9 +143,20 @@ public sealed class ScriptedInput : IInputSource
         // The list handed out last frame is done with: it takes the next frame's events.
         (_handedOut, _events) = (_events, _handedOut);
         _events.Clear();
-        var f = new InputFrame { PointerPosition = Position, PointerHeld = _held, PointerIsTouch = IsTouch, Wheel = Wheel, KeysHeld = _snapshot ??= new HashSet<string>(_keys), Events = _handedOut };
+        var f = new InputFrame { PointerPosition = Position, PointerHeld = _held, PointerIsTouch = IsTouch, Wheel = Wheel, KeysHeld = Snapshot(), Events = _handedOut };
         Wheel = 0;
         return f;
+    }
+
+    private HashSet<string> Snapshot()
+    {
+        if (_keysChanged)
+        {
+            _snapshot.Clear();
+            foreach (var k in _keys) _snapshot.Add(k);     // UnionWith would box the enumerator
+            _keysChanged = false;
+        }
+        return _snapshot;
     }
 
     public void Press(Vector2 screen)
@@ -171,14 +184,14 @@ public sealed class ScriptedInput : IInputSource
     public void KeyDown(string key)
     {
         if (!_keys.Add(key)) return;
-        _snapshot = null;
+        _keysChanged = true;
         _events.Add(InputEvent.KeyPress(key));
     }
 
     public void KeyUp(string key)
     {
         if (!_keys.Remove(key)) return;
-        _snapshot = null;
+        _keysChanged = true;
         _events.Add(InputEvent.KeyRelease(key));
     }
 
@@ -190,6 +203,6 @@ public sealed class ScriptedInput : IInputSource
         if (_keys.Count == 0) return;
         foreach (var k in _keys) _events.Add(InputEvent.KeyRelease(k));
         _keys.Clear();
-        _snapshot = null;
+        _keysChanged = true;
     }
 }

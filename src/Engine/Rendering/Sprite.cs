@@ -11,6 +11,11 @@ public sealed class Sprite
     private byte[] _pixels;
     private Func<Sprite>? _paint;
     private bool _shared;
+    // A deferred sprite remembers how it was painted, so it can let its pixels go once a
+    // renderer holds them and paint them again only if they are ever asked for.
+    private Func<Sprite>? _repaint;
+    private Action? _forget;
+    private bool _released;
 
     public Sprite(string name, int width, int height, byte[]? pixels = null)
     {
@@ -19,10 +24,11 @@ public sealed class Sprite
         if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
     }
 
-    private Sprite(Func<Sprite> paint)
+    private Sprite(Func<Sprite> paint, Action? forget)
     {
         _name = ""; _pixels = Array.Empty<byte>();
-        _paint = paint;
+        _paint = _repaint = paint;
+        _forget = forget;
     }
 
     /// <summary>
@@ -30,13 +36,19 @@ public sealed class Sprite
     /// lends its pixels (they are copied before this sprite's own first write). Starting
     /// needs only the pictures of the first screen.
     /// </summary>
-    public static Sprite Deferred(Func<Sprite> paint) => new(paint);
+    public static Sprite Deferred(Func<Sprite> paint) => new(paint, null);
+
+    /// <summary>
+    /// A deferred sprite whose painter can also let go of what it painted (<paramref name="forget"/>),
+    /// so that <see cref="ReleasePixels"/> frees the pixels for good.
+    /// </summary>
+    public static Sprite Deferred(Func<Sprite> paint, Action forget) => new(paint, forget);
 
     public string Name { get { Paint(); return _name; } }
     public int Width { get { Paint(); return _width; } }
     public int Height { get { Paint(); return _height; } }
     /// <summary>RGBA pixels, top row first. Write through <see cref="SetPixel"/> or call <see cref="Own"/> first.</summary>
-    public byte[] Pixels { get { Paint(); return _pixels; } }
+    public byte[] Pixels { get { Paint(); if (Volatile.Read(ref _released)) Repaint(); return _pixels; } }
     public int Version { get; private set; }
     /// <summary>Whether the pixels exist yet (a deferred sprite not yet looked at has none).</summary>
     public bool IsPainted => Volatile.Read(ref _paint) == null;
@@ -57,10 +69,47 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// Lets the pixels go when they can be painted again the same (a deferred sprite nobody
+    /// wrote to): a renderer that has them on the graphics card calls this. Name, size and
+    /// version stay; the pixels come back, the same, if anything asks for them. False when
+    /// the pixels must stay.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (Volatile.Read(ref _paint) != null) return false;
+        lock (this)
+        {
+            if (_released) return true;
+            if (_repaint == null || !_shared || _pixels.Length == 0) return false;
+            _pixels = Array.Empty<byte>();
+            Volatile.Write(ref _released, true);
+        }
+        _forget?.Invoke();
+        return true;
+    }
+
+    /// <summary>Whether the pixels were let go (see <see cref="ReleasePixels"/>).</summary>
+    public bool IsReleased => Volatile.Read(ref _released);
+
+    private void Repaint()
+    {
+        lock (this)
+        {
+            if (!_released) return;
+            var master = _repaint!();
+            if (master.Width != _width || master.Height != _height)
+                throw new InvalidOperationException($"Sprite {_name} painted again at {master.Width}x{master.Height}, not {_width}x{_height}");
+            _pixels = master.Pixels;
+            Volatile.Write(ref _released, false);
+        }
+    }
+
     /// <summary>Makes the pixels this sprite's own, so writing them leaves the picture it was painted from alone.</summary>
     public void Own()
     {
         Paint();
+        if (Volatile.Read(ref _released)) Repaint();
         if (!_shared) return;
         _pixels = (byte[])_pixels.Clone();
         _shared = false;

@@ -54,10 +54,15 @@ public sealed class BoardKeyboard : Component
             if (input.GetKeyDown("Enter") || input.GetKeyDown("Space")) Drop();
             return;
         }
-        if (!Usable()) return;
-        for (int i = 0; i < PickKeys.Length; i++)
-            if (input.GetKeyDown(PickKeys[i])) { Hint?.Hide(); Pick(i); return; }
-        if (input.GetKeyDown("H") && Hint is { Offered: true }) Hint.Show();
+        // Whether the board may take keys is asked only when a key of its own went down: the
+        // question walks the tree, which an idle frame has no need of.
+        int pick = -1;
+        for (int i = 0; i < PickKeys.Length && pick < 0; i++)
+            if (input.GetKeyDown(PickKeys[i])) pick = i;
+        bool hint = pick < 0 && input.GetKeyDown("H") && Hint is { Offered: true };
+        if ((pick < 0 && !hint) || !Usable()) return;
+        if (pick >= 0) { Hint?.Hide(); Pick(pick); }
+        else Hint!.Show();
     }
 
     // Only while this board is the one in play and nothing covers it.
@@ -72,29 +77,31 @@ public sealed class BoardKeyboard : Component
     /// <summary>True when <paramref name="a"/> is drawn over <paramref name="b"/> (a later branch of the tree, not its background or a part of it).</summary>
     public static bool DrawnAbove(Node a, Node b)
     {
-        var pa = PathOf(a);
-        var pb = PathOf(b);
-        int i = 0;
-        while (i < pa.Count && i < pb.Count && pa[i] == pb[i]) i++;
+        // Up to the same depth, then up together to the children of the common ancestor.
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        for (; da > db; da--) x = x.Parent!;
+        for (; db > da; db--) y = y.Parent!;
         // One inside the other: a part of the board, or what the board stands on.
-        if (i == pa.Count || i == pb.Count) return false;
-        if (i > 0) return pa[i].GetSiblingIndex() > pb[i].GetSiblingIndex();
+        if (x == y) return false;
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        if (x.Parent != null) return x.GetSiblingIndex() > y.GetSiblingIndex();
         var roots = World.Current.DrawOrderRoots();
         int ra = -1, rb = -1;
         for (int k = 0; k < roots.Count; k++)
         {
-            if (roots[k] == pa[0]) ra = k;
-            if (roots[k] == pb[0]) rb = k;
+            if (roots[k] == x) ra = k;
+            if (roots[k] == y) rb = k;
         }
         return ra > rb;
     }
 
-    private static List<Node> PathOf(Node n)
+    private static int Depth(Node n)
     {
-        var path = new List<Node>();
-        for (var p = n; p != null; p = p.Parent) path.Add(p);
-        path.Reverse();
-        return path;
+        int d = 0;
+        for (var p = n.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 
     private IReadOnlyList<GameOperation> ActiveSlots => PropTray != null && PropTray.ActiveInHierarchy ? PropSlots : Slots;

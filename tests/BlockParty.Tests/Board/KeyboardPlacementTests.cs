@@ -148,4 +148,65 @@ public class KeyboardBackKeyTests
         f.Host.Advance(1f);
         Assert.False(f.Main.IsShown, "with nothing held, Escape goes back out of the game");
     }
+    // Two roots, "Root" before "Top": Root/Board/Cell, Root/Panel/Card/Text, Top/Dialog.
+    public static TheoryData<string, string, bool> Covers() => new()
+    {
+        { "Root/Panel", "Root/Board", true },
+        { "Root/Board", "Root/Panel", false },
+        { "Root/Panel/Card/Text", "Root/Board/Cell", true },
+        { "Root/Board/Cell", "Root/Panel/Card/Text", false },
+        { "Root/Panel/Card/Text", "Root/Board", true },
+        { "Root/Board/Cell", "Root/Board", false },
+        { "Root/Board", "Root/Board/Cell", false },
+        { "Root", "Root/Board/Cell", false },
+        { "Top/Dialog", "Root/Board/Cell", true },
+        { "Root/Panel/Card", "Top/Dialog", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_node_is_drawn_above_another_only_from_a_later_branch(string above, string below, bool expected)
+    {
+        var host = new BlockParty.Engine.HeadlessHost();
+        var w = host.World;
+        w.Scenes.Register("Cover", s =>
+        {
+            var root = s.AddRoot(new BlockParty.Engine.Node("Root"));
+            var board = new BlockParty.Engine.Node("Board");
+            board.SetParent(root);
+            new BlockParty.Engine.Node("Cell").SetParent(board);
+            var panel = new BlockParty.Engine.Node("Panel");
+            panel.SetParent(root);
+            var card = new BlockParty.Engine.Node("Card");
+            card.SetParent(panel);
+            new BlockParty.Engine.Node("Text").SetParent(card);
+            var top = s.AddRoot(new BlockParty.Engine.Node("Top"));
+            new BlockParty.Engine.Node("Dialog").SetParent(top);
+        });
+        w.Scenes.Load("Cover");
+        BlockParty.Engine.Node At(string path)
+        {
+            var parts = path.Split('/');
+            var n = w.Find(parts[0])!;
+            return parts.Length == 1 ? n : n.Find(string.Join('/', parts.Skip(1)))!;
+        }
+        Assert.Equal(expected, BoardKeyboard.DrawnAbove(At(above), At(below)));
+    }
+
+    [Fact]
+    public void A_key_pick_is_refused_while_a_panel_covers_the_board()
+    {
+        var f = new BoardFixture();
+        f.Start(Array.Empty<(int, int)>(), "5", "1", "1");
+        var cover = BlockParty.Engine.Ui.FullScreen(null, "Cover");
+        cover.AddComponent<BlockParty.Engine.Image>();
+        f.World.Scenes.ActiveScene.AddRoot(cover);
+        f.Host.Frame();
+        f.Host.PressKey("1");
+        Assert.Null(f.View.Keyboard!.Held);
+        BlockParty.Engine.Node.Destroy(cover);
+        f.Host.Frame();
+        f.Host.PressKey("1");
+        Assert.Same(f.View.Slots[0], f.View.Keyboard!.Held);
+    }
 }
