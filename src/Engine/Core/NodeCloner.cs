@@ -135,24 +135,14 @@ internal static class NodeCloner
             }
             return copy;
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && v is IList list)
+        // Lists, dictionaries and sets are copied by typed code rather than through the
+        // framework's members by reflection: a trimmed release may have dropped those members.
+        if (t.IsGenericType)
         {
-            // Plain values need no walk (and no boxing): a straight copy of the list.
-            if (!NeedsWalk(t.GetGenericArguments()[0])) return Activator.CreateInstance(t, v)!;
-            var copy = (IList)Activator.CreateInstance(t, list.Count)!;
-            foreach (var e in list) copy.Add(e == null ? null : RemapValue(e, map));
-            return copy;
+            var def = t.GetGenericTypeDefinition();
+            if (def == typeof(List<>) || def == typeof(Dictionary<,>) || def == typeof(HashSet<>))
+                return CopierFor(t, def)(v, map);
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && v is IDictionary dict)
-        {
-            var comparer = t.GetProperty("Comparer")!.GetValue(v);
-            var copy = (IDictionary)Activator.CreateInstance(t, comparer)!;
-            foreach (DictionaryEntry e in dict)
-                copy[e.Key] = e.Value == null ? null : RemapValue(e.Value, map);
-            return copy;
-        }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HashSet<>))
-            return Activator.CreateInstance(t, v);
         if (IsCopiedByValue(t))
         {
             if (map.TryGetValue(v, out var done)) return done;
@@ -166,4 +156,43 @@ internal static class NodeCloner
 
     private static bool NeedsWalk(Type element) =>
         !element.IsValueType && element != typeof(string);
+
+    private delegate object Copier(object source, Dictionary<object, object> map);
+    private static readonly Dictionary<Type, Copier> Copiers = new();
+
+    private static Copier CopierFor(Type t, Type definition)
+    {
+        if (Copiers.TryGetValue(t, out var c)) return c;
+        string name = definition == typeof(List<>) ? nameof(CopyList) : definition == typeof(HashSet<>) ? nameof(CopySet) : nameof(CopyDictionary);
+        c = typeof(NodeCloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(t.GetGenericArguments()).CreateDelegate<Copier>();
+        Copiers[t] = c;
+        return c;
+    }
+
+    private static object CopyList<T>(object source, Dictionary<object, object> map)
+    {
+        var list = (List<T>)source;
+        // Plain values need no walk (and no boxing): a straight copy of the list.
+        if (!NeedsWalk(typeof(T))) return new List<T>(list);
+        var copy = new List<T>(list.Count);
+        foreach (var e in list) copy.Add(e is null ? e : (T)RemapValue(e, map)!);
+        return copy;
+    }
+
+    private static object CopyDictionary<TKey, TValue>(object source, Dictionary<object, object> map) where TKey : notnull
+    {
+        var dict = (Dictionary<TKey, TValue>)source;
+        var copy = new Dictionary<TKey, TValue>(dict.Count, dict.Comparer);
+        bool walk = NeedsWalk(typeof(TValue));
+        foreach (var (key, value) in dict)
+            copy[key] = !walk || value is null ? value : (TValue)RemapValue(value, map)!;
+        return copy;
+    }
+
+    private static object CopySet<T>(object source, Dictionary<object, object> map)
+    {
+        var set = (HashSet<T>)source;
+        return new HashSet<T>(set, set.Comparer);
+    }
 }
