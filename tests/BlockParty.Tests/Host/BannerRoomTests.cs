@@ -14,24 +14,13 @@ public class BannerRoomTests
 {
     internal static HeadlessHost AtMainScreenWithAds(Vector2? window = null)
     {
-        var h = new HeadlessHost(windowSize: window);
-        GameBoot.Install(h.World);
-        h.World.Flags.Add(HostChooser.AdsFlag);
-        h.World.Scenes.Load("Application");
-        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == "GameScene" && !LoadingScene.Loading, 5f));
+        var h = GameHost.AtMainScreen(windowSize: window, before: w => w.Flags.Add(HostChooser.AdsFlag));
         // The interstitials' warm-up keeps them away for the whole test.
         h.Frame();
         return h;
     }
 
     private static string Scene(HeadlessHost h) => h.World.Scenes.ActiveScene.Name;
-
-    internal static void Enter(HeadlessHost h, string button, string scene)
-    {
-        h.Click(h.Find(button));
-        Assert.True(h.RunUntil(() => Scene(h) == scene && !LoadingScene.Loading, 5f), $"{button} did not open {scene}");
-        h.Advance(0.6f);
-    }
 
     private static void ClickNamed(HeadlessHost h, string name)
     {
@@ -43,7 +32,7 @@ public class BannerRoomTests
 
     internal static void ClassicGame(HeadlessHost h)
     {
-        Enter(h, "btn_A", "GameA");
+        h.Enter("btn_A", "GameA", 0.6f);
         var c = BuleController.Instance!;
         h.Click(c.homePanel.btn_StartGame_Main!.Node);
         h.Advance(0.3f);
@@ -54,7 +43,7 @@ public class BannerRoomTests
 
     internal static void FallingGame(HeadlessHost h)
     {
-        Enter(h, "btn_D", "GameD");
+        h.Enter("btn_D", "GameD", 0.6f);
         h.Click(DMainPanel.Instance!.brn_Common!.Node);
         Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true }, 3f), "no falling game started");
     }
@@ -62,16 +51,16 @@ public class BannerRoomTests
     public static IEnumerable<object[]> Screens => new[]
     {
         Case("main screen", _ => { }),
-        Case("Classic home", h => Enter(h, "btn_A", "GameA")),
-        Case("Classic challenge", h => { Enter(h, "btn_A", "GameA"); ClickNamed(h, "btn_Challenge"); }),
-        Case("Classic awards", h => { Enter(h, "btn_A", "GameA"); ClickNamed(h, "btn_Award"); }),
+        Case("Classic home", h => h.Enter("btn_A", "GameA", 0.6f)),
+        Case("Classic challenge", h => { h.Enter("btn_A", "GameA", 0.6f); ClickNamed(h, "btn_Challenge"); }),
+        Case("Classic awards", h => { h.Enter("btn_A", "GameA", 0.6f); ClickNamed(h, "btn_Award"); }),
         Case("Classic game", ClassicGame),
-        Case("Bomb game", h => Enter(h, "btn_B", "GameB")),
-        Case("Endless home", h => Enter(h, "btn_C", "GameC")),
-        Case("Endless game", h => { Enter(h, "btn_C", "GameC"); ClickNamed(h, "btn_start"); }),
-        Case("level map", h => Enter(h, "btnC_2", "GameC")),
-        Case("level game", h => { Enter(h, "btnC_2", "GameC"); ClickNamed(h, "btn_StartGame"); ClickNamed(h, "btn_play"); ClickNamed(h, "btn_Tips"); }),
-        Case("falling home", h => Enter(h, "btn_D", "GameD")),
+        Case("Bomb game", h => h.Enter("btn_B", "GameB", 0.6f)),
+        Case("Endless home", h => h.Enter("btn_C", "GameC", 0.6f)),
+        Case("Endless game", h => { h.Enter("btn_C", "GameC", 0.6f); ClickNamed(h, "btn_start"); }),
+        Case("level map", h => h.Enter("btnC_2", "GameC", 0.6f)),
+        Case("level game", h => { h.Enter("btnC_2", "GameC", 0.6f); ClickNamed(h, "btn_StartGame"); ClickNamed(h, "btn_play"); ClickNamed(h, "btn_Tips"); }),
+        Case("falling home", h => h.Enter("btn_D", "GameD", 0.6f)),
         Case("falling game", FallingGame),
     };
 

@@ -15,13 +15,6 @@ public class BackKeyTests
     private static bool QuitAsked(HeadlessHost h) => h.World.Scenes.Persistent.Find(QuitConfirmView.NodeName) != null;
     private static string Scene(HeadlessHost h) => h.World.Scenes.ActiveScene.Name;
 
-    private static void Enter(HeadlessHost h, string button, string scene)
-    {
-        h.Click(h.Find(button));
-        Assert.True(h.RunUntil(() => Scene(h) == scene && !LoadingScene.Loading, 5f), $"{button} did not open {scene}");
-        h.Advance(0.5f);
-    }
-
     private static void Settings(HeadlessHost h)
     {
         h.Click(h.Find("btn_Setting"));
@@ -30,7 +23,7 @@ public class BackKeyTests
 
     private static void ClassicGame(HeadlessHost h)
     {
-        Enter(h, "btn_A", "GameA");
+        h.Enter("btn_A", "GameA", 0.5f);
         var c = BuleController.Instance!;
         h.Click(c.homePanel.btn_StartGame_Main!.Node);
         h.Advance(0.3f);
@@ -40,7 +33,7 @@ public class BackKeyTests
 
     private static void FallingGame(HeadlessHost h)
     {
-        Enter(h, "btn_D", "GameD");
+        h.Enter("btn_D", "GameD", 0.5f);
         h.Click(DMainPanel.Instance!.brn_Common!.Node);
         Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true }, 3f), "no falling game started");
     }
@@ -54,7 +47,7 @@ public class BackKeyTests
 
     private static BMainPanel Bomb(HeadlessHost h)
     {
-        Enter(h, "btn_B", "GameB");
+        h.Enter("btn_B", "GameB", 0.5f);
         return BController.Instance!.MainPanel;
     }
 
@@ -77,11 +70,11 @@ public class BackKeyTests
         h.Advance(0.5f);
     }
 
-    private static void EndlessOpen(HeadlessHost h) => Enter(h, "btn_C", "GameC");
+    private static void EndlessOpen(HeadlessHost h) => h.Enter("btn_C", "GameC", 0.5f);
 
     private static void LevelMapSettings(HeadlessHost h)
     {
-        Enter(h, "btnC_2", "GameC");
+        h.Enter("btnC_2", "GameC", 0.5f);
         CHomeDown.Instance!.OnClickSetting();
         h.Advance(0.5f);
     }
@@ -94,14 +87,14 @@ public class BackKeyTests
         // where the player is, how to get there, and what one Escape must leave.
         Case("main screen", _ => { }, h => QuitAsked(h) && Scene(h) == "GameScene"),
         Case("main settings", Settings, h => !QuitAsked(h) && h.World.FindFirst<SettingPanel>() == null),
-        Case("classic home", h => Enter(h, "btn_A", "GameA"), h => !QuitAsked(h) && Scene(h) == "GameScene"),
-        Case("classic settings", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OnClickSetting(); h.Frame(); },
+        Case("classic home", h => h.Enter("btn_A", "GameA", 0.5f), h => !QuitAsked(h) && Scene(h) == "GameScene"),
+        Case("classic settings", h => { h.Enter("btn_A", "GameA", 0.5f); BuleController.Instance!.OnClickSetting(); h.Frame(); },
             h => !QuitAsked(h) && Scene(h) == "GameA" && !BuleController.Instance!.settingPanel!.ActiveSelf && BuleController.Instance.ShownMenu == BuleController.Instance.homePanel),
-        Case("classic awards", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OpenAwardPanel(); h.Frame(); },
+        Case("classic awards", h => { h.Enter("btn_A", "GameA", 0.5f); BuleController.Instance!.OpenAwardPanel(); h.Frame(); },
             h => !QuitAsked(h) && BuleController.Instance!.ShownMenu == BuleController.Instance.homePanel),
         Case("classic game", ClassicGame,
             h => !QuitAsked(h) && Scene(h) == "GameA" && !BuleController.Instance!.GameBule_Main.IsShown && BuleController.Instance.ShownMenu == BuleController.Instance.homePanel),
-        Case("falling home", h => Enter(h, "btn_D", "GameD"), h => !QuitAsked(h) && Scene(h) == "GameScene"),
+        Case("falling home", h => h.Enter("btn_D", "GameD", 0.5f), h => !QuitAsked(h) && Scene(h) == "GameScene"),
         Case("falling game", FallingGame, h => !QuitAsked(h) && DGamePanel.Instance!.IsPaused),
         Case("falling pause", FallingPaused, h => !QuitAsked(h) && Scene(h) == "GameD" && !DGamePanel.Instance!.IsPaused && DGamePanel.Instance.f_gameSpeed > 0f),
         Case("bomb game", h => Bomb(h), h => !QuitAsked(h) && Scene(h) == "GameScene"),
@@ -118,9 +111,9 @@ public class BackKeyTests
         Case("bomb revive offer", BombLost, h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BRevivePanel>(h) == null && Live<BGameOverPanel>(h) != null),
         Case("bomb game over", h => { BombLost(h); h.PressKey("Escape"); h.Advance(0.8f); },
             h => !QuitAsked(h) && Scene(h) == "GameB" && Live<BGameOverPanel>(h) == null),
-        Case("level map", h => Enter(h, "btnC_2", "GameC"), h => !QuitAsked(h) && Scene(h) == "GameScene"),
+        Case("level map", h => h.Enter("btnC_2", "GameC", 0.5f), h => !QuitAsked(h) && Scene(h) == "GameScene"),
         Case("level settings tab", LevelMapSettings, h => !QuitAsked(h) && OnTab(h, b => b.tran_LevelPanel)),
-        Case("level tips", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickHelp(); h.Advance(0.5f); },
+        Case("level tips", h => { h.Enter("btnC_2", "GameC", 0.5f); CLevelPanel.Instance!.OnClickHelp(); h.Advance(0.5f); },
             h => !QuitAsked(h) && OnTab(h, b => b.tran_LevelPanel) && CHelpPanel.Open == null),
         // The endless game's back button keeps the game and leaves for the main screen.
         Case("endless game", EndlessOpen, h => !QuitAsked(h) && Scene(h) == "GameScene"),

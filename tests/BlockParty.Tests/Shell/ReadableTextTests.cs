@@ -18,27 +18,9 @@ public class ReadableTextTests
 {
     private static readonly Vector2 Smallest = new(CanvasCamera.MinWindowWidth, CanvasCamera.MinWindowHeight);
 
-    private static HeadlessHost Start(string language)
-    {
-        var host = new HeadlessHost(windowSize: Smallest);
-        host.World.SystemLanguage = language;
-        GameBoot.Install(host.World);
-        host.World.Scenes.Load("Application");
-        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "GameScene" && !LoadingScene.Loading, 5f));
-        host.Advance(1f);
-        return host;
-    }
-
-    private static void Enter(HeadlessHost h, string button, string scene)
-    {
-        h.Click(h.Find(button));
-        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == scene && !LoadingScene.Loading, 5f), $"{button} did not open {scene}");
-        h.Advance(1f);
-    }
-
     private static void ClassicGame(HeadlessHost h)
     {
-        Enter(h, "btn_A", "GameA");
+        h.Enter("btn_A", "GameA");
         var c = BuleController.Instance!;
         h.Click(c.homePanel.btn_StartGame_Main!.Node);
         h.Advance(0.5f);
@@ -46,7 +28,7 @@ public class ReadableTextTests
 
     private static void FallingGame(HeadlessHost h)
     {
-        Enter(h, "btn_D", "GameD");
+        h.Enter("btn_D", "GameD");
         h.Click(DMainPanel.Instance!.brn_Common!.Node);
         Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true }, 3f), "no falling game started");
         h.Advance(1f);
@@ -58,16 +40,16 @@ public class ReadableTextTests
     {
         Place("main screen", _ => { }),
         Place("main settings", h => h.Click(h.Find("btn_Setting"))),
-        Place("classic home", h => Enter(h, "btn_A", "GameA")),
-        Place("classic settings", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OnClickSetting(); }),
-        Place("classic awards", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OpenAwardPanel(); }),
-        Place("classic challenge", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OpenChallengePanel(); }),
+        Place("classic home", h => h.Enter("btn_A", "GameA")),
+        Place("classic settings", h => { h.Enter("btn_A", "GameA"); BuleController.Instance!.OnClickSetting(); }),
+        Place("classic awards", h => { h.Enter("btn_A", "GameA"); BuleController.Instance!.OpenAwardPanel(); }),
+        Place("classic challenge", h => { h.Enter("btn_A", "GameA"); BuleController.Instance!.OpenChallengePanel(); }),
         Place("classic game", ClassicGame),
-        Place("bomb party", h => Enter(h, "btn_B", "GameB")),
-        Place("endless", h => Enter(h, "btn_C", "GameC")),
-        Place("adventure", h => Enter(h, "btnC_2", "GameC")),
-        Place("falling home", h => Enter(h, "btn_D", "GameD")),
-        Place("falling settings", h => { Enter(h, "btn_D", "GameD"); DMainPanel.Instance!.OnClickSetting(); }),
+        Place("bomb party", h => h.Enter("btn_B", "GameB")),
+        Place("endless", h => h.Enter("btn_C", "GameC")),
+        Place("adventure", h => h.Enter("btnC_2", "GameC")),
+        Place("falling home", h => h.Enter("btn_D", "GameD")),
+        Place("falling settings", h => { h.Enter("btn_D", "GameD"); DMainPanel.Instance!.OnClickSetting(); }),
         Place("falling game", FallingGame),
         Place("falling pause", h => { FallingGame(h); DGamePanel.Instance!.OnClickStop(); }),
         Place("falling end", h => { FallingGame(h); DGamePanel.Instance!.GameEnd(); }),
@@ -78,26 +60,26 @@ public class ReadableTextTests
             c.MainLose(120, c.GameBule_Main.gameArea.level_Key);
             Assert.True(h.RunUntil(() => c.mainEenPanel.Node.ActiveInHierarchy, 5f), "no statistics");
         }),
-        Place("bomb settings", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.OnClickSetting(); }),
-        Place("bomb tasks", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.OnClickTask(); }),
-        Place("bomb wheel", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.OnClickWheelSurf(); }),
-        Place("bomb revive", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.GameLose(300, "B"); }),
-        Place("bomb game over", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.GameLose(300, "B"); h.Advance(0.5f); BController.Instance.MainPanel.CallBackRevivePanel(false); }),
-        Place("level start", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickStartGame(); }),
+        Place("bomb settings", h => { h.Enter("btn_B", "GameB"); BController.Instance!.MainPanel.OnClickSetting(); }),
+        Place("bomb tasks", h => { h.Enter("btn_B", "GameB"); BController.Instance!.MainPanel.OnClickTask(); }),
+        Place("bomb wheel", h => { h.Enter("btn_B", "GameB"); BController.Instance!.MainPanel.OnClickWheelSurf(); }),
+        Place("bomb revive", h => { h.Enter("btn_B", "GameB"); BController.Instance!.MainPanel.GameLose(300, "B"); }),
+        Place("bomb game over", h => { h.Enter("btn_B", "GameB"); BController.Instance!.MainPanel.GameLose(300, "B"); h.Advance(0.5f); BController.Instance.MainPanel.CallBackRevivePanel(false); }),
+        Place("level start", h => { h.Enter("btnC_2", "GameC"); CLevelPanel.Instance!.OnClickStartGame(); }),
         Place("level game", LevelGame),
         Place("level continue", h => { LevelGame(h); CGameLevel.Instance!.GameLose(0, "C"); }),
         Place("level win", h => { LevelGame(h); CGameLevel.Instance!.DoGameWin(); }),
-        Place("level wheel", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickWheelSurf(); }),
-        Place("level bonus", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickBonus(); }),
-        Place("level help", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickHelp(); }),
-        Place("level chest", h => { Enter(h, "btnC_2", "GameC"); CLevelPanel.Instance!.OnClickTreasureChest(); }),
-        Place("level settings", h => { Enter(h, "btnC_2", "GameC"); CHomeDown.Instance!.OnClickSetting(); }),
-        Place("endless game", h => { Enter(h, "btn_C", "GameC"); h.World.FindFirst<CClassicPanel>()!.OnClickStart(); }),
+        Place("level wheel", h => { h.Enter("btnC_2", "GameC"); CLevelPanel.Instance!.OnClickWheelSurf(); }),
+        Place("level bonus", h => { h.Enter("btnC_2", "GameC"); CLevelPanel.Instance!.OnClickBonus(); }),
+        Place("level help", h => { h.Enter("btnC_2", "GameC"); CLevelPanel.Instance!.OnClickHelp(); }),
+        Place("level chest", h => { h.Enter("btnC_2", "GameC"); CLevelPanel.Instance!.OnClickTreasureChest(); }),
+        Place("level settings", h => { h.Enter("btnC_2", "GameC"); CHomeDown.Instance!.OnClickSetting(); }),
+        Place("endless game", h => { h.Enter("btn_C", "GameC"); h.World.FindFirst<CClassicPanel>()!.OnClickStart(); }),
     };
 
     private static void LevelGame(HeadlessHost h)
     {
-        Enter(h, "btnC_2", "GameC");
+        h.Enter("btnC_2", "GameC");
         CLevelPanel.Instance!.OnClickStartGame();
         h.Advance(1f);
         h.Click(h.World.FindFirst<CStartLevelPanel>()!.btn_play!.Node);
@@ -114,7 +96,8 @@ public class ReadableTextTests
     [MemberData(nameof(PlacesInBothLanguages))]
     public void Every_shown_text_is_readable_and_fits_its_box_in_the_smallest_window(string where, Action<HeadlessHost> go, string language)
     {
-        var h = Start(language);
+        var h = GameHost.AtMainScreen(language: language, windowSize: Smallest);
+        h.Advance(1f);
         go(h);
         h.Advance(1.5f);
         var faults = TextAudit.Shown(h.World, h.Renderer);

@@ -11,32 +11,14 @@ namespace BlockParty.Tests.Shell;
 /// <summary>Every settings panel names each of its switches for what it does: no two rows share a caption.</summary>
 public class SettingsCaptionTests
 {
-    private static HeadlessHost Start(string language)
-    {
-        var host = new HeadlessHost();
-        host.World.SystemLanguage = language;
-        GameBoot.Install(host.World);
-        host.World.Scenes.Load("Application");
-        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "GameScene" && !LoadingScene.Loading, 5f));
-        host.Advance(1f);
-        return host;
-    }
-
-    private static void Enter(HeadlessHost h, string button, string scene)
-    {
-        h.Click(h.Find(button));
-        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == scene && !LoadingScene.Loading, 5f), $"{button} did not open {scene}");
-        h.Advance(1f);
-    }
-
     public static IEnumerable<object[]> Panels =>
         from panel in new (string Name, Action<HeadlessHost> Open)[]
         {
             ("main", h => h.Click(h.Find("btn_Setting"))),
-            ("classic", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OnClickSetting(); }),
-            ("bomb", h => { Enter(h, "btn_B", "GameB"); BController.Instance!.MainPanel.OnClickSetting(); }),
-            ("adventure", h => { Enter(h, "btnC_2", "GameC"); CHomeDown.Instance!.OnClickSetting(); }),
-            ("falling", h => { Enter(h, "btn_D", "GameD"); DMainPanel.Instance!.OnClickSetting(); }),
+            ("classic", h => { h.Enter("btn_A", "GameA"); BuleController.Instance!.OnClickSetting(); }),
+            ("bomb", h => { h.Enter("btn_B", "GameB"); BController.Instance!.MainPanel.OnClickSetting(); }),
+            ("adventure", h => { h.Enter("btnC_2", "GameC"); CHomeDown.Instance!.OnClickSetting(); }),
+            ("falling", h => { h.Enter("btn_D", "GameD"); DMainPanel.Instance!.OnClickSetting(); }),
         }
         from language in new[] { "english", "chinese" }
         select new object[] { panel.Name, panel.Open, language };
@@ -45,7 +27,8 @@ public class SettingsCaptionTests
     [MemberData(nameof(Panels))]
     public void No_two_switches_of_a_settings_panel_share_a_caption(string panel, Action<HeadlessHost> open, string language)
     {
-        var h = Start(language);
+        var h = GameHost.AtMainScreen(language: language);
+        h.Advance(1f);
         open(h);
         h.Advance(1f);
         // A switch row holds one text, its caption.

@@ -23,17 +23,17 @@ public class WideWindowTests
     public static IEnumerable<object[]> Panels => new[]
     {
         Case("main settings", h => Named(h, "btn_Setting")),
-        Case("Classic settings", h => { Enter(h, "btn_A", "GameA"); BuleController.Instance!.OnClickSetting(); h.Advance(0.6f); }),
+        Case("Classic settings", h => { h.Enter("btn_A", "GameA", 0.6f); BuleController.Instance!.OnClickSetting(); h.Advance(0.6f); }),
         Case("Classic guide", h =>
         {
-            Enter(h, "btn_A", "GameA");
+            h.Enter("btn_A", "GameA", 0.6f);
             h.Click(BuleController.Instance!.homePanel.btn_StartGame_Main!.Node);
             h.Advance(0.6f);
         }),
-        Case("Bomb settings", h => { Enter(h, "btn_B", "GameB"); Named(h, "btn_Setting"); }),
+        Case("Bomb settings", h => { h.Enter("btn_B", "GameB", 0.6f); Named(h, "btn_Setting"); }),
         Case("falling pause", h => { FallingGame(h); DGamePanel.Instance!.OnClickStop(); h.Advance(0.6f); }),
-        Case("level start", h => { Enter(h, "btnC_2", "GameC"); Named(h, "btn_StartGame"); }),
-        Case("level help", h => { Enter(h, "btnC_2", "GameC"); Named(h, "btn_Help"); }),
+        Case("level start", h => { h.Enter("btnC_2", "GameC", 0.6f); Named(h, "btn_StartGame"); }),
+        Case("level help", h => { h.Enter("btnC_2", "GameC", 0.6f); Named(h, "btn_Help"); }),
         Case("quit question", h => { h.PressKey("Escape"); h.Advance(0.4f); }),
         Case("interstitial", h =>
         {
@@ -76,8 +76,8 @@ public class WideWindowTests
 
     public static IEnumerable<object[]> Bars => new[]
     {
-        new object[] { "Classic tab bar", (Action<HeadlessHost>)(h => Enter(h, "btn_A", "GameA")), "TabBar" },
-        new object[] { "level home bar", (Action<HeadlessHost>)(h => Enter(h, "btnC_2", "GameC")), "HomeDown" },
+        new object[] { "Classic tab bar", (Action<HeadlessHost>)(h => h.Enter("btn_A", "GameA", 0.6f)), "TabBar" },
+        new object[] { "level home bar", (Action<HeadlessHost>)(h => h.Enter("btnC_2", "GameC", 0.6f)), "HomeDown" },
     };
 
     [Theory]
