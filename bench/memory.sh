@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Resident memory in play: every mode played by the frame benchmark's script for the given
-# minutes, all modes side by side, round after round, under one virtual display with software
-# GL. Prints per mode the resident memory at the end (minimum and median of the rounds) and the
-# highest and lowest reading after the first minute (a flat soak keeps them close).
+# minutes, all modes side by side, round after round, each in a virtual display of its own with
+# software GL (windows sharing one display take the focus from each other, and a game whose
+# window lost the focus holds its time). Prints per mode the resident memory at the end
+# (minimum and median of the rounds) and the lowest and highest reading after the first minute
+# (a flat soak keeps them close).
 # Usage: bench/memory.sh [rounds=3] [minutes=10]
 # The game is built as the linux release is (native code); BUILD=jit measures the JIT build.
 set -euo pipefail
@@ -11,22 +13,22 @@ rounds=${1:-3}
 minutes=${2:-10}
 modes=${MODES:-"main blue-home blue-drag falling bomb level endless"}
 
-if [[ -z "${MEMORY_BENCH_INNER:-}" ]]; then
-  MEMORY_BENCH_BIN=$(bench/framebench-build.sh)
-  export MEMORY_BENCH_BIN
-  if [[ -z "${DISPLAY:-}" ]]; then
-    exec env MEMORY_BENCH_INNER=1 xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
-  fi
-fi
+bin=$(bench/framebench-build.sh)
 export LIBGL_ALWAYS_SOFTWARE=1
 out=$(mktemp -d)
 echo "$(nproc) cores, load $(cut -d' ' -f1-3 /proc/loadavg), build ${BUILD:-native}, $minutes minutes a soak"
 for r in $(seq "$rounds"); do
+  n=0
   for m in $modes; do
-    "$MEMORY_BENCH_BIN" "soak-$m" 0 $((minutes * 3600)) > "$out/$r-$m.log" 2>/dev/null &
+    n=$((n + 1))
+    xvfb-run -a -n $((300 + 10 * n)) -s "-screen 0 1280x1024x24" "$bin" "soak-$m" 0 $((minutes * 3600)) \
+      > "$out/$r-$m.log" 2> "$out/$r-$m.err" &
+    sleep 1
   done
   wait
-  grep -h '^RESULT' "$out"/"$r"-*.log | cut -d' ' -f1-2,15- || true
+  for m in $modes; do
+    grep -h '^RESULT' "$out/$r-$m.log" | cut -d' ' -f1-2,15- || { echo "$m: no result"; tail -n 5 "$out/$r-$m.err"; }
+  done
 done
 python3 - "$out" $modes <<'PY'
 import sys, os, re, statistics
