@@ -253,7 +253,7 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"MEMORY {scenario} managed_before_full_gc_mb={before / 1048576.0:F1} live_mb={live / 1048576.0:F1} gen0_budget_hint={AppContext.GetData("GCgen0size") ?? "default"}"));
     string rollup = File.Exists("/proc/self/smaps_rollup") ? string.Join(" ", File.ReadAllLines("/proc/self/smaps_rollup").Where(l => l.StartsWith("Rss") || l.StartsWith("Anonymous") || l.StartsWith("Private"))).Replace("  ", "") : "";
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"MEMORY {scenario} managed_heap_mb={gc.HeapSizeBytes / 1048576.0:F1} committed_mb={gc.TotalCommittedBytes / 1048576.0:F1} glyph_pages={app.Fonts.PageCount} glyphs={app.Fonts.GlyphCount} {rollup}"));
+        $"MEMORY {scenario} managed_heap_mb={gc.HeapSizeBytes / 1048576.0:F1} committed_mb={gc.TotalCommittedBytes / 1048576.0:F1} glyph_pages={app.Fonts.PageCount} glyphs={app.Fonts.GlyphCount} textures={app.Renderer?.TextureCount} texture_mb={app.Renderer?.TextureBytes / 1048576.0:F1} {rollup}"));
 }
 // FRAMEBENCH_SHOT=FILE.png keeps the last frame, to see what the script was doing.
 if (Environment.GetEnvironmentVariable("FRAMEBENCH_SHOT") is { Length: > 0 } shotFile && app.Frame(capture: true))

@@ -44,6 +44,8 @@ public sealed class DesktopApp : IDisposable
 
     public World World { get; private set; } = null!;
     public FontService Fonts { get; private set; } = null!;
+    /// <summary>What draws the frames (null before <see cref="Open"/>).</summary>
+    public RaylibRenderer? Renderer => _renderer;
     public string DataDirectory { get; private set; } = "";
     public bool IsOpen => _windowOpen;
     /// <summary>Seconds per frame when fixed (screenshots, tests); the measured frame time otherwise.</summary>

@@ -92,6 +92,15 @@ public sealed class FramePresenter : IDisposable
         if (!all && _dirty.IsEmpty && !capture)
         {
             LastSkipped = true;
+            // A window system without a compositor hands back a window that was covered with
+            // whatever covered it, and tells the game nothing raylib passes on: the kept frame
+            // is shown again now and then, a copy, not a redraw.
+            if (!_direct && _target.Id != 0 && Stopwatch.GetElapsedTime(_shownAt).TotalSeconds >= ReshowAfter)
+            {
+                Raylib.BeginDrawing();
+                ShowKeptFrame(w, h);
+                Swap();
+            }
             return null;
         }
         LastSkipped = false;
@@ -115,12 +124,7 @@ public sealed class FramePresenter : IDisposable
                     if (x1 > x0 && y1 > y0) Repaint(x0, y0, x1 - x0, y1 - y0, r);
                 }
             Raylib.EndTextureMode();
-            // The kept frame goes to the window as a framebuffer copy: no shading, no blending.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            ShowKeptFrame(w, h);
         }
         FrameCapture? shot = null;
         if (capture)
@@ -128,11 +132,31 @@ public sealed class FramePresenter : IDisposable
             Rlgl.DrawRenderBatchActive();
             shot = FrameCapture.FromScreen();
         }
+        Swap();
+        return shot;
+    }
+
+    // How long a still frame stays on screen before it is shown again (see the skip above).
+    private const double ReshowAfter = 1.0;
+    private long _shownAt = Stopwatch.GetTimestamp();
+
+    // The kept frame goes to the window as a framebuffer copy: no shading, no blending.
+    private void ShowKeptFrame(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    private void Swap()
+    {
         Rlgl.DrawRenderBatchActive();
         long swap = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
-        LastPresentTicks = Stopwatch.GetTimestamp() - swap;
-        return shot;
+        _shownAt = Stopwatch.GetTimestamp();
+        LastPresentTicks = _shownAt - swap;
     }
 
     private void DrawDirect()

@@ -17,6 +17,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<(int x, int y, int w, int h)> _clips = new();
     private readonly List<SpriteTexture> _uploaded = new();
 
+    /// <summary>How many pictures are on the graphics card, and their size with mipmaps (for the frame bench).</summary>
+    public int TextureCount { get { int n = 0; foreach (var st in _uploaded) if (st.Texture.Id != 0) n++; return n; } }
+    public long TextureBytes { get { long b = 0; foreach (var st in _uploaded) if (st.Texture.Id != 0) b += (long)st.Width * st.Height * 16 / 3; return b; } }
+
     public RaylibRenderer(CanvasCamera camera, FontService fonts)
     {
         _camera = camera;
