@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace BlockParty.Engine;
@@ -8,11 +9,12 @@ namespace BlockParty.Engine;
 /// at nodes or components inside the source subtree are pointed at their copies; lists and
 /// arrays of them are copied too, so a copy never shares a list with its source.
 /// </summary>
-internal static class NodeCloner
+public static class NodeCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private const string KeptWhole = "The game's assemblies are kept whole, fields and all, in a trimmed or native build.";
 
-    public static Node Clone(Node source, Node? parent, World world)
+    internal static Node Clone(Node source, Node? parent, World world)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(source, map);
@@ -66,6 +68,8 @@ internal static class NodeCloner
     // Only the fields whose value the remap could replace: a struct, a string, a delegate or a
     // sealed type that is none of the walked kinds always comes back as it was, so reading
     // it (and boxing a struct) is skipped.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole)]
     private static FieldInfo[] Fields(Type t, Type stopAt)
     {
         lock (FieldCache)
@@ -100,6 +104,7 @@ internal static class NodeCloner
         c.InvokeOnCloned();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole)]
     private static void RemapFields(object o, Type stopAt, Dictionary<object, object> map)
     {
         foreach (var f in Fields(o.GetType(), stopAt))
@@ -159,15 +164,65 @@ internal static class NodeCloner
 
     private delegate object Copier(object source, Dictionary<object, object> map);
     private static readonly Dictionary<Type, Copier> Copiers = new();
+    private static readonly HashSet<Type> Registered = new();
 
+    // The engine's own components that hold lists or maps of plain values. The game registers
+    // its own the same way when its assembly loads.
+    static NodeCloner()
+    {
+        RegisterList<Label.Piece>();
+        RegisterList<RichRun>();
+        RegisterList<int>();
+        RegisterList<float>();
+        RegisterDictionary<string, bool>();
+        RegisterDictionary<string, float>();
+    }
+
+    /// <summary>
+    /// Names a list of plain values (structs, numbers) that a component field holds. The
+    /// natively compiled release cannot make a copier for one when it first meets it, so
+    /// every such list, dictionary and set is named once, up front; the others are made on
+    /// first use.
+    /// </summary>
+    public static void RegisterList<T>() => Register(typeof(List<T>), CopyList<T>);
+
+    /// <inheritdoc cref="RegisterList{T}"/>
+    public static void RegisterSet<T>() => Register(typeof(HashSet<T>), CopySet<T>);
+
+    /// <inheritdoc cref="RegisterList{T}"/>
+    public static void RegisterDictionary<TKey, TValue>() where TKey : notnull =>
+        Register(typeof(Dictionary<TKey, TValue>), CopyDictionary<TKey, TValue>);
+
+    private static void Register(Type t, Copier c)
+    {
+        lock (Copiers) { Copiers[t] = c; Registered.Add(t); }
+    }
+
+    /// <summary>True when a copier for <paramref name="t"/> was named up front.</summary>
+    public static bool IsRegistered(Type t)
+    {
+        lock (Copiers) return Registered.Contains(t);
+    }
+
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Value collections are named up front (RegisterList and the others); the rest hold references, whose shared code a native build has.")]
     private static Copier CopierFor(Type t, Type definition)
     {
-        if (Copiers.TryGetValue(t, out var c)) return c;
-        string name = definition == typeof(List<>) ? nameof(CopyList) : definition == typeof(HashSet<>) ? nameof(CopySet) : nameof(CopyDictionary);
-        c = typeof(NodeCloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(t.GetGenericArguments()).CreateDelegate<Copier>();
-        Copiers[t] = c;
-        return c;
+        lock (Copiers)
+        {
+            if (Copiers.TryGetValue(t, out var c)) return c;
+            string name = definition == typeof(List<>) ? nameof(CopyList) : definition == typeof(HashSet<>) ? nameof(CopySet) : nameof(CopyDictionary);
+            try
+            {
+                c = typeof(NodeCloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(t.GetGenericArguments()).CreateDelegate<Copier>();
+            }
+            catch (NotSupportedException e)
+            {
+                throw new NotSupportedException($"No copier for {t}: name it once with NodeCloner.{name.Replace("Copy", "Register")}", e);
+            }
+            Copiers[t] = c;
+            return c;
+        }
     }
 
     private static object CopyList<T>(object source, Dictionary<object, object> map)

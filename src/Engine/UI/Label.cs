@@ -28,7 +28,7 @@ public sealed class Label : Graphic
     /// <summary>A soft drop shadow under the glyphs.</summary>
     public Color? Shadow { get; set; }
 
-    private readonly record struct Piece(RichRun Run, float Width, float Size);
+    internal readonly record struct Piece(RichRun Run, float Width, float Size);
 
     // Most labels show the same text frame after frame: the parsed runs and the laid-out
     // lines are kept until something they were made from changes.
