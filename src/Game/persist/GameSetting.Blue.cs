@@ -25,7 +25,7 @@ public sealed partial class GameSetting
     {
         if (string.IsNullOrWhiteSpace(json)) throw new InvalidDataException($"{file}: the challenge level list is missing or empty");
         List<LevelBule>? levels;
-        try { levels = JsonSerializer.Deserialize<List<LevelBule>>(json, WqUtils.JsonOptions); }
+        try { levels = JsonSerializer.Deserialize(json, WqUtils.JsonInfo<List<LevelBule>>()); }
         catch (JsonException e) { throw new InvalidDataException($"{file}: not a level list ({e.Message})", e); }
         if (levels == null || levels.Count == 0) throw new InvalidDataException($"{file}: the challenge level list is empty");
         for (int i = 0; i < levels.Count; i++)

@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
 using BlockParty.Engine;
 
@@ -27,20 +28,22 @@ internal sealed class GameSettingReader
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+            TypeInfoResolver = SettingsJsonContext.Default,
             Converters =
             {
-                new JsonStringEnumConverter(allowIntegerValues: true),
                 new ResourceConverter<Sprite>(this, "sprite", world.Resources.LoadSprite, s => s.Name),
                 new ResourceConverter<SpriteSet>(this, "sprite set", world.Resources.LoadAsset<SpriteSet>, s => s.Name),
             },
         };
     }
 
+    /// <summary>The file read as <typeparamref name="T"/>, which must be one of <see cref="SettingsJsonContext"/>'s kinds.</summary>
     public T Read<T>(string json) where T : class
     {
+        var info = (JsonTypeInfo<T>)_options.GetTypeInfo(typeof(T));
         try
         {
-            return JsonSerializer.Deserialize<T>(json, _options) ?? throw Bad("the file holds null");
+            return JsonSerializer.Deserialize(json, info) ?? throw Bad("the file holds null");
         }
         catch (JsonException e)
         {

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
 using BlockParty.Engine;
 using BlockParty.Game.Persist;
@@ -19,7 +20,11 @@ public static class WqUtils
     {
         IncludeFields = true,
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        TypeInfoResolver = ListJsonContext.Default,
     };
+
+    /// <summary>How <typeparamref name="T"/> is read and written; a kind <see cref="ListJsonContext"/> does not name throws.</summary>
+    internal static JsonTypeInfo<T> JsonInfo<T>() => (JsonTypeInfo<T>)JsonOptions.GetTypeInfo(typeof(T));
 
     // ---- time ----
 
@@ -200,19 +205,20 @@ public static class WqUtils
 
     public static void JsonSave<T>(string key, IEnumerable<T> list)
     {
-        var doc = new JsonObject { ["List"] = JsonSerializer.SerializeToNode(list.ToList(), JsonOptions) };
+        var doc = new JsonObject { ["List"] = JsonSerializer.SerializeToNode(list.ToList(), JsonInfo<List<T>>()) };
         GamePrefs.SetString(key, doc.ToJsonString(JsonOptions));
     }
 
     /// <summary>The list under <paramref name="key"/>; empty when absent, empty text, without "List" or unreadable.</summary>
     public static List<T> JsonLoad<T>(string key)
     {
+        var info = JsonInfo<List<T>>();
         var text = GamePrefs.GetString(key);
         if (string.IsNullOrEmpty(text)) return new List<T>();
         try
         {
             if (JsonNode.Parse(text) is JsonObject obj && obj["List"] is JsonArray arr)
-                return arr.Deserialize<List<T>>(JsonOptions) ?? new List<T>();
+                return arr.Deserialize(info) ?? new List<T>();
             return new List<T>();
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)

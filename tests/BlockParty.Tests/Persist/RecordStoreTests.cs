@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
 
@@ -6,12 +7,6 @@ namespace BlockParty.Tests.Persist;
 
 public class RecordStoreTests
 {
-    private sealed class PartyRow
-    {
-        public string str_name = "";
-        public int count;
-    }
-
     [Fact]
     public void A_record_is_stored_as_a_one_element_list_document_in_member_order()
     {
@@ -58,14 +53,14 @@ public class RecordStoreTests
     public void Lists_round_trip_texts_with_any_characters()
     {
         var host = new HeadlessHost();
-        var rows = new List<PartyRow> { new() { str_name = "小明 \"quoted\" \\", count = 3 }, new() { str_name = "", count = -1 } };
+        var rows = new List<CPartyData> { new() { str_name = "小明 \"quoted\" \\", count = 3 }, new() { str_name = "", count = -1 } };
         WqUtils.JsonSave("Clis_CPartyData", rows);
         Assert.Contains("小明", host.World.Store.GetString("Clis_CPartyData"));
-        var back = WqUtils.JsonLoad<PartyRow>("Clis_CPartyData");
+        var back = WqUtils.JsonLoad<CPartyData>("Clis_CPartyData");
         Assert.Equal(rows.Select(r => (r.str_name, r.count)), back.Select(r => (r.str_name, r.count)));
         WqUtils.JsonDelete("Clis_CPartyData");
         WqUtils.JsonDelete("Clis_CPartyData");
-        Assert.Empty(WqUtils.JsonLoad<PartyRow>("Clis_CPartyData"));
+        Assert.Empty(WqUtils.JsonLoad<CPartyData>("Clis_CPartyData"));
         Assert.Equal("", host.World.Store.GetString("Clis_CPartyData", "absent"));
     }
 }

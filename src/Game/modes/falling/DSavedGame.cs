@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using BlockParty.Engine;
 
 namespace BlockParty.Game.Modes.Falling;
@@ -39,9 +38,7 @@ public sealed class DSavedGame
         public int y { get; set; }
     }
 
-    private static readonly JsonSerializerOptions Options = new() { Converters = { new JsonStringEnumConverter() } };
-
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, FallingJsonContext.Default.DSavedGame);
 
     /// <summary>The stored game, or none when there is none or it cannot be read (that is logged).</summary>
     public static DSavedGame? Load(World world)
@@ -51,7 +48,7 @@ public sealed class DSavedGame
         if (text.Length == 0) return null;
         try
         {
-            var game = JsonSerializer.Deserialize<DSavedGame>(text, Options);
+            var game = JsonSerializer.Deserialize(text, FallingJsonContext.Default.DSavedGame);
             if (game?.now == null) throw new JsonException("no piece in play");
             return game;
         }
