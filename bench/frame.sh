@@ -3,6 +3,7 @@
 # benchmark (Release), then runs them one after the other, round after round, under one
 # virtual display with software GL, and prints the minimum and median of every figure.
 # Usage: bench/frame.sh [rounds=3] [measured frames=600]
+# The game is built as the linux release is (native code); BUILD=jit measures the JIT build.
 # Without a display it starts one with xvfb-run (Mesa's software rasteriser).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -12,7 +13,8 @@ scenarios=${SCENARIOS:-"reference main blue-home blue-drag falling bomb level en
 
 if [[ -z "${FRAME_BENCH_INNER:-}" ]]; then
   dotnet build bench/RaylibReference -c Release -v q -nologo >/dev/null
-  dotnet build bench/BlockParty.FrameBench -c Release -v q -nologo >/dev/null
+  FRAME_BENCH_BIN=$(bench/framebench-build.sh)
+  export FRAME_BENCH_BIN
   if [[ -z "${DISPLAY:-}" ]]; then
     exec env FRAME_BENCH_INNER=1 xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
   fi
@@ -25,7 +27,7 @@ for r in $(seq "$rounds"); do
     if [[ $s == reference ]]; then
       bench/RaylibReference/bin/Release/net10.0/RaylibReference 120 "$frames" 2>/dev/null | grep '^RESULT' | tee -a "$out"
     else
-      bench/BlockParty.FrameBench/bin/Release/net10.0/BlockParty.FrameBench "$s" 120 "$frames" 2>/dev/null | grep '^RESULT' | tee -a "$out"
+      "$FRAME_BENCH_BIN" "$s" 120 "$frames" 2>/dev/null | grep '^RESULT' | tee -a "$out"
     fi
   done
 done

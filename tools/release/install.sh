@@ -10,6 +10,10 @@ prefix="$HOME/.local/lib/blockparty"
 mkdir -p "$prefix" "$data/applications"
 cp "$here/BlockParty" "$prefix/BlockParty"
 chmod 755 "$prefix/BlockParty"
+# The libraries the program loads from its own folder (raylib, SQLite).
+for lib in "$here"/*.so; do
+    if [ -e "$lib" ]; then cp "$lib" "$prefix/"; fi
+done
 for png in "$here"/icons/blockparty-*.png; do
     size=$(basename "$png" .png); size=${size#blockparty-}
     dir="$data/icons/hicolor/${size}x${size}/apps"

@@ -10,6 +10,7 @@ public class InstallScriptTests : IDisposable
     private string Home => Path.Combine(_root, "home");
     private string Stage => Path.Combine(_root, "BlockParty-test-linux-x64");
     private string Data => Path.Combine(Home, ".local", "share");
+    private static readonly string[] Libraries = { "libraylib.so", "libe_sqlite3.so" };
 
     public InstallScriptTests()
     {
@@ -18,6 +19,8 @@ public class InstallScriptTests : IDisposable
         foreach (var f in new[] { "install.sh", "uninstall.sh", "blockparty.desktop" })
             File.Copy(Path.Combine(tools, f), Path.Combine(Stage, f));
         File.WriteAllText(Path.Combine(Stage, "BlockParty"), "#!/bin/sh\necho game\n");
+        // The native release loads raylib and SQLite from its own folder.
+        foreach (var lib in Libraries) File.WriteAllBytes(Path.Combine(Stage, lib), new byte[] { 7 });
         foreach (var size in new[] { 16, 256 }) File.WriteAllBytes(Path.Combine(Stage, "icons", $"blockparty-{size}.png"), new byte[] { 1, 2, 3 });
         // A player's progress, which neither script may touch.
         Directory.CreateDirectory(Path.Combine(Data, "BlockParty"));
@@ -32,6 +35,8 @@ public class InstallScriptTests : IDisposable
         var program = Path.Combine(Home, ".local", "lib", "blockparty", "BlockParty");
         var entry = Path.Combine(Data, "applications", "blockparty.desktop");
         Assert.True(File.Exists(program));
+        foreach (var lib in Libraries)
+            Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(program)!, lib)), $"{lib} is not beside the installed program");
         Assert.Contains($"Exec={program}\n", File.ReadAllText(entry));
         Assert.DoesNotContain("@EXEC@", File.ReadAllText(entry));
         foreach (var size in new[] { "16x16", "256x256" })

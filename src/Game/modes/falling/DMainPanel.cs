@@ -14,7 +14,6 @@ public sealed class DMainPanel : UITool
     public Button? brn_Common, btn_Quick, btn_Timer, btn_Setting, btn_Continue, btn_home;
     public Label? tx_BestCommon, tx_BestQuick, tx_BestTimer, tx_Continue;
     private bool _hadBoard;
-    private static readonly Dictionary<string, string> LogLines = new();
 
     public static DMainPanel? Instance => FallingServices.Live<DMainPanel>();
 
@@ -99,9 +98,8 @@ public sealed class DMainPanel : UITool
     public void PlaySound(string name)
     {
         if (!FallingServices.GetBool("DSound")) return;
-        // The line of each sound is made once: the board plays them in the middle of play.
-        if (!LogLines.TryGetValue(name, out var line)) LogLines[name] = line = "PlaySound " + name;
-        World.Log.Info(line);
+        // Sounds come with every move: traced only with the developer switch on.
+        if (World.Log.Verbose) World.Log.Debug("PlaySound " + name);
         FallingServices.PlayEffect(name);
     }
 }
