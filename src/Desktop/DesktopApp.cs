@@ -331,7 +331,7 @@ public sealed class DesktopApp : IDisposable
         World.Camera.SetWindowSize(WindowSize);
         KeepMinimumForBanner();
         World.Clock.Paused = Raylib.IsWindowMinimized();
-        TrackFocus();
+        TrackFocus(input);
 
         double now = _frameClock.Elapsed.TotalSeconds;
         float dt = FixedFrameTime ?? (float)Math.Clamp(now - _lastFrameAt, 0.0, 0.1);
@@ -377,13 +377,14 @@ public sealed class DesktopApp : IDisposable
 
     // Some window systems (a bare X server) never give the window focus: only a window that had
     // focus and lost it counts as left, so such a window plays on.
-    private bool _everFocused;
+    private readonly WindowFocus _focus = new();
 
-    private void TrackFocus()
+    private void TrackFocus(in InputFrame input)
     {
-        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        if (focused) _everFocused = true;
-        World.SetFocus(focused || !_everFocused);
+        bool pressed = false;
+        if (input.Events != null)
+            for (int i = 0; i < input.Events.Count && !pressed; i++) pressed = input.Events[i].Kind == InputEventKind.PointerDown;
+        World.SetFocus(_focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), pressed));
     }
 
     /// <summary>The whole program: open, loop until closed, and with --screenshot save the last frame.</summary>

@@ -174,8 +174,46 @@ public sealed class BombWindowTests
         Assert.Empty(area.squareMap);
     }
 
+    // Follows a flight to its end and says where on screen its last coins were, nearest to the gold pill's coin.
+    private static Vector2 LastCoinsOnScreen(WindowHarness h, ParticleFly flight, Node coin, string shot)
+    {
+        var system = flight.particle!.System;
+        var at = h.ScreenOf(coin);
+        Vector2 last = new(float.NaN);
+        bool saved = false;
+        Assert.True(h.RunUntil(() =>
+        {
+            float best = float.MaxValue;
+            foreach (var p in system.LiveParticles)
+            {
+                var s = h.World.Camera.CanvasToScreen(p.Position);
+                float d = Vector2.Distance(s, at);
+                if (d < best) { best = d; last = s; }
+            }
+            // One picture as the coins come down onto the pill.
+            if (!saved && system.ParticleCount > 0 && system.LiveParticles[0].Remaining < 0.3f)
+            {
+                SaveScreenshot(h.Capture(), shot);
+                saved = true;
+            }
+            return flight.Node.IsDestroyed;
+        }, 240), "the coins never arrived");
+        return last;
+    }
+
+    private static void AssertLandsOn(WindowHarness h, Vector2 last, Node coin, string what)
+    {
+        var rect = h.RectOf(coin);
+        var (cx, cy) = rect.Centre;
+        var centre = new Vector2(cx, cy);
+        Assert.True(Vector2.Distance(last, centre) <= Math.Max(rect.Width, rect.Height),
+            $"the {what} coins came down at {last}, not on the gold pill's coin at {centre} ({rect.Width} px wide)");
+    }
+
     [SkippableTheory]
     [InlineData("zh_CN.UTF-8", "360x640")]
+    [InlineData("en_US.UTF-8", "540x960")]
+    [InlineData("en_US.UTF-8", "1280x720")]
     public void The_gold_panel_the_tasks_the_turning_wheel_and_a_coin_flight_are_drawn(string language, string size)
     {
         SkipWithoutDisplay();
@@ -214,7 +252,8 @@ public sealed class BombWindowTests
         // Stored with the claim; the counter on screen waits for the coins.
         Assert.Equal(goldBefore + BTaskItem.Reward, BKeys.Count(ArchivesType.Gold));
         Assert.Equal(WqUtils.TextIntToImage(goldBefore), main.tx_Gold!.Text);
-        Assert.True(h.RunUntil(() => flight.Node.IsDestroyed, 240), "the coins never arrived");
+        var pillCoin = main.tx_Gold.Node.Parent!.Find("Icon")!;
+        AssertLandsOn(h, LastCoinsOnScreen(h, flight, pillCoin, $"bomb-flight-landing-{tag}-{size}"), pillCoin, "task");
         Assert.Equal(goldBefore + BTaskItem.Reward, BKeys.Count(ArchivesType.Gold));
         Assert.Equal(WqUtils.TextIntToImage(goldBefore + BTaskItem.Reward), main.tx_Gold.Text);
         h.Frames(25);
@@ -225,12 +264,16 @@ public sealed class BombWindowTests
         h.Frames(40);
         var wheel = Panel<BWheelSurfPanel>()!;
         SaveScreenshot(h.Capture(), $"bomb-wheel-{tag}-{size}");
+        // The prize is drawn at random: leave a gold one to draw, so its coins fly.
+        wheel.lis_WheelSurfDatas = wheel.lis_WheelSurfDatas.Where(d => d.archivesType == ArchivesType.Gold).Take(1).ToList();
         h.Click(wheel.btn_start!.Node);
         h.Frames(60);
         SaveScreenshot(h.Capture(), $"bomb-wheel-spin-{tag}-{size}");
         Assert.False(wheel.btn_close!.Node.ActiveSelf);
-        Assert.True(h.RunUntil(() => wheel.btn_close.Node.ActiveSelf, 600), "the wheel never came to rest");
+        Assert.True(h.RunUntil(() => Panel<ParticleFly>() != null, 600), "the wheel's gold flew no coins");
         h.Frames(10);
         SaveScreenshot(h.Capture(), $"bomb-wheel-prize-{tag}-{size}");
+        AssertLandsOn(h, LastCoinsOnScreen(h, Panel<ParticleFly>()!, pillCoin, $"bomb-wheel-landing-{tag}-{size}"), pillCoin, "wheel");
+        Assert.True(wheel.btn_close.Node.ActiveSelf);
     }
 }

@@ -165,4 +165,20 @@ public sealed class DesktopHelperTests
         short S(int i) => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + 2 * i));
         Assert.Equal(new short[] { 0, 32767, -32767, 32767, 0, 16384 }, Enumerable.Range(0, 6).Select(S).ToArray());
     }
+
+    // One letter a frame: f = the window system reports focus, . = it does not,
+    // p = no focus reported but a press on the window, m = minimised.
+    [Theory]
+    [InlineData("...", "111")]                   // a window that never had focus plays on
+    [InlineData("f..f", "1001")]                 // looked away, then back
+    [InlineData("f.pf", "1011")]                 // the press comes a frame before the focus notice
+    [InlineData("f.p...", "101110")]             // a press with no notice ever (a bare X server) holds only a moment
+    [InlineData("f.pp..f", "1011111")]
+    [InlineData("fm.", "100")]                   // minimised is away
+    public void A_press_on_the_window_counts_as_the_player_back_until_the_focus_notice_comes(string frames, string expected)
+    {
+        var focus = new WindowFocus();
+        var seen = string.Concat(frames.Select(c => focus.Update(c == 'f', c == 'm', c == 'p') ? '1' : '0'));
+        Assert.Equal(expected, seen);
+    }
 }

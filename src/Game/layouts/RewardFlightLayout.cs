@@ -5,10 +5,10 @@ using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Layouts;
 
-/// <summary>"UI/Prefabs/C/CParticleFly": the coin emitter and the marker the coins fly to (the gold counter's corner).</summary>
+/// <summary>"UI/Prefabs/C/CParticleFly": the coin emitter and the marker the coins fly to (moved onto the counter by the flight).</summary>
 public static class RewardFlightLayout
 {
-    /// <summary>Where the coins go unless the opener moves the marker: the top left, where the modes show their gold.</summary>
+    /// <summary>Where the coins go when no counter of the reward is on screen and the opener names no place.</summary>
     public static readonly Vector2 TargetPosition = new(-330, 850);
 
     public static void Register(ResourceStore res)
@@ -24,7 +24,9 @@ public static class RewardFlightLayout
         var pos = Ui.Node(root, "pos", TargetPosition, new Vector2(90));
         var coin = Ui.Image(pos, "Coin", Vector2.Zero, new Vector2(90), Color.White, raycast: false);
         coin.Sprite = RewardSprites.Get(RewardSprites.Coin);
-        var count = Ui.Label(pos, "tx_Count", "", new Vector2(130, 0), new Vector2(200, 70), 54f, Palette.Gloves, TextAlign.Left);
+        // Under the coin, not beside it: beside it the amount sits on the counter's own digits
+        // and "+500" over "0" reads as a balance of 5000.
+        var count = Ui.Label(pos, "tx_Count", "", new Vector2(0, -85), new Vector2(240, 70), 54f, Palette.Gloves);
         count.Shadow = Color.Black.WithAlpha(0.5f);
 
         var emitter = Ui.Node(root, "goldParticle");

@@ -15,7 +15,21 @@ public sealed class UIManager : Singleton<UIManager>
     private bool _maskRunning;
     private double _lastTick;
 
-    protected override void Awake() => FindMask();
+    protected override void Awake()
+    {
+        FindMask();
+        World.FocusChanged += OnFocusChanged;
+    }
+
+    protected override void OnDestroy() => World.FocusChanged -= OnFocusChanged;
+
+    // The mask counts down on the clock, and the clock stands still while the player is away:
+    // a panel that was opening then has been in view all along, and the click that brings the
+    // player back must reach it, not a mask that never ran out.
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused && _maskRunning) EndMask();
+    }
 
     /// <summary>True while the mask countdown runs.</summary>
     public bool IsMaskCounting => _maskRunning;
@@ -92,6 +106,11 @@ public sealed class UIManager : Singleton<UIManager>
     {
         f_MaskTime -= MaskTick;
         if (f_MaskTime > 1e-4f) return;
+        EndMask();
+    }
+
+    private void EndMask()
+    {
         f_MaskTime = 0f;
         _maskRunning = false;
         if (go_ScreenMask == null || go_ScreenMask.IsDestroyed) FindMask();

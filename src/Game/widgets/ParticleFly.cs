@@ -38,7 +38,8 @@ public sealed class ParticleFly : UITool
     /// </summary>
     public static ParticleFly? Show(Vector2 start, int count, CoinsInFlight.Hold hold, Action? landed = null, Vector2? target = null, int? amount = null)
     {
-        var fly = Fly(start, count, landed, hold, target, amount);
+        // Unless told otherwise, the coins go to the counter of that reward on screen.
+        var fly = Fly(start, count, landed, hold, target ?? CoinCounters.Where(hold.Type, hold.Key), amount);
         if (fly == null)
         {
             hold.Release();

@@ -320,6 +320,60 @@ public class MainGameTests
         float bannerBottom = banner.LocalToWorld(new System.Numerics.Vector2(0, -banner.Size.Y / 2)).Y;
         Assert.True(bannerBottom >= boardTop, $"the banner reaches down to {bannerBottom}, over the board's top at {boardTop}");
     }
+    public static IEnumerable<object[]> BestsAroundAnUndo => new[]
+    {
+        // where the best stands against the score kept (s1) and the undone move's score (s2).
+        new object[] { "none yet" },
+        new object[] { "beaten only by the undone move" },
+        new object[] { "beaten before the undone move" },
+        new object[] { "above both" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BestsAroundAnUndo))]
+    public void After_an_undo_the_crown_shows_the_best_as_it_stood_before_the_undone_move_and_a_resume_agrees(string where)
+    {
+        // The game is the same whatever the best: learn its first two scores from a probe.
+        var probe = new BlueFixture();
+        StartFromHome(probe);
+        var probePlayer = probe.Player(probe.MainArea);
+        probePlayer.Step(probe.MainArea);
+        int s1 = probe.MainArea.i_Score;
+        probePlayer.Step(probe.MainArea);
+        int s2 = probe.MainArea.i_Score;
+        Assert.True(s2 > s1 + 1 && s1 > 1, $"the first two moves scored {s1} and {s2}");
+        int best = where switch
+        {
+            "none yet" => 0,
+            "beaten only by the undone move" => s1 + 1,
+            "beaten before the undone move" => s1 - 1,
+            _ => s2 + 50,
+        };
+
+        var store = new MemoryPreferenceStore();
+        var f = new BlueFixture(store: store, before: _ => BlueDates.SetBest("Max", best));
+        StartFromHome(f);
+        var player = f.Player(f.MainArea);
+        player.Step(f.MainArea);
+        player.Step(f.MainArea);
+        Assert.Equal(s2, f.MainArea.i_Score);
+        Assert.Equal(Math.Max(best, s2).ToString(), f.Main.tx_Score_B!.Text);
+        f.Host.Frame();
+        f.Click(f.Main.btn_Undo!.Node);
+        Assert.Equal(s1, f.MainArea.i_Score);
+        string expected = Math.Max(best, s1).ToString();
+        Assert.Equal(expected, f.Main.tx_Score_B.Text);
+        Assert.Equal(best, BlueDates.MaxScore);
+
+        // Killed right after the undo: the resumed game shows the same crown.
+        var g = new BlueFixture(store: store);
+        g.Click(g.Controller.homePanel.btn_StartGame_Continue!.Node);
+        g.Host.Frame();
+        Assert.Equal(s1, g.MainArea.i_Score);
+        Assert.Equal(expected, g.Main.tx_Score_B!.Text);
+        Assert.Equal(best, BlueDates.MaxScore);
+    }
+
     [Fact]
     public void A_lost_board_stands_dark_with_its_caption_for_a_second_before_the_statistics_open()
     {

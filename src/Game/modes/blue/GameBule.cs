@@ -228,6 +228,9 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         _lastPoints = 0;
         GamePrefs.SetInt("i_Score", gameArea.i_Score);
         if (tx_Score != null) tx_Score.Text = BlueText.N(gameArea.i_Score);
+        // The crown only ever showed the undone score live; the stored bests wait for the loss,
+        // so the best to show is again the one the game started against, or this score past it.
+        if (b_GoalIsBest && tx_Score_B != null) tx_Score_B.Text = BlueText.N(Math.Max(i_NeedScore, gameArea.i_Score));
         gameArea.SaveRecord();
     }
 

@@ -31,6 +31,8 @@ public sealed class BMainPanel : UITool
     {
         _ = GameManager.Inst;
         Archives.AddCallback(ArchivesType.Gold, BKeys.B, UpdateGold);
+        // Coins won in the mode's panels fly to the coin of the gold pill.
+        if (tx_Gold?.Node.Parent is { } pill) Widgets.CoinCounters.Add(ArchivesType.Gold, BKeys.B, pill.Find("Icon") ?? pill);
         Archives.AddCallback(ArchivesType.MaxScore, BKeys.B, UpdateMaxScore);
         Archives.AddCallback(ArchivesType.Change, BKeys.B, UpdateChange);
         Archives.AddCallback(ArchivesType.Bomm, BKeys.B, UpdateBomm);

@@ -54,6 +54,7 @@ public sealed class CGold : CommonInheritTool
     protected override void Start()
     {
         if (b_Instance) Instance = this;
+        CoinCounters.Add(archivesType, Archives.TypeC, Node.FindDeep("img_coin") ?? Node);
         btn_gold?.AddListener(OnClickGold);
         UpdateGold();
         _listener = UpdateGold;

@@ -16,11 +16,7 @@ public static class LevelFly
         Show(Widgets.CoinsInFlight.Credit(ArchivesType.Gold, Archives.TypeC, count), from);
 
     /// <summary>Flies the coins of gold already stored to the gold counter, which counts it when they land.</summary>
-    public static void Show(Widgets.CoinsInFlight.Hold gold, Vector2 from)
-    {
-        var to = CGold.Instance?.Node;
-        Widgets.ParticleFly.Show(from, gold.Amount, gold, target: to is { IsDestroyed: false } ? to.WorldPosition : null);
-    }
+    public static void Show(Widgets.CoinsInFlight.Hold gold, Vector2 from) => Widgets.ParticleFly.Show(from, gold.Amount, gold);
 
     /// <summary>Hearts already counted, shown flying to the heart icon.</summary>
     public static void Hearts(Node? from, int count) =>
