@@ -128,6 +128,7 @@ public sealed class DesktopApp : IDisposable
     public void Open()
     {
         if (_windowOpen) return;
+        CHeap.KeepLargeBlocksApart();
         DataDirectory = DataFolder.Resolve(_env);
         var wallClock = new SystemWallClock();
         var log = new Log(() => wallClock.Now);
