@@ -91,6 +91,14 @@ public sealed class World
     {
         if (service == null) _services.Remove(typeof(T)); else _services[typeof(T)] = service;
     }
+    /// <summary>The world's <typeparamref name="T"/>, made on first use.</summary>
+    public T GetOrAddService<T>() where T : class, new()
+    {
+        if (GetService<T>() is { } s) return s;
+        var made = new T();
+        SetService(made);
+        return made;
+    }
     public object? GetService(Type t) => _services.TryGetValue(t, out var s) ? s : null;
     public void SetService(Type t, object? service) { if (service == null) _services.Remove(t); else _services[t] = service; }
 

@@ -12,17 +12,10 @@ public sealed class CoinCounters
 {
     private readonly List<(ArchivesType Type, string Key, Node Node)> _counters = new();
 
-    private static CoinCounters Of(World world)
-    {
-        var c = world.GetService<CoinCounters>();
-        if (c == null) world.SetService(c = new CoinCounters());
-        return c;
-    }
-
     /// <summary>Names <paramref name="node"/> (the coin picture of a counter) as a place that counts this reward.</summary>
     public static void Add(ArchivesType type, string key, Node node)
     {
-        var list = Of(World.Current)._counters;
+        var list = World.Current.GetOrAddService<CoinCounters>()._counters;
         list.RemoveAll(c => c.Node == node || c.Node.IsDestroyed);
         list.Add((type, key, node));
     }

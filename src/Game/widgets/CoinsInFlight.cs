@@ -12,13 +12,6 @@ public sealed class CoinsInFlight
 {
     private readonly Dictionary<(ArchivesType, string), int> _held = new();
 
-    private static CoinsInFlight Of(World world)
-    {
-        var t = world.GetService<CoinsInFlight>();
-        if (t == null) world.SetService(t = new CoinsInFlight());
-        return t;
-    }
-
     /// <summary>The amount of a counter still flying: a counter shows its balance less this.</summary>
     public static int Of(ArchivesType type, string key) =>
         World.Current.GetService<CoinsInFlight>() is { } t && t._held.TryGetValue((type, key), out var n) ? n : 0;
@@ -33,7 +26,7 @@ public sealed class CoinsInFlight
         var hold = new Hold(World.Current, type, key, Math.Max(0, amount));
         if (hold.Amount > 0)
         {
-            var t = Of(World.Current);
+            var t = World.Current.GetOrAddService<CoinsInFlight>();
             t._held[(type, key)] = (t._held.TryGetValue((type, key), out var n) ? n : 0) + hold.Amount;
         }
         Archives.AddArchiveCount(type, key, amount);
@@ -60,7 +53,7 @@ public sealed class CoinsInFlight
             if (Released) return;
             Released = true;
             if (Amount <= 0) return;
-            var t = Of(_world);
+            var t = _world.GetOrAddService<CoinsInFlight>();
             var k = (Type, Key);
             if (t._held.TryGetValue(k, out var n))
             {

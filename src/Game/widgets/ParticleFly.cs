@@ -97,7 +97,7 @@ public sealed class ParticleFly : UITool
             foreach (var d in end.GetInvocationList())
             {
                 try { ((Action)d)(); }
-                catch (Exception e) { World.Log.Error($"Reward flight credit failed: {e}"); }
+                catch (Exception e) { World.Log.Error($"Reward flight landing failed: {e}"); }
             }
         }
         // Gone at once and never took a touch: no mask, or a tap on the panel below (the level's

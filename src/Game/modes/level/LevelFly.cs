@@ -12,8 +12,7 @@ public static class LevelFly
     public const float Duration = 0.7f;
 
     /// <summary>Adds <paramref name="count"/> to "Gold-C" now and flies as many coins from <paramref name="from"/> to show it.</summary>
-    public static void Gold(int count, Vector2 from) =>
-        Show(Widgets.CoinsInFlight.Credit(ArchivesType.Gold, Archives.TypeC, count), from);
+    public static void Gold(int count, Vector2 from) => LevelCoins.Fly(from, count, count);
 
     /// <summary>Flies the coins of gold already stored to the gold counter, which counts it when they land.</summary>
     public static void Show(Widgets.CoinsInFlight.Hold gold, Vector2 from) => Widgets.ParticleFly.Show(from, gold.Amount, gold);
