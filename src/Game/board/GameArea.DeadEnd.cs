@@ -8,13 +8,11 @@ namespace BlockParty.Game.Board;
 // Does anything still fit: the dead-end check, the single-fit markers, the hint and the dark look of a lost game.
 public sealed partial class GameArea
 {
-    /// <summary>A cell the fit search may use.</summary>
-    public bool IsFree(CellKey k)
-    {
-        if (!squareMap.TryGetValue(k, out var s)) return true;
-        if (s.propType != PropType.None || s.b_haveColor) return false;
-        return s.propType2 == PropType.None || s.propType2 == PropType.Bubble;
-    }
+    /// <summary>
+    /// A cell the fit search may use: exactly the cells a piece may be dropped on, so a board
+    /// whose only gaps hold bare ice or bubbles is not called stuck while a piece still lands there.
+    /// </summary>
+    public bool IsFree(CellKey k) => !IsBlocked(k);
 
     /// <summary>Raises <see cref="ED_GameLose"/> when no tray piece fits.</summary>
     public void CheckGameOver()
