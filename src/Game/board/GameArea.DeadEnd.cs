@@ -14,10 +14,32 @@ public sealed partial class GameArea
     /// </summary>
     public bool IsFree(CellKey k) => !IsBlocked(k);
 
+    /// <summary>The longest a stuck board with obstacles waits for its last move to finish before it is called lost.</summary>
+    public const float SettleLimit = 2.5f;
+    private double _stuckSince = -1;
+
+    /// <summary>The board is stuck and waits for its last move to rest before it is judged.</summary>
+    public bool DeadEndPending => World.Scheduler.IsPending(this, nameof(CheckGameOver));
+
     /// <summary>Raises <see cref="ED_GameLose"/> when no tray piece fits.</summary>
     public void CheckGameOver()
     {
-        if (CheckSurplusSpace() != null) return;
+        if (CheckSurplusSpace() != null) { _stuckSince = -1; return; }
+        // Obstacles still playing out the move (a shell opening, a plane, a magnet pair, a
+        // falling diamond) may yet clear cells or collect the level's last target: the board is
+        // judged once they rest, so a winning move is never taken for a lost one.
+        if (Obstacles != null && runFlag && IsSettling())
+        {
+            double now = World.Clock.Time;
+            if (_stuckSince < 0) _stuckSince = now;
+            if (now - _stuckSince < SettleLimit)
+            {
+                if (!World.Scheduler.IsPending(this, nameof(CheckGameOver)))
+                    World.Scheduler.Add(this, nameof(CheckGameOver), CheckGameOver, 0.1f, 0f);
+                return;
+            }
+        }
+        _stuckSince = -1;
         try { ED_GameLose?.Invoke(i_Score, level_Key); }
         catch (Exception e) { World.Log.Error($"Game lost handler failed: {e}"); }
         World.Log.Info("Game Over!!");
@@ -28,6 +50,27 @@ public sealed partial class GameArea
         try { ADHelper.ShowInter(); }
         catch (Exception e) { World.Log.Error($"Game-over interstitial failed: {e.Message}"); }
     }
+
+    /// <summary>Something on the board or its fly layer is still moving or has a step due.</summary>
+    private bool IsSettling()
+    {
+        if (World.Scheduler.IsPending(this, "MagnetLines")) return true;
+        var layer = FlyLayer;
+        bool Mine(object o)
+        {
+            var n = o as Node ?? (o as Component)?.Node;
+            if (n == null || n == Node) return false;
+            for (var p = n.Parent; p != null; p = p.Parent)
+                if (p == layer || p == Node) return true;
+            return false;
+        }
+        if (World.Tweens.AnyRunning(o => o is Node n && Mine(n) && !IsPlacedSquare(n))) return true;
+        return World.Scheduler.AnyDue(o => o is CLevelPropSystem && Mine(o));
+    }
+
+    // A placed square only grows into its cell: it clears nothing, so it holds no dead end.
+    private bool IsPlacedSquare(Node n) =>
+        n.GetComponent<Block>() is { } b && b.cLevelProp == null && b.propType == PropType.None;
 
     /// <summary>Dims the tray pieces that fit nowhere; returns the last one that fits, or none.</summary>
     public Blocks? CheckSurplusSpace()
