@@ -51,26 +51,25 @@ public sealed partial class GameArea
         catch (Exception e) { World.Log.Error($"Game-over interstitial failed: {e.Message}"); }
     }
 
-    /// <summary>Something on the board or its fly layer is still moving or has a step due.</summary>
+    /// <summary>An obstacle on the board or on its fly layer is still moving or has a step due.</summary>
     private bool IsSettling()
     {
         if (World.Scheduler.IsPending(this, "MagnetLines")) return true;
         var layer = FlyLayer;
-        bool Mine(object o)
+        // Under the fly layer lives only what left its cell; on the board only obstacle squares count
+        // (a placed square growing into its cell or a pulsing marker clears nothing).
+        bool Obstacle(object o)
         {
             var n = o as Node ?? (o as Component)?.Node;
-            if (n == null || n == Node) return false;
-            for (var p = n.Parent; p != null; p = p.Parent)
-                if (p == layer || p == Node) return true;
+            for (var p = n; p != null && p != Node; p = p.Parent)
+            {
+                if (p.Parent == layer) return true;
+                if (p.GetComponent<Block>() is { } b) return b.cLevelProp != null || b.propType != PropType.None || b.propType2 != PropType.None;
+            }
             return false;
         }
-        if (World.Tweens.AnyRunning(o => o is Node n && Mine(n) && !IsPlacedSquare(n))) return true;
-        return World.Scheduler.AnyDue(o => o is CLevelPropSystem && Mine(o));
+        return World.Tweens.AnyRunning(Obstacle) || World.Scheduler.AnyDue(o => o is CLevelPropSystem && Obstacle(o));
     }
-
-    // A placed square only grows into its cell: it clears nothing, so it holds no dead end.
-    private bool IsPlacedSquare(Node n) =>
-        n.GetComponent<Block>() is { } b && b.cLevelProp == null && b.propType == PropType.None;
 
     /// <summary>Dims the tray pieces that fit nowhere; returns the last one that fits, or none.</summary>
     public Blocks? CheckSurplusSpace()
@@ -90,14 +89,25 @@ public sealed partial class GameArea
     public bool CheckSurplusSpaceBlocks(Blocks blocks)
     {
         var form = FormOf(blocks, out int k);
-        if (form == null) return false;
+        if (form == null || !FitsAnywhere(form)) return false;
+        blocks.BlockFormIndex = k;
+        return true;
+    }
+
+    /// <summary>Does a row of the piece table, turned as it is dealt, fit anywhere on the board.</summary>
+    public bool RowFits(Tables.BlockConfig row)
+    {
+        var forms = BlockBase.Load(row.ResourcePath)?.blockFormList;
+        if (forms == null || forms.Count == 0) return false;
+        int n = forms.Count, q = row.Angle / 90 % n;
+        return FitsAnywhere(forms[q < 0 ? q + n : q]);
+    }
+
+    private bool FitsAnywhere(BlockForm form)
+    {
         for (int x = 0; x + form.Height <= width; x++)
             for (int y = 0; y + form.Width <= height; y++)
-                if (Fits(form, x, y))
-                {
-                    blocks.BlockFormIndex = k;
-                    return true;
-                }
+                if (Fits(form, x, y)) return true;
         return false;
     }
 

@@ -62,8 +62,12 @@ public sealed partial class GameArea
             if (slot < 0) return null;
             list.Add(new TrayPieceData
             {
-                slot = slot, key = c.blockConfig.key, rotate = c.rotate, colorIndex = c.colorIndex,
-                propType = (int)c.propType, propSquare = c.propSquare,
+                slot = slot,
+                key = c.blockConfig.key,
+                rotate = c.rotate,
+                colorIndex = c.colorIndex,
+                propType = (int)c.propType,
+                propSquare = c.propSquare,
             });
         }
         return list;
@@ -88,8 +92,12 @@ public sealed partial class GameArea
             }
             tray.Add(new BlocksClone
             {
-                blockConfig = row, objParent = blockBuilder.randBlockMax[d.slot], rotate = d.rotate % 360,
-                colorIndex = d.colorIndex, propType = (PropType)d.propType, propSquare = d.propSquare,
+                blockConfig = row,
+                objParent = blockBuilder.randBlockMax[d.slot],
+                rotate = d.rotate % 360,
+                colorIndex = d.colorIndex,
+                propType = (PropType)d.propType,
+                propSquare = d.propSquare,
             });
         }
         if (tray.Count > 0) _withdrawnDeal = tray;
@@ -102,16 +110,23 @@ public sealed partial class GameArea
         _lastDeal.Clear();
     }
 
-    /// <summary>Deals until some tray piece fits; on a board where nothing can fit, keeps the last tray.</summary>
-    public void RefreshNextBlockProp()
+    /// <summary>
+    /// Deals until some tray piece fits. When the weighted draws keep missing (a board of lone
+    /// holes), one slot gets a shape of the table that fits, so a paid redeal is never left
+    /// unplayable while something could be played. False when no shape the dealer can deal fits:
+    /// the caller then runs the dead-end check.
+    /// </summary>
+    public bool RefreshNextBlockProp()
     {
         ForgetDeals();
         for (int i = 0; i < RefreshAttempts; i++)
         {
             NextBlock();
-            if (CheckSurplusSpace() != null) return;
+            if (CheckSurplusSpace() != null) return true;
         }
-        World.Log.Warning($"RefreshNextBlockProp: no tray fits after {RefreshAttempts} deals; the last tray stays");
+        if (!blockBuilder.DealFitting(RowFits)) return false;
+        RememberDeal();
+        return CheckSurplusSpace() != null;
     }
 
     public void OnRevive()

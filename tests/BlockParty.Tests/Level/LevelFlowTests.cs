@@ -228,10 +228,11 @@ public sealed class LevelFlowTests
     /// <summary>
     /// Row 0 is full but for (0, 8); below it every other cell is a hole, like a chessboard. A
     /// single square on (0, 8) clears row 0, which frees the targets and leaves only lone holes:
-    /// neither the domino nor the 2 x 2 square left in the tray fits. <paramref name="target"/> is the ice on row 0, freed by the clear pass
-    /// itself, or a pearl at (0, 0), which reports only once its shell has played out.
+    /// neither the domino nor the 2 x 2 square left in the tray fits. <paramref name="target"/>
+    /// is the ice on row 0, freed by the clear pass itself, or a pearl at (0, 0), which reports
+    /// only once its shell has played out.
     /// </summary>
-    private static LevelC WinThatEndsTheBoard(PropType target)
+    private static List<LevelBlockData> WinThatEndsTheBoard(PropType target)
     {
         var cells = new List<LevelBlockData>();
         for (int x = 0; x < 9; x++)
@@ -242,7 +243,7 @@ public sealed class LevelFlowTests
                 else if (x == 0) cells.Add(Cell(x, y, type2: PropType.IceBlock, color: 1));
                 else cells.Add(Cell(x, y, color: 2));
             }
-        return LevelPlayFixture.Level(new[] { target }, cells.ToArray());
+        return cells;
     }
 
     [Theory]
@@ -253,11 +254,14 @@ public sealed class LevelFlowTests
     public void The_move_that_collects_the_last_target_wins_even_when_it_leaves_nothing_that_fits(PropType target, bool continueUsed)
     {
         var f = new LevelPlayFixture();
-        var screen = f.Open(WinThatEndsTheBoard(target));
+        var cells = WinThatEndsTheBoard(target);
+        // The level opens on its first row alone, so its first tray has room; then the board fills.
+        var screen = f.Open(LevelPlayFixture.Level(new[] { target }, cells.Where(c => c.Index.x == 0).ToArray()));
         var area = screen.gameArea;
         screen.b_Revive = continueUsed;
-        area.blockBuilder.BuildBlock(area.blockBuilder.randBlockMax, new[] { "1", "2", "6" }, BlockParty.Game.GameType.C, area.cellSize);
-        area.currentSucceed = 0;
+        area.StartGame(0, cells, new[] { "1", "2", "6" });
+        Assert.False(area.DeadEndPending);
+        Assert.Null(f.Panel<CLevelContinuePanel>());
         var slot = area.blockBuilder.randBlockMax[0];
         Assert.True(BlockParty.LevelBot.BoardMoves.Place(area, slot, slot.block!, new[] { new CellKey(0, 8) }));
         Assert.Null(area.CheckSurplusSpace());
