@@ -1,7 +1,7 @@
-using BlockParty.Game.Tables;
 using System.Globalization;
 using BlockParty.Engine;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Game.Board;
 
