@@ -1,4 +1,3 @@
-using System.Globalization;
 using BlockParty.Engine;
 using BlockParty.Game.Tables;
 
@@ -54,15 +53,15 @@ public sealed class GameManager
         lis_Map.AddRange(MapTemplate.Dic().Values);
     }
 
-    public static string DayText(DateTime day) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", day.Year, day.Month, day.Day);
+    public static string DayText(DateTime day) => GameDay.Text(day);
 
     private void Login()
     {
         var world = World.Current;
         if (world.Store.GetInt(LoginTimesKey, 0) == 0) InitFirstLogin();
 
-        var today = DayText(world.WallClock.Now);
+        // A clock set back to a day already played is not a new day.
+        var today = GameDay.TodayText;
         if (today == GamePrefs.GetString(LastLoginDateKey, "")) return;
 
         GamePrefs.SetInt(LoginTimesKey, world.Store.GetInt(LoginTimesKey, 0) + 1);

@@ -163,9 +163,10 @@ public sealed class CHead : CommonInheritTool
         CancelInvoke(TickMethod);
     }
 
+    // Hearts still flying to the icon are shown when they land.
     private void ShowCount()
     {
-        LevelUi.SetDigits(tx_count, count);
+        LevelUi.SetDigits(tx_count, Math.Max(0, count - Widgets.CoinsInFlight.Of(archivesType, HeartSuffix)));
     }
 
     public bool Have() => count > 0;
