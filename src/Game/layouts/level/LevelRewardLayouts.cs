@@ -4,8 +4,8 @@ using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Widgets;
-using static BlockParty.Game.Layouts.LevelPlayLayouts;
 using static BlockParty.Game.Layouts.LevelPanelLayouts;
+using static BlockParty.Game.Layouts.LevelPlayLayouts;
 
 namespace BlockParty.Game.Layouts;
 
