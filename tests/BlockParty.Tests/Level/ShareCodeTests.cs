@@ -54,17 +54,18 @@ public sealed class ShareCodeTests
     }
 
     [Fact]
-    public void A_full_ten_by_ten_board_with_a_layer_on_every_cell_is_a_few_hundred_letters()
+    public void The_largest_record_a_ten_by_ten_board_can_hold_stays_under_420_letters()
     {
         var level = LevelC.Create(new MapSize(10, 10));
         foreach (var c in level.levelList)
         {
             c.b_HaveBlock = true; c.ColorIndex = 1 + (c.Index.x + c.Index.y) % 7;
-            c.Type2 = (int)PropType.IceBlock; c.Hp2 = 1;
+            c.Type = (int)PropType.Panda; c.Hp = 15;
+            c.Type2 = (int)PropType.IceBlock; c.Hp2 = 7;
         }
-        level.NeedTypes.Add(PropType.IceBlock);
-        var code = LevelShareCode.Encode(new SharedLevel("很长的名字 and a long name", level, 0.95f));
-        Assert.InRange(code.Length, 100, 400);
+        level.NeedTypes.AddRange([PropType.Panda, PropType.IceBlock]);
+        var code = LevelShareCode.Encode(new SharedLevel(new string('字', 16), level, 0.95f));
+        Assert.InRange(code.Length, 300, 420);
         Assert.True(LevelShareCode.Decode(code).Ok);
     }
 
@@ -237,5 +238,23 @@ public sealed class ShareCodeTests
         Assert.Equal(ShareCodeError.OutOfRange, LevelShareCode.Validate(Sample().Level, new string('x', 49))?.Error);
         Assert.Equal(ShareCodeError.OutOfRange, LevelShareCode.Validate(Sample().Level, new string('字', 17))?.Error);
         Assert.Null(LevelShareCode.Validate(Sample().Level, new string('字', 16)));
+    }
+
+    [Fact]
+    public void The_example_code_of_the_readme_is_the_level_it_describes()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        var section = readme[readme.IndexOf("## Level share codes", StringComparison.Ordinal)..];
+        var code = section.Split("```")[1].Trim();
+        var result = LevelShareCode.Decode(code);
+        Assert.True(result.Ok, $"{result.Error} {result.Detail}");
+        var level = result.Level!;
+        Assert.Equal(("Four corners", new MapSize(8, 8), 90), (level.Name, level.Level.mapSize, (int)MathF.Round(level.WinRate!.Value * 100)));
+        Assert.Equal(new Dictionary<PropType, int> { [PropType.Panda] = 4, [PropType.IceBlock] = 8 }, LevelTargets.Counts(level.Level));
+        Assert.Equal(new[] { new CellKey(0, 0), new CellKey(0, 7), new CellKey(7, 0), new CellKey(7, 7) },
+            level.Level.levelList.Where(c => c.Type == (int)PropType.Panda).Select(c => c.Index));
     }
 }
