@@ -144,8 +144,21 @@ public sealed class LevelDraft
 
     public SharedLevel ToShared(float? winRate = null) => new(Name, Copy(Level), winRate);
 
+    private bool _inStroke, _strokeStepped;
+
+    /// <summary>Every change until <see cref="EndStroke"/> is one step of undo (a drag across the board).</summary>
+    public void BeginStroke()
+    {
+        _inStroke = true;
+        _strokeStepped = false;
+    }
+
+    public void EndStroke() => _inStroke = false;
+
     private void Step()
     {
+        if (_inStroke && _strokeStepped) { Dirty = true; return; }
+        _strokeStepped = _inStroke;
         _undo.Add(new Snapshot(Copy(Level), Name));
         if (_undo.Count > MaxUndo) _undo.RemoveAt(0);
         _redo.Clear();

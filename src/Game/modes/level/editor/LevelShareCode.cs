@@ -110,7 +110,13 @@ public static class LevelShareCode
         return $"{Prefix}{Version}-{Convert.ToBase64String(all).TrimEnd('=').Replace('+', '-').Replace('/', '_')}";
     }
 
-    public static ShareCodeResult Decode(string? text)
+    public static ShareCodeResult Decode(string? text) => Decode(text, true);
+
+    /// <summary>
+    /// Reads a code; without <paramref name="check"/> a level that could not be shared yet (a
+    /// draft without targets) is read too, as long as the record itself is whole.
+    /// </summary>
+    public static ShareCodeResult Decode(string? text, bool check)
     {
         var code = (text ?? "").Trim();
         if (code.Length == 0) return Fail(ShareCodeError.Empty, "");
@@ -129,7 +135,7 @@ public static class LevelShareCode
         if (bytes[0] != Version) return Fail(ShareCodeError.WrongVersion, bytes[0].ToString());
         try
         {
-            return Read(bytes.AsSpan(0, body).ToArray());
+            return Read(bytes.AsSpan(0, body).ToArray(), check);
         }
         catch (EndOfStreamException)
         {
@@ -166,7 +172,7 @@ public static class LevelShareCode
         return null;
     }
 
-    private static ShareCodeResult Read(byte[] bytes)
+    private static ShareCodeResult Read(byte[] bytes, bool check)
     {
         var r = new ByteReader(bytes);
         r.Byte();
@@ -209,7 +215,7 @@ public static class LevelShareCode
             if (layer != 0) cell.Hp2 = bits.Read(3);
         }
         if (!bits.RestIsPadding() || !r.AtEnd) return Fail(ShareCodeError.Truncated, "extra");
-        if (Validate(level, name) is { } problem) return problem;
+        if (check && Validate(level, name) is { } problem) return problem;
         return new ShareCodeResult(new SharedLevel(name, level, winRate), ShareCodeError.None, "");
     }
 
