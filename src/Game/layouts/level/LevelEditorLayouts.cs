@@ -11,7 +11,7 @@ namespace BlockParty.Game.Layouts;
 /// <summary>The level editor and the list of the player's own levels.</summary>
 public static class LevelEditorLayouts
 {
-    public const float BoardY = 150f, BoardSide = 860f;
+    public const float BoardY = 150f, BoardSide = 820f;
     public const float PaletteCell = 112f;
 
     public static void Register(ResourceStore res)

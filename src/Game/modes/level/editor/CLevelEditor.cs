@@ -347,7 +347,7 @@ public sealed class CLevelEditor : LevelRewardPanel
         }
     }
 
-    /// <summary>A proven level goes into "My levels" (in place of the one it was made from), and the draft is done.</summary>
+    /// <summary>A proven level goes into "My levels" (in place of the one it was made from), and the kept draft is done.</summary>
     private void SaveProven(float rate)
     {
         _proofSaved = true;
@@ -358,8 +358,9 @@ public sealed class CLevelEditor : LevelRewardPanel
         {
             if (EditingIndex >= 0 && EditingIndex < MyLevels.All().Count) MyLevels.Replace(EditingIndex, shared);
             else if (MyLevels.Add(shared)) EditingIndex = 0;
-            GamePrefs.SetString(DraftKey, Code());
-            GamePrefs.SetInt(DraftIndexKey, EditingIndex);
+            // The level is in the list now; a change made after this keeps a draft again.
+            GamePrefs.DeleteKey(DraftKey);
+            GamePrefs.DeleteKey(DraftIndexKey);
         }
         Draft.MarkSaved();
         CMyLevelsPanel.Instance?.Refresh();

@@ -92,7 +92,7 @@ public sealed class EditorBoard : Component, IPointerDownHandler, IBeginDragHand
         return Node.LocalToWorld(local);
     }
 
-    public Node? CellNode(int row, int column) => _cells.FirstOrDefault(c => c.Key == new CellKey(row, column)).Root;
+    public Node? CellNode(int row, int column) => _cells.FirstOrDefault(c => c.Key == new CellKey(row, column))?.Root;
 
     public void OnPointerDown(PointerEventData e)
     {
@@ -139,5 +139,5 @@ public sealed class EditorBoard : Component, IPointerDownHandler, IBeginDragHand
         PaintCell(key.Value);
     }
 
-    private readonly record struct Cell(CellKey Key, Node Root, Image Square, Image Prop, Image Layer, Label Hp);
+    private sealed record Cell(CellKey Key, Node Root, Image Square, Image Prop, Image Layer, Label Hp);
 }
