@@ -80,6 +80,12 @@ public sealed class EditorFlowTests
         Assert.Equal(5, area.squareMap.Values.Count(s => s.propType == PropType.Panda));
         Assert.Equal(2, area.squareMap.Values.Count(s => s.propType2 == PropType.IceBlock));
         Assert.Equal(new[] { 5, 2 }, screen.lis_targets.Values.Select(t => t.count));
+        // Restarting a try asks nothing and costs nothing either.
+        f.Click(screen.btn_Restart!.Node);
+        f.Host.Advance(0.5f);
+        Assert.NotSame(screen, CGameLevel.Instance);
+        Assert.NotNull(CGameLevel.Instance?.Own);
+        Assert.Null(Game.Widgets.ConfirmPanel.Current);
         f.Host.PressKey("Escape");
         f.Host.Advance(0.5f);
         Assert.Null(CGameLevel.Instance);

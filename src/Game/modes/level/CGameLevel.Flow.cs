@@ -129,6 +129,8 @@ public sealed partial class CGameLevel
     public void DoRestart()
     {
         if (_closing || IsWon || IsFailed) return;
+        // An own level restarts for free, so there is no heart to warn of.
+        if (Own != null) { OnClickRestart(); return; }
         UIManager.Instance.Open<CQuitPanel>(CQuitPanel.RestartPath, UICanva.Canvas, p => p.ED_OnClickResume = OnClickRestart,
             OpenType.FadeIn, 0.3f, Ease.InOutSine);
     }
