@@ -84,7 +84,12 @@ public sealed partial class CGameLevel
     {
         if (IsFailed || IsWon) return;
         IsFailed = true;
-        if (Own == null) CHead.UseHeart();
+        if (Own == null)
+            using (GamePrefs.Transaction())
+            {
+                CHead.UseHeart();
+                EndPlay();
+            }
         PlaySound(FailSound);
         gameArea.HideAllBlock();
         Invoke(nameof(ShowLose), ShowLose, LoseDelay);
@@ -120,8 +125,15 @@ public sealed partial class CGameLevel
     private void Quit()
     {
         if (_closing) return;
-        if (Own == null) CHead.UseHeart();
-        GameSetting.Instance.RemoveRecord(gameKey);
+        using (GamePrefs.Transaction())
+        {
+            if (Own == null)
+            {
+                CHead.UseHeart();
+                EndPlay();
+            }
+            GameSetting.Instance.RemoveRecord(gameKey);
+        }
         Own?.End(false);
         CloseScreen();
     }
@@ -154,8 +166,12 @@ public sealed partial class CGameLevel
             TipsPanel.PopupForTemp(CStartLevelPanel.NoHeartKey);
             return false;
         }
-        CHead.UseHeart();
-        GameSetting.Instance.RemoveRecord(gameKey);
+        using (GamePrefs.Transaction())
+        {
+            CHead.UseHeart();
+            GameSetting.Instance.RemoveRecord(gameKey);
+            EndPlay();
+        }
         // The old screen goes first so the new one is the current board from its first frame.
         int level = i_level;
         var data = level_Data;
