@@ -256,8 +256,13 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         foreach (var t in lis_targets.Values) if (t.count > 0) return;
         PlaySound(WinSound);
         DecideWin();
-        if (_bannerShown || an_win == null) return;
+        if (_bannerShown) return;
         _bannerShown = true;
+        if (an_win == null)
+        {
+            if (Own != null) DoGameWin();
+            return;
+        }
         an_win.Node.SetActive(true);
         an_win.Node.SetAsLastSibling();
         an_win.Play();
@@ -272,15 +277,9 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         IsWon = true;
         if (Own != null)
         {
+            // The player's own level: no gold, stars or progress, only its own result.
             GameSetting.Instance.RemoveRecord(gameKey);
-            if (first) Own.End(true);
-            if (first && an_win != null)
-            {
-                an_win.Node.SetActive(true);
-                an_win.Node.SetAsLastSibling();
-                an_win.Play();
-            }
-            else if (first) DoGameWin();
+            Own.End(true);
             return;
         }
         var n = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
