@@ -54,12 +54,21 @@ public sealed partial class CGameLevel
             if (gameLevelProp?.c_selectProp != cPropGloves || !gameLevelProp.IsArmed) cPropGloves.OnClickSelect();
             return;
         }
+        if (lostMoment is { IsShowing: true }) return;
         if (b_Revive)
         {
             OnContinueClickOut();
             return;
         }
         b_Revive = true;
+        // The lost board first; the offer comes once the player has seen it.
+        if (lostMoment != null) lostMoment.Show(gameArea, OfferContinue);
+        else OfferContinue();
+    }
+
+    private void OfferContinue()
+    {
+        if (IsWon || IsFailed || _closing || IsDestroyed) return;
         UIManager.Instance.Open<CLevelContinuePanel>(CLevelContinuePanel.Path, UICanva.Canvas, p =>
         {
             p.ED_OnClickAds = () => ADHelper.ShowVideo(() => { Revive(); p.Close(); });
@@ -75,6 +84,7 @@ public sealed partial class CGameLevel
     public void Revive()
     {
         if (IsFailed || _closing) return;
+        lostMoment?.End();
         gameArea.OnRevive();
     }
 
@@ -85,12 +95,17 @@ public sealed partial class CGameLevel
         IsFailed = true;
         CHead.UseHeart();
         PlaySound(FailSound);
-        gameArea.HideAllBlock();
-        Invoke(nameof(ShowLose), ShowLose, LoseDelay);
+        if (lostMoment != null) lostMoment.Show(gameArea, ShowLose, LoseDelay);
+        else
+        {
+            gameArea.HideAllBlock();
+            Invoke(nameof(ShowLose), ShowLose, LoseDelay);
+        }
     }
 
     private void ShowLose()
     {
+        lostMoment?.End();
         if (an_lose == null) { DoGameLose(); return; }
         an_lose.Node.SetActive(true);
         an_lose.Node.SetAsLastSibling();
