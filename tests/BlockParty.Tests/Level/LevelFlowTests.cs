@@ -350,7 +350,7 @@ public sealed class LevelFlowTests
                 break;
             case "fail":
                 DeadEnd(screen);
-                f.Host.Advance(0.4f);
+                f.Host.Advance(LostMoment.Seconds + 0.4f);
                 f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_close!.Node);
                 break;
             case "win":
