@@ -132,6 +132,7 @@ public sealed partial class GameArea
     public void OnRevive()
     {
         World.Log.Info("复活");
+        ShowAllBlock();
         DealFreshTray(1);
         SaveRecord();
     }
