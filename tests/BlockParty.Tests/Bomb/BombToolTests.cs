@@ -117,6 +117,7 @@ public class BombToolTests
             FillBoard(f.Area);
             f.Click(f.Main.btn_Change);
             Assert.Equal(0, BombFixture.Count(ArchivesType.Change));
+            f.Host.Advance(LostMoment.Seconds + 0.4f);
             Assert.NotNull(f.Panel<BRevivePanel>());
             return;
         }
@@ -126,6 +127,7 @@ public class BombToolTests
         f.Host.Frames(20);
         f.Click(revive.btn_Revive);
         f.WaitClosed<BRevivePanel>();
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         Assert.NotNull(f.Panel<BGameOverPanel>());
         Assert.Equal(120, f.Panel<BGameOverPanel>()!.i_score);
     }

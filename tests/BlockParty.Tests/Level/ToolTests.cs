@@ -173,16 +173,15 @@ public sealed class ToolTests
         {
             f.Host.Click(screen.gameLevelProp!.Find(ArchivesType.Change)!.btn_Select!.Node);
             Assert.Equal(0, Counter(ArchivesType.Change));
-            Assert.False(area.DeadEndPending, "pending");
             Assert.Null(area.CheckSurplusSpace());
-            f.Host.Advance(0.4f);
+            f.Host.Advance(LostMoment.Seconds + 0.4f);
             Assert.NotNull(f.Panel<CLevelContinuePanel>());
             return;
         }
         area.CheckGameOver();
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_ads!.Node);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         Assert.True(screen.IsFailed);
         Assert.Equal(4, Hearts);
     }
