@@ -75,7 +75,7 @@ public sealed class SettingsWindowTests : IDisposable
             h.Input.Release(At(0.25f)); h.Frames(2);
             int dragged = SoundManager.Instance.MusicVolume;
             Assert.Equal(dragged, h.World.Store.GetInt(SoundManager.MusicVolumeKey, 100));
-            Assert.Equal($"{dragged}%", music.Node.Parent!.FindDeep("tx_Percent")!.GetComponent<Label>()!.Text);
+            Assert.Equal($"{dragged}%", music.Node.FindDeep("tx_Percent")!.GetComponent<Label>()!.Text);
 
             // With the pointer over the sound slider, Left twice takes it down two steps.
             var sound = panel.Node.FindDeep("BtnSoundVolume")!.GetComponent<VolumeSlider>()!;

@@ -46,7 +46,7 @@ public static class SettingPanelLayout
         var root = Ui.FullScreen(null, "SettingPanel");
         // The dimmed backdrop also keeps touches off the screen below.
         Ui.Backdrop(root, "Dim", new Color(0.02f, 0.03f, 0.08f, 0.72f));
-        var card = Ui.Image(root, "Card", new Vector2(0, 20), new Vector2(860, height), Palette.PanelDark, 56f).Node;
+        var card = Ui.Image(root, "Card", new Vector2(0, 40), new Vector2(860, height), Palette.PanelDark, 56f).Node;
         Ui.Image(card, "Top", new Vector2(0, 6), new Vector2(860, height - 12), Palette.Panel, 56f, raycast: false);
         float cardTop = height / 2f;
         Ui.Label(card, "@设置", "Settings", new Vector2(0, cardTop - 95f), new Vector2(600, 110), 76f, Palette.Text).Shadow = new Color(0, 0, 0, 0.3f);

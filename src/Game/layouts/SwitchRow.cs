@@ -56,7 +56,7 @@ internal static class SwitchRow
         Ui.Image(area, "Track", Vector2.Zero, new Vector2(length + bar, bar), Palette.EmptyCell, bar / 2f, raycast: false);
         var fill = Ui.Image(area, "Fill", Vector2.Zero, new Vector2(bar, bar), Palette.AccentCool, bar / 2f, raycast: false).Node;
         var knob = Ui.Image(area, "Thumb", Vector2.Zero, new Vector2(thumb), Palette.Text, thumb / 2f, raycast: false).Node;
-        var percent = Ui.Label(row, "tx_Percent", "", new Vector2(right - percentWidth / 2f, sliderY), new Vector2(percentWidth, look.Font * 1.2f), look.Font * 0.8f, Palette.MutedText, TextAlign.Right);
+        var percent = Ui.Label(area, "tx_Percent", "", new Vector2(right - percentWidth / 2f - area.LocalPosition.X, 0), new Vector2(percentWidth, look.Font * 1.2f), look.Font * 0.8f, Palette.MutedText, TextAlign.Right);
         var slider = area.AddComponent<VolumeSlider>();
         slider.Music = music;
         slider.go_Fill = fill;
