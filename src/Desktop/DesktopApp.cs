@@ -180,7 +180,7 @@ public sealed class DesktopApp : IDisposable
         _input = _scriptedInput ?? new WindowInput();
 
         var store = storeReady.GetAwaiter().GetResult();
-        World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop" };
+        World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop", Clipboard = new SystemClipboard() };
         World.MakeCurrent();
         World.SetService<IFullScreen>(_window);
         foreach (var f in _options.Flags) World.Flags.Add(f);
