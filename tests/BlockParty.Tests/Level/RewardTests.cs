@@ -59,6 +59,37 @@ public class RewardTests
         Assert.False(again.btn_ads[0]!.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, ArchivesType.Change, true)]
+    [InlineData(11, ArchivesType.Change, true)]
+    [InlineData(12, ArchivesType.Change, false)]
+    [InlineData(16, ArchivesType.OneBlock, true)]
+    [InlineData(17, ArchivesType.OneBlock, false)]
+    [InlineData(23, ArchivesType.Bomm, true)]
+    [InlineData(24, ArchivesType.Bomm, false)]
+    public void A_tool_sold_before_the_tools_bar_shows_it_says_after_which_level_it_can_be_used(int passed, ArchivesType tool, bool tagged)
+    {
+        var s = Scene(before: w => w.Store.SetInt("CLevel", passed));
+        var shop = Open<CShopPanel>(CShopPanel.Path);
+        s.Host.Advance(0.4f);
+        int seen = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            var goods = shop.shopData[k]!.shopItemDatas;
+            for (int g = 0; g < goods.Count; g++)
+            {
+                if (goods[g].archivesType != tool) continue;
+                seen++;
+                var tag = shop.Node.FindDeep("Offer_" + k)!.Find("Lock_" + g)!;
+                Assert.Equal(tagged, tag.ActiveInHierarchy);
+                if (tagged) Assert.Equal($"{CProp.UnlockLevel(tool)}关后可用", tag.Find("Text")!.GetComponent<Label>()!.Text);
+            }
+        }
+        Assert.True(seen > 0);
+        // The tools bar agrees: its button shows from the same count of passed levels.
+        Assert.Equal(tagged, passed < CProp.UnlockLevel(tool));
+    }
+
     [Fact]
     public void Shop_goods_are_stored_at_once_and_the_gold_counter_counts_the_gold_when_its_coins_arrive()
     {
@@ -137,6 +168,22 @@ public class RewardTests
         Assert.True(again.lis_BonusItem[2].b_get);
         Assert.False(again.b_free);
         Assert.All(again.lis_BonusItem, c => Assert.False(c.Clickable));
+    }
+
+    [Fact]
+    public void A_clock_set_back_a_day_gives_no_second_free_card_and_the_next_day_does()
+    {
+        var s = Scene(before: _ => GamePrefs.SetString(Archives.CBonus, "2026-12-22"));
+        Assert.False(CBonusPanel.FreeCardWaiting);
+        s.Host.WallClock.Now = Noon.AddDays(-1);
+        Assert.False(CBonusPanel.FreeCardWaiting);
+        var panel = Open<CBonusPanel>(CBonusPanel.Path);
+        s.Host.Advance(0.3f);
+        Assert.False(panel.b_free);
+        panel.Close();
+        s.Host.Advance(0.5f);
+        s.Host.WallClock.Now = Noon.AddDays(1);
+        Assert.True(CBonusPanel.FreeCardWaiting);
     }
 
     [Theory]
@@ -235,12 +282,17 @@ public class RewardTests
         var s = Scene();
         var wheel = Open<CWheelSurfPanel>(CWheelSurfPanel.Path);
         s.Host.Advance(0.4f);
+        var held = wheel.lis_WheelSurfDatas.Select(d => d.archivesType).Distinct().ToDictionary(t => t, Counter);
         wheel.OnClickAds();
         Assert.True(wheel.Spinning);
         Assert.False(wheel.btn_close!.Node.ActiveSelf);
         var prize = wheel.LastPrize!;
-        int before = Counter(prize.archivesType);
-        s.Host.Advance(4.1f);
+        int before = held[prize.archivesType];
+        // Stored as it is drawn: a window closed mid-turn keeps it and the turn is not drawn again.
+        s.Host.Advance(0.5f);
+        Assert.False(s.World.Store.HasPendingChanges);
+        Assert.Equal(before + prize.Count, s.World.Store.GetInt(Archives.Key(prize.archivesType, Archives.TypeC)));
+        s.Host.Advance(3.6f);
         Assert.Equal(before + prize.Count, Counter(prize.archivesType));
         // The prize slot comes to rest under the pointer at the top.
         float rest = ((wheel.tran_rot!.LocalRotation - prize.Angle) % 360f + 360f) % 360f;
