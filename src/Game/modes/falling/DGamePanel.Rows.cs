@@ -265,9 +265,17 @@ public sealed partial class DGamePanel
     /// <summary>The revive: the seven bottom rows go, everything above drops by seven, play goes on.</summary>
     public void ReviveDeleteRow()
     {
+        if (IsPlayback) return;
+        Record(Replays.ReplayKind.Revive);
+        ReviveRules();
+    }
+
+    private void ReviveRules()
+    {
+        isRevive = true;
         for (int y = 0; y < ReviveRows && y < height; y++)
             StartBursts(OccupiedCells(y, _rowScratch), revive: true);
-        Invoke(nameof(ReviveDeleteRow1), ReviveDeleteRow1, 0.1f);
+        After(nameof(ReviveDeleteRow1), ReviveDeleteRow1, 0.1f);
     }
 
     private void ReviveDeleteRow1()
@@ -290,7 +298,7 @@ public sealed partial class DGamePanel
         b_GameEnd = false;
         // The end stopped the clock; a timed game plays on against it, ticking at once as a resume does.
         if (dGameType == DGameType.Timer && d_timer > 0) StartClock();
-        Invoke(nameof(ShowAllMoved), ShowAllMoved, 0.2f);
+        After(nameof(ShowAllMoved), ShowAllMoved, 0.2f);
         NextBlocks(null, 0);
     }
 }
