@@ -128,6 +128,7 @@ public sealed partial class DGamePanel
         b_GameEnd = true;
         StopClock();
         ReleaseControls();
+        Ended?.Invoke();
         if (Playback != null)
         {
             if (Playback.ActionsDone) Playback.Finished = true;

@@ -278,6 +278,7 @@ public sealed partial class DGamePanel
         }
         PlaySound("经典方块");
         World.Log.Debug("经典方块");
+        Locked?.Invoke();
         CleanRowTest();
         b_CanChange = true;
     }

@@ -205,7 +205,15 @@ public sealed partial class DGamePanel
         ApplyGravity();
         UpdateLevelShow();
         UpdateScore();
+        if (cleared > 0) RowsCleared?.Invoke(cleared);
     }
+
+    /// <summary>Rows went (how many); the score already counts them.</summary>
+    public event Action<int>? RowsCleared;
+    /// <summary>A piece locked into the well.</summary>
+    public event Action? Locked;
+    /// <summary>The game is over (a revive may still take it on).</summary>
+    public event Action? Ended;
 
     private void RemoveSquare(CellData c)
     {
