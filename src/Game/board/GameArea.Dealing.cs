@@ -105,6 +105,7 @@ public sealed partial class GameArea
     /// <summary>Deals until some tray piece fits; on a board where nothing can fit, keeps the last tray.</summary>
     public void RefreshNextBlockProp()
     {
+        RecordAction(Replays.ReplayKind.Change);
         ForgetDeals();
         for (int i = 0; i < RefreshAttempts; i++)
         {
@@ -117,6 +118,7 @@ public sealed partial class GameArea
     public void OnRevive()
     {
         World.Log.Info("复活");
+        RecordAction(Replays.ReplayKind.BoardRevive);
         DealFreshTray(1);
         SaveRecord();
     }
@@ -138,6 +140,7 @@ public sealed partial class GameArea
     public void OnBacktrack()
     {
         if (historyBlocks == null) return;
+        RecordAction(Replays.ReplayKind.Undo);
         foreach (var key in historys.Keys)
         {
             if (!squareMap.TryGetValue(key, out var s)) continue;

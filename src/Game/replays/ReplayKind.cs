@@ -29,8 +29,6 @@ public enum ReplayKind : byte
     /// <summary>A tool armed: A its kind, B its strength.</summary>
     Arm = 22,
     Disarm = 23,
-    /// <summary>The tool tray became the tray (the one-block tool).</summary>
-    HandOver = 24,
     /// <summary>The tray was dealt again until a piece fits (the change tool).</summary>
     Change = 25,
     BoardRevive = 26,

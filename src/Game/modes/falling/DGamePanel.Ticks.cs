@@ -26,7 +26,8 @@ public sealed partial class DGamePanel
     public bool IsPlayback => Playback != null;
 
     // Calls the rules make after a delay, in ticks (the scheduler runs on frame time).
-    private readonly List<(int due, string name, Action call)> _later = new();
+    private sealed record Later(int Due, string Name, Action Call);
+    private readonly List<Later> _later = new();
     private bool _clockRunning;
     private int _clockDue;
 
@@ -35,10 +36,10 @@ public sealed partial class DGamePanel
     private void After(string name, Action call, float seconds)
     {
         Cancel(name);
-        _later.Add((SimTick + Ticks(seconds), name, call));
+        _later.Add(new Later(SimTick + Ticks(seconds), name, call));
     }
 
-    private void Cancel(string name) => _later.RemoveAll(l => l.name == name);
+    private void Cancel(string name) => _later.RemoveAll(l => l.Name == name);
 
     /// <summary>Runs the ticks this frame's time has made due (scaled for a replay being watched).</summary>
     private void AdvanceTicks(float dt)
@@ -64,11 +65,11 @@ public sealed partial class DGamePanel
         {
             for (int i = 0; i < _later.Count; i++)
             {
-                var (due, _, call) = _later[i];
-                if (due > SimTick) continue;
+                var later = _later[i];
+                if (later.Due > SimTick) continue;
                 _later.RemoveAt(i);
                 i--;
-                try { call(); }
+                try { later.Call(); }
                 catch (Exception e) { World.Log.Error($"DGamePanel: a timed step failed: {e}"); }
             }
             if (_clockRunning && SimTick >= _clockDue)
