@@ -1,6 +1,6 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Modes.Bomb;

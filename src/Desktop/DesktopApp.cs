@@ -351,12 +351,14 @@ public sealed class DesktopApp : IDisposable
         _focused = focused;
         var shot = _presenter!.Present(World, capture);
         if (capture) LastCapture = shot;
-        Raylib.PollInputEvents();
         NoteSettled();
         CompactWhenStill();
         Report?.Add(stepTicks, _presenter.LastDrawTicks, _presenter.LastPresentTicks, _presenter.LastSkipped,
             _presenter.LastRepaintedShare, GC.GetAllocatedBytesForCurrentThread() - allocatedAt);
         Pace();
+        // After the wait, not before it: the next frame reads the pointer as it is when that
+        // frame starts, not as it was a frame's wait earlier.
+        Raylib.PollInputEvents();
 
         if (World.QuitRequested) { World.Log.Info("Quit requested by the game"); Close(); return false; }
         return true;

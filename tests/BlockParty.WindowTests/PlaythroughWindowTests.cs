@@ -1,8 +1,8 @@
 using BlockParty.Desktop;
 using BlockParty.Engine;
 using BlockParty.Game.Board;
-using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Shell;
 using BlockParty.Tests.Blue;

@@ -12,7 +12,8 @@ public static class GameSprites
 
     public static void Register(ResourceStore resources)
     {
-        for (int i = 0; i < Palette.Squares.Length; i++) {
+        for (int i = 0; i < Palette.Squares.Length; i++)
+        {
             int index = i;
             resources.RegisterSprite(SquareSprites.PathOf(i), ArtCache.Get("square" + i, () => SquareSprites.Make(index)));
         }

@@ -54,14 +54,14 @@ public static class IconSprites
     {
         float cell = 0.26f, gap = 0.035f;
         for (int r = 0; r < 3; r++)
-        for (int c = 0; c < 3; c++)
-        {
-            var centre = V(0.5f + (c - 1) * (cell + gap), 0.5f + (r - 1) * (cell + gap));
-            var sq = Shapes.RoundRect(centre, new Vector2(cell * Size / 2f), Size * 0.045f);
-            bool lit = (r + c) % 2 == 0;
-            var colour = lit ? Palette.BlueSquare : SquareSprites.Lighten(Palette.ShadedBox, 0.15f);
-            Solid(p, sq, SquareSprites.Lighten(colour, 0.2f), colour);
-        }
+            for (int c = 0; c < 3; c++)
+            {
+                var centre = V(0.5f + (c - 1) * (cell + gap), 0.5f + (r - 1) * (cell + gap));
+                var sq = Shapes.RoundRect(centre, new Vector2(cell * Size / 2f), Size * 0.045f);
+                bool lit = (r + c) % 2 == 0;
+                var colour = lit ? Palette.BlueSquare : SquareSprites.Lighten(Palette.ShadedBox, 0.15f);
+                Solid(p, sq, SquareSprites.Lighten(colour, 0.2f), colour);
+            }
     }
 
     private static void DrawBomb(Painter p)

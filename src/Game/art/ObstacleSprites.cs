@@ -17,26 +17,41 @@ public static class ObstacleSprites
 
     public static string PathOf(string name) => Folder + name;
 
-    /// <summary>Every picture name with how to draw it.</summary>
+    /// <summary>The pictures several kinds share (sparkles and shards of their flights).</summary>
+    public static readonly string[] Shared = { "shard", "star" };
+
+    /// <summary>Every picture name with how to draw it: each described kind's own, then the shared ones.</summary>
     public static IEnumerable<(string name, Func<Sprite> draw)> All()
     {
-        foreach (var kind in new[] { "panda", "bottle", "note", "airplane" })
-        {
-            var k = kind;
-            yield return (k, () => Make(k, -1));
-            int count = k == "airplane" ? 3 : HpSprites;
-            for (int i = 0; i < count; i++) { int hp = i; yield return (k + "_hp" + hp, () => Make(k, hp)); }
-        }
-        for (int i = 0; i < IceSprites; i++) { int hp = i; yield return ("ice_hp" + hp, () => Ice(hp)); }
-        yield return ("ice", () => Ice(-1));
-        for (int c = 1; c <= 7; c++) { int colour = c; yield return ("gift_" + colour, () => Gift(colour)); }
-        foreach (var name in new[] { "pearl", "shell_open", "shell_closed", "bubble", "coop", "pigeon", "magnet", "musicbox",
-                     "balloon", "diamond", "sapphire", "laser_x", "laser_y", "laser_xy", "colorchange", "shield", "icebomb",
-                     "endpoint", "shard", "star" })
-        {
-            var n = name;
-            yield return (n, () => Make(n, -1));
-        }
+        var seen = new HashSet<string>();
+        foreach (var kind in Board.ObstacleKinds.All)
+            foreach (var pic in kind.Pictures)
+                if (seen.Add(pic.Name)) yield return (pic.Name, pic.Draw);
+        foreach (var name in Shared)
+            if (seen.Add(name)) yield return (name, Plain(name));
+    }
+
+    /// <summary>One of the drawn pictures, by name.</summary>
+    public static Func<Sprite> Plain(string name) => () => Make(name, -1);
+
+    /// <summary>A kind's picture and its hit-count pictures ("name_hp0" … ), the ones from two hits on badged.</summary>
+    public static IEnumerable<Board.ObstaclePicture> WithHits(string name, int count = HpSprites)
+    {
+        yield return new(name, Plain(name));
+        for (int i = 0; i < count; i++) { int hp = i; yield return new(name + "_hp" + hp, () => Make(name, hp)); }
+    }
+
+    /// <summary>The ice pictures: the icon and one per hit count.</summary>
+    public static IEnumerable<Board.ObstaclePicture> IcePictures()
+    {
+        for (int i = 0; i < IceSprites; i++) { int hp = i; yield return new("ice_hp" + hp, () => Ice(hp)); }
+        yield return new("ice", () => Ice(-1));
+    }
+
+    /// <summary>The gift pictures, one per square colour.</summary>
+    public static IEnumerable<Board.ObstaclePicture> GiftPictures()
+    {
+        for (int c = 1; c <= 7; c++) { int colour = c; yield return new("gift_" + colour, () => Gift(colour)); }
     }
 
     public static void Register(ResourceStore res)

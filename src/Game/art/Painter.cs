@@ -28,20 +28,20 @@ public sealed class Painter
         const int block = 4;
         float reach = block * 0.7072f + 0.5f * softness + 0.5f;
         for (int by = 0; by < Height; by += block)
-        for (int bx = 0; bx < Width; bx += block)
-        {
-            var centre = new Vector2(bx + block / 2f, by + block / 2f);
-            if (shape(centre) > reach) continue;
-            for (int y = by; y < Math.Min(by + block, Height); y++)
-            for (int x = bx; x < Math.Min(bx + block, Width); x++)
+            for (int bx = 0; bx < Width; bx += block)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float d = shape(p);
-                float cover = Math.Clamp(0.5f - d / softness, 0f, 1f);
-                if (cover <= 0f) continue;
-                Blend(x, y, color(p, d), cover);
+                var centre = new Vector2(bx + block / 2f, by + block / 2f);
+                if (shape(centre) > reach) continue;
+                for (int y = by; y < Math.Min(by + block, Height); y++)
+                    for (int x = bx; x < Math.Min(bx + block, Width); x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        float d = shape(p);
+                        float cover = Math.Clamp(0.5f - d / softness, 0f, 1f);
+                        if (cover <= 0f) continue;
+                        Blend(x, y, color(p, d), cover);
+                    }
             }
-        }
         return this;
     }
 

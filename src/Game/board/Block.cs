@@ -160,7 +160,7 @@ public sealed class Block : Component
             cleanType = pattern;
             HideColor();
         }
-        if (kind == PropType.DiamondsEndPoint) propType = PropType.None;
+        if (ObstacleKinds.Of(kind) is { BoardOwned: true }) propType = PropType.None;
         var prop = Spawn(template);
         if (prop == null)
         {

@@ -1,7 +1,7 @@
-using BlockParty.Game.Tables;
 using System.Globalization;
 using BlockParty.Engine;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Game.Board;
 
@@ -153,7 +153,7 @@ public sealed class BlockBuilder : Component
     public BlockConfig? RandBlock()
     {
         var keys = Board.gameType switch { GameType.A => lis_A, GameType.B => lis_B, _ => lis_C };
-                var rows = new List<BlockConfig>(keys.Count);
+        var rows = new List<BlockConfig>(keys.Count);
         foreach (var k in keys) if (BlockConfig.Tem(k) is { } r) rows.Add(r);
         if (rows.Count == 0) return null;
         int index = RandBlockIndex(rows);

@@ -1,6 +1,6 @@
-using BlockParty.Game.Tables;
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Tables;
 
 namespace BlockParty.Game.Board;
 

@@ -1,7 +1,7 @@
-using BlockParty.Game.Persist;
 using BlockParty.Engine;
-using BlockParty.Game.Shell;
 using BlockParty.Game.Host;
+using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Board;
 

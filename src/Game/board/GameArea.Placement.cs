@@ -1,6 +1,6 @@
-using BlockParty.Game.Persist;
 using System.Numerics;
 using BlockParty.Engine;
+using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Board;

@@ -9,48 +9,31 @@ using Skeleton = BlockParty.Engine.SkeletalAnimation;
 namespace BlockParty.Game.Layouts;
 
 /// <summary>
-/// The obstacle templates of the Level-mode board ("C/Prop_…", pooled as UI objects) and the
+/// The builders and parts of the obstacle templates of the Level-mode board ("C/Prop_…", pooled as UI objects) and the
 /// magnet sweep effects ("C/MagnetXAnimation", "C/MagnetYAnimation", pooled as effects).
 /// Each obstacle is built at the design cell size; its square fits it to the board.
 /// </summary>
 public static class ObstacleTemplates
 {
-    private const float Cell = BoardTemplates.DesignCell;
-    private const float Art = Cell - 10f;
+    public const float Cell = BoardTemplates.DesignCell;
+    public const float Art = Cell - 10f;
 
+    /// <summary>Registers every described kind's template and the magnet sweeps.</summary>
     public static void Register(ResourceStore res)
     {
         string ui = PoolManager.Folder(PoolType.UI), fx = PoolManager.Folder(PoolType.Effect);
-        void Add(string path, Func<Node> build) => res.RegisterTemplate(ui + path, build);
-        Add("C/Prop_Panda", () => HpProp("Prop_Panda", "panda", "panda", Color.White));
-        Add("C/Prop_Bottle", () => HpProp("Prop_Bottle", "bottle", "bottle", Color.FromHex("#8FF0D0")));
-        Add("C/Prop_Note", () => HpProp("Prop_Note", "note", "note", Color.FromHex("#FFD166")));
-        Add("C/Prop_IceBlock", () => HpProp("Prop_IceBlock", "ice", "ice", Color.FromHex("#BFF4FF")));
-        Add("C/Prop_Pearl", Pearl);
-        Add("C/Prop_Airplane", Airplane);
-        Add("C/Prop_Bubbles", Bubbles);
-        Add("C/Prop_Pigeon", Coop);
-        Add("C/Prop_Magnet", Magnet);
-        Add("C/Prop_MusicBox", MusicBox);
-        Add("C/Prop_Balloon", Balloon);
-        Add("C/Prop_Diamond", Diamond);
-        Add("C/Prop_Sapphire", Sapphire);
-        Add("C/Prop_LaserBall_X", () => Laser("Prop_LaserBall_X", "laser_x"));
-        Add("C/Prop_LaserBall_Y", () => Laser("Prop_LaserBall_Y", "laser_y"));
-        Add("C/Prop_LaserBall_XY", () => Laser("Prop_LaserBall_XY", "laser_xy"));
-        Add("C/Prop_ColorChange", ColorChange);
-        Add("C/Prop_IceBomm", IceBomm);
-        Add("C/Prop_DiamondEndPoint", EndPoint);
-        Add("C/Prop_Gift", Gift);
+        var seen = new HashSet<string>();
+        foreach (var kind in ObstacleKinds.All)
+            if (seen.Add(kind.Template)) res.RegisterTemplate(ui + kind.Template, kind.Build);
         res.RegisterTemplate(fx + "C/MagnetXAnimation", () => Sweep("MagnetXAnimation", true));
         res.RegisterTemplate(fx + "C/MagnetYAnimation", () => Sweep("MagnetYAnimation", false));
     }
 
     // ---- parts ----
 
-    private static Node Root(string name) => new(name) { Size = new Vector2(Cell) };
+    public static Node Root(string name) => new(name) { Size = new Vector2(Cell) };
 
-    private static Image Picture(Node parent, string name, string? sprite, float size = Art, Vector2 at = default)
+    public static Image Picture(Node parent, string name, string? sprite, float size = Art, Vector2 at = default)
     {
         var img = Ui.Image(parent, name, at, new Vector2(size), Color.White, 0f, raycast: false);
         img.Sprite = sprite != null ? ObstacleSprites.Get(sprite) : null;
@@ -59,7 +42,7 @@ public static class ObstacleTemplates
     }
 
     /// <summary>A counter in digit pictures at the lower right.</summary>
-    private static Label Counter(Node parent)
+    public static Label Counter(Node parent)
     {
         var label = Ui.Label(parent, "tx_hp", "", new Vector2(Cell * 0.28f, -Cell * 0.28f), new Vector2(60, 44), 40f, Color.White);
         label.SpriteSet = GameSprites.Digits;
@@ -68,7 +51,7 @@ public static class ObstacleTemplates
         return label;
     }
 
-    private static Skeleton Anim(Node root, Color tint, bool shown = true)
+    public static Skeleton Anim(Node root, Color tint, bool shown = true)
     {
         var node = Ui.Node(root, "anim", Vector2.Zero, new Vector2(Cell * 0.95f));
         node.SetAsFirstSibling();
@@ -80,7 +63,7 @@ public static class ObstacleTemplates
         return sk;
     }
 
-    private static T AnimProp<T>(Node root, Color tint, Node body, bool shown = true) where T : CLevelPropAnim, new()
+    public static T AnimProp<T>(Node root, Color tint, Node body, bool shown = true) where T : CLevelPropAnim, new()
     {
         var prop = root.AddComponent<T>();
         prop.skeletonAnimation = Anim(root, tint, shown);
@@ -95,7 +78,7 @@ public static class ObstacleTemplates
     }
 
     /// <summary>The hit effect: kept hidden in the template, copied onto the fly layer and played.</summary>
-    private static Node HitEffect(Node root, Color tint)
+    public static Node HitEffect(Node root, Color tint)
     {
         var node = Ui.Node(root, "Die", Vector2.Zero, new Vector2(Cell));
         var burst = node.AddComponent<SquareBurst>();
@@ -106,7 +89,7 @@ public static class ObstacleTemplates
     }
 
     /// <summary>A glowing sparkle switched on when the obstacle flies off.</summary>
-    private static Node FlyGlow(Node root, string sprite = "star", float size = 56f)
+    public static Node FlyGlow(Node root, string sprite = "star", float size = 56f)
     {
         var img = Picture(root, "Fly", sprite, size, new Vector2(0, Cell * 0.3f));
         img.Color = Color.White.WithAlpha(0.9f);
@@ -114,11 +97,11 @@ public static class ObstacleTemplates
         return img.Node;
     }
 
-    private static Node Body(Node root) => Ui.Node(root, "body", Vector2.Zero, new Vector2(Cell));
+    public static Node Body(Node root) => Ui.Node(root, "body", Vector2.Zero, new Vector2(Cell));
 
     // ---- kinds ----
 
-    private static Node HpProp(string name, string sprite, string icon, Color tint)
+    public static Node HpProp(string name, string sprite, string icon, Color tint)
     {
         var root = Root(name);
         var prop = root.AddComponent<CLevelPropHp>();
@@ -129,7 +112,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Pearl()
+    public static Node Pearl()
     {
         var root = Root("Prop_Pearl");
         var prop = root.AddComponent<CLevelPropRound>();
@@ -141,7 +124,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Airplane()
+    public static Node Airplane()
     {
         var root = Root("Prop_Airplane");
         var body = Body(root);
@@ -153,7 +136,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Bubbles()
+    public static Node Bubbles()
     {
         var root = Root("Prop_Bubbles");
         var body = Body(root);
@@ -162,7 +145,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Coop()
+    public static Node Coop()
     {
         var root = Root("Prop_Pigeon");
         var body = Body(root);
@@ -179,7 +162,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Magnet()
+    public static Node Magnet()
     {
         var root = Root("Prop_Magnet");
         var body = Body(root);
@@ -188,7 +171,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node MusicBox()
+    public static Node MusicBox()
     {
         var root = Root("Prop_MusicBox");
         var body = Body(root);
@@ -202,7 +185,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Balloon()
+    public static Node Balloon()
     {
         var root = Root("Prop_Balloon");
         var body = Body(root);
@@ -212,7 +195,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Diamond()
+    public static Node Diamond()
     {
         var root = Root("Prop_Diamond");
         var prop = root.AddComponent<CLevelPropDiamond>();
@@ -224,7 +207,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Sapphire()
+    public static Node Sapphire()
     {
         var root = Root("Prop_Sapphire");
         var body = Body(root);
@@ -235,14 +218,14 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Shard(Node root)
+    public static Node Shard(Node root)
     {
         var img = Picture(root, "Fly", "shard", 44f);
         img.Node.SetActive(false);
         return img.Node;
     }
 
-    private static Node Laser(string name, string sprite)
+    public static Node Laser(string name, string sprite)
     {
         var root = Root(name);
         var body = Body(root);
@@ -251,7 +234,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node ColorChange()
+    public static Node ColorChange()
     {
         var root = Root("Prop_ColorChange");
         var body = Body(root);
@@ -265,7 +248,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node IceBomm()
+    public static Node IceBomm()
     {
         var root = Root("Prop_IceBomm");
         var body = Body(root);
@@ -276,7 +259,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node EndPoint()
+    public static Node EndPoint()
     {
         var root = Root("Prop_DiamondEndPoint");
         var body = Body(root);
@@ -291,7 +274,7 @@ public static class ObstacleTemplates
         return root;
     }
 
-    private static Node Gift()
+    public static Node Gift()
     {
         var root = Root("Prop_Gift");
         var body = Body(root);

@@ -36,13 +36,13 @@ public class AppIconTests
         // At least a few distinct saturated hues: it reads as coloured pieces, not a grey tile.
         var hues = new HashSet<int>();
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            int i = (y * size + x) * 4;
-            int r = icon.Pixels[i], g = icon.Pixels[i + 1], b = icon.Pixels[i + 2];
-            if (icon.Pixels[i + 3] == 255 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 90)
-                hues.Add((r / 64) * 16 + (g / 64) * 4 + b / 64);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                int i = (y * size + x) * 4;
+                int r = icon.Pixels[i], g = icon.Pixels[i + 1], b = icon.Pixels[i + 2];
+                if (icon.Pixels[i + 3] == 255 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 90)
+                    hues.Add((r / 64) * 16 + (g / 64) * 4 + b / 64);
+            }
         Assert.True(hues.Count >= 5, $"{size} px icon shows only {hues.Count} colours");
     }
 

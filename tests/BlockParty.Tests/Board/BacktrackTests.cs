@@ -1,7 +1,7 @@
 using BlockParty.Engine;
 using BlockParty.Game;
-using BlockParty.Game.Persist;
 using BlockParty.Game.Board;
+using BlockParty.Game.Persist;
 
 namespace BlockParty.Tests.Board;
 

@@ -1,8 +1,8 @@
-using BlockParty.Game.Widgets;
 using BlockParty.Engine;
 using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Widgets;
 using BlockParty.Tests.Board;
 using BlockParty.Tests.Storage;
 

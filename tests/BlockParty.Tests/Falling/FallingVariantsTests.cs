@@ -1,9 +1,9 @@
-using BlockParty.Game.Widgets;
 using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Falling;
 using BlockParty.Game.Shell;
+using BlockParty.Game.Widgets;
 
 namespace BlockParty.Tests.Falling;
 

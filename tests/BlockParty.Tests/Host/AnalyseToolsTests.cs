@@ -1,7 +1,7 @@
 using BlockParty.Engine;
 using BlockParty.Game;
-using BlockParty.Game.Persist;
 using BlockParty.Game.Host;
+using BlockParty.Game.Persist;
 
 namespace BlockParty.Tests.Host;
 

@@ -1,8 +1,8 @@
 using BlockParty.Engine;
 using BlockParty.Game;
 using BlockParty.Game.Modes.Level;
-using BlockParty.Game.Shell;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Tests.Level;
 

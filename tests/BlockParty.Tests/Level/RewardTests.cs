@@ -59,6 +59,37 @@ public class RewardTests
         Assert.False(again.btn_ads[0]!.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, ArchivesType.Change, true)]
+    [InlineData(11, ArchivesType.Change, true)]
+    [InlineData(12, ArchivesType.Change, false)]
+    [InlineData(16, ArchivesType.OneBlock, true)]
+    [InlineData(17, ArchivesType.OneBlock, false)]
+    [InlineData(23, ArchivesType.Bomm, true)]
+    [InlineData(24, ArchivesType.Bomm, false)]
+    public void A_tool_sold_before_the_tools_bar_shows_it_says_after_which_level_it_can_be_used(int passed, ArchivesType tool, bool tagged)
+    {
+        var s = Scene(before: w => w.Store.SetInt("CLevel", passed));
+        var shop = Open<CShopPanel>(CShopPanel.Path);
+        s.Host.Advance(0.4f);
+        int seen = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            var goods = shop.shopData[k]!.shopItemDatas;
+            for (int g = 0; g < goods.Count; g++)
+            {
+                if (goods[g].archivesType != tool) continue;
+                seen++;
+                var tag = shop.Node.FindDeep("Offer_" + k)!.Find("Lock_" + g)!;
+                Assert.Equal(tagged, tag.ActiveInHierarchy);
+                if (tagged) Assert.Equal($"{CProp.UnlockLevel(tool)}关后可用", tag.Find("Text")!.GetComponent<Label>()!.Text);
+            }
+        }
+        Assert.True(seen > 0);
+        // The tools bar agrees: its button shows from the same count of passed levels.
+        Assert.Equal(tagged, passed < CProp.UnlockLevel(tool));
+    }
+
     [Fact]
     public void Shop_goods_are_stored_at_once_and_the_gold_counter_counts_the_gold_when_its_coins_arrive()
     {

@@ -2,8 +2,8 @@ using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Persist;
 using BlockParty.LevelBot;
-using static BlockParty.Tests.Level.LevelPlayFixture;
 using static BlockParty.Tests.Level.LevelPlayAsserts;
+using static BlockParty.Tests.Level.LevelPlayFixture;
 
 namespace BlockParty.Tests.Level;
 

@@ -1,18 +1,18 @@
 using BlockParty.Engine;
 using BlockParty.Game.Host;
 using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 using BlockParty.Game.Tables;
 using BlockParty.Game.Widgets;
-using BlockParty.Game.Modes.Bomb;
-using BlockParty.Game.Modes.Level;
-using BlockParty.Game.Shell;
 using BlockParty.Tests.Blue;
 using BlockParty.Tests.Board;
 using BlockParty.Tests.Bomb;
-using BlockParty.Tests.Level;
 using BlockParty.Tests.Falling;
+using BlockParty.Tests.Level;
 
 namespace BlockParty.Tests.Shell;
 

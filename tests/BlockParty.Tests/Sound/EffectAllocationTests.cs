@@ -20,18 +20,20 @@ public class EffectAllocationTests
 
     private static Action Call(string path) => path switch
     {
-        "the sound service, three effects in turn" => () =>
-        {
-            SoundManager.Instance.PlayEffect("方块消除");
-            SoundManager.Instance.PlayEffect("连消");
-            SoundManager.Instance.PlayEffect("未放上");
-        },
+        "the sound service, three effects in turn" => ThreeEffects,
         "Bomb mode's switch" => () => ModeSound.PlayEffect(GameType.B, "方块消除"),
         "Level mode's switch" => () => ModeSound.PlayEffect(GameType.C, "道具收集"),
         "Classic's switch" => () => ModeSound.PlayEffect(GameType.A, "未放上"),
         "Level mode without its controller" => () => LevelUi.PlaySound("道具获取"),
         _ => throw new ArgumentOutOfRangeException(nameof(path)),
     };
+
+    private static void ThreeEffects()
+    {
+        SoundManager.Instance.PlayEffect("方块消除");
+        SoundManager.Instance.PlayEffect("连消");
+        SoundManager.Instance.PlayEffect("未放上");
+    }
 
     [Theory]
     [MemberData(nameof(Paths))]

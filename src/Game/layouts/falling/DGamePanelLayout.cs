@@ -1,8 +1,8 @@
 using System.Numerics;
 using BlockParty.Engine;
-using BlockParty.Game.Shell;
 using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Layouts;

@@ -1,5 +1,5 @@
-using BlockParty.Game.Shell;
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Modes.Level;
 

@@ -47,7 +47,38 @@ public sealed class CShopPanel : LevelRewardPanel
     {
         UpdateText();
         UpdateButton();
+        UpdateLocks();
     }
+
+    public const string UnlockKey = "{0}关后可用";
+
+    /// <summary>
+    /// Marks the tools that the level screen's tools bar does not show yet with the level after
+    /// which they can be used, and dims them: the shop may sell them early, but says so.
+    /// </summary>
+    public void UpdateLocks()
+    {
+        int passed = Archives.GetArchiveCount(ArchivesType.CLevel);
+        for (int k = 0; k < 4; k++)
+        {
+            var goods = (shopData[k] ?? LevelRewards.Current.Shop[k]).shopItemDatas;
+            for (int g = 0; g < goods.Count; g++)
+            {
+                int unlock = CProp.UnlockLevel(goods[g].archivesType);
+                bool locked = passed < unlock;
+                var tag = N("Lock_" + g, k);
+                if (tag != null)
+                {
+                    tag.SetActive(locked);
+                    if (tag.Find("Text")?.GetComponent<Label>() is { } text)
+                        text.Text = string.Format(CultureInfo.InvariantCulture, Tables.StringTemplate.GetText(UnlockKey), unlock);
+                }
+                if (N("Goods_" + g, k)?.GetComponent<Image>() is { } icon) icon.Color = Color.White.WithAlpha(locked ? 0.45f : 1f);
+            }
+        }
+    }
+
+    private Node? N(string name, int offer) => Node.FindDeep("Offer_" + offer)?.Find(name);
 
     public void UpdateText()
     {
