@@ -103,8 +103,12 @@ public sealed class BMainPanel : UITool
     public void UpdateScore(int added, int total, string key)
     {
         ShowScore(total);
-        UpdateSlider(added);
+        // A game watched again fills no bar: its points were paid when it was played.
+        if (!gameArea.IsPlayback) UpdateSlider(added);
     }
+
+    /// <summary>The watched game has come to its dead end.</summary>
+    public event Action? WatchedLoss;
 
     private void ShowScore(int score)
     {
@@ -140,6 +144,7 @@ public sealed class BMainPanel : UITool
 
     public void GameLose(int score, string key)
     {
+        if (gameArea.IsPlayback) { WatchedLoss?.Invoke(); return; }
         gameEndScore = score;
         // A lost game offers no tool: what was armed goes back unspent.
         if (bGameLevelProp.select != ArchivesType.Ads) bGameLevelProp.OnClickCancel();
@@ -165,6 +170,7 @@ public sealed class BMainPanel : UITool
                 gameArea.OnRevive();
                 return;
             }
+            gameArea.KeepReplay();
             DoRestart();
             GamePrefs.SetBool(BKeys.ReviveShown, false);
         }

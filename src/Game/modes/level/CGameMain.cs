@@ -70,6 +70,7 @@ public sealed class CGameMain : UITool, IBoardController
             Node.FindDeep("btn_Hint")?.GetComponent<Button>()?.AddListener(() => hint.Show());
         }
         gameArea.Controller = this;
+        gameArea.ReplayVariant = Replays.ReplayVariant.Endless;
         gameArea.level_Key = gameKey;
         gameArea.b_SaveRecord = true;
         gameArea.ED_UpdateScore += UpdateScore;
@@ -125,6 +126,8 @@ public sealed class CGameMain : UITool, IBoardController
     {
         Score = score;
         LevelUi.SetDigits(tx_Score, Score);
+        // A game watched again writes nothing and beats no best.
+        if (gameArea.IsPlayback) return;
         GamePrefs.SetInt(ScoreKey, Score);
         if (b_Surpass || Score <= MaxScore) return;
         b_Surpass = true;
@@ -181,9 +184,13 @@ public sealed class CGameMain : UITool, IBoardController
         MaxScore = Score;
     }
 
+    /// <summary>The watched game has come to a dead end.</summary>
+    public event Action? WatchedLoss;
+
     /// <summary>No tray piece fits: the first time a continue is offered, after that the game ends.</summary>
     public void GameLose(int score, string key)
     {
+        if (gameArea.IsPlayback) { WatchedLoss?.Invoke(); return; }
         if (b_End) return;
         if (b_Revive)
         {
@@ -216,6 +223,7 @@ public sealed class CGameMain : UITool, IBoardController
         {
             if (Score > MaxScore) Archives.ReplaceArchiveCount(ArchivesType.MaxScore, Archives.TypeC, Score);
             GameSetting.Instance.RemoveRecord(gameKey);
+            gameArea.KeepReplay();
         }
         SetTouchSwitch(false);
         PlaySound(EndSound);
