@@ -298,7 +298,7 @@ public sealed partial class GameArea
             ShowScorePopup(points, comb - 1, clearAt);
             if (comb >= 2) PlaySound("连消");
         }
-        i_Score += points;
+        i_Score = Counts.Add(i_Score, points);
         GamePrefs.SetInt("i_Score", i_Score);
         try { ED_UpdateScore?.Invoke(points, i_Score, level_Key); }
         catch (Exception e) { World.Log.Error($"Score update handler failed: {e}"); }

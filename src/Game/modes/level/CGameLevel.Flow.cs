@@ -83,7 +83,11 @@ public sealed partial class CGameLevel
     {
         if (IsFailed || IsWon) return;
         IsFailed = true;
-        CHead.UseHeart();
+        using (GamePrefs.Transaction())
+        {
+            CHead.UseHeart();
+            EndPlay();
+        }
         PlaySound(FailSound);
         gameArea.HideAllBlock();
         Invoke(nameof(ShowLose), ShowLose, LoseDelay);
@@ -116,8 +120,12 @@ public sealed partial class CGameLevel
     private void Quit()
     {
         if (_closing) return;
-        CHead.UseHeart();
-        GameSetting.Instance.RemoveRecord(gameKey);
+        using (GamePrefs.Transaction())
+        {
+            CHead.UseHeart();
+            GameSetting.Instance.RemoveRecord(gameKey);
+            EndPlay();
+        }
         CloseScreen();
     }
 
@@ -137,8 +145,12 @@ public sealed partial class CGameLevel
             TipsPanel.PopupForTemp(CStartLevelPanel.NoHeartKey);
             return false;
         }
-        CHead.UseHeart();
-        GameSetting.Instance.RemoveRecord(gameKey);
+        using (GamePrefs.Transaction())
+        {
+            CHead.UseHeart();
+            GameSetting.Instance.RemoveRecord(gameKey);
+            EndPlay();
+        }
         // The old screen goes first so the new one is the current board from its first frame.
         int level = i_level;
         var data = level_Data;

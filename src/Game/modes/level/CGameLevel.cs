@@ -18,7 +18,7 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
 
     public int i_level = 1;
     public LevelC level_Data = new();
-    public string gameKey = "CGameLevel";
+    public string gameKey = GameManager.LevelRecordKey;
     public Dictionary<PropType, TargetData> lis_targets = new();
     public bool b_Revive;
     public GameArea gameArea = null!;
@@ -99,8 +99,13 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         lis_targets = LevelTargets.Build(level_Data, go_target);
         cPropGloves ??= gameLevelProp?.Find(ArchivesType.Gloves);
         gameArea.StartGame(0, level_Data.levelList, null);
+        // Until the game ends by a win, a quit, a restart or a fail: a kill before then counts as quit at the next start.
+        GamePrefs.SetInt(GameManager.LevelPlayingKey, i_level);
         ShowTips();
     }
+
+    /// <summary>The game has ended the way the player chose (or lost): nothing is owed for it at the next start.</summary>
+    private static void EndPlay() => GamePrefs.DeleteKey(GameManager.LevelPlayingKey);
 
     protected override void OnDestroy()
     {
@@ -233,7 +238,11 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
             if (Archives.GetArchiveCount(ArchivesType.CLevel) + 1 == i_level) Archives.AddArchiveCount(ArchivesType.CLevel, 1);
         }
         // A won game is not resumed.
-        GameSetting.Instance.RemoveRecord(gameKey);
+        using (GamePrefs.Transaction())
+        {
+            GameSetting.Instance.RemoveRecord(gameKey);
+            EndPlay();
+        }
         if (first && an_win != null)
         {
             an_win.Node.SetActive(true);
