@@ -61,7 +61,7 @@ public static class ReplayCodec
         }
 
         var packed = new MemoryStream();
-        using (var z = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) body.WriteTo(z);
+        using (var z = new DeflateStream(packed, CompressionLevel.Optimal, leaveOpen: true)) body.WriteTo(z);
         var payload = packed.ToArray();
         var file = new MemoryStream();
         file.Write(Magic);
