@@ -118,6 +118,7 @@ public sealed partial class GameArea
     /// </summary>
     public bool RefreshNextBlockProp()
     {
+        RecordAction(Replays.ReplayKind.Change);
         ForgetDeals();
         for (int i = 0; i < RefreshAttempts; i++)
         {
@@ -132,6 +133,7 @@ public sealed partial class GameArea
     public void OnRevive()
     {
         World.Log.Info("复活");
+        RecordAction(Replays.ReplayKind.BoardRevive);
         ShowAllBlock();
         DealFreshTray(1);
         SaveRecord();
@@ -154,6 +156,7 @@ public sealed partial class GameArea
     public void OnBacktrack()
     {
         if (historyBlocks == null) return;
+        RecordAction(Replays.ReplayKind.Undo);
         foreach (var key in historys.Keys)
         {
             if (!squareMap.TryGetValue(key, out var s)) continue;
