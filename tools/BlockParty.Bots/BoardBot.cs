@@ -34,12 +34,35 @@ public static class BoardBot
         return false;
     }
 
+    /// <summary>The pieces of an armed tool (gloves, bomb, single squares) waiting in the tool tray.</summary>
+    public static IEnumerable<(GameOperation slot, Blocks piece)> ToolTray(GameArea area)
+    {
+        foreach (var op in area.blockBuilder.randBlockProp)
+        {
+            if (op == null || op.IsDestroyed || !op.Node.ActiveInHierarchy) continue;
+            foreach (var child in op.Node.Children)
+                if (child.GetComponent<Blocks>() is { IsDestroyed: false } b) { yield return (op, b); break; }
+        }
+    }
+
+    /// <summary>
+    /// Every place a piece of an armed tool can be dropped: a clearing tool square lands on any
+    /// cell, a plain one on a free cell. A level at a dead end with the gloves armed waits for them.
+    /// </summary>
+    public static List<(GameOperation slot, Blocks piece, List<CellKey> cells)> ToolMoves(GameArea area, bool reachableOnly = false) =>
+        Moves(area, ToolTray(area), reachableOnly, piece => piece.blocks.Count > 0 && piece.blocks[0].cleanType != CleanType.None);
+
     /// <summary>Every place a tray piece fits now, as the cells it would fill.</summary>
-    public static List<(GameOperation slot, Blocks piece, List<CellKey> cells)> Moves(GameArea area, bool reachableOnly = false)
+    public static List<(GameOperation slot, Blocks piece, List<CellKey> cells)> Moves(GameArea area, bool reachableOnly = false) =>
+        Moves(area, Tray(area), reachableOnly, _ => false);
+
+    private static List<(GameOperation slot, Blocks piece, List<CellKey> cells)> Moves(GameArea area,
+        IEnumerable<(GameOperation slot, Blocks piece)> pieces, bool reachableOnly, Func<Blocks, bool> landsAnywhere)
     {
         var moves = new List<(GameOperation, Blocks, List<CellKey>)>();
-        foreach (var (op, piece) in Tray(area))
+        foreach (var (op, piece) in pieces)
         {
+            bool anywhere = landsAnywhere(piece);
             if (reachableOnly && !Reachable(World.Current, op, piece)) continue;
             var forms = piece.bindBase?.blockFormList;
             if (forms == null || forms.Count == 0) continue;
@@ -52,7 +75,7 @@ public static class BoardBot
                     foreach (var s in form.squareCoordList)
                     {
                         var k = new CellKey(x + s.sy, y + s.sx);
-                        if (!area.IsFree(k)) { free = false; break; }
+                        if (!anywhere && !area.IsFree(k)) { free = false; break; }
                         cells.Add(k);
                     }
                     if (free) moves.Add((op, piece, cells));
@@ -61,9 +84,15 @@ public static class BoardBot
         return moves;
     }
 
-    /// <summary>Places one piece; false when none fits (or the board refused the drop).</summary>
+    /// <summary>Places one piece, an armed tool's first; false when none fits (or the board refused the drop).</summary>
     public static bool PlaceOne(GameArea area, Random random, bool reachableOnly = false)
     {
+        var tools = ToolMoves(area, reachableOnly);
+        if (tools.Count > 0)
+        {
+            var (top, tpiece, tcells) = tools[random.Next(tools.Count)];
+            return Place(top, tpiece, tcells, area);
+        }
         var moves = Moves(area, reachableOnly);
         if (moves.Count == 0) return false;
         // Half the time a clearing move when there is one, so games last and clear passes run.

@@ -182,7 +182,9 @@ public abstract class ModeBot
     private sealed class AnyBoardBot(HeadlessHost host, Random random) : ModeBot
     {
         // A board that has something to play: a lost one waits for its revive or restart button.
-        private static GameArea? Board => GameArea.Instance is { IsDestroyed: false, runFlag: true, Node.ActiveInHierarchy: true } a && BoardBot.Moves(a, reachableOnly: true).Count > 0 ? a : null;
+        // An armed tool (the gloves a level offers at a dead end) is something to play as well.
+        private static GameArea? Board => GameArea.Instance is { IsDestroyed: false, runFlag: true, Node.ActiveInHierarchy: true } a
+            && (BoardBot.Moves(a, reachableOnly: true).Count > 0 || BoardBot.ToolMoves(a, reachableOnly: true).Count > 0) ? a : null;
 
         public override bool Begin()
         {
