@@ -77,6 +77,18 @@ public sealed partial class GameArea
     // obstacle is dropped with a warning, and the next refill is drawn afresh.
     private void RestoreWithdrawnTray(IReadOnlyList<TrayPieceData> saved)
     {
+        var tray = TrayOf(saved);
+        if (tray == null)
+        {
+            World.Log.Warning($"Board record '{level_Key}': the withdrawn tray holds an unusable piece; the next tray is dealt afresh");
+            return;
+        }
+        if (tray.Count > 0) _withdrawnDeal = tray;
+    }
+
+    /// <summary>Saved tray entries as copies to build into their slots; null when one names a missing slot, shape or obstacle.</summary>
+    private List<BlocksClone>? TrayOf(IReadOnlyList<TrayPieceData> saved)
+    {
         var tray = new List<BlocksClone>(saved.Count);
         var used = new HashSet<int>();
         foreach (var d in saved)
@@ -86,21 +98,31 @@ public sealed partial class GameArea
                 || (Enum.IsDefined(typeof(PropType), d.propType) && ObstacleKinds.Template((PropType)d.propType) != null && d.propSquare >= 0));
             if (d == null || row == null || d.slot < 0 || d.slot >= blockBuilder.randBlockMax.Count || !used.Add(d.slot)
                 || d.rotate % 90 != 0 || !propOk)
-            {
-                World.Log.Warning($"Board record '{level_Key}': the withdrawn tray holds an unusable piece; the next tray is dealt afresh");
-                return;
-            }
+                return null;
             tray.Add(new BlocksClone
             {
-                blockConfig = row,
-                objParent = blockBuilder.randBlockMax[d.slot],
-                rotate = d.rotate % 360,
-                colorIndex = d.colorIndex,
-                propType = (PropType)d.propType,
-                propSquare = d.propSquare,
+                blockConfig = row, objParent = blockBuilder.randBlockMax[d.slot], rotate = d.rotate % 360,
+                colorIndex = d.colorIndex, propType = (PropType)d.propType, propSquare = d.propSquare,
             });
         }
-        if (tray.Count > 0) _withdrawnDeal = tray;
+        return tray;
+    }
+
+    /// <summary>The tray as it lies now, slot by slot, for the record.</summary>
+    private List<TrayPieceData> TrayNow()
+    {
+        var list = new List<TrayPieceData>(blockBuilder.randBlockMax.Count);
+        for (int slot = 0; slot < blockBuilder.randBlockMax.Count; slot++)
+        {
+            if (blockBuilder.randBlockMax[slot].block is not { IsDestroyed: false } piece || !dmBlocks.ContainsKey(piece.Id)) continue;
+            var c = piece.Clone();
+            list.Add(new TrayPieceData
+            {
+                slot = slot, key = c.blockConfig.key, rotate = c.rotate, colorIndex = c.colorIndex,
+                propType = (int)c.propType, propSquare = c.propSquare,
+            });
+        }
+        return list;
     }
 
     /// <summary>Forgets a withdrawn tray: a new game, a paid redeal or a revive deals afresh.</summary>

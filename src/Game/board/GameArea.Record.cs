@@ -26,7 +26,9 @@ public sealed partial class GameArea
             }
             record.level_LevelLis.Add(cell);
         }
-        foreach (var piece in dmBlocks.Values) record.level_Block.Add(piece.BlockConfig.key);
+        record.tray = TrayNow();
+        // The keys alone too, in slot order, for a game that reads only them.
+        foreach (var t in record.tray) record.level_Block.Add(t.key);
         record.next_Block = WithdrawnTray();
         return record;
     }

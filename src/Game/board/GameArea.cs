@@ -147,8 +147,9 @@ public sealed partial class GameArea : Component
     // ---- games ----
     /// <param name="comb">The streak of a resumed game; a fresh game starts with none.</param>
     /// <param name="withdrawn">The refill an undo took back before the game was left, dealt again by the next placement.</param>
+    /// <param name="tray">The tray as it lay, slot by slot with its colours; when it is whole it is built instead of <paramref name="block"/>.</param>
     public void StartGame(int score, IReadOnlyList<LevelBlockData>? record, IReadOnlyList<string>? block, int comb = 0,
-        IReadOnlyList<TrayPieceData>? withdrawn = null)
+        IReadOnlyList<TrayPieceData>? withdrawn = null, IReadOnlyList<TrayPieceData>? tray = null)
     {
         Generation++;
         i_Score = score;
@@ -169,7 +170,19 @@ public sealed partial class GameArea : Component
         runFlag = true;
         if (record != null) InitLevel(record);
         int built = 0;
-        if (block != null && block.Count > 0)
+        if (tray is { Count: > 0 } && TrayOf(tray) is { } laid)
+        {
+            dmBlocks.Clear();
+            isShowBacktrackTip = false;
+            blockBuilder.ClearBlocks();
+            foreach (var copy in laid)
+                if (blockBuilder.BuildBlock(copy, cellSize, gameType) is { } piece)
+                {
+                    dmBlocks[piece.Id] = piece;
+                    built++;
+                }
+        }
+        else if (block != null && block.Count > 0)
         {
             dmBlocks.Clear();
             isShowBacktrackTip = false;

@@ -17,4 +17,11 @@ public sealed class LevelRecord
     /// </summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public List<TrayPieceData>? next_Block;
+    /// <summary>
+    /// The tray as it lay: each piece with its slot, turn, colour and obstacle, so a resumed game
+    /// shows the same pieces in the same places. Records written before it was kept have only
+    /// <see cref="level_Block"/>.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<TrayPieceData>? tray;
 }

@@ -37,7 +37,7 @@ public class BoardReplayHost(GameArea board)
     }
 
     protected virtual void Resume(LevelRecord record) =>
-        Resuming(() => Board.StartGame(record.Score, record.level_LevelLis, record.level_Block, record.comb, record.next_Block));
+        Resuming(() => Board.StartGame(record.Score, record.level_LevelLis, record.level_Block, record.comb, record.next_Block, record.tray));
 
     protected void Resuming(Action start)
     {

@@ -53,4 +53,32 @@ public class NewGameTests
         var old = Game.Shell.WqUtils.JsonLoad<LevelRecord>("old-record").Single();
         Assert.Equal((12, 0), (old.Score, old.comb));
     }
+
+    private static List<(int slot, string key, int colour, int rotate)> Tray(BoardFixture f) =>
+        f.View.Slots.Select((s, i) => (i, s.block)).Where(p => p.block is { IsDestroyed: false })
+            .Select(p => (p.i, p.block!.BlockConfig.key, p.block.ColorIndex, p.block.Rotate)).ToList();
+
+    [Theory]
+    [InlineData(Game.GameType.A)]
+    [InlineData(Game.GameType.B)]
+    [InlineData(Game.GameType.C)]
+    public void A_resumed_game_brings_every_piece_back_in_its_slot_with_its_colour_and_turn(Game.GameType mode)
+    {
+        var f = new BoardFixture(mode, seed: 5);
+        f.Start(Array.Empty<(int, int)>(), "2", "6", "7");
+        f.PieceIn(2)!.AnticlockwiseTurnBlock();
+        f.Place(1, 0, 0);                       // the middle slot is empty now
+        var before = Tray(f);
+        Assert.Equal(new[] { 0, 2 }, before.Select(p => p.slot));
+        Game.Shell.WqUtils.JsonSave("tray-record", new[] { f.Area.GetAllBlock()! });
+        var record = Game.Shell.WqUtils.JsonLoad<LevelRecord>("tray-record").Single();
+
+        // Another program start: its dealer draws other colours.
+        var g = new BoardFixture(mode, seed: 6);
+        g.Area.StartGame(record.Score, record.level_LevelLis, record.level_Block, record.comb, record.next_Block, record.tray);
+        g.Host.Frame();
+        Assert.Equal(before, Tray(g));
+        Assert.Equal(2, g.Area.dmBlocks.Count);
+        Assert.Equal(1, g.Area.currentSucceed);
+    }
 }

@@ -183,7 +183,7 @@ public class BombGameTests
             f.Place(f.Builder.randBlockMax[1], 2, 2);
             f.Place(f.Builder.randBlockMax[0], 8, 4);                // clears the bottom row
             cells = f.Area.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y).ToList();
-            tray = f.Area.dmBlocks.Values.Select(b => b.BlockConfig.key).ToList();
+            tray = f.Builder.randBlockMax.Select(s => s.block is { IsDestroyed: false } b ? b.BlockConfig.key + "/" + b.ColorIndex : "-").ToList();
             score = f.Area.i_Score;
             Assert.Equal(4, cells.Count);
 
@@ -199,7 +199,8 @@ public class BombGameTests
             var f = new BombFixture(store);
             Assert.Equal(cells, f.Area.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y));
             Assert.Equal(score, f.Area.i_Score);
-            Assert.Equal(tray, f.Area.dmBlocks.Values.Select(b => b.BlockConfig.key).ToList());
+            // The same pieces in the same slots, in the same colours.
+            Assert.Equal(tray, f.Builder.randBlockMax.Select(s => s.block is { IsDestroyed: false } b ? b.BlockConfig.key + "/" + b.ColorIndex : "-").ToList());
             Assert.Equal(Game.Shell.WqUtils.TextIntToImage(score), f.Main.tx_Score!.Text);
         }
     }

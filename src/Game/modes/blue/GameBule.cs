@@ -123,7 +123,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
 
     /// <summary>Resumes a saved game.</summary>
     public void InitGame(string key, LevelRecord record, int needScore) =>
-        Begin(key, needScore, record.Score, record.level_LevelLis, record.level_Block, record.comb, record.next_Block);
+        Begin(key, needScore, record.Score, record.level_LevelLis, record.level_Block, record.comb, record.next_Block, record.tray);
 
     private void BeginTarget(string key, int needScore, int score, IReadOnlyList<LevelBlockData>? cells, IReadOnlyList<string>? tray)
     {
@@ -132,7 +132,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
     }
 
     private void Begin(string key, int needScore, int score, IReadOnlyList<LevelBlockData>? cells, IReadOnlyList<string>? tray, int comb = 0,
-        IReadOnlyList<TrayPieceData>? withdrawn = null)
+        IReadOnlyList<TrayPieceData>? withdrawn = null, IReadOnlyList<TrayPieceData>? laid = null)
     {
         gameArea.MakeCurrent();
         gameArea.level_Key = key;
@@ -146,7 +146,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(b_GoalIsBest ? BestScore.Shown(needScore, score) : needScore);
         Node.SetActive(true);
         Node.SetAsLastSibling();
-        gameArea.StartGame(score, cells, tray, comb, withdrawn);
+        gameArea.StartGame(score, cells, tray, comb, withdrawn, laid);
         ShowGuideOnce();
     }
 

@@ -90,7 +90,7 @@ public sealed class BMainPanel : UITool
         if (record != null)
         {
             GamePrefs.SetInt("i_Score", record.Score);
-            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block, withdrawn: record.next_Block);
+            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block, withdrawn: record.next_Block, tray: record.tray);
             ShowScore(record.Score);
         }
         else

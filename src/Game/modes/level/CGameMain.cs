@@ -98,7 +98,7 @@ public sealed class CGameMain : UITool, IBoardController
             if (Score > MaxScore) b_Surpass = true;
             ShowScores();
             GamePrefs.SetInt(ScoreKey, Score);
-            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block, withdrawn: record.next_Block);
+            gameArea.StartGame(record.Score, record.level_LevelLis, record.level_Block, withdrawn: record.next_Block, tray: record.tray);
         }
         else
         {
