@@ -89,6 +89,29 @@ public sealed class LevelHomeTests
         Assert.Equal(progress + 1 + "/5", Shown(f.Panel.tx_fill));
     }
 
+    [Theory]
+    [InlineData(10, 2)]
+    [InlineData(12, 2)]
+    [InlineData(7, 1)]
+    public void A_claim_that_leaves_the_chest_full_opens_the_next_claim_at_once(int points, int claims)
+    {
+        var f = new LevelFixture(before: w =>
+        {
+            Levels(20)(w);
+            w.Store.SetInt("TreasureChest-C", points);
+        });
+        for (int claim = 1; claim <= claims; claim++)
+        {
+            var panel = f.World.FindAll<CGetTreasureChestPanel>().Single(p => !p.IsDestroyed && !p.IsClosing);
+            f.Host.Advance(0.5f);
+            f.Host.Click(panel.btn_get!.Node);
+            f.Host.Advance(CGetTreasureChestPanel.OpenDelay + 0.5f);
+            Assert.Equal(points - claim * CGetTreasureChestPanel.PointsPerChest, CGetTreasureChestPanel.Progress);
+        }
+        f.Host.Advance(0.5f);
+        Assert.DoesNotContain(f.World.FindAll<CGetTreasureChestPanel>(), p => !p.IsDestroyed && !p.IsClosing);
+    }
+
     private static Action<World> Tips(int passed) => w =>
     {
         Levels(20, passed)(w);

@@ -57,12 +57,15 @@ public sealed class CGetTreasureChestPanel : LevelRewardPanel
 
     private void Pay()
     {
+        var from = (go_GoldStart ?? Node).WorldPosition;
+        // Closing first: a chest still full after the claim opens its next claim panel at once,
+        // and the map lets only a panel that is not on its way out stand in its way.
+        Close();
         using (GamePrefs.Transaction())
         {
             Archives.ExpendArchiveItem(ArchivesType.TreasureChest, Archives.TypeC, PointsPerChest, "null");
-            LevelCoins.Fly((go_GoldStart ?? Node).WorldPosition, Coins, Gold);
+            LevelCoins.Fly(from, Coins, Gold);
         }
-        Close();
     }
 
     protected override void OnDestroy() => World.Tweens.Kill(this);
