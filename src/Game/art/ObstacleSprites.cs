@@ -48,10 +48,13 @@ public static class ObstacleSprites
         yield return new("ice", () => Ice(-1));
     }
 
-    /// <summary>The gift pictures, one per square colour.</summary>
+    /// <summary>The colours a gift comes in: the seven of dealt pieces, and the gloves' gold (only gloves open it).</summary>
+    public const int GiftColours = 8;
+
+    /// <summary>The gift pictures, one per colour a gift comes in.</summary>
     public static IEnumerable<Board.ObstaclePicture> GiftPictures()
     {
-        for (int c = 1; c <= 7; c++) { int colour = c; yield return new("gift_" + colour, () => Gift(colour)); }
+        for (int c = 1; c <= GiftColours; c++) { int colour = c; yield return new("gift_" + colour, () => Gift(colour)); }
     }
 
     public static void Register(ResourceStore res)

@@ -279,6 +279,7 @@ public static class ObstacleTemplates
         var root = Root("Prop_Gift");
         var body = Body(root);
         var prop = AnimProp<CLevelPropGift>(root, Color.FromHex("#FFE27A").WithAlpha(0.7f), body, shown: false);
+        for (int c = 1; c <= ObstacleSprites.GiftColours; c++) prop.skeletonAnimation!.AddSkin("Color-" + c);
         prop.img_Icon = Picture(body, "img_Icon", "gift_1");
         return root;
     }
