@@ -10,12 +10,16 @@ public static class TreeRenderer
         var roots = world.RentDrawRoots();
         try
         {
-            for (int i = 0; i < roots.Count; i++) DrawNode(roots[i], renderer, Matrix3x2.Identity, 1f);
+            var lit = world.Events.HoveredButton?.Node;
+            for (int i = 0; i < roots.Count; i++) DrawNode(roots[i], renderer, Matrix3x2.Identity, 1f, lit);
         }
         finally { world.ReturnDrawRoots(roots); }
     }
 
-    private static void DrawNode(Node n, IRenderer r, Matrix3x2 parent, float alpha)
+    // A button under the mouse is lit: a pale veil over its own face, beneath its caption.
+    private static readonly Color HoverVeil = new(1f, 1f, 1f, 0.14f);
+
+    private static void DrawNode(Node n, IRenderer r, Matrix3x2 parent, float alpha, Node? lit)
     {
         if (!n.ActiveSelf || n.IsDestroyed) return;
         var m = n.LocalMatrix * parent;
@@ -32,6 +36,9 @@ public static class TreeRenderer
                 d.Draw(ctx);
             }
         }
+        if (n == lit && n.GetComponent<Image>() is { Enabled: true } face)
+            r.FillRect(m, n.Size, HoverVeil.WithAlpha(HoverVeil.A * alpha),
+                face.Sprite == null ? face.CornerRadius : MathF.Min(n.Size.X, n.Size.Y) / 2f);     // icons are round
         var mask = n.GetComponent<Mask>();
         bool clip = mask != null && mask.Enabled;
         if (clip)
@@ -41,7 +48,7 @@ public static class TreeRenderer
             var b = Vector2.Transform(h, m);
             r.PushClip(Vector2.Min(a, b), Vector2.Max(a, b));
         }
-        for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), r, m, alpha);
+        for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), r, m, alpha, lit);
         if (clip) r.PopClip();
     }
 }

@@ -19,6 +19,16 @@ public sealed class EventSystem
 
     internal EventSystem(World world) { _world = world; }
 
+    private Button? _hoveredButton;
+    private bool _pointerIsTouch;
+
+    /// <summary>
+    /// The button under the mouse that a click would press, or null (none there, or the pointer is
+    /// a finger, which hovers over nothing). It is drawn lit, and the window shows a pointing hand.
+    /// </summary>
+    public Button? HoveredButton =>
+        !_pointerIsTouch && _hoveredButton is { IsDestroyed: false } b && !b.Node.IsDestroyed && b.IsInteractable() ? b : null;
+
     /// <summary>The topmost node whose raycast target lies under a screen point.</summary>
     public Node? Raycast(Vector2 screen)
     {
@@ -78,6 +88,7 @@ public sealed class EventSystem
     internal void Process(Input input)
     {
         if (!Enabled) return;
+        _pointerIsTouch = input.PointerIsTouch;
         _data.Delta = input.PointerDelta;
         var events = input.PointerEvents;
         // Every press and release of the frame in order: a click that went down and up
@@ -105,6 +116,7 @@ public sealed class EventSystem
         if (hit == _hovered) return;
         if (_hovered != null && !_hovered.IsDestroyed) Send<IPointerExitHandler>(_hovered, (h, e) => h.OnPointerExit(e));
         _hovered = hit;
+        _hoveredButton = FindHandler<IPointerClickHandler>(hit, out var owner) == null || owner == null ? null : owner.GetComponent<Button>();
         _data.PointerEnter = hit;
         if (hit != null) Send<IPointerEnterHandler>(hit, (h, e) => h.OnPointerEnter(e));
     }
