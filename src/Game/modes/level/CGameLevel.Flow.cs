@@ -54,7 +54,8 @@ public sealed partial class CGameLevel
             if (gameLevelProp?.c_selectProp != cPropGloves || !gameLevelProp.IsArmed) cPropGloves.OnClickSelect();
             return;
         }
-        if (b_Revive)
+        // An own level has no continue to buy.
+        if (b_Revive || Own != null)
         {
             OnContinueClickOut();
             return;
@@ -83,7 +84,12 @@ public sealed partial class CGameLevel
     {
         if (IsFailed || IsWon) return;
         IsFailed = true;
-        CHead.UseHeart();
+        if (Own == null)
+            using (GamePrefs.Transaction())
+            {
+                CHead.UseHeart();
+                EndPlay();
+            }
         PlaySound(FailSound);
         gameArea.HideAllBlock();
         Invoke(nameof(ShowLose), ShowLose, LoseDelay);
@@ -101,6 +107,7 @@ public sealed partial class CGameLevel
     public void DoGameLose()
     {
         GameSetting.Instance.RemoveRecord(gameKey);
+        Own?.End(false);
         CloseScreen();
     }
 
@@ -109,6 +116,8 @@ public sealed partial class CGameLevel
     public void OnClickBack()
     {
         if (_closing || IsWon || IsFailed) return;
+        // Leaving a try of an own level costs nothing, so nothing is asked.
+        if (Own != null) { Quit(); return; }
         UIManager.Instance.Open<CQuitPanel>(CQuitPanel.QuitPath, UICanva.Canvas, p => p.ED_OnClickQuit = Quit,
             OpenType.FadeIn, 0.3f, Ease.InOutSine);
     }
@@ -116,14 +125,24 @@ public sealed partial class CGameLevel
     private void Quit()
     {
         if (_closing) return;
-        CHead.UseHeart();
-        GameSetting.Instance.RemoveRecord(gameKey);
+        using (GamePrefs.Transaction())
+        {
+            if (Own == null)
+            {
+                CHead.UseHeart();
+                EndPlay();
+            }
+            GameSetting.Instance.RemoveRecord(gameKey);
+        }
+        Own?.End(false);
         CloseScreen();
     }
 
     public void DoRestart()
     {
         if (_closing || IsWon || IsFailed) return;
+        // An own level restarts for free, so there is no heart to warn of.
+        if (Own != null) { OnClickRestart(); return; }
         UIManager.Instance.Open<CQuitPanel>(CQuitPanel.RestartPath, UICanva.Canvas, p => p.ED_OnClickResume = OnClickRestart,
             OpenType.FadeIn, 0.3f, Ease.InOutSine);
     }
@@ -131,14 +150,28 @@ public sealed partial class CGameLevel
     /// <summary>A fresh screen of the same level for a heart; with none, the hearts panel and the restart panel stays.</summary>
     public bool OnClickRestart()
     {
+        if (Own != null)
+        {
+            var own = new Editor.OwnLevel { Name = Own.Name, Ended = Own.Ended };
+            Own.Ended = null;
+            var ownData = level_Data;
+            GameSetting.Instance.RemoveRecord(gameKey);
+            CloseScreen();
+            OpenOwn(ownData, own);
+            return true;
+        }
         if (!CHead.HaveHeart())
         {
             CHead.OpenPanel();
             TipsPanel.PopupForTemp(CStartLevelPanel.NoHeartKey);
             return false;
         }
-        CHead.UseHeart();
-        GameSetting.Instance.RemoveRecord(gameKey);
+        using (GamePrefs.Transaction())
+        {
+            CHead.UseHeart();
+            GameSetting.Instance.RemoveRecord(gameKey);
+            EndPlay();
+        }
         // The old screen goes first so the new one is the current board from its first frame.
         int level = i_level;
         var data = level_Data;
@@ -159,7 +192,7 @@ public sealed partial class CGameLevel
     /// <summary>A flight of <paramref name="count"/> coins from the screen: the win's gold (stored with the win), or new gold stored now.</summary>
     public void GetGold(int count)
     {
-        if (count <= 0) return;
+        if (count <= 0 || Own != null) return;
         if (_winGold is { Released: false } won && won.Amount == count)
         {
             _winGold = null;
