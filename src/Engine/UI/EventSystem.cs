@@ -109,6 +109,25 @@ public sealed class EventSystem
         // at once that the pointer slid off it.
         Hover(Raycast(pos));
         if (input.PointerHeld && _pressHit != null) Drag(pos, input.PointerDelta);
+        if (input.Wheel != 0 && FindHandler<ScrollView>(_hovered, out _) is { } view) view.Scroll(input.Wheel);
+    }
+
+    /// <summary>
+    /// A whole click on <paramref name="node"/> as the pointer would make it (press, release,
+    /// click, to the handlers the pointer would reach from there), for the keys and the pad.
+    /// </summary>
+    public void ClickNode(Node node)
+    {
+        if (node.IsDestroyed) return;
+        var at = _world.Camera.LocalToScreen(node, System.Numerics.Vector2.Zero);
+        _data.Position = _data.PressPosition = at;
+        _data.Used = false;
+        _data.Dragging = false;
+        FindHandler<IPointerDownHandler>(node, out var press);
+        _data.PointerPress = press;
+        if (press != null) Send<IPointerDownHandler>(press, (h, e) => h.OnPointerDown(e));
+        if (press != null && !press.IsDestroyed) Send<IPointerUpHandler>(press, (h, e) => h.OnPointerUp(e));
+        if (!node.IsDestroyed) Send<IPointerClickHandler>(node, (h, e) => h.OnPointerClick(e));
     }
 
     private void Hover(Node? hit)
