@@ -54,6 +54,7 @@ public sealed partial class CGameLevel
             if (gameLevelProp?.c_selectProp != cPropGloves || !gameLevelProp.IsArmed) cPropGloves.OnClickSelect();
             return;
         }
+        if (lostMoment is { IsShowing: true }) return;
         // An own level has no continue to buy.
         if (b_Revive || Own != null)
         {
@@ -61,6 +62,14 @@ public sealed partial class CGameLevel
             return;
         }
         b_Revive = true;
+        // The lost board first; the offer comes once the player has seen it.
+        if (lostMoment != null) lostMoment.Show(gameArea, OfferContinue);
+        else OfferContinue();
+    }
+
+    private void OfferContinue()
+    {
+        if (IsWon || IsFailed || _closing || IsDestroyed) return;
         UIManager.Instance.Open<CLevelContinuePanel>(CLevelContinuePanel.Path, UICanva.Canvas, p =>
         {
             p.ED_OnClickAds = () => ADHelper.ShowVideo(() => { Revive(); p.Close(); });
@@ -76,6 +85,7 @@ public sealed partial class CGameLevel
     public void Revive()
     {
         if (IsFailed || _closing) return;
+        lostMoment?.End();
         gameArea.OnRevive();
     }
 
@@ -91,12 +101,17 @@ public sealed partial class CGameLevel
                 EndPlay();
             }
         PlaySound(FailSound);
-        gameArea.HideAllBlock();
-        Invoke(nameof(ShowLose), ShowLose, LoseDelay);
+        if (lostMoment != null) lostMoment.Show(gameArea, ShowLose, LoseDelay);
+        else
+        {
+            gameArea.HideAllBlock();
+            Invoke(nameof(ShowLose), ShowLose, LoseDelay);
+        }
     }
 
     private void ShowLose()
     {
+        lostMoment?.End();
         if (an_lose == null) { DoGameLose(); return; }
         an_lose.Node.SetActive(true);
         an_lose.Node.SetAsLastSibling();

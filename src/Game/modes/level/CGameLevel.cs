@@ -22,6 +22,8 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     public Dictionary<PropType, TargetData> lis_targets = new();
     public bool b_Revive;
     public GameArea gameArea = null!;
+    /// <summary>The board's lost moment, before the continue offer and before the fail.</summary>
+    public LostMoment? lostMoment;
     /// <summary>The layer above the board that obstacles leaving their cell move to.</summary>
     public Node gameMove = null!;
     public LevelResultAnimation? an_win, an_lose;
@@ -61,6 +63,7 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     public override void LoadState()
     {
         gameArea = Node.GetComponentInChildren<GameArea>(true)!;
+        lostMoment = LostMoment.Of(gameArea);
         gameMove = Node.FindDeep("GameMoveProp") ?? Node.FindDeep("GameMove") ?? Node;
         an_win = Node.FindDeep("an_win")?.GetComponent<LevelResultAnimation>();
         an_lose = Node.FindDeep("an_lose")?.GetComponent<LevelResultAnimation>();
