@@ -67,9 +67,10 @@ public sealed class DKeyboard : Component
             else if (actions.Down(GameActions.Revive) && end.ReviveOffered) end.OnClickRevive();
             return;
         }
+        // From here on the well owns the keys, also in the moments between pieces and before the end panel.
+        _playing = true;
         if (!panel.isgo || panel.b_GameEnd) { Release(panel); return; }
         if (actions.Down(GameActions.Pause)) { Release(panel); panel.OnClickStop(); return; }
-        _playing = true;
 
         if (actions.Down(GameActions.TurnRight)) panel.OnClickRightRot();
         if (actions.Down(GameActions.TurnLeft)) panel.OnClickLeftRot();
