@@ -61,6 +61,12 @@ public sealed class MoveSearch
     /// <summary>Boards kept at each step of the search.</summary>
     public int Beam { get; init; } = 24;
 
+    /// <summary>
+    /// The pieces the next trays are dealt from, with their weights: a board where a likely piece
+    /// fits nowhere is a board close to its end.
+    /// </summary>
+    public IReadOnlyList<(IReadOnlyList<(int dx, int dy)> shape, float weight)> Deal { get; init; } = [];
+
     private readonly struct Node
     {
         public readonly UInt128 Filled, Blocked, Pending;
@@ -82,6 +88,7 @@ public sealed class MoveSearch
     private readonly List<List<UInt128>> _places = new();
     private readonly List<UInt128> _probes = new();
     private readonly List<int> _probeEnds = new();
+    private readonly List<(UInt128[] places, float weight)> _deal = new();
 
     /// <summary>
     /// The best first drop for the pieces (each a list of (row, column) offsets of its squares; null
@@ -174,6 +181,14 @@ public sealed class MoveSearch
                     }
                 _probeEnds.Add(_probes.Count);
             }
+            _deal.Clear();
+            float total = Deal.Sum(d => d.weight);
+            foreach (var (shape, weight) in Deal)
+            {
+                var list = new List<UInt128>();
+                Places(shape, R, C, list);
+                if (list.Count > 0 && total > 0) _deal.Add((list.ToArray(), weight / total));
+            }
         }
         _b = b;
         while (_places.Count < pieces.Count) _places.Add(new List<UInt128>());
@@ -183,16 +198,21 @@ public sealed class MoveSearch
             list.Clear();
             var shape = pieces[p];
             if (shape == null || shape.Count == 0) continue;
-            int h = 0, w = 0;
-            foreach (var (dx, dy) in shape) { h = Math.Max(h, dx + 1); w = Math.Max(w, dy + 1); }
-            for (int x = 0; x + h <= R; x++)
-                for (int y = 0; y + w <= C; y++)
-                {
-                    UInt128 m = 0;
-                    foreach (var (dx, dy) in shape) m |= UInt128.One << ((x + dx) * C + y + dy);
-                    list.Add(m);
-                }
+            Places(shape, R, C, list);
         }
+    }
+
+    private static void Places(IReadOnlyList<(int dx, int dy)> shape, int R, int C, List<UInt128> list)
+    {
+        int h = 0, w = 0;
+        foreach (var (dx, dy) in shape) { h = Math.Max(h, dx + 1); w = Math.Max(w, dy + 1); }
+        for (int x = 0; x + h <= R; x++)
+            for (int y = 0; y + w <= C; y++)
+            {
+                UInt128 m = 0;
+                foreach (var (dx, dy) in shape) m |= UInt128.One << ((x + dx) * C + y + dy);
+                list.Add(m);
+            }
     }
 
     private Node Drop(in Node n, UInt128 m, int piece, int place)
@@ -269,7 +289,15 @@ public sealed class MoveSearch
             if (!fits) room -= k == 0 ? 45 : 20;
             start = _probeEnds[k];
         }
-        return n.Gained * 60 + n.Lines * 25 + build * 3 - holes * 14 - edges * 1.5 - occupied * 0.8 + room - missing * 1000;
+        // The share of the deal that would find no place.
+        double shut = 0;
+        foreach (var (places, weight) in _deal)
+        {
+            bool fits = false;
+            foreach (var m in places) if ((m & B) == 0) { fits = true; break; }
+            if (!fits) shut += weight;
+        }
+        return n.Gained * 60 + n.Lines * 25 + build * 3 - holes * 14 - edges * 1.5 - occupied * 0.8 + room - shut * 400 - missing * 1000;
     }
 
     private static int Pop(UInt128 v) => (int)UInt128.PopCount(v);

@@ -11,7 +11,23 @@ namespace BlockParty.Game.Modes.Level;
 /// </summary>
 public sealed class LevelSearch
 {
-    private readonly MoveSearch _search = new();
+    private readonly MoveSearch _search = new() { Deal = DealtShapes() };
+
+    /// <summary>The pieces a level tray is dealt from (each in the turn it is dealt in), with their weights.</summary>
+    public static List<(IReadOnlyList<(int dx, int dy)> shape, float weight)> DealtShapes()
+    {
+        var list = new List<(IReadOnlyList<(int, int)>, float)>();
+        foreach (var row in Tables.BlockConfig.Lis())
+        {
+            if (row.Probability <= 0) continue;
+            var forms = BlockBase.Load(row.ResourcePath)?.blockFormList;
+            if (forms == null || forms.Count == 0) continue;
+            int q = row.Angle / 90 % forms.Count;
+            var form = forms[q < 0 ? q + forms.Count : q];
+            list.Add((form.squareCoordList.Select(s => (s.sy, s.sx)).ToList(), row.Probability));
+        }
+        return list;
+    }
 
     /// <summary>The best drop, as the slot index in <paramref name="slots"/> and the cells it covers; null when nothing fits.</summary>
     public (int slot, IReadOnlyList<CellKey> cells, bool placesAll)? Best(GameArea area, IReadOnlyList<GameOperation> slots, ISet<PropType> wanted)
