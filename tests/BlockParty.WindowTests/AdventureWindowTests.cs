@@ -50,4 +50,27 @@ public sealed class AdventureWindowTests
             h.Frames(30);
         }
     }
+
+    [SkippableFact]
+    public void The_shop_tags_a_tool_the_tools_bar_does_not_show_yet()
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(installed: w =>
+        {
+            w.Store.SetInt("ActiveUnlock-C", 1);
+            w.Store.SetInt("CLevel", 14);
+            w.MakeCurrent();
+            MainScene.cIndex = MainScene.C.c2;
+        }, firstScene: "GameC");
+        Assert.True(h.RunUntil(() => CController.Instance != null, 300), "Level mode never came up");
+        h.Frames(40);
+        var shop = UIManager.Instance.Open<CShopPanel>(CShopPanel.Path, UICanva.Canvas);
+        h.Frames(40);
+        // Change is used from 12 levels passed; one-block and bomb later.
+        var offer = shop!.Node.FindDeep("Offer_3")!;
+        Assert.False(offer.Find("Lock_2")!.ActiveInHierarchy);
+        Assert.True(offer.Find("Lock_1")!.ActiveInHierarchy);
+        Assert.True(offer.Find("Lock_3")!.ActiveInHierarchy);
+        SaveScreenshot(h.Capture(), "adventure-shop-locks");
+    }
 }

@@ -15,6 +15,8 @@ namespace BlockParty.Levels;
 ///                   closest to the curve; writes the choices, the level file and the tips
 ///   write           writes the level file and the tips from the kept choices (no play)
 ///   curve           plays every shipped level with both bots, prints the table and draws the chart
+///   probe           both bots' rates of generated levels at four difficulties (how the knob bites)
+///   show, why       one generated level (difficulty from D=…) drawn as text, or its games one by one
 /// Options: --seeds N (games per level and bot), --jobs N (games at once, default 6), --levels A-B.
 /// </summary>
 public static class Program
@@ -54,30 +56,30 @@ public static class Program
             case "curve": return Curve(range, seeds, jobs);
             case "probe": Probe(range, seeds, jobs); return 0;
             case "show":
-                {
-                    double d = double.Parse(Environment.GetEnvironmentVariable("D") ?? "0.66", CultureInfo.InvariantCulture);
-                    var l = LevelPlan.Make(range.from, d, 0);
-                    var g = new char[l.mapSize.x, l.mapSize.y];
-                    for (int x = 0; x < l.mapSize.x; x++) for (int y = 0; y < l.mapSize.y; y++) g[x, y] = '.';
-                    foreach (var c in l.levelList) g[c.Index.x, c.Index.y] = c.Type != 0 ? (char)('A' + c.Type - 1) : c.Type2 == 4 ? 'i' : c.Type2 == 6 ? 'u' : c.b_HaveBlock ? '#' : '.';
-                    Console.WriteLine(string.Join(",", l.NeedTypes));
-                    for (int x = 0; x < l.mapSize.x; x++) Console.WriteLine(string.Concat(Enumerable.Range(0, l.mapSize.y).Select(y => g[x, y])));
-                    return 0;
-                }
+            {
+                double d = double.Parse(Environment.GetEnvironmentVariable("D") ?? "0.66", CultureInfo.InvariantCulture);
+                var l = LevelPlan.Make(range.from, d, 0);
+                var g = new char[l.mapSize.x, l.mapSize.y];
+                for (int x = 0; x < l.mapSize.x; x++) for (int y = 0; y < l.mapSize.y; y++) g[x, y] = '.';
+                foreach (var c in l.levelList) g[c.Index.x, c.Index.y] = c.Type != 0 ? (char)('A' + c.Type - 1) : c.Type2 == 4 ? 'i' : c.Type2 == 6 ? 'u' : c.b_HaveBlock ? '#' : '.';
+                Console.WriteLine(string.Join(",", l.NeedTypes));
+                for (int x = 0; x < l.mapSize.x; x++) Console.WriteLine(string.Concat(Enumerable.Range(0, l.mapSize.y).Select(y => g[x, y])));
+                return 0;
+            }
             case "why":
-                {
-                    var host = new HeadlessHost();
-                    GameBoot.Install(host.World);
-                    double d = double.Parse(Environment.GetEnvironmentVariable("D") ?? "0.66", CultureInfo.InvariantCulture);
-                    var level = GameSetting.CheckLevels(new() { LevelPlan.Make(range.from, d, 0) }, "LevelC")[0];
-                    for (int s = 1; s <= seeds; s++)
-                        foreach (var pl in new[] { Player.Novice, Player.Expert })
-                        {
-                            var r = LevelRunner.Play(range.from, level, 500_000 + s * 7919 + range.from, pl);
-                            Console.WriteLine($"{pl} seed {s}: {r.End} after {r.Moves} moves, {r.Tools} tools");
-                        }
-                    return 0;
-                }
+            {
+                var host = new HeadlessHost();
+                GameBoot.Install(host.World);
+                double d = double.Parse(Environment.GetEnvironmentVariable("D") ?? "0.66", CultureInfo.InvariantCulture);
+                var level = GameSetting.CheckLevels(new() { LevelPlan.Make(range.from, d, 0) }, "LevelC")[0];
+                for (int s = 1; s <= seeds; s++)
+                    foreach (var pl in new[] { Player.Novice, Player.Expert })
+                    {
+                        var r = LevelRunner.Play(range.from, level, 500_000 + s * 7919 + range.from, pl);
+                        Console.WriteLine($"{pl} seed {s}: {r.End} after {r.Moves} moves, {r.Tools} tools");
+                    }
+                return 0;
+            }
             default:
                 Console.Error.WriteLine($"unknown command {command}: curate, write or curve");
                 return 2;

@@ -1,6 +1,6 @@
 using BlockParty.Game.Board;
-using BlockParty.Game.Persist;
 using BlockParty.Game.Modes.Level.Obstacles;
+using BlockParty.Game.Persist;
 
 namespace BlockParty.Game.Modes.Level;
 
