@@ -13,6 +13,7 @@ namespace BlockParty.Levels;
 /// The adventure's level tool.
 ///   curate          makes every generated level, measures it with both bots and keeps the one
 ///                   closest to the curve; writes the choices, the level file and the tips
+///   refine --log F  makes the bosses that came out too easy (rates from the curation's output F) harder
 ///   write           writes the level file and the tips from the kept choices (no play)
 ///   curve           plays every shipped level with both bots, prints the table and draws the chart
 ///   probe           both bots' rates of generated levels at four difficulties (how the knob bites)
@@ -40,6 +41,7 @@ public static class Program
             {
                 case "--seeds": seeds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--jobs": jobs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--log": i++; break;
                 case "--levels":
                     var p = args[++i].Split('-');
                     range = (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[^1], CultureInfo.InvariantCulture));
@@ -52,6 +54,7 @@ public static class Program
         switch (command)
         {
             case "curate": Curate(range, seeds, jobs); return 0;
+            case "refine": Refine(range, seeds, jobs, args); return 0;
             case "write": Write(ReadChoices()); return 0;
             case "curve": return Curve(range, seeds, jobs);
             case "probe": Probe(range, seeds, jobs); return 0;
@@ -167,8 +170,58 @@ public static class Program
             Console.WriteLine($"level {n,3}: d {f.choice.Difficulty:F3} attempt {f.choice.Attempt} novice {f.novice:P0} (wanted {LevelPlan.Wanted(n):P0}) expert {f.expert:P0}  [{(DateTime.UtcNow - started).TotalSeconds:F0} s]");
         });
         foreach (var (n, f) in found) choices[n] = f.choice;
-        // Two levels alike (or mirrored) are made again with the next attempt.
+        Distinct(choices);
+        SaveChoices(choices);
+        Write(choices);
+    }
+
+    /// <summary>
+    /// A second look at the bosses that came out too easy: the same level made harder in larger
+    /// steps (more hits on its obstacles), kept when the novice comes closer to the boss band
+    /// and the expert still wins every game. Takes the rates the curation printed (--log FILE).
+    /// </summary>
+    private static void Refine((int from, int to) range, int seeds, int jobs, string[] args)
+    {
+        int at = Array.IndexOf(args, "--log");
+        var known = new Dictionary<int, double>();
+        if (at >= 0)
+            foreach (var line in File.ReadAllLines(args[at + 1]))
+            {
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"level +(\d+): .*novice +(\d+) %");
+                if (m.Success) known[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) / 100.0;
+            }
+        var choices = ReadChoices();
+        var numbers = Enumerable.Range(range.from, range.to - range.from + 1)
+            .Where(n => n > LevelPlan.Authored && LevelPlan.IsBoss(n) && known.GetValueOrDefault(n, 1) > Curves.BossHigh).ToList();
+        var found = new ConcurrentDictionary<int, LevelPlan.Choice>();
+        Parallel.ForEach(numbers, new ParallelOptions { MaxDegreeOfParallelism = jobs }, n =>
+        {
+            var c = choices[n];
+            double wanted = LevelPlan.Wanted(n), bestGap = Math.Abs(known.GetValueOrDefault(n, 1) - wanted);
+            foreach (var d in new[] { 0.5, 1.0, 1.5 }.Select(x => Math.Min(2.5, c.Difficulty + x)).Distinct())
+            {
+                var level = LevelPlan.Make(n, d, c.Attempt);
+                double novice = Rate(n, level, seeds, Player.Novice);
+                if (Math.Abs(novice - wanted) >= bestGap) { if (novice < wanted) break; continue; }
+                if (Rate(n, level, seeds, Player.Expert) < 1) break;
+                bestGap = Math.Abs(novice - wanted);
+                found[n] = c with { Difficulty = d };
+                Console.WriteLine($"level {n,3}: d {d:F3} attempt {c.Attempt} novice {novice:P0} (wanted {wanted:P0})");
+                if (novice <= Curves.BossHigh) break;
+            }
+        });
+        foreach (var (n, c) in found) choices[n] = c;
+        Distinct(choices);
+        SaveChoices(choices);
+        Write(choices);
+    }
+
+    /// <summary>Two levels alike (or mirrored) are made again with the next attempt.</summary>
+    private static void Distinct(Dictionary<int, LevelPlan.Choice> choices)
+    {
+        var authored = LevelCatalog.Levels();
         var seen = new Dictionary<string, int>();
+        for (int n = 1; n <= LevelPlan.Authored; n++) seen[LevelPlan.Shape(authored[n - 1])] = n;
         foreach (var n in choices.Keys.Order().ToList())
         {
             var level = LevelPlan.Make(n, choices[n].Difficulty, choices[n].Attempt);
@@ -179,10 +232,13 @@ public static class Program
             }
             seen[LevelPlan.Shape(level)] = n;
         }
+    }
+
+    private static void SaveChoices(Dictionary<int, LevelPlan.Choice> choices)
+    {
         var lines = new List<string> { "# level\tdifficulty\tattempt   (written by: dotnet run --project tools/Levels -- curate)" };
         lines.AddRange(choices.OrderBy(c => c.Key).Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.Key}\t{c.Value.Difficulty:F4}\t{c.Value.Attempt}")));
         File.WriteAllLines(ChoicesPath, lines);
-        Write(choices);
     }
 
     /// <summary>
