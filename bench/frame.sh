@@ -47,6 +47,7 @@ for name, f in runs.items():
     ratio = f"{statistics.median(cpu) / statistics.median(ref):.2f}" if ref else "-"
     print(f"{name:<11} {min(cpu):>16.2f} {statistics.median(cpu):>7.2f} {ratio:>6} {statistics.median(f['cores'])*100:>11.0f}% {statistics.median(f['fps']):>10.1f} "
           f"{statistics.median(f.get('skipped', [0])):>8.0f} {statistics.median(f.get('alloc_b', [0])):>8.0f} {statistics.median(f.get('alloc_frames', [0])):>12.0f} {statistics.median(f['rss_mb']):>7.0f} "
-          + (f"{min(f['settled_ms']):>10.0f}/{statistics.median(f['settled_ms']):<9.0f}" if 'settled_ms' in f and name == 'main' else ""))
+          + (f"{min(f['settled_ms']):>10.0f}/{statistics.median(f['settled_ms']):<9.0f}" if 'settled_ms' in f and name == 'main' else "")
+          + (f"  piece trails the pointer by {statistics.median(f['trail_frames']):.2f} frames" if 'trail_frames' in f else ""))
 PY
 rm -f "$out"

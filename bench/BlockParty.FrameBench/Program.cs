@@ -68,6 +68,8 @@ void Click(Node n)
 }
 
 Action<int> step = _ => { };
+// blue-drag: how far the carried piece trails the pointer, in frames of the pointer's own motion.
+Func<double>? trail = null;
 switch (mode)
 {
     case "main":
@@ -94,6 +96,18 @@ switch (mode)
         {
             float a = f * MathF.PI * 2f / 240f;
             input.Move(board + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 120f + new Vector2(0, 60));
+        };
+        // Read after the frame, as the window shows it: the piece against where the pointer of that
+        // frame would put it, over the pointer's step between two frames.
+        Vector2 lastAim = default;
+        trail = () =>
+        {
+            if (op.block == null) return double.NaN;
+            var aim = op.PositionConvert(op.gameMove, input.Position);
+            float stepLength = Vector2.Distance(aim, lastAim);
+            double behind = stepLength > 0.01f ? Vector2.Distance(op.block.Node.LocalPosition, aim) / stepLength : double.NaN;
+            lastAim = aim;
+            return behind;
         };
         break;
     case "falling":
@@ -215,8 +229,8 @@ var proc = Process.GetCurrentProcess();
 var cpuAt = proc.TotalProcessorTime;
 long wallAt = Stopwatch.GetTimestamp();
 long update = 0, draw = 0, present = 0, maxAlloc = 0, alloc = 0;
-int skipped = 0, allocFrames = 0;
-double repainted = 0;
+int skipped = 0, allocFrames = 0, trailFrames = 0;
+double repainted = 0, trailSum = 0;
 long minuteAt = wallAt;
 for (int i = 0; i < frames; i++)
 {
@@ -230,6 +244,7 @@ for (int i = 0; i < frames; i++)
     maxAlloc = Math.Max(maxAlloc, frameAlloc);
     update += app.LastStepTicks; draw += app.Presenter!.LastDrawTicks; present += app.Presenter.LastPresentTicks;
     if (app.Presenter.LastSkipped) skipped++; else repainted += app.Presenter.LastRepaintedShare;
+    if (trail?.Invoke() is double behind && !double.IsNaN(behind)) { trailSum += behind; trailFrames++; }
     if (soak && Stopwatch.GetElapsedTime(minuteAt).TotalSeconds >= 60)
     {
         minuteAt = Stopwatch.GetTimestamp();
@@ -242,10 +257,11 @@ proc.Refresh();
 var cpu = proc.TotalProcessorTime - cpuAt;
 double wallMs = Stopwatch.GetElapsedTime(wallAt).TotalMilliseconds;
 double ms = 1000.0 / Stopwatch.Frequency;
+var trailText = trailFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $" trail_frames={trailSum / trailFrames:F2}") : "";
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"RESULT {scenario} cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} " +
     $"update_ms={update * ms / frames:F3} draw_ms={draw * ms / frames:F3} present_ms={present * ms / frames:F3} skipped={skipped} " +
-    $"repainted={(frames > skipped ? repainted / (frames - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)frames:F0} alloc_frames={allocFrames} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0} compactions={app.Compactions} longest_compaction_ms={app.LongestCompactionMs:F1}"));
+    $"repainted={(frames > skipped ? repainted / (frames - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)frames:F0} alloc_frames={allocFrames} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0} compactions={app.Compactions} longest_compaction_ms={app.LongestCompactionMs:F1}{trailText}"));
 {
     // Where the resident memory is: the managed heap, the rest of the process (runtime, native libraries, GL buffers).
     var gc = GC.GetGCMemoryInfo();

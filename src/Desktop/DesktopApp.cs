@@ -132,18 +132,14 @@ public sealed class DesktopApp : IDisposable
         DataDirectory = DataFolder.Resolve(_env);
         var wallClock = new SystemWallClock();
         var log = new Log(() => wallClock.Now);
-        log.AddSink(new ConsoleLogSink());
         _fileLog = OpenLogFile(Path.Combine(DataDirectory, LogFileName));
         if (_fileLog != null) log.AddSink(_fileLog);
 
         // raylib does not stop when the window fails to open: it crashes in its first GL call.
-        if (DisplayLink.Hold(DisplayPatience) is { } noDisplay)
-        {
-            log.Error($"The window cannot open: {noDisplay}");
-            _fileLog?.Dispose();
-            _fileLog = null;
-            throw new WindowUnavailableException(noDisplay);
-        }
+        // The player gets one plain line on the terminal (from the caller) and the log keeps it too.
+        if ((NoDisplayReason() ?? DisplayLink.Hold(DisplayPatience)) is { } noDisplay)
+            throw NoWindow(log, noDisplay);
+        log.AddSink(new ConsoleLogSink());
 
         // Finding the fonts and making their glyphs takes as long as opening the window: both at once.
         // Every shipped text holds Chinese (the tables are keyed by it): an English game makes
@@ -167,6 +163,11 @@ public sealed class DesktopApp : IDisposable
         _msaa = _options.Flags.Contains(MsaaFlag);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_options.Width, _options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            if (storeReady.GetAwaiter().GetResult() is IDisposable openStore) openStore.Dispose();
+            throw NoWindow(log, "the window system did not give the game a window");
+        }
         _windowOpen = true;
         WindowIcon.Apply(icon.GetAwaiter().GetResult());
         Raylib.SetExitKey(KeyboardKey.Null);      // Escape is the game's back key
@@ -175,12 +176,13 @@ public sealed class DesktopApp : IDisposable
         _input = _scriptedInput ?? new WindowInput();
 
         var store = storeReady.GetAwaiter().GetResult();
-        World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop" };
+        World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop", Clipboard = new SystemClipboard() };
         World.MakeCurrent();
         foreach (var f in _options.Flags) World.Flags.Add(f);
         // The developer switch also keeps the step-by-step lines (each deal, clear and click).
         log.Verbose = World.Flags.Contains("dev");
-        foreach (var p in _options.Problems) log.Warning($"Command line: {p}");
+        foreach (var p in _options.Errors) log.Warning($"Command line: {p}");
+        foreach (var p in _options.Notes) log.Warning($"Command line: {p}");
         log.Info($"BlockParty starting; data folder {DataDirectory}; switches: {(World.Flags.Count == 0 ? "none" : string.Join(", ", World.Flags))}");
 
         Fonts = fontsReady.GetAwaiter().GetResult();
@@ -217,6 +219,26 @@ public sealed class DesktopApp : IDisposable
         else if (World.Scenes.IsRegistered(ShellScenes.Application)) World.Scenes.Load(ShellScenes.Application);
         else if (World.Scenes.IsRegistered(ShellScenes.GameScene)) World.Scenes.Load(ShellScenes.GameScene);
         else log.Warning("No first scene is registered; showing an empty canvas");
+    }
+
+    /// <summary>The first words of the line that says the window cannot be opened.</summary>
+    public const string NoDisplayMessage = "no display to open the window on";
+
+    private WindowUnavailableException NoWindow(Log log, string why)
+    {
+        var message = $"{NoDisplayMessage}: {why}";
+        log.Error(message);
+        _fileLog?.Dispose();
+        _fileLog = null;
+        return new WindowUnavailableException(message);
+    }
+
+    /// <summary>On Linux a window needs an X or Wayland display named in the environment.</summary>
+    private static string? NoDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "neither DISPLAY nor WAYLAND_DISPLAY is set (start the game from a desktop session)";
     }
 
     private static Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -351,12 +373,14 @@ public sealed class DesktopApp : IDisposable
         _focused = focused;
         var shot = _presenter!.Present(World, capture);
         if (capture) LastCapture = shot;
-        Raylib.PollInputEvents();
         NoteSettled();
         CompactWhenStill();
         Report?.Add(stepTicks, _presenter.LastDrawTicks, _presenter.LastPresentTicks, _presenter.LastSkipped,
             _presenter.LastRepaintedShare, GC.GetAllocatedBytesForCurrentThread() - allocatedAt);
         Pace();
+        // After the wait, not before it: the next frame reads the pointer as it is when that
+        // frame starts, not as it was a frame's wait earlier.
+        Raylib.PollInputEvents();
 
         if (World.QuitRequested) { World.Log.Info("Quit requested by the game"); Close(); return false; }
         return true;
@@ -389,11 +413,11 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>The whole program: open, loop until closed, and with --screenshot save the last frame.</summary>
+    /// <exception cref="WindowUnavailableException">No window could be opened (already in the log).</exception>
     public int Run()
     {
         if (_options.Frames != null) FixedFrameTime = 1f / 60f;
-        try { Open(); }
-        catch (WindowUnavailableException) { return 1; }      // already logged
+        Open();
         int frame = 0;
         while (_windowOpen)
         {

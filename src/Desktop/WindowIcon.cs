@@ -7,6 +7,8 @@ namespace BlockParty.Desktop;
 public static class WindowIcon
 {
     public const int WindowSize = 64;
+    /// <summary>A Windows icon holds images up to this size; macOS and Linux take the larger ones too.</summary>
+    private const int IcoLargest = 256;
 
     /// <summary>Sets the icon on the open window (title bar, task bar, Alt-Tab).</summary>
     public static void Apply() => Apply(AppIcon.Paint(WindowSize));
@@ -31,7 +33,7 @@ public static class WindowIcon
 
     /// <summary>
     /// Writes blockparty-SIZE.png for every release size, blockparty.png (256 px),
-    /// blockparty.ico (all sizes) and blockparty.icns (macOS) into <paramref name="folder"/>; returns the files written.
+    /// blockparty.ico (up to 256 px) and blockparty.icns (macOS) into <paramref name="folder"/>; returns the files written.
     /// </summary>
     public static IReadOnlyList<string> Export(string folder)
     {
@@ -45,10 +47,10 @@ public static class WindowIcon
             written.Add(path);
         }
         var main = Path.Combine(folder, "blockparty.png");
-        File.WriteAllBytes(main, ImageFiles.Png(sprites[^1]));
+        File.WriteAllBytes(main, ImageFiles.Png(sprites.Single(s => s.Width == IcoLargest)));
         written.Add(main);
         var ico = Path.Combine(folder, "blockparty.ico");
-        File.WriteAllBytes(ico, ImageFiles.Ico(sprites));
+        File.WriteAllBytes(ico, ImageFiles.Ico(sprites.Where(s => s.Width <= IcoLargest).ToList()));
         written.Add(ico);
         var icns = Path.Combine(folder, "blockparty.icns");
         File.WriteAllBytes(icns, ImageFiles.Icns(sprites));

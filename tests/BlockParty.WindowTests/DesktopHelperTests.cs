@@ -12,7 +12,7 @@ public sealed class DesktopHelperTests
     [InlineData("--ads", "ads", null, null)]
     [InlineData("--ads --screenshot out.png", "ads", "out.png", 120)]
     [InlineData("--screenshot=a.png --frames 30", "", "a.png", 30)]
-    [InlineData("--frames 5 --Mute", "mute", null, 5)]
+    [InlineData("--frames 5 --Dev", "dev", null, 5)]
     [InlineData("--scene GameD --ads", "ads", null, null)]
     public void Switches_become_flags_and_values(string line, string flags, string? shot, int? frames)
     {
@@ -20,22 +20,27 @@ public sealed class DesktopHelperTests
         Assert.Equal(flags.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(), o.Flags);
         Assert.Equal(shot, o.ScreenshotPath);
         Assert.Equal(frames, o.Frames);
-        Assert.Empty(o.Problems);
+        Assert.Empty(o.Errors);
     }
 
     [Theory]
-    [InlineData("--frames")]
-    [InlineData("--frames -3")]
-    [InlineData("--frames many")]
-    [InlineData("--size 20x20")]
-    [InlineData("--size wide")]
-    [InlineData("--scene")]
-    [InlineData("stray")]
-    public void Bad_switches_are_reported_and_change_nothing(string line)
+    [InlineData("--frames", "--frames needs a value: --frames N")]
+    [InlineData("--frames -3", "positive whole number")]
+    [InlineData("--frames many", "positive whole number, not 'many'")]
+    [InlineData("--size 0x0", "--size 0x0 is too small: the smallest window is 360x640")]
+    [InlineData("--size 640x-1", "too small")]
+    [InlineData("--size wide", "WIDTHxHEIGHT")]
+    [InlineData("--scene --ads", "--scene needs a value")]
+    [InlineData("--fulscreen", "unknown switch '--fulscreen'")]
+    [InlineData("--bogus=1", "unknown switch '--bogus'")]
+    [InlineData("--ads=yes", "--ads takes no value")]
+    [InlineData("stray", "'stray' is not a switch")]
+    public void Bad_switches_are_errors_that_say_what_is_wrong_and_change_nothing(string line, string said)
     {
         var o = DesktopOptions.Parse(line.Split(' '));
-        Assert.NotEmpty(o.Problems);
+        Assert.Contains(o.Errors, e => e.Contains(said, StringComparison.Ordinal));
         Assert.Null(o.Frames);
+        Assert.False(o.SizeGiven);
         Assert.Equal((DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight), (o.Width, o.Height));
         Assert.DoesNotContain("frames", o.Flags);
     }
@@ -45,12 +50,38 @@ public sealed class DesktopHelperTests
     [InlineData("360x640", 360, 640, false)]
     [InlineData("200x300", 360, 640, true)]       // below the smallest window: raised to it, and said so
     [InlineData("300x1000", 360, 1000, true)]
-    [InlineData("1600x500", 1600, 640, true)]
+    [InlineData("1600X500", 1600, 640, true)]
+    [InlineData("4000x3000", 4000, 3000, false)]  // the screen's limit is the window's business
     public void Size_switch_sets_the_window_size_but_never_below_the_smallest_window(string size, int width, int height, bool reported)
     {
         var o = DesktopOptions.Parse(new[] { "--size", size });
+        Assert.Empty(o.Errors);
+        Assert.True(o.SizeGiven);
         Assert.Equal((width, height), (o.Width, o.Height));
-        Assert.Equal(reported, o.Problems.Any(p => p.Contains("360x640", StringComparison.Ordinal)));
+        Assert.Equal(reported, o.Notes.Any(p => p.Contains("too small", StringComparison.Ordinal) && p.Contains("360x640", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_help_has_one_line_per_switch_and_the_readme_table_lists_the_same_switches_with_the_same_words()
+    {
+        var help = DesktopOptions.HelpText("9.9.9").Split('\n');
+        foreach (var s in DesktopOptions.Switches)
+            Assert.Single(help, l => l.TrimStart().StartsWith(s.Usage + " ", StringComparison.Ordinal) && l.TrimEnd().EndsWith(s.Does, StringComparison.Ordinal));
+
+        var readme = File.ReadAllLines(Path.Combine(RepoRoot(), "README.md"));
+        int at = Array.IndexOf(readme, "## Command-line switches");
+        Assert.True(at >= 0, "the README has no \"## Command-line switches\" section");
+        var rows = readme.Skip(at + 1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal))
+            .Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^\| `(--[^`]+)` \| (.+) \|$"))
+            .Where(m => m.Success).Select(m => (m.Groups[1].Value, m.Groups[2].Value)).ToList();
+        Assert.Equal(DesktopOptions.Switches.Select(s => (s.Usage, s.Does)).ToList(), rows);
+    }
+
+    internal static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "BlockParty.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 
     [Theory]

@@ -55,8 +55,8 @@ public sealed class WindowOpeningTests
             Assert.True(p.WaitForExit(60_000), "the program did not end");
             var output = stdout + stderr.Result;
             Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode} (139 is a crash), output:\n{output}");
-            Assert.Contains("The window cannot open: the X display ':4711' did not answer", output);
-            Assert.Contains("The window cannot open", File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));
+            Assert.Contains("BlockParty: no display to open the window on: the X display ':4711' did not answer", output);
+            Assert.Contains(DesktopApp.NoDisplayMessage, File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));
         }
         finally
         {

@@ -11,7 +11,7 @@ namespace BlockParty.Game.Art;
 public static class AppIcon
 {
     /// <summary>The sizes the releases ship (the Windows icon holds all of them).</summary>
-    public static readonly int[] ReleaseSizes = { 16, 24, 32, 48, 64, 128, 256 };
+    public static readonly int[] ReleaseSizes = { 16, 24, 32, 48, 64, 128, 256, 512, 1024 };
 
     // Colour index per cell, row by row from the top; 0 leaves the cell empty. Two gaps keep it
     // reading as a board in play rather than a colour chart.

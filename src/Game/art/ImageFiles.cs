@@ -68,7 +68,7 @@ public static class ImageFiles
     // The PNG-carrying entry types of a macOS icon by pixel size.
     private static readonly Dictionary<int, string> IcnsTypes = new()
     {
-        [16] = "icp4", [32] = "icp5", [64] = "icp6", [128] = "ic07", [256] = "ic08",
+        [16] = "icp4", [32] = "icp5", [64] = "icp6", [128] = "ic07", [256] = "ic08", [512] = "ic09", [1024] = "ic10",
     };
 
     /// <summary>A macOS icon (.icns) of the sprites whose sizes it has an entry for; others are left out.</summary>

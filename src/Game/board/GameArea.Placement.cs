@@ -147,6 +147,8 @@ public sealed partial class GameArea
         try { UpdateBlockPropState(); }
         catch (Exception e) { World.Log.Error($"Obstacle update failed: {e}"); }
         SaveRecord();
+        try { Controller?.PiecePlaced(); }
+        catch (Exception e) { World.Log.Error($"Piece placed handler failed: {e}"); }
     }
 
     private void ShowEffect(string kind, Vector2 at)
@@ -298,7 +300,7 @@ public sealed partial class GameArea
             ShowScorePopup(points, comb - 1, clearAt);
             if (comb >= 2) PlaySound("连消");
         }
-        i_Score += points;
+        i_Score = Counts.Add(i_Score, points);
         GamePrefs.SetInt("i_Score", i_Score);
         try { ED_UpdateScore?.Invoke(points, i_Score, level_Key); }
         catch (Exception e) { World.Log.Error($"Score update handler failed: {e}"); }

@@ -101,12 +101,18 @@ public sealed class GameOperation : Component, IPointerDownHandler
         var board = Board;
         if (board == null) return;
         var target = PositionConvert(gameMove, t);
-        float a = Math.Clamp(World.Clock.DeltaTime * 15f, 0f, 1f);
         var old = block.Node.LocalPosition;
-        block.Node.LocalPosition = old + (target - old) * a;
+        block.Node.LocalPosition = old + (target - old) * Follow(World.Input.PointerIsTouch, World.Clock.DeltaTime);
 
         Preview(board, block);
     }
+
+    /// <summary>
+    /// How much of the way to the pointer the piece goes this frame. A finger eases after it (the
+    /// piece catches up within a few frames and steadies a shaky hand); a mouse pointer is exact
+    /// already, so the piece sits under it in the very frame that read it.
+    /// </summary>
+    public static float Follow(bool touch, float deltaTime) => touch ? Math.Clamp(deltaTime * 15f, 0f, 1f) : 1f;
 
     /// <summary>The drop preview, hint and single-fit markers for the piece where it is now (a drag and the keyboard share it).</summary>
     public void Preview(GameArea board, Blocks piece)

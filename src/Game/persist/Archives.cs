@@ -42,9 +42,10 @@ public static class Archives
     public static int GetArchiveCount(ArchivesType type, string key, int defaultValue = 0) => Sane(type, Key(type, key), GamePrefs.GetInt(Key(type, key), defaultValue));
     public static int GetArchiveCount(ArchivesType type, int defaultValue = 0) => Sane(type, Key(type), GamePrefs.GetInt(Key(type), defaultValue));
 
-    /// <summary>Counters the game only ever counts up from 0: scores, passes, cups, levels, stars, spins.</summary>
+    /// <summary>Counters that are never below 0: scores, passes, cups, levels, stars, spins, gold and hearts.</summary>
     public static bool IsNeverNegative(ArchivesType type) => type is ArchivesType.Blue_Challenge_Pass or ArchivesType.Blue_Main_Score
-        or ArchivesType.Award or ArchivesType.MaxScore or ArchivesType.CPass or ArchivesType.CLevel or ArchivesType.CStar or ArchivesType.WheelSurf;
+        or ArchivesType.Award or ArchivesType.MaxScore or ArchivesType.CPass or ArchivesType.CLevel or ArchivesType.CStar or ArchivesType.WheelSurf
+        or ArchivesType.Gold or ArchivesType.Heart;
 
     // A damaged or hand-edited store must not show a best of -2147483648: back to 0, said once.
     private static int Sane(ArchivesType type, string storeKey, int value)
@@ -57,19 +58,24 @@ public static class Archives
 
     public static int AddArchiveCount(ArchivesType type, string key, int add)
     {
-        var k = Key(type, key);
-        int value = unchecked(GamePrefs.GetInt(k, 0) + add);
-        GamePrefs.SetInt(k, value);
+        int value = Added(type, Key(type, key), add);
         SaveAndNotify(type, key);
         return value;
     }
 
     public static int AddArchiveCount(ArchivesType type, int add)
     {
-        var k = Key(type);
-        int value = unchecked(GamePrefs.GetInt(k, 0) + add);
-        GamePrefs.SetInt(k, value);
+        int value = Added(type, Key(type), add);
         SaveAndNotify(type, null);
+        return value;
+    }
+
+    // Saturating: gold at the top of the range stays there rather than turning negative.
+    private static int Added(ArchivesType type, string storeKey, int add)
+    {
+        int value = Counts.Add(Sane(type, storeKey, GamePrefs.GetInt(storeKey, 0)), add);
+        if (value < 0 && IsNeverNegative(type)) value = 0;
+        GamePrefs.SetInt(storeKey, value);
         return value;
     }
 
@@ -77,7 +83,7 @@ public static class Archives
     public static int ExpendArchiveItem(ArchivesType type, string key, int times, string from = "null")
     {
         var k = Key(type, key);
-        int value = GamePrefs.GetInt(k, 0);
+        int value = Sane(type, k, GamePrefs.GetInt(k, 0));
         if (value < times) return value;
         value -= times;
         GamePrefs.SetInt(k, value);

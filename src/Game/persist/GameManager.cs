@@ -1,4 +1,3 @@
-using System.Globalization;
 using BlockParty.Engine;
 using BlockParty.Game.Tables;
 
@@ -13,6 +12,8 @@ public sealed class GameManager
 {
     public const string LoginTimesKey = "GA-LoginTimes";
     public const string LastLoginDateKey = "GA-LastLoginDate";
+    /// <summary>The level being played, set while its screen is open and deleted when its game ends.</summary>
+    public const string LevelPlayingKey = "CLevelPlaying";
     public const int FirstStartGold = 150;
     public const int DailyWheelSpins = 5;
 
@@ -54,15 +55,16 @@ public sealed class GameManager
         lis_Map.AddRange(MapTemplate.Dic().Values);
     }
 
-    public static string DayText(DateTime day) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", day.Year, day.Month, day.Day);
+    public static string DayText(DateTime day) => GameDay.Text(day);
 
     private void Login()
     {
         var world = World.Current;
         if (world.Store.GetInt(LoginTimesKey, 0) == 0) InitFirstLogin();
+        ChargeLevelLeftOpen(world);
 
-        var today = DayText(world.WallClock.Now);
+        // A clock set back to a day already played is not a new day.
+        var today = GameDay.TodayText;
         if (today == GamePrefs.GetString(LastLoginDateKey, "")) return;
 
         GamePrefs.SetInt(LoginTimesKey, world.Store.GetInt(LoginTimesKey, 0) + 1);
@@ -84,6 +86,25 @@ public sealed class GameManager
         GamePrefs.Save();
         world.Log.Info($"daily reset for {today}");
     }
+
+    /// <summary>
+    /// A level still marked as being played was left when the program was killed or closed
+    /// mid-level: it counts as quit, one heart, and the mark goes with it so it is charged once.
+    /// </summary>
+    private static void ChargeLevelLeftOpen(World world)
+    {
+        if (!world.Store.HasKey(LevelPlayingKey)) return;
+        int level = world.Store.GetInt(LevelPlayingKey, 0);
+        GamePrefs.DeleteKey(LevelPlayingKey);
+        GameSetting.Instance.RemoveRecord(LevelRecordKey);
+        // Read with its default first: an absent counter holds 5 hearts, not 0.
+        int before = Archives.GetArchiveCount(ArchivesType.Heart, Archives.TypeC, 5);
+        int after = Archives.ExpendArchiveItem(ArchivesType.Heart, Archives.TypeC, 1);
+        world.Log.Info($"Level {level} was still being played when the game last stopped; it counts as quit: hearts {before} -> {after}");
+    }
+
+    /// <summary>Where the level screen keeps its game in progress.</summary>
+    public const string LevelRecordKey = "CGameLevel";
 
     /// <summary>The fresh-install gift.</summary>
     private static void InitFirstLogin()

@@ -12,7 +12,16 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     {
         if (!_money.TryGetValue(type, out var data))
         {
-            data = new MoneyData(type, GamePrefs.GetInt(MoneyData.StoreKey(type), 0));
+            var key = MoneyData.StoreKey(type);
+            int stored = GamePrefs.GetInt(key, 0);
+            // A damaged or hand-edited store must not leave the player in debt.
+            if (stored < 0)
+            {
+                World.Current.Log.Warning($"Counter \"{key}\" held {stored}, below 0; reset to 0");
+                GamePrefs.SetInt(key, 0);
+                stored = 0;
+            }
+            data = new MoneyData(type, stored);
             _money[type] = data;
         }
         return data;
@@ -26,7 +35,7 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     private int Change(MoneyType type, int delta, string from)
     {
         var data = GetMoney(type);
-        data.i_Count = unchecked(data.i_Count + delta);
+        data.i_Count = Counts.Add(data.i_Count, delta);
         GamePrefs.SetInt(MoneyData.StoreKey(type), data.i_Count);
         // Saved at once like every other counter, so a crash cannot take gold back.
         GamePrefs.Save();

@@ -15,10 +15,10 @@ public class AppIconTests
     }
 
     [Fact]
-    public void The_release_sizes_run_from_16_to_256()
+    public void The_release_sizes_run_from_16_to_1024()
     {
         Assert.Equal(16, AppIcon.ReleaseSizes.Min());
-        Assert.Equal(256, AppIcon.ReleaseSizes.Max());
+        Assert.Equal(1024, AppIcon.ReleaseSizes.Max());   // the macOS Retina size of 512 pt
         Assert.Contains(48, AppIcon.ReleaseSizes);   // the Windows shell's list view size
     }
 
@@ -86,7 +86,7 @@ public class AppIconTests
     [Fact]
     public void The_ico_lists_every_size_and_points_at_its_png()
     {
-        var sprites = AppIcon.ReleaseSizes.Select(AppIcon.Paint).ToList();
+        var sprites = AppIcon.ReleaseSizes.Where(s => s <= 256).Select(AppIcon.Paint).ToList();
         var ico = ImageFiles.Ico(sprites);
         Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2)));
         Assert.Equal(sprites.Count, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4)));
@@ -99,6 +99,27 @@ public class AppIconTests
             int offset = BinaryPrimitives.ReadInt32LittleEndian(entry[12..]);
             Assert.Equal(ImageFiles.Png(sprites[i]), ico.AsSpan(offset, length).ToArray());
         }
+    }
+
+    [Fact]
+    public void The_icns_holds_every_macos_size_up_to_1024_as_png()
+    {
+        var sprites = AppIcon.ReleaseSizes.Select(AppIcon.Paint).ToList();
+        var icns = ImageFiles.Icns(sprites);
+        Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icns, 0, 4));
+        Assert.Equal(icns.Length, BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+        var found = new Dictionary<string, int>();
+        for (int at = 8; at < icns.Length;)
+        {
+            var type = System.Text.Encoding.ASCII.GetString(icns, at, 4);
+            int length = BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4));
+            var png = icns.AsSpan(at + 8, length - 8);
+            Assert.True(png[..4].SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }), $"{type} is not a PNG");
+            found[type] = BinaryPrimitives.ReadInt32BigEndian(png[16..]);   // the IHDR width
+            at += length;
+        }
+        var expected = new Dictionary<string, int> { ["icp4"] = 16, ["icp5"] = 32, ["icp6"] = 64, ["ic07"] = 128, ["ic08"] = 256, ["ic09"] = 512, ["ic10"] = 1024 };
+        Assert.Equal(expected.OrderBy(e => e.Key), found.OrderBy(e => e.Key));
     }
 
     // Bit by bit, independent of the writer's table.

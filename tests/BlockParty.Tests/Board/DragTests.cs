@@ -1,3 +1,4 @@
+using System.Numerics;
 using BlockParty.Game.Board;
 using BlockParty.Game.Host;
 
@@ -35,5 +36,34 @@ public class DragTests
         Assert.Empty(f.Area.shadowList);
         Assert.Empty(f.Area.hintMap);
         Assert.DoesNotContain(f.Area.maps.Cast<GridCell>(), c => c.IsShadowShown(0));
+    }
+
+    // A mouse pointer is exact: the piece and its drop preview stand under it in the frame that
+    // read it. A finger eases after it and has caught up only a few frames later.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_piece_is_under_a_mouse_at_once_and_eases_after_a_finger(bool touch, bool thereAtOnce)
+    {
+        var f = new BoardFixture();
+        f.Start(System.Array.Empty<(int, int)>(), "1", "1", "1");
+        f.Host.Input.IsTouch = touch;
+        f.Host.Frame();
+        var op = f.View.Slots[0];
+        f.DragSlot(0, f.FingerFor(0, 0, 2, 2), release: false);
+        Assert.True(f.Area.maps[2, 2].IsShadowShown(0));
+
+        // One jump of the pointer to another cell, one frame.
+        var aim = f.FingerFor(0, 0, 6, 5);
+        f.Host.Input.Move(aim); f.Host.Frame();
+        var target = op.PositionConvert(op.gameMove, aim);
+        float behind = Vector2.Distance(op.block!.Node.LocalPosition, target);
+        Assert.Equal(thereAtOnce, behind < 0.5f);
+        Assert.Equal(thereAtOnce, f.Area.maps[6, 5].IsShadowShown(0));
+
+        f.Host.Frames(30);
+        Assert.True(Vector2.Distance(op.block!.Node.LocalPosition, target) < 0.5f, "the piece never caught up");
+        f.Host.Input.Release(aim); f.Host.Frame();
+        Assert.True(f.Occupied(6, 5));
     }
 }

@@ -85,6 +85,18 @@ public class GridTests
         Assert.Contains(f.World.Log.Lines, l => l.Message.Contains("off the 9 x 9 board"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MaxValue - 1)]
+    public void A_score_at_the_top_of_the_range_stays_there_when_more_is_earned(int score)
+    {
+        var f = new BoardFixture();
+        f.Area.StartGame(score, new List<LevelBlockData>(), new[] { "2", "2", "2" });
+        f.Place(0, 0, 0);
+        Assert.Equal(int.MaxValue, f.Area.i_Score);
+        Assert.Equal(int.MaxValue, f.World.Store.GetInt("i_Score"));
+    }
+
     [Fact]
     public void A_rebuilt_level_grid_gets_its_own_diamond_end_row()
     {

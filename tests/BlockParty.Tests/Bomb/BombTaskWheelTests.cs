@@ -71,7 +71,7 @@ public class BombTaskWheelTests
     }
 
     [Fact]
-    public void The_last_spin_brings_the_video_button_and_a_tool_prize_and_its_spin_count_when_its_pop_up_shows()
+    public void The_last_spin_brings_the_video_button_and_a_tool_prize_and_its_spin_count_as_the_turn_starts()
     {
         var f = new BombFixture(before: () => { BombFixture.Set(ArchivesType.WheelSurf, 1); BombFixture.Set(ArchivesType.Bomm, 0); });
         var wheel = Wheel(f, ArchivesType.Bomm, 2);
@@ -81,13 +81,14 @@ public class BombTaskWheelTests
 
         f.Click(wheel.btn_start);
         Assert.False(wheel.btn_close!.Node.ActiveSelf);                  // no closing while it turns
+        Assert.Equal(2, BombFixture.Count(ArchivesType.Bomm));          // the prize counts as the turn starts,
+        Assert.Equal(0, BombFixture.Count(ArchivesType.WheelSurf));     // with the spin it used
         f.Host.Advance(BWheelSurfPanel.SpinTime - 0.1f);
         Assert.False(wheel.btn_close.Node.ActiveSelf);
-        Assert.Equal(0, BombFixture.Count(ArchivesType.Bomm));
         f.Host.Advance(0.2f);
-        Assert.True(wheel.tips!.ActiveSelf);                               // the pop-up is up...
-        Assert.Equal(2, BombFixture.Count(ArchivesType.Bomm));          // ...and the prize already counts,
-        Assert.Equal(0, BombFixture.Count(ArchivesType.WheelSurf));     // with the spin it used
+        Assert.True(wheel.tips!.ActiveSelf);                               // the pop-up only shows it
+        Assert.Equal(2, BombFixture.Count(ArchivesType.Bomm));
+        Assert.Equal(0, BombFixture.Count(ArchivesType.WheelSurf));
         Assert.Equal(wheel.lis_WheelSurfDatas[0].Angle, ((wheel.tran_rot!.LocalRotation % 360) + 360) % 360, 2);
 
         Assert.True(f.Host.RunUntil(() => !wheel.tips.ActiveSelf, 3f));
@@ -115,6 +116,26 @@ public class BombTaskWheelTests
         Assert.Equal(WqUtils.TextIntToImage(210), f.Main.tx_Gold.Text);
         Assert.Equal(0, BombFixture.Count(ArchivesType.WheelSurf));
         Assert.True(wheel.btn_Ads.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ArchivesType.Bomm, 2)]
+    [InlineData(ArchivesType.Gold, 200)]
+    public void A_turn_cut_off_mid_way_keeps_its_prize_and_the_spin_it_used(ArchivesType prize, int count)
+    {
+        var f = new BombFixture(before: () => { BombFixture.Set(ArchivesType.WheelSurf, 3); BombFixture.Set(ArchivesType.Bomm, 0); BombFixture.Set(ArchivesType.Gold, 10); });
+        int held = prize == ArchivesType.Gold ? 10 : 0;
+        var wheel = Wheel(f, prize, count);
+        f.Click(wheel.btn_start!);
+        f.Host.Advance(1f);
+        // On disk already, a second into the turn: a window closed now keeps the prize and the spin is gone.
+        Assert.False(f.World.Store.HasPendingChanges);
+        Assert.Equal(held + count, f.World.Store.GetInt(Archives.Key(prize, BKeys.B)));
+        Assert.Equal(2, f.World.Store.GetInt(Archives.Key(ArchivesType.WheelSurf, BKeys.B)));
+        Node.Destroy(wheel.Node);
+        f.Host.Advance(0.2f);
+        Assert.Equal(held + count, BombFixture.Count(prize));
+        if (prize == ArchivesType.Gold) Assert.Equal(WqUtils.TextIntToImage(held + count), f.Main.tx_Gold!.Text);
     }
 
     [Fact]

@@ -84,6 +84,33 @@ public sealed class HeartTests
         if (!timer) Assert.Equal("已满", f.Time);
     }
 
+    [Theory]
+    [InlineData(600, 3600)]
+    [InlineData(10, 60)]
+    [InlineData(0, 1)]
+    public void A_clock_set_back_while_the_counter_runs_never_makes_the_wait_longer_than_one_period(double elapsed, double back)
+    {
+        var f = new Fixture(4, elapsed);
+        f.Host.WallClock.Advance(-back);
+        f.Host.Advance(1.05f);
+        Assert.Equal("20分:00秒", f.Time);
+        Assert.InRange(f.Elapsed, 0, 1.5);
+        f.Pass(1200);
+        Assert.Equal(5, f.Stored);
+    }
+
+    [Theory]
+    [InlineData(-5, 0, 0)]
+    [InlineData(-5, 1200, 1)]
+    [InlineData(int.MinValue, 2500, 2)]
+    public void Hearts_stored_below_zero_read_as_none_and_refill_from_there(int stored, double elapsed, int after)
+    {
+        var f = new Fixture(stored, elapsed);
+        Assert.Equal(after, f.Stored);
+        Assert.Equal(after > 0, f.Head.Have());
+        Assert.Equal(1, f.Host.World.Log.Count($"Counter \"Heart-C\" held {stored}, below 0; reset to 0"));
+    }
+
     [Fact]
     public void Spending_the_fifth_heart_starts_a_fresh_twenty_minutes_and_a_refill_stops_at_five()
     {

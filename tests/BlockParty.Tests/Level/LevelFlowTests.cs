@@ -1,3 +1,4 @@
+using BlockParty.Engine;
 using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Persist;
@@ -189,10 +190,26 @@ public sealed class LevelFlowTests
         var screen = f.Open(Pandas());
         SetCounter(ArchivesType.Gloves, charge);
         DeadEnd(screen);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         Assert.Equal(gloves, screen.gameLevelProp!.IsArmed);
         Assert.Equal(gloves ? ArchivesType.Gloves : (ArchivesType?)null, gloves ? screen.gameLevelProp.c_selectProp?.archivesType : null);
         Assert.Equal(!gloves, f.Panel<CLevelContinuePanel>() != null);
+        Assert.False(screen.IsFailed);
+    }
+
+    [Fact]
+    public void A_dead_end_shows_the_lost_board_before_the_continue_and_no_tool_is_taken_up_meanwhile()
+    {
+        var f = new LevelPlayFixture(w => { w.Store.SetInt("CLevel", 30); w.Store.SetInt("Bomm-C", 1); });
+        var screen = f.Open(Pandas());
+        DeadEnd(screen);
+        Assert.True(screen.lostMoment!.Node.ActiveSelf);
+        f.Host.Advance(LostMoment.Seconds * 0.8f);
+        Assert.Null(f.Panel<CLevelContinuePanel>());
+        screen.gameLevelProp!.lis_CProp.First(p => p.archivesType == ArchivesType.Bomm).OnClickSelect();
+        Assert.False(screen.gameLevelProp.IsArmed);
+        f.Host.Advance(LostMoment.Seconds * 0.3f + 0.4f);
+        Assert.NotNull(f.Panel<CLevelContinuePanel>());
         Assert.False(screen.IsFailed);
     }
 
@@ -204,7 +221,7 @@ public sealed class LevelFlowTests
         DeadEnd(screen);
         // The controller's own game-over clip sounds at the dead end.
         Assert.True(Sounding(CController.GameOverClip));
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         var cont = f.Panel<CLevelContinuePanel>()!;
         f.Host.Click(cont.btn_ads!.Node);
         f.Host.Advance(0.4f);
@@ -213,7 +230,7 @@ public sealed class LevelFlowTests
         Assert.Equal(5, Hearts);
 
         DeadEnd(screen);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         Assert.Null(f.Panel<CLevelContinuePanel>());
         Assert.True(screen.IsFailed);
         Assert.Equal(4, Hearts);
@@ -233,7 +250,7 @@ public sealed class LevelFlowTests
         var f = new LevelPlayFixture(w => w.Store.SetInt("Gold-C", gold));
         var screen = f.Open(Pandas());
         DeadEnd(screen);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         var cont = f.Panel<CLevelContinuePanel>()!;
         f.Host.Click(cont.btn_gold!.Node);
         f.Host.Advance(0.4f);
@@ -267,7 +284,7 @@ public sealed class LevelFlowTests
                 break;
             case "fail":
                 DeadEnd(screen);
-                f.Host.Advance(0.4f);
+                f.Host.Advance(LostMoment.Seconds + 0.4f);
                 f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_close!.Node);
                 f.Host.Advance(4.5f);
                 break;
@@ -287,6 +304,65 @@ public sealed class LevelFlowTests
             Assert.False(next!.b_Revive);
             Assert.Equal(1, next.lis_targets[PropType.Panda].count);
         }
+    }
+
+    /// <summary>The next start of the program over the same store, as the desktop starts it (the login first).</summary>
+    private static LevelFixture NextStart(IPreferenceStore store) => new(store: store, before: _ => Assert.True(GameManager.Inst.Started));
+
+    [Theory]
+    [InlineData(5, 4)]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void A_level_left_by_a_kill_counts_as_quit_at_the_next_start_once(int held, int after)
+    {
+        var store = new MemoryPreferenceStore();
+        var f = new LevelPlayFixture(w => w.Store.SetInt("Heart-C", held), store: store);
+        f.Open(Pandas(1), number: 7);
+        f.Host.Advance(0.5f);
+        Assert.Equal(held, Hearts);
+
+        // Killed here: the next start finds level 7 still being played.
+        var next = NextStart(store);
+        Assert.Equal(after, Hearts);
+        Assert.Equal(1, next.World.Log.Count($"Level 7 was still being played when the game last stopped; it counts as quit: hearts {held} -> {after}"));
+        Assert.Equal(after, LevelPlayFixture.Counter(ArchivesType.Heart, 5));
+        // Charged once: the start after that owes nothing.
+        var later = NextStart(store);
+        Assert.Equal(after, Hearts);
+        Assert.Equal(0, later.World.Log.Count("still being played"));
+    }
+
+    [Theory]
+    [InlineData("quit", 4)]
+    [InlineData("fail", 4)]
+    [InlineData("win", 5)]
+    public void A_level_that_ended_costs_nothing_more_at_the_next_start(string end, int hearts)
+    {
+        var store = new MemoryPreferenceStore();
+        var f = new LevelPlayFixture(store: store);
+        var screen = f.Open(Pandas(1));
+        switch (end)
+        {
+            case "quit":
+                f.Host.Click(screen.btn_Back!.Node);
+                f.Host.Advance(0.4f);
+                f.Host.Click(f.Panel<CQuitPanel>()!.btn_quit!.Node);
+                break;
+            case "fail":
+                DeadEnd(screen);
+                f.Host.Advance(LostMoment.Seconds + 0.4f);
+                f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_close!.Node);
+                break;
+            case "win":
+                f.Report(screen, PropType.Panda);
+                f.Host.Advance(1f);
+                break;
+        }
+        f.Host.Advance(0.5f);
+        Assert.Equal(hearts, Hearts);
+        var next = NextStart(store);
+        Assert.Equal(hearts, Hearts);
+        Assert.Equal(0, next.World.Log.Count("still being played"));
     }
 
     [Fact]

@@ -9,9 +9,9 @@ namespace BlockParty.Tests.Level;
 /// <summary>The scene "GameC" with a level screen opened on a level made for the test.</summary>
 public sealed class LevelPlayFixture
 {
-    public LevelPlayFixture(Action<World>? before = null, DateTime? now = null)
+    public LevelPlayFixture(Action<World>? before = null, DateTime? now = null, IPreferenceStore? store = null)
     {
-        Scene = new LevelFixture(MainScene.C.c2, w => { w.SystemLanguage = "chinese"; before?.Invoke(w); }, now);
+        Scene = new LevelFixture(MainScene.C.c2, w => { w.SystemLanguage = "chinese"; before?.Invoke(w); }, now, store);
     }
 
     public LevelFixture Scene { get; }

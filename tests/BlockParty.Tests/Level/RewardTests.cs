@@ -170,6 +170,22 @@ public class RewardTests
         Assert.All(again.lis_BonusItem, c => Assert.False(c.Clickable));
     }
 
+    [Fact]
+    public void A_clock_set_back_a_day_gives_no_second_free_card_and_the_next_day_does()
+    {
+        var s = Scene(before: _ => GamePrefs.SetString(Archives.CBonus, "2026-12-22"));
+        Assert.False(CBonusPanel.FreeCardWaiting);
+        s.Host.WallClock.Now = Noon.AddDays(-1);
+        Assert.False(CBonusPanel.FreeCardWaiting);
+        var panel = Open<CBonusPanel>(CBonusPanel.Path);
+        s.Host.Advance(0.3f);
+        Assert.False(panel.b_free);
+        panel.Close();
+        s.Host.Advance(0.5f);
+        s.Host.WallClock.Now = Noon.AddDays(1);
+        Assert.True(CBonusPanel.FreeCardWaiting);
+    }
+
     [Theory]
     [InlineData(8, "2026-12-22", true)]    // the ninth card is still allowed
     [InlineData(9, "2026-12-22", false)]   // nine opened today: the map shows the limit
@@ -266,12 +282,17 @@ public class RewardTests
         var s = Scene();
         var wheel = Open<CWheelSurfPanel>(CWheelSurfPanel.Path);
         s.Host.Advance(0.4f);
+        var held = wheel.lis_WheelSurfDatas.Select(d => d.archivesType).Distinct().ToDictionary(t => t, Counter);
         wheel.OnClickAds();
         Assert.True(wheel.Spinning);
         Assert.False(wheel.btn_close!.Node.ActiveSelf);
         var prize = wheel.LastPrize!;
-        int before = Counter(prize.archivesType);
-        s.Host.Advance(4.1f);
+        int before = held[prize.archivesType];
+        // Stored as it is drawn: a window closed mid-turn keeps it and the turn is not drawn again.
+        s.Host.Advance(0.5f);
+        Assert.False(s.World.Store.HasPendingChanges);
+        Assert.Equal(before + prize.Count, s.World.Store.GetInt(Archives.Key(prize.archivesType, Archives.TypeC)));
+        s.Host.Advance(3.6f);
         Assert.Equal(before + prize.Count, Counter(prize.archivesType));
         // The prize slot comes to rest under the pointer at the top.
         float rest = ((wheel.tran_rot!.LocalRotation - prize.Angle) % 360f + 360f) % 360f;

@@ -75,6 +75,78 @@ public class StarPartyTests
         Assert.Equal(hearts + StarParty.DailyHearts, Hearts);
     }
 
+    [Fact]
+    public void The_daily_hearts_are_stored_as_the_day_steps_and_shown_on_the_counter_when_they_land()
+    {
+        var monday = new DateTime(2026, 12, 21, 9, 0, 0);
+        var s = Scene(monday);
+        CloseParty(s, OpenParty(s));
+        int hearts = Hearts;
+        var counter = CHead.Instance!.tx_count!;
+        var shown = counter.Text;
+
+        s.Host.WallClock.Now = monday.AddDays(1);
+        var p = OpenParty(s);
+        // Closed at once: the hearts are on disk already, while the counter waits for the flight.
+        CloseParty(s, p);
+        Assert.False(s.World.Store.HasPendingChanges);
+        Assert.Equal(hearts + StarParty.DailyHearts, s.World.Store.GetInt("Heart-C"));
+        Assert.Equal(shown, counter.Text);
+        s.Host.Advance(3f);
+        Assert.Equal(hearts + StarParty.DailyHearts, Hearts);
+        Assert.NotEqual(shown, counter.Text);
+    }
+
+    public static TheoryData<DateTime, DateTime, bool> DayCases => new()
+    {
+        // the day of the last step, the day the party opens, whether the rivals step
+        { new(2027, 1, 11), new(2027, 11, 1), true },      // these two read alike when run together
+        { new(2027, 11, 1), new(2027, 1, 11), false },     // the clock set back months
+        { new(2027, 1, 12), new(2027, 1, 11), false },     // the clock set back a day
+        { new(2027, 1, 11), new(2027, 1, 11), false },
+        { new(2027, 1, 11), new(2027, 1, 12), true },
+    };
+
+    [Theory, MemberData(nameof(DayCases))]
+    public void Only_a_later_day_steps_the_rivals(DateTime last, DateTime opened, bool steps)
+    {
+        var host = new HeadlessHost(last.AddHours(9));
+        var rivals = Rivals(10, 20);
+        Assert.NotNull(StarParty.DailyStep(rivals));
+        host.WallClock.Now = opened.AddHours(9);
+        Assert.Equal(steps, StarParty.DailyStep(rivals) != null);
+    }
+
+    public static TheoryData<string, DateTime, DateTime?> OldDayCases => new()
+    {
+        // a day as older versions stored it, today, the day it is read as
+        { "2027111", new(2027, 1, 12), new DateTime(2027, 1, 11) },
+        { "2027111", new(2027, 11, 3), new DateTime(2027, 11, 1) },
+        { "20261231", new(2027, 1, 1), new DateTime(2026, 12, 31) },
+        { "202611", new(2026, 1, 2), new DateTime(2026, 1, 1) },
+        { "2026-12-31", new(2027, 1, 1), new DateTime(2026, 12, 31) },
+        { "", new(2027, 1, 1), null },
+        { "2026230", new(2026, 3, 1), null },
+    };
+
+    [Theory, MemberData(nameof(OldDayCases))]
+    public void A_stored_day_of_either_form_reads_as_the_day_it_meant(string stored, DateTime today, DateTime? day)
+    {
+        Assert.Equal(day, StarParty.ReadDay(stored, today));
+    }
+
+    [Fact]
+    public void A_day_stored_the_old_way_still_counts_as_done_that_day()
+    {
+        var today = new DateTime(2027, 1, 11, 9, 0, 0);
+        var host = new HeadlessHost(today);
+        GamePrefs.SetString(StarParty.DayHead, "2027111");
+        Assert.Null(StarParty.DailyStep(Rivals(10)));
+        host.WallClock.Now = today.AddDays(1);
+        Assert.NotNull(StarParty.DailyStep(Rivals(10)));
+        Assert.Equal("2027-1-12", GamePrefs.GetString(StarParty.DayHead));
+    }
+
     private static List<CPartyData> Rivals(params int[] stars) =>
         stars.Select((c, i) => new CPartyData { str_name = "玩家" + i, count = c }).ToList();
 

@@ -63,6 +63,28 @@ public class ArchivesTests
         Assert.Equal(-3, Archives.AddArchiveCount(ArchivesType.Gloves, "C", -5));
     }
 
+    public static TheoryData<ArchivesType, int, int, int> SaturationCases => new()
+    {
+        // kind, held, added, after
+        { ArchivesType.Gold, int.MaxValue, 10, int.MaxValue },
+        { ArchivesType.Gold, int.MaxValue - 5, 900, int.MaxValue },
+        { ArchivesType.Heart, int.MaxValue, 1, int.MaxValue },
+        { ArchivesType.MaxScore, 2_000_000_000, 2_000_000_000, int.MaxValue },
+        { ArchivesType.Gold, -40, 10, 10 },
+        { ArchivesType.Heart, 3, -9, 0 },
+        { ArchivesType.Gloves, int.MinValue, -1, int.MinValue },
+    };
+
+    [Theory, MemberData(nameof(SaturationCases))]
+    public void Adding_stops_at_the_ends_of_the_range_and_gold_and_hearts_never_go_below_zero(ArchivesType type, int held, int add, int after)
+    {
+        _ = new HeadlessHost();
+        GamePrefs.SetInt(Archives.Key(type, "C"), held);
+        Assert.Equal(after, Archives.AddArchiveCount(type, "C", add));
+        Assert.Equal(after, GamePrefs.GetInt(Archives.Key(type, "C")));
+        Assert.Equal(after, Archives.GetArchiveCount(type, "C"));
+    }
+
     [Fact]
     public void A_flag_already_set_is_neither_written_nor_announced()
     {

@@ -58,6 +58,34 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_clock_set_back_to_a_day_already_played_is_not_a_new_day_and_the_latest_day_is_kept()
+    {
+        var store = new MemoryPreferenceStore();
+        Start(store, new DateTime(2026, 3, 8, 9, 0, 0));
+        store.SetInt("Bomm-BUseTimes", 3);
+        store.SetInt("WheelSurf-B", 1);
+
+        // The clock is set back a day (and then to the day before that): no reset, said once a start.
+        var back = Start(store, new DateTime(2026, 3, 7, 10, 0, 0));
+        Assert.Equal(3, store.GetInt("Bomm-BUseTimes"));
+        Assert.Equal(1, store.GetInt("WheelSurf-B"));
+        Assert.Equal(1, store.GetInt("GA-LoginTimes"));
+        Assert.Equal("2026-3-8", store.GetString("GA-LastLoginDate"));
+        Assert.Equal(new DateTime(2026, 3, 8), GameDay.Today);
+        Assert.Equal(1, back.World.Log.Count("The clock reads 2026-3-7, before 2026-3-8 already played"));
+        Start(store, new DateTime(2026, 3, 6, 10, 0, 0));
+        Assert.Equal(3, store.GetInt("Bomm-BUseTimes"));
+
+        // The day the clock was set back from is still not new; the one after it is.
+        Start(store, new DateTime(2026, 3, 8, 20, 0, 0));
+        Assert.Equal(3, store.GetInt("Bomm-BUseTimes"));
+        Start(store, new DateTime(2026, 3, 9, 0, 0, 1));
+        Assert.Equal(0, store.GetInt("Bomm-BUseTimes"));
+        Assert.Equal(5, store.GetInt("WheelSurf-B"));
+        Assert.Equal(2, store.GetInt("GA-LoginTimes"));
+    }
+
+    [Fact]
     public void Asking_again_in_one_process_does_not_reset_again_even_past_midnight()
     {
         var store = new MemoryPreferenceStore();

@@ -23,6 +23,18 @@ public class MoneyTests
         Assert.Same(data, mm.GetMoney(MoneyType.Gold));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 10, int.MaxValue)]
+    [InlineData(int.MaxValue - 3, 150, int.MaxValue)]
+    [InlineData(-500, 10, 10)]
+    public void A_balance_read_below_zero_starts_from_zero_and_one_at_the_top_does_not_wrap(int stored, int add, int after)
+    {
+        var host = new HeadlessHost();
+        host.World.Store.SetInt("Currency_Gold", stored);
+        Assert.Equal(after, MoneyManager.Instance.Add(MoneyType.Gold, add, "test"));
+        Assert.Equal(after, host.World.Store.GetInt("Currency_Gold"));
+    }
+
     [Fact]
     public void Label_counts_to_the_new_balance_and_lets_go_when_destroyed()
     {

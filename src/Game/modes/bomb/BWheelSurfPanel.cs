@@ -59,6 +59,15 @@ public sealed class BWheelSurfPanel : BPanel
         if (spinning != null || b_close || lis_WheelSurfDatas.Count == 0 || tran_rot == null) return;
         var prize = WqUtils.Random(lis_WheelSurfDatas);
         spinning = prize;
+        // The prize and the spin it uses are stored the moment the prize is drawn: a window
+        // closed mid-turn neither gives the spin back nor lets it be drawn again. What follows
+        // (the turn, the coins, the tip flying off) only shows it.
+        using (GamePrefs.Transaction())
+        {
+            if (prize.archivesType == ArchivesType.Gold) _gold = CoinsInFlight.Credit(ArchivesType.Gold, BKeys.B, prize.Count);
+            else BKeys.Add(prize.archivesType, prize.Count);
+            Spend();
+        }
         btn_close?.Node.SetActive(false);
         btn_start?.Node.SetActive(false);
         btn_Ads?.Node.SetActive(false);
@@ -72,17 +81,12 @@ public sealed class BWheelSurfPanel : BPanel
             .OnComplete(() => Landed(prize));
     }
 
-    // The prize and the spin it used are stored together the moment the wheel stops; what
-    // follows (the coins, the tip flying off) only shows it.
+    private CoinsInFlight.Hold? _gold;
+
     private void Landed(WheelSurfData prize)
     {
-        CoinsInFlight.Hold? gold = null;
-        using (GamePrefs.Transaction())
-        {
-            if (prize.archivesType == ArchivesType.Gold) gold = CoinsInFlight.Credit(ArchivesType.Gold, BKeys.B, prize.Count);
-            else BKeys.Add(prize.archivesType, prize.Count);
-            Spend();
-        }
+        var gold = _gold;
+        _gold = null;
         if (gold != null)
         {
             var from = tran_pos?.WorldPosition ?? Node.WorldPosition;
@@ -142,6 +146,9 @@ public sealed class BWheelSurfPanel : BPanel
 
     protected override void OnDestroy()
     {
+        // Gold of a turn cut off is the player's already: the counter shows it at once.
+        _gold?.Release();
+        _gold = null;
         if (tran_rot != null) World.Tweens.Kill(tran_rot);
         if (tips != null) World.Tweens.Kill(tips);
     }

@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Persist;
 
 namespace BlockParty.Game.Modes.Falling;
 
@@ -195,7 +196,7 @@ public sealed partial class DGamePanel
                     i_Level += 1;
                     i_NeedRow = 4 * i_Level;
                 }
-                i_Score += 10;
+                i_Score = Counts.Add(i_Score, 10);
                 if (FallingServices.CanClick("ClearSound", 0.05)) PlaySound("方块消除");
                 cleared++;
             }

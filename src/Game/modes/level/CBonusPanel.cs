@@ -26,7 +26,7 @@ public sealed class CBonusPanel : LevelRewardPanel
     public bool b_free;
     public List<OpenData> openDatas = new();
 
-    public static string TodayText() => GameManager.DayText(World.Current.WallClock.Now);
+    public static string TodayText() => GameDay.TodayText;
     public static int OpenedToday => Archives.GetArchiveCount(ArchivesType.CBonusPanel);
     public static bool FreeCardWaiting => TodayText() != GamePrefs.GetString(Archives.CBonus, "");
 

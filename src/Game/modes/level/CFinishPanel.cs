@@ -59,25 +59,26 @@ public sealed class CFinishPanel : LevelRewardPanel
             return;
         }
         StartTimer();
-        if (!StarParty.DailyStep(lis_CPartyData)) return;
-        FlyHearts();
+        if (StarParty.DailyStep(lis_CPartyData) is { } hearts) FlyHearts(hearts);
     }
 
-    private void FlyHearts()
+    // The hearts are the player's already; the flight only shows them arrive.
+    private static void FlyHearts(Widgets.CoinsInFlight.Hold hearts)
     {
-        void Add()
+        void Landed()
         {
-            if (CHead.Instance is { } head) head.Add(StarParty.DailyHearts);
-            else Archives.AddArchiveCount(ArchivesType.Heart, CHead.HeartSuffix, StarParty.DailyHearts);
+            hearts.Release();
+            LevelSound.Play(CHead.GainSound);
         }
         if (CGetGiftFlyPanel.Instance is { } gifts)
         {
             var gift = CHead.Instance is { } h
-                ? new GiftData(GiftType.Gift_Heart, StarParty.DailyHearts, h.Node.WorldPosition, Add)
-                : new GiftData(GiftType.Gift_Heart, StarParty.DailyHearts, Add);
+                ? new GiftData(GiftType.Gift_Heart, StarParty.DailyHearts, h.Node.WorldPosition, Landed)
+                : new GiftData(GiftType.Gift_Heart, StarParty.DailyHearts, Landed);
+            gift.hold = hearts;
             gifts.GetObj(gift);
         }
-        else Add();
+        else Landed();
     }
 
     public void StartActivity()

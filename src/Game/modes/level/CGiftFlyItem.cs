@@ -68,8 +68,14 @@ public sealed class CGiftFlyItem : CommonInheritTool
     {
         try { giftData?.ED_Callback?.Invoke(); }
         catch (Exception e) { World.Log.Error($"Gift {giftType} arrival failed: {e}"); }
+        giftData?.hold?.Release();
         Node.Destroy(Node);
     }
 
-    protected override void OnDestroy() => World.Tweens.Kill(this);
+    protected override void OnDestroy()
+    {
+        World.Tweens.Kill(this);
+        // An icon cut off on its way (the scene went) still lets its counter show the gift.
+        giftData?.hold?.Release();
+    }
 }

@@ -115,7 +115,16 @@ public sealed class CHead : CommonInheritTool
         count = Archives.GetArchiveCount(archivesType, HeartSuffix, Full);
         if (count >= Full) { ShowFull(); return; }
         if (!GamePrefs.HasKey(key)) { GamePrefs.SetActionTimer(key); GamePrefs.Save(); }
-        double remaining = timeDown - Math.Floor(GamePrefs.GetActionTimer(key, 3));
+        double elapsed = Math.Floor(GamePrefs.GetActionTimer(key, 3));
+        if (elapsed < 0)
+        {
+            // The clock was set back while the game ran: the period starts again now, as at
+            // start-up, so the wait is never longer than one period.
+            GamePrefs.SetActionTimer(key);
+            GamePrefs.Save();
+            elapsed = 0;
+        }
+        double remaining = timeDown - elapsed;
         if (remaining > 0)
         {
             btn_head?.Node.SetActive(true);
@@ -154,9 +163,10 @@ public sealed class CHead : CommonInheritTool
         CancelInvoke(TickMethod);
     }
 
+    // Hearts still flying to the icon are shown when they land.
     private void ShowCount()
     {
-        LevelUi.SetDigits(tx_count, count);
+        LevelUi.SetDigits(tx_count, Math.Max(0, count - Widgets.CoinsInFlight.Of(archivesType, HeartSuffix)));
     }
 
     public bool Have() => count > 0;

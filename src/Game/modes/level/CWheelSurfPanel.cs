@@ -55,6 +55,8 @@ public sealed class CWheelSurfPanel : LevelRewardPanel
         foreach (var d in lis_WheelSurfDatas) d.an?.SetBool(GetBool, false);
         var prize = WqUtils.Random(lis_WheelSurfDatas);
         LastPrize = prize;
+        // Stored the moment it is drawn: the turn only shows it, so closing mid-turn keeps it.
+        Archives.AddArchiveCount(prize.archivesType, Archives.TypeC, prize.Count);
         btn_close?.Node.SetActive(false);
         btn_ads?.Node.SetActive(false);
         Sound(SpinSound);
@@ -70,7 +72,6 @@ public sealed class CWheelSurfPanel : LevelRewardPanel
         var slot = prize.an?.Node;
         prize.an?.SetBool(GetBool, true);
         if (slot != null && Node.Parent != null) slot.SetParent(Node.Parent, keepWorldPosition: true);
-        Archives.AddArchiveCount(prize.archivesType, Archives.TypeC, prize.Count);
         Sound(PrizeSound);
         Invoke(nameof(FadeAway), () => FadeAway(prize, slot), 1f);
     }

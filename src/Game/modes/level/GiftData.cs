@@ -12,6 +12,8 @@ public sealed class GiftData
     /// <summary><see cref="toPoint"/> was given; otherwise the panel's default target is used.</summary>
     public bool b_have;
     public Action? ED_Callback;
+    /// <summary>A reward already stored that the counters on screen leave out until this gift lands (or its icon goes).</summary>
+    public Widgets.CoinsInFlight.Hold? hold;
 
     public GiftData(GiftType type, int count, Vector2 target, Action? callback = null)
     {

@@ -39,10 +39,38 @@ public static class StarParty
         _ => new Reward(3, true, 50, 150),
     };
 
-    public static string DayText(DateTime d) =>
+    /// <summary>
+    /// The day as older versions stored it, the numbers run together: "2027111" is both
+    /// 2027-1-11 and 2027-11-1. Only read now; the day is written as <see cref="GameDay.Text"/>.
+    /// </summary>
+    public static string RunTogetherDayText(DateTime d) =>
         d.Year.ToString(CultureInfo.InvariantCulture) + d.Month.ToString(CultureInfo.InvariantCulture) + d.Day.ToString(CultureInfo.InvariantCulture);
 
-    public static string Today => DayText(World.Current.WallClock.Now);
+    public static string Today => GameDay.TodayText;
+
+    /// <summary>
+    /// The day of a stored day text, in either form. Of the days a run-together text can mean,
+    /// the one nearest <paramref name="today"/>: the party stores its day at most a week back.
+    /// </summary>
+    public static DateTime? ReadDay(string text, DateTime today)
+    {
+        if (GameDay.Parse(text) is { } day) return day;
+        if (text.Length is < 6 or > 8 || !text.All(char.IsAsciiDigit)) return null;
+        int year = int.Parse(text[..4], CultureInfo.InvariantCulture);
+        var rest = text[4..];
+        DateTime? best = null;
+        for (int split = 1; split <= 2 && split < rest.Length; split++)
+        {
+            var m = rest[..split];
+            var d = rest[split..];
+            if (m[0] == '0' || d[0] == '0' || d.Length > 2) continue;
+            int month = int.Parse(m, CultureInfo.InvariantCulture), dayOfMonth = int.Parse(d, CultureInfo.InvariantCulture);
+            if (year < 1 || month > 12 || dayOfMonth > DateTime.DaysInMonth(year, month)) continue;
+            var candidate = new DateTime(year, month, dayOfMonth);
+            if (best is not { } b || Math.Abs((candidate - today).TotalDays) < Math.Abs((b - today).TotalDays)) best = candidate;
+        }
+        return best;
+    }
     public static bool IsRunning => GamePrefs.IsCountdown(TimeKey);
     public static bool HasStarted => GamePrefs.GetBool(StartStar);
     public static int Stars => Archives.GetArchiveCount(ArchivesType.CStar);
@@ -73,18 +101,24 @@ public static class StarParty
         return rivals;
     }
 
-    /// <summary>The day's step of a running week, once a day: every rival gains 0 to 5 stars. True when it ran.</summary>
-    public static bool DailyStep(List<CPartyData> rivals)
+    /// <summary>
+    /// The day's step of a running week, once a day: every rival gains 0 to 5 stars and the
+    /// player's ten daily hearts are stored with it. The hearts' hold when it ran (release it
+    /// when their flight lands), none when today's step was done already.
+    /// </summary>
+    public static Widgets.CoinsInFlight.Hold? DailyStep(List<CPartyData> rivals)
     {
-        if (Today == GamePrefs.GetString(DayHead, "")) return false;
+        var today = GameDay.Today;
+        // Only a later day steps: a clock set back must not grow the rivals (and pay the hearts) again.
+        if (ReadDay(GamePrefs.GetString(DayHead, ""), today) is { } last && last >= today) return null;
         var rnd = World.Current.Random;
         foreach (var r in rivals) r.count += rnd.Next(0, 6);
         using (GamePrefs.Transaction())
         {
             SaveRivals(rivals);
-            GamePrefs.SetString(DayHead, Today);
+            GamePrefs.SetString(DayHead, GameDay.Text(today));
+            return Widgets.CoinsInFlight.Credit(ArchivesType.Heart, CHead.HeartSuffix, DailyHearts);
         }
-        return true;
     }
 
     /// <summary>One row of the ranking: the rival (or the player), the row index that decides its rank text, and whether it is the player's.</summary>
