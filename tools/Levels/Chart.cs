@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 
-namespace BlockParty.Levels;
+namespace BlockParty.LevelTool;
 
 /// <summary>
 /// Draws the curve: the novice's and the expert's win rate per level, boss levels marked with a

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BlockParty.Levels;
+namespace BlockParty.LevelTool;
 
 /// <summary>The promises of the adventure's difficulty curve, checked on measured win rates.</summary>
 public static class Curves

@@ -2,7 +2,7 @@ using BlockParty.Game.Board;
 using BlockParty.Game.Persist;
 using BlockParty.LevelBot;
 
-namespace BlockParty.Levels;
+namespace BlockParty.LevelTool;
 
 /// <summary>What a level is made of: a target (or a hazard that serves one) placed on the board.</summary>
 public enum Element

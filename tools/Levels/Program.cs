@@ -7,7 +7,7 @@ using BlockParty.Game;
 using BlockParty.Game.Persist;
 using BlockParty.LevelBot;
 
-namespace BlockParty.Levels;
+namespace BlockParty.LevelTool;
 
 /// <summary>
 /// The adventure's level tool.

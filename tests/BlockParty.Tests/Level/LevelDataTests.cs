@@ -1,7 +1,7 @@
 using BlockParty.Game;
 using BlockParty.Game.Board;
 using BlockParty.Game.Persist;
-using BlockParty.Levels;
+using BlockParty.LevelTool;
 
 namespace BlockParty.Tests.Level;
 
