@@ -131,7 +131,7 @@ public class ChallengeTests
 
     [Theory]
     [InlineData("english", "Today: March 10")]
-    [InlineData("chinese", "3月10日")]
+    [InlineData("chinese", "今天：3月10日")]
     public void The_home_names_the_day_of_the_challenge_in_words(string language, string shown)
     {
         var f = new BlueFixture(language: language);
@@ -193,7 +193,7 @@ public class ChallengeTests
         var f = new BlueFixture(seed: 1);
         var home = f.Controller.homePanel;
         Assert.True(home.btn_Challenge_StartGame!.Node.ActiveSelf);
-        Assert.Equal("3月10日", home.tx_Time_Challenge!.Text);
+        Assert.Equal("今天：3月10日", home.tx_Time_Challenge!.Text);
         f.Click(home.btn_Challenge_StartGame.Node);
         f.DismissGuide(f.Challenge);
         Assert.Equal(68, f.Controller.ChallengKey);

@@ -60,7 +60,7 @@ public sealed class BuleHomePanel : CommonInheritTool
         if (tx_MaxScore != null) tx_MaxScore.Text = BlueText.N(BlueDates.MaxScore);
         // Today's date in words: "1/4" read as a score of one out of four.
         if (tx_Time_Challenge != null)
-            tx_Time_Challenge.Text = BlueText.F(TodayKey, now.Month, now.Day, System.Globalization.CultureInfo.InvariantCulture.DateTimeFormat.GetMonthName(now.Month));
+            tx_Time_Challenge.Text = BlueText.F(TodayKey, BlueText.Month(now.Month, full: true), now.Day);
         var c = Controller;
         if (c != null && btn_Challenge_StartGame != null)
             btn_Challenge_StartGame.Node.SetActive(!BlueDates.IsPassed(BlueDates.KeyOf(c.StartTime, now)));
