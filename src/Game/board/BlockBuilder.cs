@@ -53,8 +53,8 @@ public sealed class BlockBuilder : Component
                 if (passed > 30) candidates.Add(PropType.Magnet);
                 if (candidates.Count > 0)
                 {
-                    decoration = candidates[World.Random.Next(candidates.Count)];
-                    decorate = World.Random.Next(blockList.Count);
+                    decoration = candidates[Board.Rules.Next(candidates.Count)];
+                    decorate = Board.Rules.Next(blockList.Count);
                 }
                 GroudCount = 0;
             }
@@ -67,7 +67,7 @@ public sealed class BlockBuilder : Component
             var piece = Build(row, blockList[i], gameType, cellSize);
             if (piece != null && i == decorate && piece.blocks.Count > 0)
             {
-                var sq = piece.blocks[World.Random.Next(piece.blocks.Count)];
+                var sq = piece.blocks[Board.Rules.Next(piece.blocks.Count)];
                 sq.InitType(decoration, 0);
             }
         }
@@ -176,7 +176,7 @@ public sealed class BlockBuilder : Component
     {
         float total = 0f;
         foreach (var p in Probs) total += p;
-        float r = (float)World.Random.NextDouble() * total;
+        float r = (float)Board.Rules.NextDouble() * total;
         for (int i = 0; i < Probs.Length; i++)
         {
             if (r < Probs[i]) return i;

@@ -113,6 +113,7 @@ public sealed partial class GameArea
     /// <summary>Deals until some tray piece fits; on a board where nothing can fit, keeps the last tray.</summary>
     public void RefreshNextBlockProp()
     {
+        RecordAction(Replays.ReplayKind.Change);
         ForgetDeals();
         for (int i = 0; i < RefreshAttempts; i++)
         {
@@ -125,6 +126,7 @@ public sealed partial class GameArea
     public void OnRevive()
     {
         World.Log.Info("复活");
+        RecordAction(Replays.ReplayKind.BoardRevive);
         ShowAllBlock();
         DealFreshTray(1);
         SaveRecord();
@@ -147,6 +149,7 @@ public sealed partial class GameArea
     public void OnBacktrack()
     {
         if (historyBlocks == null) return;
+        RecordAction(Replays.ReplayKind.Undo);
         foreach (var key in historys.Keys)
         {
             if (!squareMap.TryGetValue(key, out var s)) continue;
