@@ -90,7 +90,14 @@ public sealed class Soak
         // Pictures are painted once per process when first looked at; paint them all before the
         // baseline, so whatever else runs in the process cannot make them look like growth.
         GameBoot.PaintArtInBackground().Wait();
+        // Likewise the templates of every obstacle kind and effect: a level bot meets a new kind
+        // whenever it reaches a level that brings one, thousands of games in; loaded now, a kind
+        // first met late cannot look like growth, while copies that are never freed still would.
+        foreach (var template in ObstacleKinds.AllTemplates()) PoolManager.Instance.Preload(template, PoolType.UI);
+        foreach (var path in world.Resources.TemplatePaths.Where(p => p.StartsWith(PoolManager.Folder(PoolType.Effect), StringComparison.Ordinal)).ToList())
+            PoolManager.Instance.Preload(path, PoolType.None);
         var start = WorldFigures.Of(world);
+        var known = PoolManager.Instance.TemplatePaths.ToHashSet();
         var middle = start;
         string? problem = null;
         int played = 0;
@@ -108,6 +115,9 @@ public sealed class Soak
             games++;
         }
         host.Advance(3f);
+        if (DumpLargestGroups)
+            foreach (var path in PoolManager.Instance.TemplatePaths.Where(p => !known.Contains(p)))
+                Console.WriteLine($"  template loaded after the start: {path}");
         if (DumpLargestGroups)
             foreach (var g in SceneQuery.AllNodes(world).GroupBy(n => (n.Parent?.Name ?? "-") + "/" + n.Name).OrderByDescending(g => g.Count()).Take(12))
                 Console.WriteLine($"  {g.Count(),5} {g.Key} ({g.Count(n => n.ActiveInHierarchy)} shown)");
@@ -202,10 +212,11 @@ public abstract class ModeBot
             return Board != null;
         }
 
-        // Buttons that leave the mode or quit do not start a game.
+        // Buttons that leave the mode or quit do not start a game; nor does the map's way into
+        // the player's own levels, whose editor runs its proofs in worlds of their own.
         private static bool IsLeaving(string name) =>
             name.Contains("home", StringComparison.OrdinalIgnoreCase) || name.Contains("back", StringComparison.OrdinalIgnoreCase)
-            || name.Contains("quit", StringComparison.OrdinalIgnoreCase);
+            || name.Contains("quit", StringComparison.OrdinalIgnoreCase) || name == "btn_Create";
 
         public override bool Move(Random random)
         {

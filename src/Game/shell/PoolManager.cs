@@ -16,6 +16,19 @@ public sealed class PoolManager : Singleton<PoolManager>
     /// <summary>Templates loaded and kept for copying (the soak command watches this stay flat).</summary>
     public int TemplateCount => _templates.Count;
 
+    /// <summary>The full paths of the templates loaded so far.</summary>
+    public IEnumerable<string> TemplatePaths => _templates.Keys;
+
+    /// <summary>Loads a template into the cache without making a copy; false when there is no such template.</summary>
+    public bool Preload(string name, PoolType type)
+    {
+        var path = Folder(type) + name;
+        if (_templates.ContainsKey(path)) return true;
+        if (World.Resources.LoadTemplate(path) is not { } loaded) return false;
+        _templates[path] = loaded;
+        return true;
+    }
+
     public static string Folder(PoolType type) => type switch
     {
         PoolType.Effect => "Effect/Prefabs/",
