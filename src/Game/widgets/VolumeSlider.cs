@@ -32,6 +32,11 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
 
     private static SoundManager Sound => SoundManager.Instance;
 
+    private Focusable? _focus;
+
+    // The keys and the pad reach it as a control of its own: left and right step the level.
+    protected override void Awake() => _focus = Node.AddComponent<Focusable>().Setup(press: () => { }, adjust: Nudge);
+
     protected override void Start() => Show(Read());
 
     private int Read() => Music ? Sound.MusicVolume : Sound.EffectVolume;
@@ -103,8 +108,10 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
         // Another slider or the mute switch may have changed the level meanwhile.
         if (!_dragging && Read() != Value) Show(Read());
         if (!_hover || _dragging) return;
-        if (World.Input.GetKeyDown("Left")) Nudge(-1);
-        else if (World.Input.GetKeyDown("Right")) Nudge(1);
+        // With the focus ring on it the focus already stepped it.
+        if (World.Focus.RingVisible && World.Focus.Current == _focus) return;
+        if (World.Actions.Down(UiActions.FocusLeft)) Nudge(-1);
+        else if (World.Actions.Down(UiActions.FocusRight)) Nudge(1);
     }
 
     protected override void OnDisable()
