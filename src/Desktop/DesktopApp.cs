@@ -302,7 +302,7 @@ public sealed class DesktopApp : IDisposable
         }
         try
         {
-            Directory.CreateDirectory(DataDirectory);
+            // The store makes the folder, and reports on screen when it cannot.
             var store = new SqlitePreferenceStore(path, log, clock);
             log.Info($"Progress store: {path}");
             return store;

@@ -33,6 +33,13 @@ public sealed class SaveNotice : Component
 
     public static string TextFor(StoreTrouble trouble) => StringTemplate.Format(FormatKey, StringTemplate.GetText(ReasonKey(trouble)));
 
+    /// <summary>The same text as shown on the card: the reason on a line of its own, so it is never broken mid-word.</summary>
+    public static string CardTextFor(StoreTrouble trouble)
+    {
+        var pattern = StringTemplate.GetText(FormatKey).Replace(" {0}", "{0}", StringComparison.Ordinal).Replace("{0}", "\n{0}", StringComparison.Ordinal);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, StringTemplate.GetText(ReasonKey(trouble)));
+    }
+
     /// <summary>The card on screen, if any.</summary>
     public static SaveNotice? Current => UICanva.Top?.Find(NodeName)?.GetComponent<SaveNotice>() is { IsDestroyed: false } n ? n : null;
 
@@ -49,19 +56,21 @@ public sealed class SaveNotice : Component
         if (health.Trouble == StoreTrouble.None) { told.Count = count; return; }
         if (LoadingScene.Loading || UICanva.Top is not { } top) return;
         told.Count = count;
-        var text = TextFor(health.Trouble);
-        world.Log.Warning($"Told the player: {text}");
-        Show(top, text);
+        world.Log.Warning($"Told the player: {TextFor(health.Trouble)}");
+        Show(top, CardTextFor(health.Trouble));
     }
 
     private static void Show(Node top, string text)
     {
         Node.Destroy(top.Find(NodeName));
-        var root = Ui.Node(top, NodeName, new Vector2(0, top.Size.Y / 2f - 190f), new Vector2(980, 230));
+        // Below the top row of buttons (back, settings), over the title or the map.
+        var root = Ui.Node(top, NodeName, new Vector2(0, top.Size.Y / 2f - 340f), new Vector2(960, 240));
         var group = root.AddComponent<Group>();
         var back = Ui.Image(root, "Back", Vector2.Zero, root.Size, Palette.PanelDark, 36f);
         Ui.Image(back.Node, "Edge", new Vector2(-root.Size.X / 2f + 10f, 0), new Vector2(12, root.Size.Y - 40f), Palette.AccentWarm, 6f, raycast: false);
-        var label = Ui.Label(back.Node, "Text", text, new Vector2(14, 0), new Vector2(root.Size.X - 90f, root.Size.Y - 40f), 46f, Palette.Text);
+        var label = Ui.Label(back.Node, "Text", text, new Vector2(14, 0), new Vector2(root.Size.X - 100f, root.Size.Y - 40f), 50f, Palette.Text);
+        // Read at full size: a long reason goes on a second line.
+        label.AutoSize = false;
         label.Shadow = new Color(0, 0, 0, 0.4f);
         var notice = root.AddComponent<SaveNotice>();
         notice.tx_Text = label;

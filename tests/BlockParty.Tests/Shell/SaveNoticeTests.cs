@@ -12,8 +12,8 @@ public class SaveNoticeTests
     private static int Told(HeadlessHost host) => host.World.Log.Count("Told the player");
 
     [Theory]
-    [InlineData("english", "Progress can't be saved: a file is in the place of the save folder")]
-    [InlineData("chinese", "进度无法保存：存档文件夹的位置被一个文件占用")]
+    [InlineData("english", "Progress can't be saved:\na file is in the place of the save folder")]
+    [InlineData("chinese", "进度无法保存：\n存档文件夹的位置被一个文件占用")]
     public void A_store_that_cannot_be_opened_is_told_once_on_the_first_screen(string language, string text)
     {
         using var dir = new TempFolder();
@@ -52,7 +52,8 @@ public class SaveNoticeTests
             using var tx = other.BeginTransaction(deferred: false);
             Archives.AddArchiveCount(ArchivesType.Gold, Archives.TypeC, 10);
             host.Frames(3);
-            Assert.Equal("Progress can't be saved: another program is using the save file", SaveNotice.Current?.tx_Text?.Text);
+            Assert.Equal("Progress can't be saved:\nanother program is using the save file", SaveNotice.Current?.tx_Text?.Text);
+            Assert.Equal(1, host.World.Log.Count("Told the player: Progress can't be saved: another program is using the save file"));
             tx.Rollback();
         }
         host.Advance(SaveNotice.ShowTime + 1f);
