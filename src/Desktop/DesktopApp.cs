@@ -181,7 +181,7 @@ public sealed class DesktopApp : IDisposable
         _input = _scriptedInput ?? new WindowInput();
 
         var store = storeReady.GetAwaiter().GetResult();
-        World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop" };
+        World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop", Clipboard = new SystemClipboard() };
         World.MakeCurrent();
         foreach (var f in _options.Flags) World.Flags.Add(f);
         // The developer switch also keeps the step-by-step lines (each deal, clear and click).

@@ -57,7 +57,8 @@ public static class LevelRunner
     private static T? OpenPanel<T>() where T : Component =>
         UICanva.Canvas?.GetComponentsInChildren<T>().FirstOrDefault(p => !p.IsDestroyed);
 
-    private static bool Busy(CGameLevel screen) => screen.gameLevelProp?.IsArmed == true || OpenPanel<CLevelContinuePanel>() != null;
+    private static bool Busy(CGameLevel screen) =>
+        screen.gameLevelProp?.IsArmed == true || OpenPanel<CLevelContinuePanel>() != null || screen.lostMoment is { IsShowing: true };
 
     private static HashSet<PropType> Wanted(CGameLevel screen) =>
         screen.lis_targets.Where(t => t.Value.count > 0).Select(t => t.Key).ToHashSet();

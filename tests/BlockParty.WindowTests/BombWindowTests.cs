@@ -112,8 +112,14 @@ public sealed class BombWindowTests
         Drop(h, area, slots[0], 0, 0);
         Assert.Null(Panel<BRevivePanel>());
         Drop(h, area, slots[1], 8, 2);
+        // The lost board first: dark, with its caption; the offer opens after it.
+        var lost = LostMoment.Of(area)!;
+        Assert.True(lost.IsShowing, "no lost board at the dead end");
+        Assert.Null(Panel<BRevivePanel>());
+        h.Frames(30);
+        SaveScreenshot(h.Capture(), "bomb-2-lost");
+        Assert.True(h.RunUntil(() => Panel<BRevivePanel>() != null, 120), "no revive offer after the lost board");
         var revive = Panel<BRevivePanel>();
-        Assert.True(revive != null, "no revive offer at the dead end");
         h.Frames(40);
         var offer = h.Capture();
         SaveScreenshot(offer, "bomb-2-revive");
@@ -163,6 +169,7 @@ public sealed class BombWindowTests
             var at = PlaceFor(area, op!.block!)!.Value;
             Drop(h, area, op, at.x, at.y);
             moves++;
+            if (lost.IsShowing) h.RunUntil(() => !lost.IsShowing, 120);
         }
         var over = Panel<BGameOverPanel>();
         Assert.True(over != null, $"no game over after {moves} moves");

@@ -188,6 +188,8 @@ public abstract class ModeBot
         {
             for (int attempt = 0; attempt < 400 && Board == null; attempt++)
             {
+                // A lost board is on show for a moment before its offer or result: a player looks at it.
+                if (host.World.FindAll<LostMoment>().Any(m => m.IsShowing)) { host.Advance(0.2f); continue; }
                 var buttons = SceneQuery.AllNodes(host.World)
                     .Where(n => n.ActiveInHierarchy && n.GetComponent<Button>() is { } b && b.IsInteractable() && !IsLeaving(n.Name))
                     .Select(n => n.GetComponent<Button>()!).ToList();

@@ -56,6 +56,8 @@ public sealed class World
     public Func<string, float, Vector2> MeasureText { get; set; } = TextMetrics.Approximate;
     /// <summary>Frames per second the game asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>The system's clipboard where the host has one; headless, one of the world's own.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public bool MultiTouch { get; set; } = true;
     /// <summary>Set by the game to ask the host to close the program.</summary>
     public bool QuitRequested { get; private set; }

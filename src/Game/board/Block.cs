@@ -133,6 +133,16 @@ public sealed class Block : Component
         lis_colors[0].Node.SetActive(true);
     }
 
+    /// <summary>Back from the dark look (a lost game revived): the square shows its own colour again.</summary>
+    public void Relight()
+    {
+        if (lis_colors.Count == 0 || !b_haveColor) return;
+        foreach (var img in lis_colors) img.Node.SetActive(false);
+        lis_colors[0].Color = BoardLook.ImageColor(gameType, 0);
+        lis_colors[0].Alpha = 1f;
+        lis_colors[colorIndex].Node.SetActive(true);
+    }
+
     /// <summary>Hides every colour image: the square no longer shows a colour (an obstacle carrier).</summary>
     public void HideColor()
     {

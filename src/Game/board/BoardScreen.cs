@@ -39,7 +39,11 @@ public static class BoardScreen
         // The board's fields are set before the dealer wakes, as a scene's data would be.
         var area = new GameArea
         {
-            gameType = mode, width = width, height = height, cellSize = cellSize, tran_Grid = grid,
+            gameType = mode,
+            width = width,
+            height = height,
+            cellSize = cellSize,
+            tran_Grid = grid,
             tempStartP = ((1 - height) * cellSize / 2, (width - 1) * cellSize / 2),
         };
         boardNode.AddComponent(area);
@@ -53,6 +57,7 @@ public static class BoardScreen
         var hint = boardNode.AddComponent<BoardHint>();
         hint.Area = area; hint.Slots = slots;
         keys.Hint = hint;
+        LostMoment.Build(parent, pos);
         return new BoardView(area, builder, slots, dragLayer) { Tray = tray, PropTray = propTray, PropSlots = propSlots, Keyboard = keys, Hint = hint };
     }
 

@@ -175,6 +175,14 @@ public sealed partial class GameArea
         }
     }
 
+    /// <summary>The board of a lost game lit again (a revive): the darkening stops and every square shows its colour.</summary>
+    public void ShowAllBlock()
+    {
+        World.Scheduler.Cancel(this, "HideAllBlock");
+        foreach (var b in squareMap.Values)
+            if (b.propType == PropType.None && b.propType2 == PropType.None && !b.IsDestroyed) b.Relight();
+    }
+
     public void onSendBacktrackTip(bool b) => isShowBacktrackTip = b;
 
     public void ClockwiseTurnBlock(Blocks blocks)

@@ -62,8 +62,12 @@ public sealed partial class GameArea
             if (slot < 0) return null;
             list.Add(new TrayPieceData
             {
-                slot = slot, key = c.blockConfig.key, rotate = c.rotate, colorIndex = c.colorIndex,
-                propType = (int)c.propType, propSquare = c.propSquare,
+                slot = slot,
+                key = c.blockConfig.key,
+                rotate = c.rotate,
+                colorIndex = c.colorIndex,
+                propType = (int)c.propType,
+                propSquare = c.propSquare,
             });
         }
         return list;
@@ -88,8 +92,12 @@ public sealed partial class GameArea
             }
             tray.Add(new BlocksClone
             {
-                blockConfig = row, objParent = blockBuilder.randBlockMax[d.slot], rotate = d.rotate % 360,
-                colorIndex = d.colorIndex, propType = (PropType)d.propType, propSquare = d.propSquare,
+                blockConfig = row,
+                objParent = blockBuilder.randBlockMax[d.slot],
+                rotate = d.rotate % 360,
+                colorIndex = d.colorIndex,
+                propType = (PropType)d.propType,
+                propSquare = d.propSquare,
             });
         }
         if (tray.Count > 0) _withdrawnDeal = tray;
@@ -117,6 +125,7 @@ public sealed partial class GameArea
     public void OnRevive()
     {
         World.Log.Info("复活");
+        ShowAllBlock();
         DealFreshTray(1);
         SaveRecord();
     }

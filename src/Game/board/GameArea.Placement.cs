@@ -147,6 +147,8 @@ public sealed partial class GameArea
         try { UpdateBlockPropState(); }
         catch (Exception e) { World.Log.Error($"Obstacle update failed: {e}"); }
         SaveRecord();
+        try { Controller?.PiecePlaced(); }
+        catch (Exception e) { World.Log.Error($"Piece placed handler failed: {e}"); }
     }
 
     private void ShowEffect(string kind, Vector2 at)

@@ -10,4 +10,6 @@ public interface IBoardController
     void ShowEffect(string kind, Vector2 worldPosition);
     /// <summary>Level mode: the controller's own game-over sound when no tray piece fits.</summary>
     void PlayGameOver();
+    /// <summary>A piece was placed (tool pieces too), after its clear pass.</summary>
+    void PiecePlaced() { }
 }

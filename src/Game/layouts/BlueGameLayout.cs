@@ -33,11 +33,6 @@ public static class BlueGameLayout
 
         var view = BoardScreen.Build(root, GameType.A);
         if (!main) view.Area.b_SaveRecord = true;
-        // The moment of a lost game: over the darkened board, before its result opens.
-        var lost = Ui.Node(root, "LostMoment", new Vector2(0, 130), new Vector2(760, 170));
-        Ui.Image(lost, "Pill", Vector2.Zero, new Vector2(760, 170), Palette.Background.WithAlpha(0.88f), 85f, raycast: false);
-        Text(lost, "Caption", "无处可放", Vector2.Zero, new Vector2(700, 120), 78f);
-        lost.SetActive(false);
         Guide(root);
         root.AddComponent(new GameBule { gameArea = view.Area });
         return root;

@@ -14,4 +14,5 @@ namespace BlockParty.Game.Shell;
 [JsonSerializable(typeof(List<LevelBule>))]
 [JsonSerializable(typeof(List<OpenData>))]
 [JsonSerializable(typeof(List<CPartyData>))]
+[JsonSerializable(typeof(List<BlockParty.Game.Modes.Level.Editor.MyLevel>))]
 internal sealed partial class ListJsonContext : JsonSerializerContext;

@@ -33,6 +33,15 @@ public sealed class ConfirmPanel : UITool
             p.SetTexts(RestartTitleKey, RestartInfoKey);
         }, OpenType.FadeIn);
 
+    /// <summary>A yes-or-no question over the panels, its title and text from the string table.</summary>
+    public static ConfirmPanel? Ask(string titleKey, string infoKey, Action yes, Action? no = null) =>
+        UIManager.Instance.Open<ConfirmPanel>(ConfirmLayout.Path, UICanva.Canvas, p =>
+        {
+            p.ED_OnYes = yes;
+            p.ED_OnNo = no;
+            p.SetTexts(titleKey, infoKey);
+        }, OpenType.FadeIn);
+
     public override void LoadState()
     {
         btn_yes = Node.FindDeep("btn_yes")?.GetComponent<Button>();

@@ -49,8 +49,16 @@ public sealed class BombFixture
             .Where(c => (c.x + c.y) % 2 == 0)
             .Select(c => BoardFixture.Cell(c.x, c.y, color: 1)).ToList();
 
-    /// <summary>Runs the game into a dead end with <paramref name="score"/> points.</summary>
+    /// <summary>Runs the game into a dead end with <paramref name="score"/> points, and past the lost board's moment.</summary>
     public void Lose(int score)
+    {
+        DeadEnd(score);
+        Host.Advance(LostMoment.Seconds);
+        Host.Frame();
+    }
+
+    /// <summary>Runs the game into a dead end: the lost board's moment begins.</summary>
+    public void DeadEnd(int score)
     {
         Area.StartGame(score, DeadEndBoard(), new[] { "4", "4", "4" });
         Host.Frame();

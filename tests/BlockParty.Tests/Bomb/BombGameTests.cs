@@ -100,6 +100,50 @@ public class BombGameTests
         Assert.NotNull(f.Panel<BRevivePanel>());                 // a new run, a new offer
     }
 
+    [Fact]
+    public void A_dead_end_shows_the_lost_board_first_and_the_revive_countdown_starts_after_it()
+    {
+        var f = new BombFixture(before: () => BombFixture.Set(ArchivesType.Bomm, 1));
+        f.DeadEnd(300);
+        var moment = LostMoment.Of(f.Area)!;
+        Assert.True(moment.Node.ActiveSelf);
+        Assert.Null(f.Panel<BRevivePanel>());
+        // Every tray piece keeps its dimmed look: none fits.
+        Assert.All(f.Builder.randBlockMax, s => Assert.All(s.block!.blocks, sq => Assert.True(sq.lis_colors[0].Node.ActiveSelf)));
+        // The tools wait: a bomb taken up now would land on a game already lost.
+        f.Main.OnClickBomm();
+        Assert.Equal(ArchivesType.Ads, f.Main.bGameLevelProp.select);
+
+        f.Host.Advance(LostMoment.Seconds * 0.8f);
+        Assert.Null(f.Panel<BRevivePanel>());
+        Assert.Contains(f.Area.squareMap.Values, sq => sq.lis_colors[0].Color == BoardLook.Dark);
+        f.Host.Advance(LostMoment.Seconds * 0.3f);
+        var revive = f.Panel<BRevivePanel>()!;
+        Assert.Equal("<sprite=5>", revive.tx_TimeDown!.Text);
+        // The six seconds of the offer are counted from its opening, not from the last drop.
+        f.Host.Advance(5.5f);
+        Assert.False(revive.b_close);
+
+        f.Click(revive.btn_Revive);
+        f.WaitClosed<BRevivePanel>();
+        Assert.False(moment.Node.ActiveSelf);
+        Assert.All(f.Area.squareMap.Values, sq => Assert.NotEqual(BoardLook.Dark, sq.lis_colors[0].Color));
+        Assert.All(f.Area.squareMap.Values, sq => Assert.True(sq.lis_colors[sq.colorIndex].Node.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(226, 804, 804)]
+    [InlineData(900, 300, 900)]
+    public void The_crown_follows_the_score_once_past_the_best_and_a_restart_shows_the_stored_best_again(int best, int score, int crown)
+    {
+        var f = new BombFixture(before: () => BombFixture.Set(ArchivesType.MaxScore, best));
+        f.Main.UpdateScore(0, score, BController.RecordKey);
+        Assert.Equal(WqUtilsDigits(crown), f.Main.tx_MaxScore!.Text);
+        Assert.Equal(best, BombFixture.Count(ArchivesType.MaxScore));   // stored only when the run ends
+        f.Main.DoRestart();
+        Assert.Equal(WqUtilsDigits(best), f.Main.tx_MaxScore.Text);
+    }
+
     private static string WqUtilsDigits(int n) => Game.Shell.WqUtils.TextIntToImage(n);
 
     [Fact]

@@ -141,6 +141,41 @@ public class FallingSavedGameTests
     }
 
     [Theory]
+    [InlineData("brn_Common", DGameType.Common, true)]
+    [InlineData("btn_Timer", DGameType.Timer, true)]
+    [InlineData("btn_Quick", DGameType.Quick, false)]
+    public void Choosing_a_variant_over_a_kept_game_asks_first_and_no_keeps_it(string button, DGameType type, bool yes)
+    {
+        var f = new FallingFixture(DGameType.Common);
+        PlayABit(f);
+        UIManager.Instance.Close(f.Panel, CloseType.None);    // left: the game is kept
+        f.Host.Advance(0.4f);
+        var menu = Menu(f);
+        Assert.True(menu.btn_Continue!.Node.ActiveSelf);
+
+        f.Host.Click(menu.Node.Find(button)!);
+        f.Host.Advance(0.4f);
+        var ask = ConfirmPanel.Current;
+        Assert.NotNull(ask);
+        Assert.Null(DGamePanel.Instance);
+        Assert.Equal(70, DSavedGame.Load(f.World)!.score);
+
+        if (yes) ask!.OnClickYes(); else ask!.OnClickNo();
+        f.Host.Advance(FallingFixture.Opening);
+        if (yes)
+        {
+            Assert.Equal(type, f.Panel.dGameType);
+            Assert.Equal(0, f.Panel.i_Score);
+            Assert.Equal(0, DSavedGame.Load(f.World)!.score);
+        }
+        else
+        {
+            Assert.Null(DGamePanel.Instance);
+            Assert.Equal((DGameType.Common, 70), (DSavedGame.Load(f.World)!.type, DSavedGame.Load(f.World)!.score));
+        }
+    }
+
+    [Theory]
     [InlineData("{not json")]
     [InlineData("{\"now\": {\"shape\": \"Q\", \"rot\": 0, \"x\": 7, \"y\": 26}}")]
     [InlineData("{\"now\": {\"shape\": \"T\", \"rot\": 0, \"x\": 7, \"y\": 26}, \"cells\": [[99, 0]]}")]

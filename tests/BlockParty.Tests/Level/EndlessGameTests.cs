@@ -19,7 +19,7 @@ public sealed class EndlessGameTests
     private static void EndByClosing(LevelFixture f)
     {
         Game.GameLose(Game.Score, Game.gameKey);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         var panel = CContinuePanel.Open ?? throw new Xunit.Sdk.XunitException("no continue panel");
         f.Click(panel.btn_close!.Node);
         // The board greys for 2 s, the screen fades out, the result pops in and counts up.
@@ -47,6 +47,7 @@ public sealed class EndlessGameTests
     [InlineData(100, 150, true)]
     [InlineData(100, 80, false)]
     [InlineData(100, 100, false)]
+    [InlineData(0, 150, false)]        // a first game has no record to beat; its score is the best now
     public void The_end_of_a_game_keeps_the_best_and_shows_its_result_on_the_start_page(int best, int score, bool newBest)
     {
         var f = new LevelFixture(MainScene.C.c1, w => Best(w, best));
@@ -69,9 +70,24 @@ public sealed class EndlessGameTests
         }
         else
         {
-            Assert.Equal(best.ToString(), Shown(page.tx_best));
+            Assert.Equal(Math.Max(best, score).ToString(), Shown(page.tx_best));
             Assert.Equal(score.ToString(), Shown(page.tx_score));
         }
+    }
+
+    [Theory]
+    [InlineData(0, 40, false, 40)]
+    [InlineData(100, 150, true, 150)]
+    [InlineData(100, 80, false, 100)]
+    public void The_crown_follows_the_score_past_the_best_and_a_first_game_announces_no_record(int best, int score, bool record, int crown)
+    {
+        var f = new LevelFixture(MainScene.C.c1, w => Best(w, best));
+        Game.UpdateScore(score, score, Game.gameKey);
+        f.Host.Advance(2f);
+        Assert.Equal(crown.ToString(), Shown(Game.tx_Score_Max));
+        Assert.Equal(record, Game.b_Surpass);
+        Assert.Equal(record, Game.go_Surpass!.ActiveSelf || Game.uae_Surpass!.Node.ActiveSelf);
+        Assert.Equal(best, f.World.Store.GetInt("MaxScore-C", 0));
     }
 
     [Fact]
@@ -125,7 +141,9 @@ public sealed class EndlessGameTests
         });
         Assert.Equal(140, Game.Score);
         Assert.Equal("140", Shown(Game.tx_Score));
-        Assert.Equal("100", Shown(Game.tx_Score_Max));
+        // The crown follows the score past the best; the stored best is still 100.
+        Assert.Equal("140", Shown(Game.tx_Score_Max));
+        Assert.Equal(100, again.World.Store.GetInt("MaxScore-C", 0));
         Assert.Equal(140, again.World.Store.GetInt("i_Score", 0));
         Assert.True(Game.b_Surpass);
         Game.UpdateScore(10, 150, Game.gameKey);
@@ -162,7 +180,7 @@ public sealed class EndlessGameTests
 
         // First dead end: the continue, taken by video (granted at once without ads).
         Game.GameLose(130, Game.gameKey);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         f.Click(CContinuePanel.Open!.btn_ads!.Node);
         f.Host.Advance(0.4f);
         Assert.Null(CContinuePanel.Open);
@@ -193,11 +211,30 @@ public sealed class EndlessGameTests
     }
 
     [Fact]
+    public void A_dead_end_shows_the_lost_board_before_the_continue_and_a_continue_lights_it_again()
+    {
+        var f = new LevelFixture(MainScene.C.c1);
+        Game.gameArea.StartGame(60, Enumerable.Range(0, 10).Select(y => new LevelBlockData(0, y) { b_HaveBlock = true, Hp = 1, ColorIndex = 2 }).ToList(), null);
+        f.Host.Frame();
+        Game.GameLose(60, Game.gameKey);
+        var moment = LostMoment.Of(Game.gameArea)!;
+        Assert.True(moment.Node.ActiveSelf);
+        f.Host.Advance(LostMoment.Seconds * 0.8f);
+        Assert.Null(CContinuePanel.Open);
+        Assert.Contains(Game.gameArea.squareMap.Values, sq => sq.lis_colors[0].Color == BoardLook.Dark);
+        f.Host.Advance(LostMoment.Seconds * 0.3f + 0.4f);
+        f.Click(CContinuePanel.Open!.btn_ads!.Node);
+        f.Host.Advance(0.4f);
+        Assert.False(moment.Node.ActiveSelf);
+        Assert.All(Game.gameArea.squareMap.Values, sq => Assert.NotEqual(BoardLook.Dark, sq.lis_colors[0].Color));
+    }
+
+    [Fact]
     public void A_failed_video_leaves_the_continue_panel_open_and_its_close_works_once()
     {
         var f = new LevelFixture(MainScene.C.c1, ads: true);
         Game.GameLose(0, Game.gameKey);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         var panel = CContinuePanel.Open!;
         int ended = 0;
         Game.ED_GameLose += (_, _) => ended++;

@@ -190,10 +190,26 @@ public sealed class LevelFlowTests
         var screen = f.Open(Pandas());
         SetCounter(ArchivesType.Gloves, charge);
         DeadEnd(screen);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         Assert.Equal(gloves, screen.gameLevelProp!.IsArmed);
         Assert.Equal(gloves ? ArchivesType.Gloves : (ArchivesType?)null, gloves ? screen.gameLevelProp.c_selectProp?.archivesType : null);
         Assert.Equal(!gloves, f.Panel<CLevelContinuePanel>() != null);
+        Assert.False(screen.IsFailed);
+    }
+
+    [Fact]
+    public void A_dead_end_shows_the_lost_board_before_the_continue_and_no_tool_is_taken_up_meanwhile()
+    {
+        var f = new LevelPlayFixture(w => { w.Store.SetInt("CLevel", 30); w.Store.SetInt("Bomm-C", 1); });
+        var screen = f.Open(Pandas());
+        DeadEnd(screen);
+        Assert.True(screen.lostMoment!.Node.ActiveSelf);
+        f.Host.Advance(LostMoment.Seconds * 0.8f);
+        Assert.Null(f.Panel<CLevelContinuePanel>());
+        screen.gameLevelProp!.lis_CProp.First(p => p.archivesType == ArchivesType.Bomm).OnClickSelect();
+        Assert.False(screen.gameLevelProp.IsArmed);
+        f.Host.Advance(LostMoment.Seconds * 0.3f + 0.4f);
+        Assert.NotNull(f.Panel<CLevelContinuePanel>());
         Assert.False(screen.IsFailed);
     }
 
@@ -205,7 +221,7 @@ public sealed class LevelFlowTests
         DeadEnd(screen);
         // The controller's own game-over clip sounds at the dead end.
         Assert.True(Sounding(CController.GameOverClip));
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         var cont = f.Panel<CLevelContinuePanel>()!;
         f.Host.Click(cont.btn_ads!.Node);
         f.Host.Advance(0.4f);
@@ -214,7 +230,7 @@ public sealed class LevelFlowTests
         Assert.Equal(5, Hearts);
 
         DeadEnd(screen);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         Assert.Null(f.Panel<CLevelContinuePanel>());
         Assert.True(screen.IsFailed);
         Assert.Equal(4, Hearts);
@@ -234,7 +250,7 @@ public sealed class LevelFlowTests
         var f = new LevelPlayFixture(w => w.Store.SetInt("Gold-C", gold));
         var screen = f.Open(Pandas());
         DeadEnd(screen);
-        f.Host.Advance(0.4f);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
         var cont = f.Panel<CLevelContinuePanel>()!;
         f.Host.Click(cont.btn_gold!.Node);
         f.Host.Advance(0.4f);
@@ -268,7 +284,7 @@ public sealed class LevelFlowTests
                 break;
             case "fail":
                 DeadEnd(screen);
-                f.Host.Advance(0.4f);
+                f.Host.Advance(LostMoment.Seconds + 0.4f);
                 f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_close!.Node);
                 f.Host.Advance(4.5f);
                 break;
@@ -334,7 +350,7 @@ public sealed class LevelFlowTests
                 break;
             case "fail":
                 DeadEnd(screen);
-                f.Host.Advance(0.4f);
+                f.Host.Advance(LostMoment.Seconds + 0.4f);
                 f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_close!.Node);
                 break;
             case "win":

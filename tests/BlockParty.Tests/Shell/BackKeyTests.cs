@@ -58,7 +58,7 @@ public class BackKeyTests
     {
         var main = Bomb(h);
         main.gameArea.StartGame(120, BlockParty.Tests.Bomb.BombFixture.DeadEndBoard(), new[] { "4", "4", "4" });
-        h.Advance(0.5f);
+        h.Advance(Game.Board.LostMoment.Seconds + 0.5f);
         Assert.NotNull(Live<BRevivePanel>(h));
     }
 

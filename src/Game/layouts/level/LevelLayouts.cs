@@ -10,5 +10,6 @@ public static class LevelLayouts
         EndlessLayouts.Register(res);
         res.RegisterTemplate(Modes.Level.CHelpPanel.Path, LevelMapLayouts.HelpPanel);
         LevelRewardLayouts.Register(res);
+        LevelEditorLayouts.Register(res);
     }
 }

@@ -50,6 +50,7 @@ public static class LevelMapLayouts
         // The timed gift and the star party sit on the other side of the map.
         LevelRewardLayouts.GiftButton(root, new Vector2(440, 460));
         LevelRewardLayouts.PartyButton(root, new Vector2(440, 240));
+        SideButton(root, "btn_Create", "创作", new Vector2(440, 20), Create);
         root.AddComponent<CLevelPanel>();
         return root;
     }
@@ -99,6 +100,16 @@ public static class LevelMapLayouts
         Ui.Image(face, "Box", new Vector2(0, -8), new Vector2(70, 52), Palette.AccentCool, 8f, raycast: false);
         Ui.Image(face, "Lid", new Vector2(0, 22), new Vector2(80, 20), SquareSprites.Lighten(Palette.AccentCool, 0.2f), 6f, raycast: false);
         Ui.Image(face, "Ribbon", new Vector2(0, 0), new Vector2(14, 74), Palette.BombFuse, 4f, raycast: false);
+    }
+
+    // A pencil over a little grid: make a level of your own.
+    private static void Create(Node face)
+    {
+        for (int i = 0; i < 4; i++)
+            Ui.Image(face, "Cell" + i, new Vector2(-14 + (i % 2) * 28, -8 + (i / 2) * 28), new Vector2(24), i == 1 ? Palette.AccentCool : Palette.EmptyCell, 5f, raycast: false);
+        var pencil = Ui.Image(face, "Pencil", new Vector2(14, 6), new Vector2(16, 70), Palette.Gloves, 5f, raycast: false).Node;
+        pencil.LocalRotation = -40f;
+        Ui.Image(pencil, "Tip", new Vector2(0, -38), new Vector2(10, 12), Palette.Text, 3f, raycast: false);
     }
 
     private static void Help(Node face) =>

@@ -22,9 +22,10 @@ public sealed class GameBule : CommonInheritTool, IBoardController
     public const string HintKey = "A-Hints";
     private Board.BoardHint? _hint;
     public GuideTipsPanel? guideTipsPanel;
-    public Node? go_LostMoment;
+    public LostMoment? lostMoment;
+    public Node? go_LostMoment => lostMoment?.Node;
     /// <summary>How long a lost board stands dark with its caption before the result opens.</summary>
-    public const float LostMomentSeconds = 1.1f;
+    public const float LostMomentSeconds = LostMoment.Seconds;
     public int i_NeedScore;
     /// <summary>The goal is the best score (the main game): the crown follows the score past it, and only a best above 0 can be beaten.</summary>
     public bool b_GoalIsBest;
@@ -45,7 +46,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         btn_Hint = Node.FindDeep("btn_Hint")?.GetComponent<Button>();
         _undoFace = btn_Undo?.Node.GetComponent<Image>();
         guideTipsPanel = Node.GetComponentInChildren<GuideTipsPanel>(true);
-        go_LostMoment = Node.Find("LostMoment");
+        lostMoment = LostMoment.Of(gameArea);
     }
 
     protected override void Awake()
@@ -125,7 +126,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         gameArea.historys.Clear();
         EndLostMoment();
         if (tx_Score != null) tx_Score.Text = BlueText.N(score);
-        if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(b_GoalIsBest ? Math.Max(needScore, score) : needScore);
+        if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(b_GoalIsBest ? BestScore.Shown(needScore, score) : needScore);
         Node.SetActive(true);
         Node.SetAsLastSibling();
         gameArea.StartGame(score, cells, tray, comb, withdrawn);
@@ -153,29 +154,11 @@ public sealed class GameBule : CommonInheritTool, IBoardController
     /// </summary>
     public void ShowLostMoment(Action then)
     {
-        gameArea.HideAllBlock();
-        if (go_LostMoment != null)
-        {
-            go_LostMoment.SetActive(true);
-            go_LostMoment.SetAsLastSibling();
-            var group = go_LostMoment.GetOrAddComponent<Group>();
-            group.Alpha = 0f;
-            World.Tweens.Kill(group);
-            World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.25f, group).SetEase(Ease.OutCubic);
-        }
-        Invoke(nameof(ShowLostMoment), () =>
-        {
-            if (!IsShown) return;
-            try { then(); }
-            catch (Exception e) { World.Log.Error($"Blue result after the loss failed: {e}"); }
-        }, LostMomentSeconds);
+        if (lostMoment != null) lostMoment.Show(gameArea, then);
+        else { gameArea.HideAllBlock(); then(); }
     }
 
-    private void EndLostMoment()
-    {
-        CancelInvoke(nameof(ShowLostMoment));
-        go_LostMoment?.SetActive(false);
-    }
+    private void EndLostMoment() => lostMoment?.End();
 
     // ---- board events ----
 
@@ -196,9 +179,8 @@ public sealed class GameBule : CommonInheritTool, IBoardController
             return;
         }
         // The crown shows the best live: past the old best, the score is the best.
-        if (score > i_NeedScore && tx_Score_B != null) tx_Score_B.Text = BlueText.N(score);
-        // The very first game has no record to beat.
-        if (i_NeedScore > 0 && score > i_NeedScore) Raise(ED_GameSurpass, score, level_key, "surpass");
+        if (score > i_NeedScore && tx_Score_B != null) tx_Score_B.Text = BlueText.N(BestScore.Shown(i_NeedScore, score));
+        if (BestScore.IsNewRecord(i_NeedScore, score)) Raise(ED_GameSurpass, score, level_key, "surpass");
     }
 
     public void GameLose(int i, string level_key) => Raise(ED_GameLose, i, level_key, "loss");
@@ -230,7 +212,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         if (tx_Score != null) tx_Score.Text = BlueText.N(gameArea.i_Score);
         // The crown only ever showed the undone score live; the stored bests wait for the loss,
         // so the best to show is again the one the game started against, or this score past it.
-        if (b_GoalIsBest && tx_Score_B != null) tx_Score_B.Text = BlueText.N(Math.Max(i_NeedScore, gameArea.i_Score));
+        if (b_GoalIsBest && tx_Score_B != null) tx_Score_B.Text = BlueText.N(BestScore.Shown(i_NeedScore, gameArea.i_Score));
         gameArea.SaveRecord();
     }
 

@@ -49,6 +49,7 @@ public sealed class BMainPanel : UITool
         BackStep.On(Node, OnClickBack);
         gameArea.ED_UpdateScore += UpdateScore;
         gameArea.ED_GameLose += GameLose;
+        lostMoment ??= LostMoment.Of(gameArea);
         World.Log.Info("gameArea.Init-B");
         gameArea.Init(false);
         try { ModeSound.StartMusic(GameType.B); }
@@ -106,9 +107,11 @@ public sealed class BMainPanel : UITool
         UpdateSlider(added);
     }
 
+    // The crown follows the score once it is past the stored best; the best itself is stored when the run ends.
     private void ShowScore(int score)
     {
         if (tx_Score != null) tx_Score.Text = WqUtils.TextIntToImage(score);
+        if (tx_MaxScore != null) tx_MaxScore.Text = WqUtils.TextIntToImage(BestScore.Shown(BKeys.Count(ArchivesType.MaxScore), score));
     }
 
     /// <summary>Fills the bar by twice the points; a full bar pays out through the gold panel.</summary>
@@ -138,11 +141,24 @@ public sealed class BMainPanel : UITool
         ShowSlider(0);
     }
 
+    /// <summary>The board's lost moment; the revive offer or the result waits for its end.</summary>
+    public LostMoment? lostMoment;
+
+    /// <summary>The lost board is on show: no tool may be taken up meanwhile.</summary>
+    public bool IsLosing => lostMoment is { IsShowing: true };
+
     public void GameLose(int score, string key)
     {
         gameEndScore = score;
         // A lost game offers no tool: what was armed goes back unspent.
         if (bGameLevelProp.select != ArchivesType.Ads) bGameLevelProp.OnClickCancel();
+        if (IsLosing) return;
+        if (lostMoment != null) lostMoment.Show(gameArea, AnswerLoss);
+        else AnswerLoss();
+    }
+
+    private void AnswerLoss()
+    {
         if (GamePrefs.GetBool(BKeys.ReviveShown))
         {
             CallBackRevivePanel(false);
@@ -156,6 +172,7 @@ public sealed class BMainPanel : UITool
 
     public void CallBackRevivePanel(bool revived)
     {
+        lostMoment?.End();
         if (revivePanel is { IsDestroyed: false } open) open.Close();
         revivePanel = null;
         using (GamePrefs.Transaction())
@@ -176,6 +193,7 @@ public sealed class BMainPanel : UITool
     /// <summary>Drops the saved game and starts a new one.</summary>
     public void DoRestart()
     {
+        lostMoment?.End();
         using (GamePrefs.Transaction())
         {
             if (bGameLevelProp.select != ArchivesType.Ads) bGameLevelProp.OnClickCancel();
@@ -197,12 +215,14 @@ public sealed class BMainPanel : UITool
 
     public void OnClickChange()
     {
+        if (IsLosing) return;
         if (BKeys.Count(ArchivesType.Change) > 0) bGameLevelProp.OnClickSelect(ArchivesType.Change);
         else OpenPanel<BChangePanel>(ChangePath, p => { if (Controller != null) Controller.ChangePanel = p; });
     }
 
     public void OnClickBomm()
     {
+        if (IsLosing) return;
         // An armed bomb is withdrawn by the same button, whatever the count says.
         if (BKeys.Count(ArchivesType.Bomm) > 0 || bGameLevelProp.select == ArchivesType.Bomm) bGameLevelProp.OnClickSelect(ArchivesType.Bomm);
         else OpenPanel<BBommPanel>(BommPath, p => { if (Controller != null) Controller.BommPanel = p; });
@@ -235,7 +255,8 @@ public sealed class BMainPanel : UITool
 
     public void UpdateMaxScore()
     {
-        if (tx_MaxScore != null) tx_MaxScore.Text = WqUtils.TextIntToImage(BKeys.Count(ArchivesType.MaxScore));
+        int score = gameArea != null ? gameArea.i_Score : 0;
+        if (tx_MaxScore != null) tx_MaxScore.Text = WqUtils.TextIntToImage(BestScore.Shown(BKeys.Count(ArchivesType.MaxScore), score));
     }
 
     public void UpdateBomm()

@@ -64,9 +64,17 @@ public sealed class DMainPanel : UITool
         label.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get("最高分 {0}"), FallingServices.GetBest(type));
     }
 
-    public void OnClickCommon() => OpenGame(DGameType.Common);
-    public void OnClickQuick() => OpenGame(DGameType.Quick);
-    public void OnClickTimer() => OpenGame(DGameType.Timer);
+    public void OnClickCommon() => ChooseGame(DGameType.Common);
+    public void OnClickQuick() => ChooseGame(DGameType.Quick);
+    public void OnClickTimer() => ChooseGame(DGameType.Timer);
+
+    /// <summary>A variant chosen on this screen: with a game kept, it is thrown away only once the player says yes.</summary>
+    public static void ChooseGame(DGameType type)
+    {
+        if (ConfirmPanel.Current != null) return;
+        if (!DSavedGame.Exists(World.Current)) { OpenGame(type); return; }
+        ConfirmPanel.AskRestart(() => OpenGame(type));
+    }
 
     /// <summary>Opens a new board of the given variant; a kept game gives way to it.</summary>
     public static DGamePanel? OpenGame(DGameType type)

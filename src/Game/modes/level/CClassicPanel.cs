@@ -1,4 +1,5 @@
 using BlockParty.Engine;
+using BlockParty.Game.Board;
 using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
 
@@ -81,7 +82,7 @@ public sealed class CClassicPanel : CommonInheritTool
     {
         gameMain = null;
         go_Log?.SetActive(false);
-        if (newScore > oldBest)
+        if (BestScore.IsNewRecord(oldBest, newScore))
         {
             LevelUi.PlaySound(NewBestSound);
             go_Scroe?.SetActive(false);
@@ -99,7 +100,8 @@ public sealed class CClassicPanel : CommonInheritTool
         {
             go_NewScroe?.SetActive(false);
             go_Scroe?.SetActive(true);
-            LevelUi.SetDigits(tx_best, oldBest);
+            // A first game has no record to beat, but its score is the best now.
+            LevelUi.SetDigits(tx_best, BestScore.Shown(oldBest, newScore));
             LevelUi.SetDigits(tx_score, newScore);
         }
     }

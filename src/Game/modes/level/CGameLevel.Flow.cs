@@ -54,12 +54,22 @@ public sealed partial class CGameLevel
             if (gameLevelProp?.c_selectProp != cPropGloves || !gameLevelProp.IsArmed) cPropGloves.OnClickSelect();
             return;
         }
-        if (b_Revive)
+        if (lostMoment is { IsShowing: true }) return;
+        // An own level has no continue to buy.
+        if (b_Revive || Own != null)
         {
             OnContinueClickOut();
             return;
         }
         b_Revive = true;
+        // The lost board first; the offer comes once the player has seen it.
+        if (lostMoment != null) lostMoment.Show(gameArea, OfferContinue);
+        else OfferContinue();
+    }
+
+    private void OfferContinue()
+    {
+        if (IsWon || IsFailed || _closing || IsDestroyed) return;
         UIManager.Instance.Open<CLevelContinuePanel>(CLevelContinuePanel.Path, UICanva.Canvas, p =>
         {
             p.ED_OnClickAds = () => ADHelper.ShowVideo(() => { Revive(); p.Close(); });
@@ -75,6 +85,7 @@ public sealed partial class CGameLevel
     public void Revive()
     {
         if (IsFailed || _closing) return;
+        lostMoment?.End();
         gameArea.OnRevive();
     }
 
@@ -83,18 +94,24 @@ public sealed partial class CGameLevel
     {
         if (IsFailed || IsWon) return;
         IsFailed = true;
-        using (GamePrefs.Transaction())
-        {
-            CHead.UseHeart();
-            EndPlay();
-        }
+        if (Own == null)
+            using (GamePrefs.Transaction())
+            {
+                CHead.UseHeart();
+                EndPlay();
+            }
         PlaySound(FailSound);
-        gameArea.HideAllBlock();
-        Invoke(nameof(ShowLose), ShowLose, LoseDelay);
+        if (lostMoment != null) lostMoment.Show(gameArea, ShowLose, LoseDelay);
+        else
+        {
+            gameArea.HideAllBlock();
+            Invoke(nameof(ShowLose), ShowLose, LoseDelay);
+        }
     }
 
     private void ShowLose()
     {
+        lostMoment?.End();
         if (an_lose == null) { DoGameLose(); return; }
         an_lose.Node.SetActive(true);
         an_lose.Node.SetAsLastSibling();
@@ -105,6 +122,7 @@ public sealed partial class CGameLevel
     public void DoGameLose()
     {
         GameSetting.Instance.RemoveRecord(gameKey);
+        Own?.End(false);
         CloseScreen();
     }
 
@@ -113,6 +131,8 @@ public sealed partial class CGameLevel
     public void OnClickBack()
     {
         if (_closing || IsWon || IsFailed) return;
+        // Leaving a try of an own level costs nothing, so nothing is asked.
+        if (Own != null) { Quit(); return; }
         UIManager.Instance.Open<CQuitPanel>(CQuitPanel.QuitPath, UICanva.Canvas, p => p.ED_OnClickQuit = Quit,
             OpenType.FadeIn, 0.3f, Ease.InOutSine);
     }
@@ -122,16 +142,22 @@ public sealed partial class CGameLevel
         if (_closing) return;
         using (GamePrefs.Transaction())
         {
-            CHead.UseHeart();
+            if (Own == null)
+            {
+                CHead.UseHeart();
+                EndPlay();
+            }
             GameSetting.Instance.RemoveRecord(gameKey);
-            EndPlay();
         }
+        Own?.End(false);
         CloseScreen();
     }
 
     public void DoRestart()
     {
         if (_closing || IsWon || IsFailed) return;
+        // An own level restarts for free, so there is no heart to warn of.
+        if (Own != null) { OnClickRestart(); return; }
         UIManager.Instance.Open<CQuitPanel>(CQuitPanel.RestartPath, UICanva.Canvas, p => p.ED_OnClickResume = OnClickRestart,
             OpenType.FadeIn, 0.3f, Ease.InOutSine);
     }
@@ -139,6 +165,16 @@ public sealed partial class CGameLevel
     /// <summary>A fresh screen of the same level for a heart; with none, the hearts panel and the restart panel stays.</summary>
     public bool OnClickRestart()
     {
+        if (Own != null)
+        {
+            var own = new Editor.OwnLevel { Name = Own.Name, Ended = Own.Ended };
+            Own.Ended = null;
+            var ownData = level_Data;
+            GameSetting.Instance.RemoveRecord(gameKey);
+            CloseScreen();
+            OpenOwn(ownData, own);
+            return true;
+        }
         if (!CHead.HaveHeart())
         {
             CHead.OpenPanel();
@@ -171,7 +207,7 @@ public sealed partial class CGameLevel
     /// <summary>A flight of <paramref name="count"/> coins from the screen: the win's gold (stored with the win), or new gold stored now.</summary>
     public void GetGold(int count)
     {
-        if (count <= 0) return;
+        if (count <= 0 || Own != null) return;
         if (_winGold is { Released: false } won && won.Amount == count)
         {
             _winGold = null;

@@ -22,6 +22,8 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     public Dictionary<PropType, TargetData> lis_targets = new();
     public bool b_Revive;
     public GameArea gameArea = null!;
+    /// <summary>The board's lost moment, before the continue offer and before the fail.</summary>
+    public LostMoment? lostMoment;
     /// <summary>The layer above the board that obstacles leaving their cell move to.</summary>
     public Node gameMove = null!;
     public LevelResultAnimation? an_win, an_lose;
@@ -32,6 +34,8 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     public Image? img_TipsIcon;
     public Label? tx_tips, tx_level;
     public Node? go_target;
+    /// <summary>Set when the screen plays one of the player's own levels (no hearts, gold, stars or progress).</summary>
+    public Editor.OwnLevel? Own;
 
     /// <summary>The win check passed in this game.</summary>
     public bool IsWon { get; private set; }
@@ -51,9 +55,15 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         UIManager.Instance.Open<CGameLevel>(Path, UICanva.Canvas, p => { p.i_level = level; p.level_Data = data; },
             OpenType.FadeIn, 0.3f, Ease.InOutSine);
 
+    /// <summary>Opens a level screen on one of the player's own levels.</summary>
+    public static CGameLevel? OpenOwn(LevelC data, Editor.OwnLevel own) =>
+        UIManager.Instance.Open<CGameLevel>(Path, UICanva.Canvas, p => { p.i_level = 0; p.level_Data = data; p.Own = own; },
+            OpenType.FadeIn, 0.3f, Ease.InOutSine);
+
     public override void LoadState()
     {
         gameArea = Node.GetComponentInChildren<GameArea>(true)!;
+        lostMoment = LostMoment.Of(gameArea);
         gameMove = Node.FindDeep("GameMoveProp") ?? Node.FindDeep("GameMove") ?? Node;
         an_win = Node.FindDeep("an_win")?.GetComponent<LevelResultAnimation>();
         an_lose = Node.FindDeep("an_lose")?.GetComponent<LevelResultAnimation>();
@@ -94,13 +104,19 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     protected override void SuperOnStart()
     {
         FitBoard(level_Data.mapSize);
+        if (Own != null)
+        {
+            gameKey = Editor.OwnLevel.GameKey;
+            gameArea.level_Key = gameKey;
+        }
         gameArea.Init(true);
-        if (tx_level != null) tx_level.Text = StringTemplate.GetText(CStartLevelPanel.LevelKey) + i_level;
+        if (tx_level != null) tx_level.Text = Own != null ? Own.Name : StringTemplate.GetText(CStartLevelPanel.LevelKey) + i_level;
         lis_targets = LevelTargets.Build(level_Data, go_target);
         cPropGloves ??= gameLevelProp?.Find(ArchivesType.Gloves);
         gameArea.StartGame(0, level_Data.levelList, null);
         // Until the game ends by a win, a quit, a restart or a fail: a kill before then counts as quit at the next start.
-        GamePrefs.SetInt(GameManager.LevelPlayingKey, i_level);
+        // An own level costs no heart, so leaving it by a kill owes none either.
+        if (Own == null) GamePrefs.SetInt(GameManager.LevelPlayingKey, i_level);
         ShowTips();
     }
 
@@ -138,6 +154,7 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
 
     private void ShowTips()
     {
+        if (Own != null) return;
         var tip = GameSetting.Instance.lis_PropLevelData.FirstOrDefault(t => t.level == i_level);
         if (tip == null || tipsGroup == null) return;
         var flag = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -225,6 +242,19 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         PlaySound(WinSound);
         bool first = !IsWon;
         IsWon = true;
+        if (Own != null)
+        {
+            GameSetting.Instance.RemoveRecord(gameKey);
+            if (first) Own.End(true);
+            if (first && an_win != null)
+            {
+                an_win.Node.SetActive(true);
+                an_win.Node.SetAsLastSibling();
+                an_win.Play();
+            }
+            else if (first) DoGameWin();
+            return;
+        }
         var n = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using (GamePrefs.DeferSaves())
         {
@@ -260,6 +290,8 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     {
         if (_winPanelOpened) return;
         _winPanelOpened = true;
+        // An own level goes straight back to whoever opened it.
+        if (Own != null) { CloseScreen(); return; }
         CGameWinPanel.Open(level_Data.b_Boss, i_level, this);
     }
 
@@ -282,6 +314,11 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     public void PlayGameOver() => PlayAudioSource_1();
 
     public int LevelsPassed => Archives.GetArchiveCount(ArchivesType.CLevel);
+
+    public void PiecePlaced()
+    {
+        if (Own != null) Own.Moves++;
+    }
 
     public Node? FlyLayer => gameMove;
 

@@ -37,6 +37,8 @@ public sealed class CGameMain : UITool, IBoardController
     public bool b_Surpass, b_Revive;
     /// <summary>The end is under way: no second end, no continue.</summary>
     public bool b_End;
+    /// <summary>The board's lost moment, before the continue offer and before the end.</summary>
+    public LostMoment? lostMoment;
 
     public static CGameMain? Instance => LevelUi.Live<CGameMain>();
 
@@ -60,6 +62,7 @@ public sealed class CGameMain : UITool, IBoardController
         // The board is made here at its size; its squares come from the board pool.
         var view = BoardScreen.Build(tran_Board ?? Node, GameType.C, Size, Size);
         gameArea = view.Area;
+        lostMoment = LostMoment.Of(gameArea);
         // Plain pieces only: the endless board has no targets for obstacles to count towards,
         // and its record keeps colours, not obstacle kinds.
         view.Builder.b_C_Prop = false;
@@ -115,18 +118,19 @@ public sealed class CGameMain : UITool, IBoardController
         }
     }
 
+    // The crown follows the score once it is past the best; the best is stored when the game ends.
     private void ShowScores()
     {
         LevelUi.SetDigits(tx_Score, Score);
-        LevelUi.SetDigits(tx_Score_Max, MaxScore);
+        LevelUi.SetDigits(tx_Score_Max, BestScore.Shown(MaxScore, Score));
     }
 
     public void UpdateScore(int add, int score, string key)
     {
         Score = score;
-        LevelUi.SetDigits(tx_Score, Score);
+        ShowScores();
         GamePrefs.SetInt(ScoreKey, Score);
-        if (b_Surpass || Score <= MaxScore) return;
+        if (b_Surpass || !BestScore.IsNewRecord(MaxScore, Score)) return;
         b_Surpass = true;
         PlaySound(SurpassSound);
         if (uae_Surpass == null) { go_Surpass?.SetActive(true); return; }
@@ -163,6 +167,7 @@ public sealed class CGameMain : UITool, IBoardController
     public void DoRestart()
     {
         if (b_End) return;
+        lostMoment?.End();
         using (GamePrefs.Transaction())
         {
             KeepBest();
@@ -184,13 +189,21 @@ public sealed class CGameMain : UITool, IBoardController
     /// <summary>No tray piece fits: the first time a continue is offered, after that the game ends.</summary>
     public void GameLose(int score, string key)
     {
-        if (b_End) return;
+        if (b_End || lostMoment is { IsShowing: true }) return;
         if (b_Revive)
         {
             OnContinueClickOut();
             return;
         }
         b_Revive = true;
+        // The lost board first; the offer comes once the player has seen it.
+        if (lostMoment != null) lostMoment.Show(gameArea, OfferContinue);
+        else OfferContinue();
+    }
+
+    private void OfferContinue()
+    {
+        if (b_End || IsDestroyed) return;
         var panel = LevelUi.Open<CContinuePanel>(CContinuePanel.Path, p =>
         {
             p.ED_OnClickAds = OnContinue;
@@ -202,6 +215,7 @@ public sealed class CGameMain : UITool, IBoardController
     private void OnContinue()
     {
         if (b_End || IsDestroyed) return;
+        lostMoment?.End();
         gameArea.OnRevive();
         gameArea.CheckGameOver();
     }
@@ -219,13 +233,18 @@ public sealed class CGameMain : UITool, IBoardController
         }
         SetTouchSwitch(false);
         PlaySound(EndSound);
-        gameArea.HideAllBlock();
         int final = Score;
-        Invoke(nameof(OnContinueClickOut), () => LevelUi.Close(this, () =>
+        void Leave() => LevelUi.Close(this, () =>
         {
             try { ED_GameLose?.Invoke(final, best); }
             catch (Exception e) { World.Log.Error($"Endless result failed: {e}"); }
-        }), EndDelay);
+        });
+        if (lostMoment != null) lostMoment.Show(gameArea, Leave, EndDelay);
+        else
+        {
+            gameArea.HideAllBlock();
+            Invoke(nameof(OnContinueClickOut), Leave, EndDelay);
+        }
     }
 
     // ---- IBoardController ----

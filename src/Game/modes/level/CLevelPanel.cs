@@ -18,7 +18,7 @@ public sealed class CLevelPanel : CommonInheritTool, ILevelMap
 
     public Image? sp_TreasureChest;
     public Label? tx_fill;
-    public Button? btn_TreasureChest, btn_WheelSurf, btn_Bonus, btn_StartGame, btn_Help;
+    public Button? btn_TreasureChest, btn_WheelSurf, btn_Bonus, btn_StartGame, btn_Help, btn_Create;
     public CLevelList? sCLevelList;
     /// <summary>The chest progress shown, 0 to 5.</summary>
     public int count;
@@ -40,6 +40,7 @@ public sealed class CLevelPanel : CommonInheritTool, ILevelMap
         btn_Bonus = Btn("btn_Bonus");
         btn_StartGame = Btn("btn_StartGame");
         btn_Help = Btn("btn_Help");
+        btn_Create = Btn("btn_Create");
         sCLevelList = Node.GetComponentInChildren<CLevelList>(true);
         tx_start = btn_StartGame?.Node.FindDeep("tx_start")?.GetComponent<Label>();
     }
@@ -56,6 +57,7 @@ public sealed class CLevelPanel : CommonInheritTool, ILevelMap
         btn_Bonus?.AddListener(OnClickBonus);
         btn_StartGame?.AddListener(OnClickStartGame);
         btn_Help?.AddListener(OnClickHelp);
+        btn_Create?.AddListener(() => Editor.CMyLevelsPanel.Open());
         UpdateTreasureChest();
     }
 

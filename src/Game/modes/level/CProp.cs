@@ -126,6 +126,8 @@ public sealed class CProp : CommonInheritTool
     public void OnClickSelect()
     {
         if (btn_Select != null && !btn_Select.Interactable) return;
+        // A tool taken up while the lost board is on show would land on a game already lost.
+        if (CGameLevel.Instance?.lostMoment is { IsShowing: true }) return;
         count = Archives.GetArchiveCount(archivesType, Archives.TypeC);
         // The gloves run on their charge: one unit of it for gold would buy nothing usable.
         if (!IsGloves && count < i_Expend && CGold.Gold >= ExGold && CGold.Spend(ExGold))
