@@ -167,13 +167,17 @@ public sealed class DesktopApp : IDisposable
         // shapes smooth their own edges, and --msaa brings it back for those who want it.
         _msaa = _options.Flags.Contains(MsaaFlag);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        // --size wins over the window as it was last closed.
+        var remembered = _options.SizeGiven ? null : WindowMemory.Read(DataDirectory);
+        int width = remembered?.Width ?? _options.Width, height = remembered?.Height ?? _options.Height;
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             if (storeReady.GetAwaiter().GetResult() is IDisposable openStore) openStore.Dispose();
             throw NoWindow(log, "the window system did not give the game a window");
         }
         _windowOpen = true;
+        PlaceWindow(log, width, height, remembered);
         WindowIcon.Apply(icon.GetAwaiter().GetResult());
         Raylib.SetExitKey(KeyboardKey.Null);      // Escape is the game's back key
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
@@ -183,6 +187,7 @@ public sealed class DesktopApp : IDisposable
         var store = storeReady.GetAwaiter().GetResult();
         World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop", Clipboard = new SystemClipboard() };
         World.MakeCurrent();
+        World.SetService<IFullScreen>(_window);
         foreach (var f in _options.Flags) World.Flags.Add(f);
         // The developer switch also keeps the step-by-step lines (each deal, clear and click).
         log.Verbose = World.Flags.Contains("dev");
@@ -224,6 +229,26 @@ public sealed class DesktopApp : IDisposable
         else if (World.Scenes.IsRegistered(ShellScenes.Application)) World.Scenes.Load(ShellScenes.Application);
         else if (World.Scenes.IsRegistered(ShellScenes.GameScene)) World.Scenes.Load(ShellScenes.GameScene);
         else log.Warning("No first scene is registered; showing an empty canvas");
+    }
+
+    private readonly DesktopWindow _window = new();
+
+    /// <summary>The window's place, size and full-screen state.</summary>
+    public DesktopWindow Window => _window;
+
+    /// <summary>
+    /// Puts the window on a monitor that is there now: where it was last closed (a window last
+    /// seen on an unplugged monitor comes to the primary one), never larger than the monitor.
+    /// </summary>
+    private void PlaceWindow(Log log, int width, int height, WindowMemory? remembered)
+    {
+        var monitors = DesktopWindow.Monitors();
+        var fit = WindowPlacement.Fit(width, height, remembered is { } r ? (r.X, r.Y) : null, monitors, DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        if (_options.SizeGiven && (fit.Width < width || fit.Height < height))
+            log.Warning($"Command line: --size {width}x{height} does not fit on the screen ({monitors[0].Width}x{monitors[0].Height}); using {fit.Width}x{fit.Height}");
+        _window.Place(fit);
+        if (remembered is { Maximised: true }) Raylib.MaximizeWindow();
+        if (remembered is { FullScreen: true }) _window.SetFullScreen(true);
     }
 
     /// <summary>The first words of the line that says the window cannot be opened.</summary>
@@ -377,7 +402,8 @@ public sealed class DesktopApp : IDisposable
         World.Step(dt, input);
         long stepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stepAt;
         LastStepTicks = stepTicks;
-        if (World.Input.GetKeyDown("F11")) Raylib.ToggleBorderlessWindowed();
+        if (World.Input.GetKeyDown("F11")) _window.ToggleFullScreen();
+        _window.Follow();
         // The shell reloads on F5 once its application object runs; before that the window does.
         if (World.Input.GetKeyDown("F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
 
@@ -456,6 +482,10 @@ public sealed class DesktopApp : IDisposable
         if (!_windowOpen) return;
         _windowOpen = false;
         World.NotifyClosing();
+        try { _window.Remember().Write(DataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Log.Warning($"The window's place could not be kept: {e.Message}"); }
+        // raylib keeps its full-screen flag past the window: a window opened later in this process would start out of step.
+        _window.SetFullScreen(false);
         try
         {
             World.Store.Save();

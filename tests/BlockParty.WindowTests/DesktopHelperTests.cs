@@ -84,6 +84,41 @@ public sealed class DesktopHelperTests
         return dir?.FullName ?? throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 
+    // Two monitors: the primary 1920 x 1080 at 0,0 and a 1280 x 1024 one to its left.
+    [Theory]
+    [InlineData(100, 100, 540, 960, 100, 100, 540, 960)]            // where it was, as it was
+    [InlineData(-1000, 50, 540, 900, -1000, 50, 540, 900)]          // on the second monitor
+    [InlineData(-300, 40, 540, 900, -540, 40, 540, 900)]            // mostly on the second: wholly on it
+    [InlineData(5000, 300, 540, 960, 690, 76, 540, 960)]            // its monitor is gone: centred on the primary
+    [InlineData(null, null, 4000, 3000, 0, 32, 1920, 1048)]          // larger than the screen: the screen less the title bar
+    [InlineData(1700, 900, 540, 960, 1380, 120, 540, 960)]           // hanging off the bottom right: pulled in
+    [InlineData(10, 10, 100, 100, 10, 32, 360, 640)]                // never below the smallest window, title bar on screen
+    public void A_window_is_placed_wholly_on_the_monitor_it_was_on_or_else_the_primary(int? x, int? y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        var monitors = new[] { new ScreenRect(0, 0, 1920, 1080), new ScreenRect(-1280, 0, 1280, 1024) };
+        var at = x is { } px && y is { } py ? (px, py) : ((int, int)?)null;
+        Assert.Equal(new ScreenRect(ex, ey, ew, eh), WindowPlacement.Fit(w, h, at, monitors, DesktopOptions.MinWidth, DesktopOptions.MinHeight));
+    }
+
+    [Fact]
+    public void The_remembered_window_reads_back_what_was_written_and_a_damaged_file_counts_as_none()
+    {
+        var dir = Directory.CreateTempSubdirectory("bp-window").FullName;
+        try
+        {
+            Assert.Null(WindowMemory.Read(dir));
+            var kept = new WindowMemory(-40, 12, 700, 900, Maximised: true, FullScreen: false);
+            kept.Write(dir);
+            Assert.Equal(kept, WindowMemory.Read(dir));
+            foreach (var damaged in new[] { "", "1 2 3", "a b c d e f", "0 0 0 900 0 0", "1 2 3 4 5 6 7" })
+            {
+                File.WriteAllText(Path.Combine(dir, WindowMemory.FileName), damaged);
+                Assert.Null(WindowMemory.Read(dir));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("zh_CN.UTF-8", null, null, "en-US", "chinese")]
     [InlineData("zh_TW", null, null, "en-US", "chinese")]

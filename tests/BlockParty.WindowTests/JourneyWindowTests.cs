@@ -126,7 +126,7 @@ public sealed class JourneyWindowTests
         var margin = h.ScreenOf(card, new Vector2(-400, 200));
         AssertColour(Palette.Panel, f.At(((int)margin.X, (int)margin.Y)), 0.04f, "the settings card");
         AssertInside(h, card, panel.Node.FindDeep("btn_Close")!);
-        foreach (var row in Game.Layouts.SettingPanelLayout.Rows) AssertInside(h, card, panel.Node.FindDeep(row)!);
+        foreach (var row in Game.Layouts.SettingPanelLayout.Rows(h.World)) AssertInside(h, card, panel.Node.FindDeep(row)!);
         var version = panel.Node.FindDeep("tx_Version")!;
         AssertInside(h, card, version);
         Assert.Equal("v" + Game.GameVersion.Text, version.GetComponent<Label>()!.Text);

@@ -10,10 +10,10 @@ public static class IconSprites
     public const string Blue = "icon_blue", Bomb = "icon_bomb", Level = "icon_level", Endless = "icon_endless",
         Falling = "icon_falling", Settings = "icon_settings", Home = "icon_home", Music = "icon_music",
         Sound = "icon_sound", Vibrate = "icon_vibrate", Close = "icon_close", Eye = "icon_eye", Bulb = "icon_bulb",
-        Restart = "icon_restart",
+        Restart = "icon_restart", FullScreen = "icon_fullscreen",
         ToggleOn = "toggle_on", ToggleOff = "toggle_off";
 
-    public static readonly string[] Names = { Blue, Bomb, Level, Endless, Falling, Settings, Home, Music, Sound, Vibrate, Close, Eye, Bulb, Restart, ToggleOn, ToggleOff };
+    public static readonly string[] Names = { Blue, Bomb, Level, Endless, Falling, Settings, Home, Music, Sound, Vibrate, Close, Eye, Bulb, Restart, FullScreen, ToggleOn, ToggleOff };
 
     public static Sprite Make(string name)
     {
@@ -35,6 +35,7 @@ public static class IconSprites
             case Eye: DrawEye(p); break;
             case Bulb: DrawBulb(p); break;
             case Restart: DrawRestart(p); break;
+            case FullScreen: DrawCorners(p); break;
             default: throw new ArgumentOutOfRangeException(nameof(name), name, "No such icon.");
         }
         return p.ToSprite(name);
@@ -150,6 +151,14 @@ public static class IconSprites
         p.Fill(Shapes.Subtract(white, Shapes.Ellipse(V(0.5f, 0.5f), V(0.31f, 0.16f))), Color.White);
         p.Fill(Shapes.Circle(V(0.5f, 0.5f), Size * 0.13f), Color.White);
         p.Fill(Shapes.Circle(V(0.5f, 0.5f), Size * 0.055f), new Color(0.1f, 0.12f, 0.25f));
+    }
+
+    // Four corners pointing out: the window fills the screen.
+    private static void DrawCorners(Painter p)
+    {
+        float a = 0.2f, b = 0.8f, arm = 0.2f, w = Size * 0.07f;
+        foreach (var (x, y, dx, dy) in new[] { (a, a, 1f, 1f), (b, a, -1f, 1f), (a, b, 1f, -1f), (b, b, -1f, -1f) })
+            p.Fill(Shapes.Stroke(new List<Vector2> { V(x, y + dy * arm), V(x, y), V(x + dx * arm, y) }, w), Color.White);
     }
 
     // A light bulb: the hint.

@@ -25,6 +25,47 @@ internal static class SwitchRow
     public static readonly Look Compact = new(new Vector2(640, 136), 34f, -240f, 96f, 62f,
         -30f, new Vector2(280, 80), 46f, 215f, new Vector2(180, 86), new Vector2(84, 12));
 
+    /// <summary>How much taller a row with a volume slider under its caption is.</summary>
+    public const float SliderRoom = 50f;
+
+    /// <summary>
+    /// A row whose switch mutes a sound, with that sound's volume slider under the caption:
+    /// the caption moves up, the slider (with the percent at its end) runs from the caption's
+    /// start to just before the switch. Returns the caption.
+    /// </summary>
+    public static Label BuildWithSlider(Node parent, string name, string captionName, string caption, string icon, float y, Look look, bool music)
+    {
+        var taller = look with { Row = look.Row + new Vector2(0, SliderRoom) };
+        var label = Build(parent, name, captionName, caption, icon, y, taller);
+        var row = parent.Find("Row_" + name)!;
+        float half = taller.Row.Y / 2f;
+        float captionY = half - look.Caption.Y / 2f - 14f;
+        float left = look.CaptionX - look.Caption.X / 2f + 16f;
+        float right = look.SwitchX - look.Switch.X / 2f - 30f;
+        float percentWidth = look.Font * 2.1f;
+        label.Node.LocalPosition = new Vector2(look.CaptionX, captionY);
+        float thumb = look.Font * 0.95f;
+        // The percent stands at the slider's end, clear of the thumb at 100 %.
+        float trackRight = right - percentWidth - thumb / 2f - 6f;
+        float length = trackRight - left;
+        float sliderY = -half + 48f;
+
+        // The area that takes the pointer is taller than the bar, so a finger need not hit it exactly.
+        var area = Ui.Image(row, name + "Volume", new Vector2((left + trackRight) / 2f, sliderY), new Vector2(length + thumb, thumb * 1.6f), Color.White.WithAlpha(0f)).Node;
+        float bar = MathF.Round(look.Font * 0.28f);
+        Ui.Image(area, "Track", Vector2.Zero, new Vector2(length + bar, bar), Palette.EmptyCell, bar / 2f, raycast: false);
+        var fill = Ui.Image(area, "Fill", Vector2.Zero, new Vector2(bar, bar), Palette.AccentCool, bar / 2f, raycast: false).Node;
+        var knob = Ui.Image(area, "Thumb", Vector2.Zero, new Vector2(thumb), Palette.Text, thumb / 2f, raycast: false).Node;
+        var percent = Ui.Label(area, "tx_Percent", "", new Vector2(right - percentWidth / 2f - area.LocalPosition.X, 0), new Vector2(percentWidth, look.Font * 1.2f), look.Font * 0.8f, Palette.MutedText, TextAlign.Right);
+        var slider = area.AddComponent<VolumeSlider>();
+        slider.Music = music;
+        slider.go_Fill = fill;
+        slider.go_Thumb = knob;
+        slider.tx_Percent = percent;
+        slider.f_Length = length;
+        return label;
+    }
+
     /// <summary>Builds the row "Row_" + <paramref name="name"/>; the switch button is named <paramref name="name"/>, which picks its switch. A caption whose name starts with "@" is filled from the string tables. Returns the caption.</summary>
     public static Label Build(Node parent, string name, string captionName, string caption, string icon, float y, Look look)
     {

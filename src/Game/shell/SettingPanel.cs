@@ -2,18 +2,34 @@ using BlockParty.Engine;
 
 namespace BlockParty.Game.Shell;
 
-/// <summary>The settings panel of the main screen; the switches on it look after themselves.</summary>
+/// <summary>The settings panel of the main screen; the switches and sliders on it look after themselves.</summary>
 public sealed class SettingPanel : UITool
 {
-    public Button? btn_Close;
+    public Button? btn_Close, btn_Quit;
     private bool b_close;
 
-    public override void LoadState() => btn_Close = Node.FindDeep("btn_Close")?.GetComponent<Button>();
+    public override void LoadState()
+    {
+        btn_Close = Node.FindDeep("btn_Close")?.GetComponent<Button>();
+        btn_Quit = Node.FindDeep(Layouts.SettingPanelLayout.QuitButton)?.GetComponent<Button>();
+    }
 
     protected override void SuperOnAwake()
     {
         btn_Close?.AddListener(OnClickClose);
+        btn_Quit?.AddListener(OnClickQuit);
         BackStep.On(Node, OnClickClose);
+    }
+
+    /// <summary>Ends the game as closing the window does: progress saved, then the program closes.</summary>
+    public void OnClickQuit()
+    {
+        if (b_close) return;
+        b_close = true;
+        World.Log.Info("Quit from the settings panel");
+        try { World.Store.Save(); }
+        catch (Exception e) { World.Log.Error($"Saving before quitting failed: {e.Message}"); }
+        World.Quit();
     }
 
     protected override void SuperOnStart() { }

@@ -14,6 +14,8 @@ public sealed class SoundManager : Singleton<SoundManager>
 {
     public const string EffectMuteKey = "IsSoundEffectMute";
     public const string BackgroundMuteKey = "IsBackgroundMute";
+    /// <summary>The player's levels in percent (0 to 100), on top of each sound's own volume.</summary>
+    public const string MusicVolumeKey = "MusicVolume", EffectVolumeKey = "SoundEffectVolume";
     public const string EmptyKeyWarning = "音效Key为空。输入错误";
     /// <summary>Positional effects count their ids from here, apart from the flat ones.</summary>
     public const int PositionalIdBase = 5000;
@@ -78,6 +80,68 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
     }
 
+    private int _musicPercent = -1, _effectPercent = -1;
+    // The music's own volume as its fade-in has it; the player's level scales it.
+    private float _musicBase;
+    private SoundSource? _preview;
+
+    /// <summary>The player's music level, 0 to 100; applied at once to the playing music.</summary>
+    public int MusicVolume
+    {
+        get => _musicPercent >= 0 ? _musicPercent : _musicPercent = ReadPercent(MusicVolumeKey);
+        set
+        {
+            _musicPercent = Math.Clamp(value, 0, 100);
+            if (sAudioBackgroundSource != null) sAudioBackgroundSource.Volume = _musicBase * MusicLevel;
+        }
+    }
+
+    /// <summary>The player's sound-effect level, 0 to 100; applied at once to the effects still sounding.</summary>
+    public int EffectVolume
+    {
+        get => _effectPercent >= 0 ? _effectPercent : _effectPercent = ReadPercent(EffectVolumeKey);
+        set
+        {
+            _effectPercent = Math.Clamp(value, 0, 100);
+            foreach (var s in lis_AudioSourceBuffer) if (s.IsPlaying) s.Player.Volume = s.BaseVolume * EffectLevel;
+            foreach (var s in dic_AudioSource.Values) if (s.IsPlaying) s.Player.Volume = s.BaseVolume * Attenuation(s) * EffectLevel;
+            if (_preview is { IsPlaying: true } p) p.Player.Volume = p.BaseVolume * EffectLevel;
+        }
+    }
+
+    private float MusicLevel => MusicVolume / 100f;
+    private float EffectLevel => EffectVolume / 100f;
+
+    private int ReadPercent(string key) => Math.Clamp(World.Store.GetInt(key, 100), 0, 100);
+
+    /// <summary>Keeps both levels in the player's store, in one commit (after a slider is let go).</summary>
+    public void SaveVolumes()
+    {
+        World.Store.SetInt(MusicVolumeKey, MusicVolume);
+        World.Store.SetInt(EffectVolumeKey, EffectVolume);
+        World.Store.Save();
+    }
+
+    /// <summary>
+    /// Plays a short sample at the music's or the effects' level (a volume slider on the move),
+    /// through one voice of its own that each new sample restarts. Silent while that sound is muted.
+    /// </summary>
+    public void PlaySample(string key, bool music)
+    {
+        if (!GetAudioSourceTemp(key, out var req)) return;
+        var clip = LoadClip(req.Path);
+        if (clip == null) return;
+        _preview ??= new SoundSource(World.Audio.CreatePlayer(), positional: false);
+        var player = _preview.Player;
+        player.Stop();
+        player.Clip = clip;
+        player.Loop = false;
+        player.Mute = music ? IsBackgroundMute : IsSoundEffectMute;
+        _preview.BaseVolume = req.Volume;
+        player.Volume = req.Volume * (music ? MusicLevel : EffectLevel);
+        player.Play();
+    }
+
     /// <summary>The music voice, once music has been asked for.</summary>
     public IAudioPlayer? BackgroundSource => sAudioBackgroundSource;
     /// <summary>Path of the track the music voice holds; empty when stopped.</summary>
@@ -125,12 +189,16 @@ public sealed class SoundManager : Singleton<SoundManager>
         player.Clip = clip;
         player.Loop = true;
         player.Mute = IsBackgroundMute;
+        _musicBase = 0f;
         player.Volume = 0f;
         if (fadeInDuration > 0f)
-            World.Tweens.To(() => player.Volume, v => player.Volume = v, req.Volume, fadeInDuration)
+            World.Tweens.To(() => _musicBase, v => { _musicBase = v; player.Volume = v * MusicLevel; }, req.Volume, fadeInDuration)
                 .SetUpdate(true).SetId(_fadeId).SetTarget(this);
         else
-            player.Volume = req.Volume;
+        {
+            _musicBase = req.Volume;
+            player.Volume = req.Volume * MusicLevel;
+        }
         player.Play();
     }
 
@@ -190,7 +258,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         player.Loop = req.Loop;
         player.Mute = IsSoundEffectMute;
         source.BaseVolume = req.Volume;
-        player.Volume = req.Volume * Attenuation(source);
+        player.Volume = req.Volume * Attenuation(source) * EffectLevel;
         if (req.Delay > 0f) StartLater(source, req.Delay);
         else player.Play();
     }
@@ -231,7 +299,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             if (s.IsPositional && (s.Anchor == null || s.Anchor.IsDestroyed))
                 s.Stop(); // the node it played from has gone, and its sound with it
             if (!s.IsPlaying || s.Id != id) mWaitRemoveList.Add(id);
-            else if (s.IsPositional) s.Player.Volume = s.BaseVolume * Attenuation(s);
+            else if (s.IsPositional) s.Player.Volume = s.BaseVolume * Attenuation(s) * EffectLevel;
         }
         foreach (var id in mWaitRemoveList)
         {

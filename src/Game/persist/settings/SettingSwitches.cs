@@ -18,6 +18,7 @@ public static class SettingSwitches
             "BtnSound" => button.AddComponent<BtnSound>(),
             "BtnVibrate" => button.AddComponent<BtnVibrate>(),
             "BtnColorBlind" => button.AddComponent<BtnColorBlind>(),
+            "BtnFullScreen" => button.AddComponent<BtnFullScreen>(),
             "ABtnSound" => button.AddComponent<ABtnSound>(),
             "BBtnSound" => button.AddComponent<BBtnSound>(),
             "CBtnSound" => button.AddComponent<CBtnSound>(),
