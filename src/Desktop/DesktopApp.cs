@@ -53,6 +53,8 @@ public sealed class DesktopApp : IDisposable
     public bool IsOpen => _windowOpen;
     /// <summary>Seconds per frame when fixed (screenshots, tests); the measured frame time otherwise.</summary>
     public float? FixedFrameTime { get; set; }
+    /// <summary>False runs frames back to back with no wait between them (tests that step a fixed frame time).</summary>
+    public bool Paced { get; set; } = true;
     /// <summary>Called after the game is installed, before the first scene loads (tests add scenes here).</summary>
     public Action<World>? Installed { get; set; }
     /// <summary>A scene to start in place of the game's first scene.</summary>
@@ -431,7 +433,7 @@ public sealed class DesktopApp : IDisposable
     {
         int fps = World.TargetFrameRate;
         double now = _frameClock.Elapsed.TotalSeconds;
-        if (fps <= 0) { _nextFrameAt = now; return; }
+        if (fps <= 0 || !Paced) { _nextFrameAt = now; return; }
         double period = 1.0 / fps;
         _nextFrameAt += period;
         // Fell behind (a long frame, a debugger): start counting again from now.

@@ -15,6 +15,8 @@ public sealed class WindowHarness : IDisposable
     private readonly bool _ownsData;
     private readonly Dictionary<string, string?> _env;
 
+    static WindowHarness() => OwnDisplay.Ensure();
+
     /// <summary>Opens the program; with <paramref name="dataDirectory"/> it runs on that folder (a restart of an earlier run) and leaves it in place.
     /// With <paramref name="realInput"/> the window's own mouse and keyboard drive it instead of <see cref="Input"/>.</summary>
     public WindowHarness(Action<World>? installed = null, string? firstScene = null, string language = "en_US.UTF-8", string[]? args = null, string? dataDirectory = null, bool realInput = false)
@@ -30,6 +32,9 @@ public sealed class WindowHarness : IDisposable
         App = new DesktopApp(DesktopOptions.Parse(args ?? Array.Empty<string>()), realInput ? null : Input, name => _env.TryGetValue(name, out var v) ? v : Environment.GetEnvironmentVariable(name))
         {
             FixedFrameTime = 1f / 60f,
+            // Scripted input steps a fixed frame time, so frames need not wait for the clock; the
+            // window's own input comes from the X server in real time, so those frames keep pace.
+            Paced = realInput,
             // One dealer seed for every window test, so a run plays the same pieces each time.
             Installed = w => { w.Random = new Random(1234); installed?.Invoke(w); },
             FirstScene = firstScene,
