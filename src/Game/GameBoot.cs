@@ -25,6 +25,7 @@ public static class GameBoot
         Layouts.RewardFlightLayout.Register(world.Resources);
         Layouts.ObstacleTemplates.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
+        Replays.ReplayFiles.Watchers[GameType.A] = r => Modes.Blue.BuleController.Instance?.Watch(r, Replays.ReplayTexts.Replay);
         Modes.Bomb.BombBoot.Install(world);
         Layouts.LevelPlayLayouts.Register(world.Resources);
         Modes.Falling.FallingBoot.Install(world);

@@ -11,5 +11,6 @@ public static class ShellLayouts
         resources.RegisterTemplate(SettingPanelLayout.Path, SettingPanelLayout.Build);
         resources.RegisterTemplate(TipsLayout.Path, TipsLayout.Build);
         resources.RegisterTemplate(ConfirmLayout.Path, ConfirmLayout.Build);
+        resources.RegisterTemplate(Replays.ReplayWatch.Path, ReplayWatchLayout.Build);
     }
 }

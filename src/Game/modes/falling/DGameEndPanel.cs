@@ -9,7 +9,7 @@ namespace BlockParty.Game.Modes.Falling;
 public sealed class DGameEndPanel : UITool
 {
     public Label? tx_Type, tx_Best, tx_Now;
-    public Button? btn_home, btn_rest, btn_revive;
+    public Button? btn_home, btn_rest, btn_revive, btn_WatchBest, btn_WatchLast;
     public DGamePanel? gamePanel;
     public int score;
     public bool b_click;
@@ -27,6 +27,8 @@ public sealed class DGameEndPanel : UITool
         BackStep.On(Node, OnClickHome);
         btn_rest?.AddListener(OnClickRest);
         btn_revive?.AddListener(OnClickRevive);
+        btn_WatchBest?.AddListener(() => OnClickWatch(best: true));
+        btn_WatchLast?.AddListener(() => OnClickWatch(best: false));
         FallingServices.ShowInter();
         World.Log.Debug("格子9");
         FallingServices.CustomAdCenter();
@@ -78,6 +80,15 @@ public sealed class DGameEndPanel : UITool
         DStopPanel.Restart(gamePanel);
         FallingServices.Close(this);
         FallingServices.Close(gamePanel);
+    }
+
+    /// <summary>Leaves the finished game for the mode's screen and watches its best or last game there.</summary>
+    public void OnClickWatch(bool best)
+    {
+        if (!TakeClick()) return;
+        FallingServices.Close(this);
+        FallingServices.Close(gamePanel);
+        DMainPanel.Watch(best);
     }
 
     public void OnClickHome()
