@@ -161,6 +161,31 @@ public sealed class BlockBuilder : Component
         return rows[index];
     }
 
+    /// <summary>
+    /// Replaces the piece of one slot, chosen at random, with a row the dealer may deal now
+    /// (unlocked by the score, with a weight) that passes <paramref name="fits"/>, drawn by
+    /// weight among those; false, and the tray untouched, when no such row exists.
+    /// </summary>
+    public bool DealFitting(Func<BlockConfig, bool> fits)
+    {
+        if (randBlockMax.Count == 0) return false;
+        var board = Board;
+        var keys = board.gameType switch { GameType.A => lis_A, GameType.B => lis_B, _ => lis_C };
+        int s = GamePrefs.GetInt("i_Score", 0);
+        var rows = new List<BlockConfig>();
+        foreach (var k in keys)
+            if (BlockConfig.Tem(k) is { Probability: > 0 } r && r.Score <= s && fits(r)) rows.Add(r);
+        if (rows.Count == 0) return false;
+        var weights = new float[rows.Count];
+        for (int i = 0; i < rows.Count; i++) weights[i] = rows[i].Probability;
+        var row = rows[Choose(weights)];
+        var slot = randBlockMax[World.Random.Next(randBlockMax.Count)];
+        if (slot.block != null) board.dmBlocks.Remove(slot.block.Id);
+        DestroySquares(slot);
+        Build(row, slot, board.gameType, board.cellSize);
+        return true;
+    }
+
     public int RandBlockIndex(IReadOnlyList<BlockConfig> blockConfigs)
     {
         int s = GamePrefs.GetInt("i_Score", 0);

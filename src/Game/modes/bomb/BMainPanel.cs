@@ -185,6 +185,8 @@ public sealed class BMainPanel : UITool
             if (revived)
             {
                 gameArea.OnRevive();
+                // A revive tray that fits nowhere ends the game as the next dead end would.
+                gameArea.CheckGameOver();
                 return;
             }
             gameArea.KeepReplay();
