@@ -118,6 +118,8 @@ public sealed class ReplayWatch : UITool
 
     private void ShowState()
     {
+        // A board that runs its own time hears of a new speed before its next frame.
+        Driver?.Advance(0f, Paused ? 0f : Speed);
         bool finished = Driver?.Finished ?? false;
         _shownFinished = finished;
         _shownPaused = Paused;
