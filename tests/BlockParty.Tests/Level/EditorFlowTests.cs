@@ -179,6 +179,7 @@ public sealed class EditorFlowTests
         level.NeedTypes.AddRange([PropType.Panda, PropType.IceBlock]);
         Assert.Null(LevelShareCode.Validate(level, "stuck"));
         var proof = LevelProof.Run(level, LevelProofPlayer.Expert, seeds: 3);
+        Assert.True(proof.Error == null, proof.Error);
         Assert.Equal((3, 0), (proof.Played, proof.Won));
         Assert.False(proof.Proven);
         Assert.Equal(new[] { PropType.Panda, PropType.IceBlock }, proof.NeverCollected);
