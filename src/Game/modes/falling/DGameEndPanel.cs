@@ -60,7 +60,11 @@ public sealed class DGameEndPanel : UITool
         float step = btn_revive.Node.LocalPosition.Y - btn_rest.Node.LocalPosition.Y;
         btn_home.Node.LocalPosition = btn_rest.Node.LocalPosition;
         btn_rest.Node.LocalPosition = btn_revive.Node.LocalPosition;
-        if (btn_revive.Node.Parent is not { } card || step <= 0) return;
+        if (step <= 0) return;
+        // The watch row follows them up.
+        foreach (var watch in new[] { btn_WatchBest, btn_WatchLast })
+            if (watch != null) watch.Node.LocalPosition += new System.Numerics.Vector2(0, step);
+        if (btn_revive.Node.Parent is not { } card) return;
         card.Size -= new System.Numerics.Vector2(0, step);
         foreach (var child in card.Children) child.LocalPosition -= new System.Numerics.Vector2(0, step / 2f);
     }
