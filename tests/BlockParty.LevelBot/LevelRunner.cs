@@ -58,7 +58,8 @@ public static class LevelRunner
         UICanva.Canvas?.GetComponentsInChildren<T>().FirstOrDefault(p => !p.IsDestroyed);
 
     private static bool Busy(CGameLevel screen) =>
-        screen.gameLevelProp?.IsArmed == true || OpenPanel<CLevelContinuePanel>() != null || screen.lostMoment is { IsShowing: true };
+        screen.gameLevelProp?.IsArmed == true || OpenPanel<CLevelContinuePanel>() != null || screen.lostMoment is { IsShowing: true }
+        || screen.gameArea.DeadEndPending;
 
     private static HashSet<PropType> Wanted(CGameLevel screen) =>
         screen.lis_targets.Where(t => t.Value.count > 0).Select(t => t.Key).ToHashSet();

@@ -204,4 +204,53 @@ public sealed class LevelPlayWindowTests
         Assert.Equal(1, Archives.GetArchiveCount(ArchivesType.TreasureChest, "C"));
         Assert.Equal(25, Archives.GetArchiveCount(ArchivesType.CLevel));
     }
+
+    [SkippableFact]
+    public void A_drop_that_frees_the_last_target_and_leaves_nothing_that_fits_wins_with_the_continue_used()
+    {
+        SkipWithoutDisplay();
+        using var h = Open();
+        // Row 0 full but for its last cell, ice on each of its squares (the targets); below it a
+        // chessboard of lone holes. The single square on (0, 8) clears row 0 and frees all the ice;
+        // the domino and the 2 x 2 square left in the tray then fit nowhere.
+        var cells = new List<LevelBlockData>();
+        for (int x = 0; x < 9; x++)
+            for (int y = 0; y < 9; y++)
+            {
+                if ((x, y) is (0, 8) || (x > 0 && (x + y) % 2 == 0)) continue;
+                cells.Add(new LevelBlockData(x, y)
+                {
+                    b_HaveBlock = true, ColorIndex = x == 0 ? 1 : 2 + (x + y) % 5, Type2 = x == 0 ? (int)PropType.IceBlock : 0,
+                });
+            }
+        var level = LevelC.Create(new MapSize(9, 9));
+        level.NeedTypes = new() { PropType.IceBlock };
+        foreach (var c in cells.Where(c => c.Index.x == 0)) level.levelList[c.Index.x * 9 + c.Index.y] = c;
+        var screen = CGameLevel.Open(1, level)!;
+        Assert.True(h.RunUntil(() => !screen.IsDestroyed && screen.gameArea.runFlag, 120));
+        h.Frames(30);
+        if (screen.IsTipShown)
+        {
+            h.Click(screen.btn_Tips!.Node);
+            h.Frames(30);
+        }
+        var area = screen.gameArea;
+        area.StartGame(0, cells, new[] { "1", "2", "6" });
+        screen.b_Revive = true;      // the one continue is spent already
+        h.Frames(20);
+        SaveScreenshot(h.Capture(), "level-last-target-stuck-before");
+        var slot = area.blockBuilder.randBlockMax[0];
+        h.DragPiece(h.ScreenOf(slot.Node), h.World.Camera.CanvasToScreen(GreedyChoice.FingerFor(area, slot, slot.block!, new List<CellKey> { new(0, 8) })));
+        Assert.Null(area.CheckSurplusSpace());
+        h.Frames(20);
+        SaveScreenshot(h.Capture(), "level-last-target-stuck-flying");
+        h.RunUntil(() => Panel<CGameWinPanel>() != null || screen.IsDestroyed, 600);
+        h.Frames(40);
+        SaveScreenshot(h.Capture(), "level-last-target-stuck-after");
+        Assert.True(screen.IsWon);
+        Assert.False(screen.IsFailed);
+        Assert.NotNull(Panel<CGameWinPanel>());
+        Assert.Equal(5, Archives.GetArchiveCount(ArchivesType.Heart, "C", 5));
+        Assert.Equal(1, Archives.GetArchiveCount(ArchivesType.CLevel));
+    }
 }

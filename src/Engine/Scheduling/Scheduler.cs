@@ -44,6 +44,14 @@ public sealed class Scheduler
     public bool IsPending(object owner, string method) =>
         _entries.Any(e => !e.Dead && e.Owner == owner && e.Method == method && IsAlive(owner));
 
+    /// <summary>True when a one-off call of a living owner that passes <paramref name="owner"/> is still due.</summary>
+    public bool AnyDue(Func<object, bool> owner)
+    {
+        foreach (var e in _entries)
+            if (!e.Dead && e.Period <= 0 && IsAlive(e.Owner) && owner(e.Owner)) return true;
+        return false;
+    }
+
     private static bool IsAlive(object owner) => owner switch
     {
         Component c => !c.IsDestroyed,

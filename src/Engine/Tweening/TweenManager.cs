@@ -75,6 +75,14 @@ public sealed class TweenManager
 
     public bool IsTweening(object target) => Snapshot().Any(t => t.IsActive && Equals(t.Target, target));
 
+    /// <summary>True when a running tween's target passes <paramref name="target"/>.</summary>
+    public bool AnyRunning(Func<object, bool> target)
+    {
+        foreach (var t in _tweens) if (t.IsActive && t.Parent == null && t.Target != null && target(t.Target)) return true;
+        foreach (var t in _added) if (t.IsActive && t.Parent == null && t.Target != null && target(t.Target)) return true;
+        return false;
+    }
+
     public void KillAll() { foreach (var t in Snapshot()) t.Kill(); }
 
     private List<Tween> Snapshot() { var l = new List<Tween>(_tweens); l.AddRange(_added); return l; }

@@ -53,8 +53,8 @@ public sealed class BlockBuilder : Component
                 if (passed > 30) candidates.Add(PropType.Magnet);
                 if (candidates.Count > 0)
                 {
-                    decoration = candidates[World.Random.Next(candidates.Count)];
-                    decorate = World.Random.Next(blockList.Count);
+                    decoration = candidates[Board.Rules.Next(candidates.Count)];
+                    decorate = Board.Rules.Next(blockList.Count);
                 }
                 GroudCount = 0;
             }
@@ -67,7 +67,7 @@ public sealed class BlockBuilder : Component
             var piece = Build(row, blockList[i], gameType, cellSize);
             if (piece != null && i == decorate && piece.blocks.Count > 0)
             {
-                var sq = piece.blocks[World.Random.Next(piece.blocks.Count)];
+                var sq = piece.blocks[Board.Rules.Next(piece.blocks.Count)];
                 sq.InitType(decoration, 0);
             }
         }
@@ -161,6 +161,31 @@ public sealed class BlockBuilder : Component
         return rows[index];
     }
 
+    /// <summary>
+    /// Replaces the piece of one slot, chosen at random, with a row the dealer may deal now
+    /// (unlocked by the score, with a weight) that passes <paramref name="fits"/>, drawn by
+    /// weight among those; false, and the tray untouched, when no such row exists.
+    /// </summary>
+    public bool DealFitting(Func<BlockConfig, bool> fits)
+    {
+        if (randBlockMax.Count == 0) return false;
+        var board = Board;
+        var keys = board.gameType switch { GameType.A => lis_A, GameType.B => lis_B, _ => lis_C };
+        int s = GamePrefs.GetInt("i_Score", 0);
+        var rows = new List<BlockConfig>();
+        foreach (var k in keys)
+            if (BlockConfig.Tem(k) is { Probability: > 0 } r && r.Score <= s && fits(r)) rows.Add(r);
+        if (rows.Count == 0) return false;
+        var weights = new float[rows.Count];
+        for (int i = 0; i < rows.Count; i++) weights[i] = rows[i].Probability;
+        var row = rows[Choose(weights)];
+        var slot = randBlockMax[World.Random.Next(randBlockMax.Count)];
+        if (slot.block != null) board.dmBlocks.Remove(slot.block.Id);
+        DestroySquares(slot);
+        Build(row, slot, board.gameType, board.cellSize);
+        return true;
+    }
+
     public int RandBlockIndex(IReadOnlyList<BlockConfig> blockConfigs)
     {
         int s = GamePrefs.GetInt("i_Score", 0);
@@ -176,7 +201,7 @@ public sealed class BlockBuilder : Component
     {
         float total = 0f;
         foreach (var p in Probs) total += p;
-        float r = (float)World.Random.NextDouble() * total;
+        float r = (float)Board.Rules.NextDouble() * total;
         for (int i = 0; i < Probs.Length; i++)
         {
             if (r < Probs[i]) return i;

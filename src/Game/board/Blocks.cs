@@ -27,7 +27,8 @@ public sealed class Blocks : Component
         BlockConfig = blockConfig;
         var clean = CleanType.None;
         Node? decoration = null;
-        var random = World.Random;
+        // The board's own source: a piece's colour is part of the game a replay plays again.
+        var random = GameArea.Instance?.Rules ?? new Shell.GameRandom((ulong)World.Random.Next());
         switch (gameType)
         {
             case GameType.A:

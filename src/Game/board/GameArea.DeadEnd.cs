@@ -8,18 +8,38 @@ namespace BlockParty.Game.Board;
 // Does anything still fit: the dead-end check, the single-fit markers, the hint and the dark look of a lost game.
 public sealed partial class GameArea
 {
-    /// <summary>A cell the fit search may use.</summary>
-    public bool IsFree(CellKey k)
-    {
-        if (!squareMap.TryGetValue(k, out var s)) return true;
-        if (s.propType != PropType.None || s.b_haveColor) return false;
-        return s.propType2 == PropType.None || s.propType2 == PropType.Bubble;
-    }
+    /// <summary>
+    /// A cell the fit search may use: exactly the cells a piece may be dropped on, so a board
+    /// whose only gaps hold bare ice or bubbles is not called stuck while a piece still lands there.
+    /// </summary>
+    public bool IsFree(CellKey k) => !IsBlocked(k);
+
+    /// <summary>The longest a stuck board with obstacles waits for its last move to finish before it is called lost.</summary>
+    public const float SettleLimit = 2.5f;
+    private double _stuckSince = -1;
+
+    /// <summary>The board is stuck and waits for its last move to rest before it is judged.</summary>
+    public bool DeadEndPending => World.Scheduler.IsPending(this, nameof(CheckGameOver));
 
     /// <summary>Raises <see cref="ED_GameLose"/> when no tray piece fits.</summary>
     public void CheckGameOver()
     {
-        if (CheckSurplusSpace() != null) return;
+        if (CheckSurplusSpace() != null) { _stuckSince = -1; return; }
+        // Obstacles still playing out the move (a shell opening, a plane, a magnet pair, a
+        // falling diamond) may yet clear cells or collect the level's last target: the board is
+        // judged once they rest, so a winning move is never taken for a lost one.
+        if (Obstacles != null && runFlag && IsSettling())
+        {
+            double now = World.Clock.Time;
+            if (_stuckSince < 0) _stuckSince = now;
+            if (now - _stuckSince < SettleLimit)
+            {
+                if (!World.Scheduler.IsPending(this, nameof(CheckGameOver)))
+                    World.Scheduler.Add(this, nameof(CheckGameOver), CheckGameOver, 0.1f, 0f);
+                return;
+            }
+        }
+        _stuckSince = -1;
         try { ED_GameLose?.Invoke(i_Score, level_Key); }
         catch (Exception e) { World.Log.Error($"Game lost handler failed: {e}"); }
         World.Log.Info("Game Over!!");
@@ -29,6 +49,26 @@ public sealed partial class GameArea
         catch (Exception e) { World.Log.Error($"Game-over sound failed: {e.Message}"); }
         try { ADHelper.ShowInter(); }
         catch (Exception e) { World.Log.Error($"Game-over interstitial failed: {e.Message}"); }
+    }
+
+    /// <summary>An obstacle on the board or on its fly layer is still moving or has a step due.</summary>
+    private bool IsSettling()
+    {
+        if (World.Scheduler.IsPending(this, "MagnetLines")) return true;
+        var layer = FlyLayer;
+        // Under the fly layer lives only what left its cell; on the board only obstacle squares count
+        // (a placed square growing into its cell or a pulsing marker clears nothing).
+        bool Obstacle(object o)
+        {
+            var n = o as Node ?? (o as Component)?.Node;
+            for (var p = n; p != null && p != Node; p = p.Parent)
+            {
+                if (p.Parent == layer) return true;
+                if (p.GetComponent<Block>() is { } b) return b.cLevelProp != null || b.propType != PropType.None || b.propType2 != PropType.None;
+            }
+            return false;
+        }
+        return World.Tweens.AnyRunning(Obstacle) || World.Scheduler.AnyDue(o => o is CLevelPropSystem && Obstacle(o));
     }
 
     /// <summary>Dims the tray pieces that fit nowhere; returns the last one that fits, or none.</summary>
@@ -49,14 +89,25 @@ public sealed partial class GameArea
     public bool CheckSurplusSpaceBlocks(Blocks blocks)
     {
         var form = FormOf(blocks, out int k);
-        if (form == null) return false;
+        if (form == null || !FitsAnywhere(form)) return false;
+        blocks.BlockFormIndex = k;
+        return true;
+    }
+
+    /// <summary>Does a row of the piece table, turned as it is dealt, fit anywhere on the board.</summary>
+    public bool RowFits(Tables.BlockConfig row)
+    {
+        var forms = BlockBase.Load(row.ResourcePath)?.blockFormList;
+        if (forms == null || forms.Count == 0) return false;
+        int n = forms.Count, q = row.Angle / 90 % n;
+        return FitsAnywhere(forms[q < 0 ? q + n : q]);
+    }
+
+    private bool FitsAnywhere(BlockForm form)
+    {
         for (int x = 0; x + form.Height <= width; x++)
             for (int y = 0; y + form.Width <= height; y++)
-                if (Fits(form, x, y))
-                {
-                    blocks.BlockFormIndex = k;
-                    return true;
-                }
+                if (Fits(form, x, y)) return true;
         return false;
     }
 

@@ -110,21 +110,30 @@ public sealed partial class GameArea
         _lastDeal.Clear();
     }
 
-    /// <summary>Deals until some tray piece fits; on a board where nothing can fit, keeps the last tray.</summary>
-    public void RefreshNextBlockProp()
+    /// <summary>
+    /// Deals until some tray piece fits. When the weighted draws keep missing (a board of lone
+    /// holes), one slot gets a shape of the table that fits, so a paid redeal is never left
+    /// unplayable while something could be played. False when no shape the dealer can deal fits:
+    /// the caller then runs the dead-end check.
+    /// </summary>
+    public bool RefreshNextBlockProp()
     {
+        RecordAction(Replays.ReplayKind.Change);
         ForgetDeals();
         for (int i = 0; i < RefreshAttempts; i++)
         {
             NextBlock();
-            if (CheckSurplusSpace() != null) return;
+            if (CheckSurplusSpace() != null) return true;
         }
-        World.Log.Warning($"RefreshNextBlockProp: no tray fits after {RefreshAttempts} deals; the last tray stays");
+        if (!blockBuilder.DealFitting(RowFits)) return false;
+        RememberDeal();
+        return CheckSurplusSpace() != null;
     }
 
     public void OnRevive()
     {
         World.Log.Info("复活");
+        RecordAction(Replays.ReplayKind.BoardRevive);
         ShowAllBlock();
         DealFreshTray(1);
         SaveRecord();
@@ -147,6 +156,7 @@ public sealed partial class GameArea
     public void OnBacktrack()
     {
         if (historyBlocks == null) return;
+        RecordAction(Replays.ReplayKind.Undo);
         foreach (var key in historys.Keys)
         {
             if (!squareMap.TryGetValue(key, out var s)) continue;

@@ -253,7 +253,7 @@ public sealed partial class GameArea
         var result = new List<Block>(3);
         while (result.Count < 3 && _pick.Count > 0)
         {
-            int i = World.Random.Next(_pick.Count);
+            int i = Rules.Next(_pick.Count);
             result.Add(_pick[i]);
             _pick[i] = _pick[^1];
             _pick.RemoveAt(_pick.Count - 1);
@@ -275,7 +275,7 @@ public sealed partial class GameArea
     private Block? Draw()
     {
         if (_pick.Count == 0) return null;
-        var pick = _pick[World.Random.Next(_pick.Count)];
+        var pick = _pick[Rules.Next(_pick.Count)];
         _pick.Clear();
         return pick;
     }

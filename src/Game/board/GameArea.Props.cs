@@ -9,11 +9,18 @@ public sealed partial class GameArea
     /// Offers the pieces of a tool in the tool tray; <paramref name="callback"/> runs once, when
     /// one of them has been placed. <paramref name="level"/> is the gloves' strength (1 to 3).
     /// </summary>
-    public void BuildProp(ArchivesType prop, Action? callback, int level) =>
+    public void BuildProp(ArchivesType prop, Action? callback, int level)
+    {
+        RecordAction(Replays.ReplayKind.Arm, (int)prop, level);
         blockBuilder.BuildProp(prop, gameType, callback, cellSize, level);
+    }
 
     /// <summary>Withdraws the tool tray's pieces; the tool's callback will not run.</summary>
-    public void CleanProp() => blockBuilder.ClearProp();
+    public void CleanProp()
+    {
+        RecordAction(Replays.ReplayKind.Disarm);
+        blockBuilder.ClearProp();
+    }
 
     /// <summary>The tool tray's pieces become the tray (the normal pieces are lost).</summary>
     public void SetBlockPropToBlockMax() => blockBuilder.SetBlockPropToBlockMax();

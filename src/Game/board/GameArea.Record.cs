@@ -37,7 +37,11 @@ public sealed partial class GameArea
         if (!b_SaveRecord) return;
         var record = GetAllBlock();
         if (record == null) return;
-        try { GameSetting.Instance.CommitRecord(level_Key, record); }
+        try
+        {
+            KeepRecording();
+            GameSetting.Instance.CommitRecord(level_Key, record);
+        }
         catch (Exception e) { World.Log.Error($"Saving the game on board '{level_Key}' failed: {e.Message}"); }
     }
 }

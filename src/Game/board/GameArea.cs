@@ -153,6 +153,7 @@ public sealed partial class GameArea : Component
         Generation++;
         i_Score = score;
         this.comb = comb;
+        BeginRecording(score, record, block, comb);
         ForgetDeals();
         // The dealer draws by the stored score: it is this game's from the first tray on,
         // not the score the last game ended with.

@@ -160,8 +160,12 @@ public sealed class GameOperation : Component, IPointerDownHandler
         board.Shadow(false, piece.ColorIndex);
         board.HintShowOrClose(false, piece.ColorIndex);
         board.hintMap.Clear();
+        int slot = board.SlotNumber(this);
+        var at = piece.blocks.Count > 0 ? board.KeyOf(piece.blocks[0]) : default;
+        int turn = piece.Rotate / 90;
         if (!board.SetCell(piece)) return false;
         block = null;
+        board.RecordAction(Replays.ReplayKind.Place, slot, turn, at.x, at.y);
         // The placement, its points, the bests, the record and a loss reach the disk together, this frame.
         using (Persist.GamePrefs.Transaction())
         {

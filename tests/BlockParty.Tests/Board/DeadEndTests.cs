@@ -108,6 +108,27 @@ public class DeadEndTests
         Assert.DoesNotContain(f.Area.maps.Cast<GridCell>(), c => c.IsTipsShown);
     }
 
+    [Theory]
+    [InlineData(PropType.IceBlock)]
+    [InlineData(PropType.Bubble)]
+    public void A_gap_holding_only_a_colourless_layer_is_room_for_the_check_and_for_the_drop(PropType layer)
+    {
+        // The check and the drop must agree: what the check calls stuck a drop could still play.
+        var f = new BoardFixture(GameType.C);
+        int losses = 0;
+        f.Area.ED_GameLose += (_, _) => losses++;
+        var cells = AllBut((4, 4)).Select(c => BoardFixture.Cell(c.Item1, c.Item2, color: 1)).ToList();
+        cells.Add(new LevelBlockData(4, 4) { Type2 = (int)layer, Hp2 = 1 });
+        f.Area.StartGame(0, cells, new[] { "1", "2", "6" });
+        f.Host.Frame();
+        Assert.Equal(0, losses);
+        Assert.True(f.Area.CheckSurplusSpaceBlocks(f.PieceIn(0)!));
+        Assert.False(f.Area.CheckSurplusSpaceBlocks(f.PieceIn(1)!));
+        int trayBefore = f.Area.dmBlocks.Count;
+        f.Place(0, 4, 4);
+        Assert.Equal(trayBefore - 1, f.Area.dmBlocks.Count);
+    }
+
     [Fact]
     public void A_lost_board_darkens_square_by_square()
     {

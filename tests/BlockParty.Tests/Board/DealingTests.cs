@@ -1,3 +1,4 @@
+using BlockParty.Game;
 using BlockParty.Game.Board;
 using BlockParty.Game.Persist;
 
@@ -81,14 +82,39 @@ public class DealingTests
         var f = new BoardFixture();
         var all = Enumerable.Range(0, 9).SelectMany(x => Enumerable.Range(0, 9).Select(y => (x, y)));
         f.Start(all, "2", "2", "2");
-        f.Area.RefreshNextBlockProp();
+        Assert.False(f.Area.RefreshNextBlockProp());
         Assert.Equal(3, f.Area.dmBlocks.Count);
-        Assert.True(f.World.Log.Contains($"after {f.Area.RefreshAttempts} deals"));
 
         var open = new BoardFixture();
         open.Start(Array.Empty<(int, int)>(), "2", "2", "2");
-        open.Area.RefreshNextBlockProp();
-        Assert.False(open.World.Log.Contains("RefreshNextBlockProp"));
+        Assert.True(open.Area.RefreshNextBlockProp());
+    }
+
+    // A single square is rare, a domino and a 2 x 2 square common; a zero-weight row and a row
+    // still locked by the score are single squares too, and must never be dealt.
+    private const string LoneHoleTable =
+        "1%^%1%^%shapes/One%^%0%^%0.6%^%0%-%2%^%1000%^%shapes/Line2%^%0%^%0.6%^%0%-%6%^%1000%^%shapes/Square2%^%0%^%0.6%^%0"
+        + "%-%Bomm%^%0%^%shapes/One%^%0%^%0.6%^%0%-%9%^%1000%^%shapes/One%^%0%^%0.6%^%500";
+
+    [Theory]
+    [InlineData(GameType.B, 1)]
+    [InlineData(GameType.B, 2)]
+    [InlineData(GameType.C, 3)]
+    [InlineData(GameType.C, 4)]
+    public void A_redeal_whose_weighted_draws_miss_still_leaves_a_fitting_shape_of_the_table(GameType mode, int seed)
+    {
+        var f = new BoardFixture(mode, seed: seed, pieceTable: LoneHoleTable);
+        // A chequer of lone holes: only a single square fits.
+        f.Start(Enumerable.Range(0, 81).Select(i => (x: i / 9, y: i % 9)).Where(c => (c.x + c.y) % 2 == 0), "2", "6", "2");
+        f.Area.RefreshAttempts = 2;
+        Assert.True(f.Area.RefreshNextBlockProp());
+        Assert.NotNull(f.Area.CheckSurplusSpace());
+        var keys = f.Area.dmBlocks.Values.Select(b => b.BlockConfig.key).ToList();
+        Assert.Equal(3, keys.Count);
+        Assert.Contains("1", keys);
+        Assert.DoesNotContain("Bomm", keys);
+        Assert.DoesNotContain("9", keys);
+        Assert.All(f.View.Slots, s => Assert.True(s.block is { IsDestroyed: false } b && f.Area.dmBlocks.ContainsKey(b.Id)));
     }
 
     [Theory]

@@ -169,9 +169,8 @@ public class ToolPieceTests
         var full = Enumerable.Range(0, 9).SelectMany(x => Enumerable.Range(0, 9).Select(y => (x, y))).ToList();
         f.Start(full, "2", "2", "2");
         f.Area.RefreshAttempts = 5;
-        f.Area.RefreshNextBlockProp();
+        Assert.False(f.Area.RefreshNextBlockProp());
         Assert.Null(f.Area.CheckSurplusSpace());
         Assert.Equal(3, f.Area.dmBlocks.Count);
-        Assert.True(f.World.Log.Contains("no tray fits after 5 deals"));
     }
 }

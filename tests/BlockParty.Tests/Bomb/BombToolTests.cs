@@ -96,4 +96,39 @@ public class BombToolTests
         Assert.Equal(ArchivesType.Bomm, view.select);
         Assert.True(f.Area.HasPropPiece);
     }
+
+    /// <summary>Fills every empty cell: from now on nothing the dealer has fits.</summary>
+    private static void FillBoard(GameArea area)
+    {
+        for (int x = 0; x < area.width; x++)
+            for (int y = 0; y < area.height; y++)
+                if (!area.squareMap.ContainsKey(new CellKey(x, y))) area.CreateBlocks(BoardFixture.Cell(x, y, color: 3));
+    }
+
+    [Theory]
+    [InlineData("change")]
+    [InlineData("revive")]
+    public void A_tray_that_fits_nowhere_after_a_change_or_a_revive_runs_the_dead_end(string tray)
+    {
+        var f = new BombFixture(before: () => BombFixture.Set(ArchivesType.Change, 1));
+        if (tray == "change")
+        {
+            f.Area.StartGame(0, new[] { BoardFixture.Cell(0, 0, color: 1) }, new[] { "1", "1", "1" });
+            FillBoard(f.Area);
+            f.Click(f.Main.btn_Change);
+            Assert.Equal(0, BombFixture.Count(ArchivesType.Change));
+            f.Host.Advance(LostMoment.Seconds + 0.4f);
+            Assert.NotNull(f.Panel<BRevivePanel>());
+            return;
+        }
+        f.Lose(120);
+        var revive = f.Panel<BRevivePanel>()!;
+        FillBoard(f.Area);
+        f.Host.Frames(20);
+        f.Click(revive.btn_Revive);
+        f.WaitClosed<BRevivePanel>();
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
+        Assert.NotNull(f.Panel<BGameOverPanel>());
+        Assert.Equal(120, f.Panel<BGameOverPanel>()!.i_score);
+    }
 }

@@ -242,6 +242,57 @@ public sealed class LevelFlowTests
         Assert.Null(GameSetting.Instance.FindRecord(screen.gameKey));
     }
 
+    /// <summary>
+    /// Row 0 is full but for (0, 8); below it every other cell is a hole, like a chessboard. A
+    /// single square on (0, 8) clears row 0, which frees the targets and leaves only lone holes:
+    /// neither the domino nor the 2 x 2 square left in the tray fits. <paramref name="target"/>
+    /// is the ice on row 0, freed by the clear pass itself, or a pearl at (0, 0), which reports
+    /// only once its shell has played out.
+    /// </summary>
+    private static List<LevelBlockData> WinThatEndsTheBoard(PropType target)
+    {
+        var cells = new List<LevelBlockData>();
+        for (int x = 0; x < 9; x++)
+            for (int y = 0; y < 9; y++)
+            {
+                if ((x, y) is (0, 8) || (x > 0 && (x + y) % 2 == 0)) continue;
+                if (x == 0 && y == 0 && target == PropType.Pearl) cells.Add(Cell(0, 0, PropType.Pearl, hp: 1));
+                else if (x == 0) cells.Add(Cell(x, y, type2: PropType.IceBlock, color: 1));
+                else cells.Add(Cell(x, y, color: 2));
+            }
+        return cells;
+    }
+
+    [Theory]
+    [InlineData(PropType.IceBlock, false)]
+    [InlineData(PropType.IceBlock, true)]
+    [InlineData(PropType.Pearl, false)]
+    [InlineData(PropType.Pearl, true)]
+    public void The_move_that_collects_the_last_target_wins_even_when_it_leaves_nothing_that_fits(PropType target, bool continueUsed)
+    {
+        var f = new LevelPlayFixture();
+        var cells = WinThatEndsTheBoard(target);
+        // The level opens on its first row alone, so its first tray has room; then the board fills.
+        var screen = f.Open(LevelPlayFixture.Level(new[] { target }, cells.Where(c => c.Index.x == 0).ToArray()));
+        var area = screen.gameArea;
+        screen.b_Revive = continueUsed;
+        area.StartGame(0, cells, new[] { "1", "2", "6" });
+        Assert.False(area.DeadEndPending);
+        Assert.Null(f.Panel<CLevelContinuePanel>());
+        var slot = area.blockBuilder.randBlockMax[0];
+        Assert.True(BlockParty.LevelBot.BoardMoves.Place(area, slot, slot.block!, new[] { new CellKey(0, 8) }));
+        Assert.Null(area.CheckSurplusSpace());
+
+        f.Host.Advance(4f);
+        Assert.True(screen.IsWon);
+        Assert.False(screen.IsFailed);
+        Assert.Null(f.Panel<CLevelContinuePanel>());
+        Assert.NotNull(f.Panel<CGameWinPanel>());
+        Assert.Equal(5, Hearts);
+        Assert.Equal(1, Passed);
+        Assert.False(Sounding(CController.GameOverClip));
+    }
+
     [Theory]
     [InlineData(5, true, 0)]
     [InlineData(4, false, 4)]

@@ -157,4 +157,32 @@ public sealed class ToolTests
         Assert.Empty(before.Intersect(screen.gameArea.dmBlocks.Keys));
         Assert.False(screen.gameLevelProp.IsArmed);
     }
+
+    [Theory]
+    [InlineData("change")]
+    [InlineData("revive")]
+    public void A_tray_that_fits_nowhere_after_a_change_or_a_revive_runs_the_dead_end(string tray)
+    {
+        var f = new LevelPlayFixture(w => { w.Store.SetInt("CLevel", 30); w.Store.SetInt("Change-C", 1); });
+        var screen = f.Open(Plain());
+        var area = screen.gameArea;
+        for (int x = 0; x < area.width; x++)
+            for (int y = 0; y < area.height; y++)
+                if (!area.squareMap.ContainsKey(new CellKey(x, y))) area.CreateBlocks(Cell(x, y, color: 3));
+        if (tray == "change")
+        {
+            f.Host.Click(screen.gameLevelProp!.Find(ArchivesType.Change)!.btn_Select!.Node);
+            Assert.Equal(0, Counter(ArchivesType.Change));
+            Assert.Null(area.CheckSurplusSpace());
+            f.Host.Advance(LostMoment.Seconds + 0.4f);
+            Assert.NotNull(f.Panel<CLevelContinuePanel>());
+            return;
+        }
+        area.CheckGameOver();
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
+        f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_ads!.Node);
+        f.Host.Advance(LostMoment.Seconds + 0.4f);
+        Assert.True(screen.IsFailed);
+        Assert.Equal(4, Hearts);
+    }
 }

@@ -81,6 +81,7 @@ public sealed partial class BuleController
         if (tx_tips != null) tx_tips.Text = BlueText.F("你已完成{0}月{1}日的所有每日挑战！", ChallengTime.Month, ChallengTime.Day);
         Archives.AddArchive(ArchivesType.Blue_Challenge_Pass, BlueDates.Text(ChallengKey));
         GameSetting.Instance.RemoveRecord(BlueDates.Text(ChallengKey));
+        GameBule_Challenge.gameArea.KeepReplay();
         // A month's cup is won once every one of its days has been passed.
         if (BlueDates.IsMonthComplete(StartTime, ChallengTime.Year, ChallengTime.Month))
             Archives.AddArchive(ArchivesType.Award, BlueDates.AwardKey(ChallengTime.Year, ChallengTime.Month));
@@ -99,6 +100,7 @@ public sealed partial class BuleController
         int p = (int)((double)score / need * 100.0);
         if (tx_p != null) tx_p.Text = BlueText.T("已完成") + BlueText.N(p) + "%";
         GameSetting.Instance.RemoveRecord(BlueDates.Text(ChallengKey));
+        GameBule_Challenge.gameArea.KeepReplay();
         PlaySound("蓝色方块结算");
         GameBule_Challenge.gameArea.b_SaveRecord = false;
         GameBule_Challenge.ShowLostMoment(() => ShowResult(an_ChallengeLosePanel));

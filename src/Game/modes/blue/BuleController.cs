@@ -63,6 +63,7 @@ public sealed partial class BuleController : CommonInheritTool
         GameBule_Main.ED_GameSurpass += MainSurpass;
         GameBule_Challenge.ED_GameLose += ChallengeLose;
         GameBule_Challenge.ED_GameSurpass += ChallengeWin;
+        GameBule_Challenge.gameArea.ReplayVariant = Replays.ReplayVariant.ClassicChallenge;
         InitChallengeTime();
         settingPanel?.SetActive(false);
         an_MainSurpass?.SetActive(false);
@@ -217,6 +218,7 @@ public sealed partial class BuleController : CommonInheritTool
     public void MainLose(int score, string level_Key)
     {
         GameSetting.Instance.RemoveRecord(level_Key);
+        GameBule_Main.gameArea.KeepReplay();
         // The lost game is over: nothing more of it may be written back.
         GameBule_Main.gameArea.b_SaveRecord = false;
         b_End = true;

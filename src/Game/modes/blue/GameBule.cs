@@ -72,6 +72,23 @@ public sealed class GameBule : CommonInheritTool, IBoardController
 
     // ---- starting ----
 
+    /// <summary>This screen plays a recorded game back.</summary>
+    public bool Watching;
+    /// <summary>The watched game has come to its loss.</summary>
+    public event Action? WatchedLoss;
+
+    /// <summary>Starts a recorded game on this screen's board, as it began.</summary>
+    public void BeginReplay(Replays.Replay replay)
+    {
+        Watching = true;
+        gameArea.b_SaveRecord = false;
+        gameArea.Playback = replay;
+        gameArea.blockBuilder.GroudCount = replay.StartDeals;
+        b_GoalIsBest = replay.Variant == Replays.ReplayVariant.ClassicMain;
+        Begin(replay.Key, 0, replay.StartScore, replay.StartCells.Count > 0 ? replay.StartCells : null,
+            replay.StartTray.Count > 0 ? replay.StartTray : null, replay.StartComb);
+    }
+
     /// <summary>A fresh game on an empty board.</summary>
     public void InitGame(string key, int needScore)
     {
@@ -187,6 +204,12 @@ public sealed class GameBule : CommonInheritTool, IBoardController
 
     private void Raise(ED_Void_I_S? handler, int score, string key, string what)
     {
+        // A game watched again has already counted: it reaches no best, no result and no record.
+        if (Watching)
+        {
+            if (what == "loss") WatchedLoss?.Invoke();
+            return;
+        }
         try { handler?.Invoke(score, key); }
         catch (Exception e) { World.Log.Error($"Blue {what} handler failed: {e}"); }
     }

@@ -38,6 +38,8 @@ public sealed class BGameLevelProp : CommonInheritTool
                     // The new tray is what the player paid for: leaving or a restart of the program must bring it back.
                     gameArea.b_HaveChange = true;
                     gameArea.SaveRecord();
+                    // A redeal that found nothing to play is a dead end like any other.
+                    gameArea.CheckGameOver();
                 }
                 break;
             case ArchivesType.Bomm:

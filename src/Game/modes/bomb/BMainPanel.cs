@@ -104,8 +104,12 @@ public sealed class BMainPanel : UITool
     public void UpdateScore(int added, int total, string key)
     {
         ShowScore(total);
-        UpdateSlider(added);
+        // A game watched again fills no bar: its points were paid when it was played.
+        if (!gameArea.IsPlayback) UpdateSlider(added);
     }
+
+    /// <summary>The watched game has come to its dead end.</summary>
+    public event Action? WatchedLoss;
 
     // The crown follows the score once it is past the stored best; the best itself is stored when the run ends.
     private void ShowScore(int score)
@@ -149,6 +153,7 @@ public sealed class BMainPanel : UITool
 
     public void GameLose(int score, string key)
     {
+        if (gameArea.IsPlayback) { WatchedLoss?.Invoke(); return; }
         gameEndScore = score;
         // A lost game offers no tool: what was armed goes back unspent.
         if (bGameLevelProp.select != ArchivesType.Ads) bGameLevelProp.OnClickCancel();
@@ -180,8 +185,11 @@ public sealed class BMainPanel : UITool
             if (revived)
             {
                 gameArea.OnRevive();
+                // A revive tray that fits nowhere ends the game as the next dead end would.
+                gameArea.CheckGameOver();
                 return;
             }
+            gameArea.KeepReplay();
             DoRestart();
             GamePrefs.SetBool(BKeys.ReviveShown, false);
         }

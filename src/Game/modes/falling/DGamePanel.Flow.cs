@@ -11,16 +11,14 @@ public sealed partial class DGamePanel
 
     // ---- the clock of the timed variant ----
 
+    // The clock ticks at once, then every second of play.
     private void StartClock()
     {
-        StopClock();
-        InvokeRepeating(nameof(UpdateTimer), UpdateTimer, 0f, 1f);
+        _clockRunning = true;
+        _clockDue = _inTick ? SimTick : SimTick + 1;
     }
 
-    private void StopClock()
-    {
-        if (IsInvoking(nameof(UpdateTimer))) CancelInvoke(nameof(UpdateTimer));
-    }
+    private void StopClock() => _clockRunning = false;
 
     public void UpdateTimer()
     {
@@ -37,16 +35,31 @@ public sealed partial class DGamePanel
 
     public void OnClickStop()
     {
-        if (b_GameEnd || IsPaused) return;
+        if (IsPlayback || b_GameEnd || IsPaused) return;
         Hold();
         _stopPanel = FallingServices.Open<DStopPanel>(StopPanelPath, p => p.gamePanel = this);
     }
 
     public void OnClickStart()
     {
+        if (IsPlayback) return;
+        Record(Replays.ReplayKind.Unpause);
+        UnpauseRules();
+    }
+
+    private void UnpauseRules()
+    {
         f_gameSpeed = SpeedOf(dGameType);
         // During the "Ready" moment the clock waits for play to begin.
         if (dGameType == DGameType.Timer && !b_GameEnd && isgo) StartClock();
+    }
+
+    private void PauseRules()
+    {
+        f_gameSpeed = 0f;
+        StopClock();
+        SetFast(false);
+        FinishBursts();
     }
 
     /// <summary>Lets go of every held control (buttons, stick, keys), so nothing moves the piece behind a panel.</summary>
@@ -60,7 +73,7 @@ public sealed partial class DGamePanel
         }
         Joystick?.GetComponent<Joystick>()?.Release();
         (_keyboard ?? GetComponent<DKeyboard>())?.Release(this);
-        OnAddSpeedUp();
+        SetFast(false);
     }
 
     /// <summary>The restart button: a game still in play is thrown away only once the player says yes.</summary>
@@ -95,8 +108,8 @@ public sealed partial class DGamePanel
     /// <summary>Stops the fall, the clock and every held control, and keeps the game for later.</summary>
     private void Hold()
     {
-        f_gameSpeed = 0f;
-        StopClock();
+        Record(Replays.ReplayKind.Pause);
+        PauseRules();
         ReleaseControls();
         KeepForLater();
     }
@@ -115,8 +128,19 @@ public sealed partial class DGamePanel
         b_GameEnd = true;
         StopClock();
         ReleaseControls();
-        // A finished game is not kept (a revive keeps it again from its next lock).
-        DSavedGame.Delete(World);
+        Ended?.Invoke();
+        if (Playback != null)
+        {
+            if (Playback.ActionsDone) Playback.Finished = true;
+            return;
+        }
+        // A finished game is not kept (a revive keeps it again from its next lock); its replay
+        // is, in the same commit.
+        using (Persist.GamePrefs.Transaction())
+        {
+            DSavedGame.Delete(World);
+            KeepReplay();
+        }
         int score = i_Score;
         _endPanel = FallingServices.Open<DGameEndPanel>(EndPanelPath, p =>
         {

@@ -6,15 +6,23 @@ public sealed partial class DGamePanel
 {
     // ---- the player's moves ----
 
-    public void OnClickLeftMove() => Shift(-1);
-
-    public void OnClickRightMove() => Shift(1);
-
-    private void Shift(int d)
+    // The player's controls: nothing while a replay plays; each one that changes the game is recorded.
+    public void OnClickLeftMove()
     {
-        if (dBlocks_Now == null || !CanOffset(d, dBlocks_Now.blocks)) return;
+        if (!IsPlayback && Shift(-1)) Record(Replays.ReplayKind.Left);
+    }
+
+    public void OnClickRightMove()
+    {
+        if (!IsPlayback && Shift(1)) Record(Replays.ReplayKind.Right);
+    }
+
+    private bool Shift(int d)
+    {
+        if (dBlocks_Now == null || !CanOffset(d, dBlocks_Now.blocks)) return false;
         dBlocks_Now.Move(d < 0 ? Vector2Int.Left : Vector2Int.Right, cellSize);
         Moved();
+        return true;
     }
 
     public bool CanOffset(int d, List<DBlock> squares)
@@ -29,25 +37,52 @@ public sealed partial class DGamePanel
         return true;
     }
 
-    public void OnClickLeftRot() => Turn(clockwise: false);
+    public void OnClickLeftRot()
+    {
+        if (!IsPlayback && Turn(clockwise: false)) Record(Replays.ReplayKind.TurnAnticlockwise);
+    }
 
-    public void OnClickRightRot() => Turn(clockwise: true);
+    public void OnClickRightRot()
+    {
+        if (!IsPlayback && Turn(clockwise: true)) Record(Replays.ReplayKind.TurnClockwise);
+    }
 
-    private void Turn(bool clockwise)
+    private bool Turn(bool clockwise)
     {
         var now = dBlocks_Now;
-        if (now?.bindBase == null) return;
+        if (now?.bindBase == null) return false;
         int rot = now.i_Rot;
         var at = now.startPos;
         if (clockwise) now.ClockwiseTurnBlock(); else now.AnticlockwiseTurnBlock();
-        if (now.i_Rot != rot || now.startPos != at) Moved();
+        if (now.i_Rot == rot && now.startPos == at) return false;
+        Moved();
+        return true;
     }
 
-    public void OnClickToDown() => ToDown();
+    public void OnClickToDown()
+    {
+        if (IsPlayback || dBlocks_Now == null) return;
+        Record(Replays.ReplayKind.Drop);
+        ToDown();
+    }
 
-    public void OnAddSpeedDown() => f_addSpeed = 12f;
+    public void OnAddSpeedDown()
+    {
+        if (!IsPlayback) SetFast(true);
+    }
 
-    public void OnAddSpeedUp() => f_addSpeed = 1f;
+    public void OnAddSpeedUp()
+    {
+        if (!IsPlayback) SetFast(false);
+    }
+
+    private void SetFast(bool on)
+    {
+        float v = on ? 12f : 1f;
+        if (f_addSpeed == v) return;
+        f_addSpeed = v;
+        Record(on ? Replays.ReplayKind.FastOn : Replays.ReplayKind.FastOff);
+    }
 
     // ---- spawning ----
 
@@ -153,32 +188,30 @@ public sealed partial class DGamePanel
         }
         if (modernRules)
         {
-            into.bindBase = fromBag ? FromBag() : list[World.Random.Next(0, list.Count)];
+            into.bindBase = fromBag ? FromBag() : list[Rules.Next(0, list.Count)];
             into.i_Rot = 0;
             return;
         }
-        var shape = list[World.Random.Next(0, list.Count)];
+        var shape = list[Rules.Next(0, list.Count)];
         into.bindBase = shape;
-        into.i_Rot = World.Random.Next(0, Math.Max(1, shape.FormCount));
+        into.i_Rot = Rules.Next(0, Math.Max(1, shape.FormCount));
     }
 
     // ---- gravity, drops and locking ----
 
+    /// <summary>A replay being watched runs this many times as fast (0: it stands still).</summary>
+    public float PlaybackSpeed = 1f;
+
     protected override void Update()
     {
-        StepBursts(Time.DeltaTime);
         // Keys first, so the piece and its shadow show them in this very frame.
         _keyboard ??= GetComponent<DKeyboard>();
         _keyboard?.Step(this);
         WatchTimeHold();
-        if (!isgo || b_GameEnd || dBlocks_Now == null) return;
-        timeDown -= Time.DeltaTime * f_gameSpeed * f_addSpeed;
-        if (timeDown <= 0)
-        {
-            MoveDown();
-            timeDown = f_interval;
-        }
-        if (modernRules) StepLockDelay(Time.DeltaTime);
+        // Paused, the ticks go on with the fall, the lock and the clock stopped (a pause is recorded).
+        float dt = Time.DeltaTime;
+        if (IsPlayback) dt *= PlaybackSpeed;
+        AdvanceTicks(dt);
     }
 
     // The shadow follows every move of the frame, from keys, buttons and the stick alike.
@@ -245,6 +278,7 @@ public sealed partial class DGamePanel
         }
         PlaySound("经典方块");
         World.Log.Debug("经典方块");
+        Locked?.Invoke();
         CleanRowTest();
         b_CanChange = true;
     }
@@ -279,7 +313,16 @@ public sealed partial class DGamePanel
 
     public void OnClickHave()
     {
-        if (!b_CanChange || b_GameEnd || dBlocks_Now?.bindBase == null || dBlocks_Have == null) return;
+        if (IsPlayback || !CanHold) return;
+        Record(Replays.ReplayKind.Hold);
+        TakeHold();
+    }
+
+    private bool CanHold => b_CanChange && !b_GameEnd && dBlocks_Now?.bindBase != null && dBlocks_Have != null;
+
+    private void TakeHold()
+    {
+        if (!CanHold || dBlocks_Have == null || dBlocks_Now == null) return;
         DBlockBase? keptShape = null;
         int keptRot = 0;
         if (dBlocks_Have.bindBase != null)

@@ -206,7 +206,15 @@ public sealed partial class DGamePanel
         ApplyGravity();
         UpdateLevelShow();
         UpdateScore();
+        if (cleared > 0) RowsCleared?.Invoke(cleared);
     }
+
+    /// <summary>Rows went (how many); the score already counts them.</summary>
+    public event Action<int>? RowsCleared;
+    /// <summary>A piece locked into the well.</summary>
+    public event Action? Locked;
+    /// <summary>The game is over (a revive may still take it on).</summary>
+    public event Action? Ended;
 
     private void RemoveSquare(CellData c)
     {
@@ -266,9 +274,17 @@ public sealed partial class DGamePanel
     /// <summary>The revive: the seven bottom rows go, everything above drops by seven, play goes on.</summary>
     public void ReviveDeleteRow()
     {
+        if (IsPlayback) return;
+        Record(Replays.ReplayKind.Revive);
+        ReviveRules();
+    }
+
+    private void ReviveRules()
+    {
+        isRevive = true;
         for (int y = 0; y < ReviveRows && y < height; y++)
             StartBursts(OccupiedCells(y, _rowScratch), revive: true);
-        Invoke(nameof(ReviveDeleteRow1), ReviveDeleteRow1, 0.1f);
+        After(nameof(ReviveDeleteRow1), ReviveDeleteRow1, 0.1f);
     }
 
     private void ReviveDeleteRow1()
@@ -291,7 +307,7 @@ public sealed partial class DGamePanel
         b_GameEnd = false;
         // The end stopped the clock; a timed game plays on against it, ticking at once as a resume does.
         if (dGameType == DGameType.Timer && d_timer > 0) StartClock();
-        Invoke(nameof(ShowAllMoved), ShowAllMoved, 0.2f);
+        After(nameof(ShowAllMoved), ShowAllMoved, 0.2f);
         NextBlocks(null, 0);
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class DGamePanel
             _bag.AddRange(lis_dBlockBases);
             for (int i = _bag.Count - 1; i > 0; i--)
             {
-                int j = World.Random.Next(0, i + 1);
+                int j = Rules.Next(0, i + 1);
                 (_bag[i], _bag[j]) = (_bag[j], _bag[i]);
             }
         }

@@ -15,6 +15,18 @@ public sealed partial class DGamePanel
     public void SaveGame()
     {
         if (!keepGame || !isgo || b_GameEnd || dBlocks_Now?.bindBase == null) return;
+        if (_inTick) { _saveDue = true; return; }
+        var game = Snapshot()!;
+        game.rules = Rules.State;
+        game.tick = SimTick;
+        game.replay = Recording == null ? null : Replays.ReplayCodec.ToText(Recording);
+        World.Store.SetString(DSavedGame.Key, game.ToJson());
+    }
+
+    /// <summary>The game as it stands, as its record keeps it.</summary>
+    private DSavedGame? Snapshot()
+    {
+        if (dBlocks_Now?.bindBase == null) return null;
         var game = new DSavedGame
         {
             type = dGameType,
@@ -34,7 +46,7 @@ public sealed partial class DGamePanel
         foreach (var c in lis_CellDatas)
             if (c.dBlock != null) game.cells.Add(new[] { c.Createkey.x, c.Createkey.y });
         foreach (var s in _bag) game.bag.Add(s.name);
-        World.Store.SetString(DSavedGame.Key, game.ToJson());
+        return game;
     }
 
     private static DSavedGame.Piece? PieceOf(DBlocks? b, bool withPlace) =>
@@ -50,6 +62,7 @@ public sealed partial class DGamePanel
     public void KeepForLater()
     {
         if (!keepGame || !isgo || b_GameEnd) return;
+        if (RemovalPending) Record(Replays.ReplayKind.Keep);
         FinishBursts();
         SaveGame();
     }

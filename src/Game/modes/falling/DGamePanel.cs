@@ -141,6 +141,13 @@ public sealed partial class DGamePanel : UITool
     {
         var saved = resume;
         resume = null;
+        if (Playback != null)
+        {
+            // A replay plays its own game: its variant and rules, its seed, nothing kept.
+            saved = null;
+            keepGame = false;
+            dGameType = (DGameType)Replays.ReplayVariant.FallingType(Playback.Replay.Variant);
+        }
         if (saved != null) dGameType = saved.type;
         go_Timer?.SetActive(false);
         f_gameSpeed = SpeedOf(dGameType);
@@ -150,7 +157,9 @@ public sealed partial class DGamePanel : UITool
             d_timer = 180;
         }
         InitTest();
-        blockIndex = saved != null ? Math.Clamp(saved.skin, 0, 3) : World.Random.Next(0, 4);
+        ulong seed = Playback?.Replay.Seed ?? GameRandom.NewSeed(World.Random);
+        Rules = new GameRandom(saved?.rules ?? seed);
+        blockIndex = saved != null ? Math.Clamp(saved.skin, 0, 3) : Rules.Next(0, 4);
         blockName = "SquarePrefabD_" + blockIndex;
         playEffect = blockIndex switch
         {
@@ -163,16 +172,31 @@ public sealed partial class DGamePanel : UITool
         ShowReady(true);
         if (saved != null && Restore(saved))
         {
+            ContinueRecording(saved);
             UpdateLevelShow();
             UpdateScore();
             // The clock shows what it showed when the game was left; play takes the next second off.
             if (dGameType == DGameType.Timer) FallingServices.SetDigits(tx_Time, FallingServices.GetTimeText(d_timer + 1));
             // Rows that were still bursting when the game was kept go now, with their points.
             CleanRowTest();
-            Invoke(nameof(BeginPlay), Continue, ReadyTime);
+            After(nameof(BeginPlay), Continue, ReadyTime);
             return;
         }
-        modernRules = ModernSetting(World);
+        if (saved != null)
+        {
+            // The record did not fit: a new game, with a source of its own.
+            seed = GameRandom.NewSeed(World.Random);
+            Rules = new GameRandom(seed);
+        }
+        modernRules = Playback != null ? Replays.ReplayVariant.FallingModern(Playback.Replay.Variant) : ModernSetting(World);
+        SimTick = 0;
+        Recording = Playback != null ? null : new Replays.Replay
+        {
+            Mode = GameType.D,
+            Variant = Replays.ReplayVariant.Falling((int)dGameType, modernRules),
+            Key = dGameType.ToString(),
+            Seed = seed,
+        };
         ApplyGravity();
         // The labels read as the game will begin while "Ready" is up.
         i_Level = 1;
@@ -180,9 +204,18 @@ public sealed partial class DGamePanel : UITool
         UpdateLevelShow();
         UpdateScore();
         if (dGameType == DGameType.Timer) FallingServices.SetDigits(tx_Time, FallingServices.GetTimeText(d_timer));
-        Invoke(nameof(NextBlocksTest), NextBlocksTest, 0.1f);
-        Invoke(nameof(ToDownTest), ToDownTest, 0.2f);
-        Invoke(nameof(test), test, ReadyTime);
+        After(nameof(NextBlocksTest), NextBlocksTest, 0.1f);
+        After(nameof(ToDownTest), ToDownTest, 0.2f);
+        After(nameof(test), test, ReadyTime);
+    }
+
+    // A game taken up again goes on with its replay; one kept before replays were has none.
+    private void ContinueRecording(DSavedGame saved)
+    {
+        SimTick = saved.tick;
+        Recording = Replays.ReplayCodec.FromText(saved.replay, out var error);
+        if (error != null) World.Log.Warning($"DGamePanel: the kept game's replay cannot be read ({error.Message}); this game is not recorded");
+        Recording?.Actions.Add(new Replays.ReplayAction(Replays.ReplayKind.Resume, SimTick));
     }
 
     /// <summary>Seconds of "Ready" before the first piece falls, in a new game and a continued one.</summary>

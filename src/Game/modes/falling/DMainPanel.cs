@@ -83,6 +83,14 @@ public sealed class DMainPanel : UITool
         return FallingServices.Open<DGamePanel>(DGamePanel.GamePanelPath, p => p.dGameType = type);
     }
 
+    /// <summary>Opens a board that plays a recorded game back; the kept game, if any, stays kept.</summary>
+    public static DGamePanel? OpenReplay(Replays.Replay replay) =>
+        FallingServices.Open<DGamePanel>(DGamePanel.GamePanelPath, p =>
+        {
+            p.keepGame = false;
+            p.Playback = new Replays.ReplayRun(replay);
+        });
+
     public void OnClickContinue() => ContinueGame();
 
     /// <summary>Opens the kept game where it was left; none when there is none.</summary>

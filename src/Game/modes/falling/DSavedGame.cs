@@ -29,6 +29,13 @@ public sealed class DSavedGame
     public Piece? hold { get; set; }
     /// <summary>The shapes left in the bag of the modern rules, next first.</summary>
     public List<string> bag { get; set; } = new();
+    /// <summary>The state of the game's random source, so the pieces to come stay the ones it would have dealt.</summary>
+    public ulong rules { get; set; }
+    /// <summary>Ticks of play so far.</summary>
+    public int tick { get; set; }
+    /// <summary>The game's replay so far; none in records written before replays were kept.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public string? replay { get; set; }
 
     public sealed class Piece
     {

@@ -87,6 +87,8 @@ public sealed partial class CGameLevel
         if (IsFailed || _closing) return;
         lostMoment?.End();
         gameArea.OnRevive();
+        // A revive tray that fits nowhere ends the level as the next dead end would.
+        gameArea.CheckGameOver();
     }
 
     /// <summary>The level is lost: a heart goes, the board darkens, and after 2 s the lose animation plays.</summary>

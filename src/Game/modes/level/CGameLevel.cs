@@ -198,68 +198,98 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
 
     private void Collect(LevelReport item, TargetData target)
     {
+        // The item counts for the move that freed it, not for the end of its flight: a move that
+        // collects the last target wins, however stuck it leaves the board.
+        bool counts = !_closing && !IsDestroyed && !IsFailed;
+        if (counts)
+        {
+            target.left--;
+            if (AllCollected) DecideWin();
+        }
         var node = item.Node;
         var icon = target.img_icon?.Node;
         if (node == null || node.IsDestroyed || icon == null)
         {
-            Collected(node, target);
+            Collected(node, target, counts);
             return;
         }
         try { item.Fly?.Invoke(); }
         catch (Exception e) { World.Log.Error($"Target fly effect failed: {e.Message}"); }
         node.SetParent(icon, keepWorldPosition: true);
         var grown = node.LocalScale * 1.25f;
-        bool counted = false;
-        void Count()
+        bool landed = false;
+        void Land()
         {
-            if (counted) return;
-            counted = true;
-            Collected(node, target);
+            if (landed) return;
+            landed = true;
+            Collected(node, target, counts);
         }
         var seq = World.Tweens.Sequence(node);
         seq.Append(node.DoScale(grown, 0.3f));
         seq.AppendInterval(0.3f);
         seq.Append(node.DoLocalMove(Vector2.Zero, 0.6f));
         // Balloons and laser balls end their own object; the item counts all the same.
-        seq.OnComplete(Count).OnKill(Count);
+        seq.OnComplete(Land).OnKill(Land);
     }
 
-    private void Collected(Node? node, TargetData target)
+    // The flight has landed: the bar shows the item, and the last one plays the win.
+    private void Collected(Node? node, TargetData target, bool counts)
     {
         if (node != null && !node.IsDestroyed) Node.Destroy(node);
-        // An item still flying when the game was left or lost counts for nothing.
-        if (_closing || IsDestroyed || IsFailed) return;
+        // An item freed after the game was left or lost counts for nothing.
+        if (!counts || _closing || IsDestroyed) return;
         PlaySound(CollectSound);
         target.count--;
         LevelTargets.Show(target);
         UpdateLevelPass();
     }
 
-    /// <summary>Every target at 0 or below: the win, counted once for the stars and the level progress.</summary>
+    private bool AllCollected
+    {
+        get
+        {
+            foreach (var t in lis_targets.Values) if (t.left > 0) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Every target shown at 0 or below: the win sound, and the first time the win banner.</summary>
     public void UpdateLevelPass()
     {
         foreach (var t in lis_targets.Values) if (t.count > 0) return;
         PlaySound(WinSound);
-        bool first = !IsWon;
+        DecideWin();
+        if (_bannerShown) return;
+        _bannerShown = true;
+        if (an_win == null)
+        {
+            if (Own != null) DoGameWin();
+            return;
+        }
+        an_win.Node.SetActive(true);
+        an_win.Node.SetAsLastSibling();
+        an_win.Play();
+    }
+
+    private bool _bannerShown;
+
+    /// <summary>The level is won: counted once, at the move that collected the last target, for the stars and the level progress.</summary>
+    private void DecideWin()
+    {
+        if (IsWon) return;
         IsWon = true;
         if (Own != null)
         {
+            // The player's own level: no gold, stars or progress, only its own result.
             GameSetting.Instance.RemoveRecord(gameKey);
-            if (first) Own.End(true);
-            if (first && an_win != null)
-            {
-                an_win.Node.SetActive(true);
-                an_win.Node.SetAsLastSibling();
-                an_win.Play();
-            }
-            else if (first) DoGameWin();
+            Own.End(true);
             return;
         }
         var n = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using (GamePrefs.DeferSaves())
         {
             // The win's gold is the player's with the win; its coins fly half-way through the banner.
-            if (first && an_win is { gold: > 0 }) _winGold = Widgets.CoinsInFlight.Credit(ArchivesType.Gold, Archives.TypeC, an_win.gold);
+            if (an_win is { gold: > 0 }) _winGold = Widgets.CoinsInFlight.Credit(ArchivesType.Gold, Archives.TypeC, an_win.gold);
             if (!Archives.IsHaveArchive(ArchivesType.CStar, n))
             {
                 Archives.AddArchive(ArchivesType.CStar, n);
@@ -272,12 +302,6 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         {
             GameSetting.Instance.RemoveRecord(gameKey);
             EndPlay();
-        }
-        if (first && an_win != null)
-        {
-            an_win.Node.SetActive(true);
-            an_win.Node.SetAsLastSibling();
-            an_win.Play();
         }
     }
 
@@ -311,7 +335,11 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
 
     public void ShowEffect(string kind, Vector2 worldPosition) => LevelEffects.Show(kind, worldPosition, gameMove);
 
-    public void PlayGameOver() => PlayAudioSource_1();
+    // A board left stuck by the winning move is no loss to sound.
+    public void PlayGameOver()
+    {
+        if (!IsWon) PlayAudioSource_1();
+    }
 
     public int LevelsPassed => Archives.GetArchiveCount(ArchivesType.CLevel);
 

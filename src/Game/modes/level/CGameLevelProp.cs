@@ -68,6 +68,8 @@ public sealed class CGameLevelProp : CommonInheritTool
             case ArchivesType.Change:
                 gameArea.RefreshNextBlockProp();
                 UseChange();
+                // A redeal that found nothing to play is a dead end like any other.
+                gameArea.CheckGameOver();
                 break;
         }
     }

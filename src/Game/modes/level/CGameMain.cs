@@ -73,6 +73,7 @@ public sealed class CGameMain : UITool, IBoardController
             Node.FindDeep("btn_Hint")?.GetComponent<Button>()?.AddListener(() => hint.Show());
         }
         gameArea.Controller = this;
+        gameArea.ReplayVariant = Replays.ReplayVariant.Endless;
         gameArea.level_Key = gameKey;
         gameArea.b_SaveRecord = true;
         gameArea.ED_UpdateScore += UpdateScore;
@@ -129,6 +130,8 @@ public sealed class CGameMain : UITool, IBoardController
     {
         Score = score;
         ShowScores();
+        // A game watched again writes nothing and beats no best.
+        if (gameArea.IsPlayback) return;
         GamePrefs.SetInt(ScoreKey, Score);
         if (b_Surpass || !BestScore.IsNewRecord(MaxScore, Score)) return;
         b_Surpass = true;
@@ -186,9 +189,13 @@ public sealed class CGameMain : UITool, IBoardController
         MaxScore = Score;
     }
 
+    /// <summary>The watched game has come to a dead end.</summary>
+    public event Action? WatchedLoss;
+
     /// <summary>No tray piece fits: the first time a continue is offered, after that the game ends.</summary>
     public void GameLose(int score, string key)
     {
+        if (gameArea.IsPlayback) { WatchedLoss?.Invoke(); return; }
         if (b_End || lostMoment is { IsShowing: true }) return;
         if (b_Revive)
         {
@@ -230,6 +237,7 @@ public sealed class CGameMain : UITool, IBoardController
         {
             if (Score > MaxScore) Archives.ReplaceArchiveCount(ArchivesType.MaxScore, Archives.TypeC, Score);
             GameSetting.Instance.RemoveRecord(gameKey);
+            gameArea.KeepReplay();
         }
         SetTouchSwitch(false);
         PlaySound(EndSound);

@@ -63,7 +63,11 @@ public static class LevelTargets
             targets[kinds[i]] = data;
         }
         Count(level, targets);
-        foreach (var t in targets.Values) Show(t);
+        foreach (var t in targets.Values)
+        {
+            t.left = t.count;
+            Show(t);
+        }
         return targets;
     }
 

@@ -7,6 +7,8 @@ public sealed class TargetData
 {
     /// <summary>Items still to collect; may drop below 0 once the level is won.</summary>
     public int count;
+    /// <summary>Items still to free on the board: an item counts here when it is freed, in <see cref="count"/> when its flight lands.</summary>
+    public int left;
     public Image? img_icon;
     public Label? tx_count;
 }
