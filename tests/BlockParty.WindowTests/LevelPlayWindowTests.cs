@@ -205,7 +205,7 @@ public sealed class LevelPlayWindowTests
         Assert.Equal(25, Archives.GetArchiveCount(ArchivesType.CLevel));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_drop_that_frees_the_last_target_and_leaves_nothing_that_fits_wins_with_the_continue_used()
     {
         SkipWithoutDisplay();
