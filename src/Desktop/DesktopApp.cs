@@ -392,6 +392,7 @@ public sealed class DesktopApp : IDisposable
         LastStepTicks = stepTicks;
         if (World.Input.GetKeyDown("F11")) _window.ToggleFullScreen();
         _window.Follow();
+        ShowPointer();
         // The shell reloads on F5 once its application object runs; before that the window does.
         if (World.Input.GetKeyDown("F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();
 
@@ -412,6 +413,17 @@ public sealed class DesktopApp : IDisposable
 
         if (World.QuitRequested) { World.Log.Info("Quit requested by the game"); Close(); return false; }
         return true;
+    }
+
+    private bool _handShown;
+
+    // A pointing hand over what a click would press, as desktop programs do.
+    private void ShowPointer()
+    {
+        bool hand = World.Events.HoveredButton != null;
+        if (hand == _handShown) return;
+        _handShown = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     /// <summary>Waits out the rest of the frame, drawn or not, so timers and input keep the frame rate.</summary>

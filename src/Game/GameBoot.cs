@@ -15,6 +15,9 @@ public static class GameBoot
         // No write waits past the frame it was made in: a kill loses nothing that was shown.
         world.FrameEnded += () => Persist.GamePrefs.CommitPending(world);
         world.Resources.AddEmbedded(typeof(GameBoot).Assembly);
+        Shell.GameActions.Apply(world);
+        // The ring in the game's accent; in the colour-blind look a white band, told by its brightness.
+        world.Focus.RingColorOf = () => Art.ColourBlind.On ? Art.Palette.Text : Art.Palette.AccentCool;
         Art.GameSprites.Register(world.Resources);
         Layouts.ShellLayouts.Register(world.Resources);
         Shell.ShellScenes.Register(world);

@@ -43,6 +43,8 @@ public sealed class PanelWindowTests
         var screen = UpToMainScreen(h);
         var below = screen.FindDeep("btn_A")!.GetComponent<Button>()!;
         int belowClicks = 0;
+        // Counted, not followed: the screen stays to be looked at after the panel went.
+        below.RemoveAllListeners();
         below.AddListener(() => belowClicks++);
 
         h.Click(screen.FindDeep("btn_Setting")!);
@@ -86,12 +88,13 @@ public sealed class PanelWindowTests
         AssertColour(Palette.Panel, open.At(p), 0.03f, "card face once open");
         Assert.False(mask.ActiveInHierarchy, "the mask outlived the fade");
 
-        // Closing fades out with the panel's own touches off: only the mask keeps the click off the mode button.
+        // Closing fades out with the panel's own touches off and no mask: a click meant for the
+        // main screen reaches it while the panel still goes.
         h.Click(panel.Node.FindDeep("btn_Close")!);
-        Assert.True(mask.ActiveInHierarchy, "no mask while the panel closes");
+        Assert.False(mask.ActiveInHierarchy, "a mask while the panel closes");
         Assert.False(panel.mGroup.BlocksRaycasts);
         h.Click(screen.FindDeep("btn_A")!);
-        Assert.Equal(0, belowClicks);
+        Assert.Equal(1, belowClicks);
         Assert.True(h.RunUntil(() => Settings(h.World) == null, 40), "the panel did not go after its fade-out");
         h.Frames(2);
         Assert.False(mask.ActiveInHierarchy);
@@ -174,6 +177,8 @@ public sealed class PanelWindowTests
         Assert.False(badge.ActiveSelf);
 
         h.Click(button);
+        // The switch's own look, not the light a button under the mouse gets.
+        h.Input.Move(new Vector2(2, 2));
         h.Frames(2);
         Assert.Equal(1, h.World.Store.GetInt(SoundManager.BackgroundMuteKey, 0));
         Assert.True(music.Mute, "the music player still plays aloud");
@@ -186,6 +191,7 @@ public sealed class PanelWindowTests
         Assert.True(Distance(muted.At(icon.Centre), unmuted.At(icon.Centre)) > 0.1f, "the off badge is not drawn on the icon");
 
         h.Click(button);
+        h.Input.Move(new Vector2(2, 2));
         h.Frames(2);
         Assert.Equal(0, h.World.Store.GetInt(SoundManager.BackgroundMuteKey, 0));
         Assert.False(music.Mute);

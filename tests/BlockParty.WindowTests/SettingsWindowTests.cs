@@ -56,6 +56,45 @@ public sealed class SettingsWindowTests : IDisposable
         SaveScreenshot(frame, $"settings-{size}-{language[..2]}");
     }
 
+    [Theory]
+    [InlineData("btn_A", "GameA", "540x960", "en_US.UTF-8")]
+    [InlineData("btn_A", "GameA", "360x640", "zh_CN.UTF-8")]
+    [InlineData("btn_B", "GameB", "540x960", "zh_CN.UTF-8")]
+    [InlineData("btn_B", "GameB", "360x640", "en_US.UTF-8")]
+    [InlineData("btnC_2", "GameC", "540x960", "en_US.UTF-8")]
+    [InlineData("btnC_2", "GameC", "360x640", "zh_CN.UTF-8")]
+    [InlineData("btn_D", "GameD", "540x960", "zh_CN.UTF-8")]
+    [InlineData("btn_D", "GameD", "360x640", "en_US.UTF-8")]
+    public void Every_modes_settings_panel_has_both_volume_sliders_inside_its_card_and_no_vibration(string button, string scene, string size, string language)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(language: language, args: new[] { "--size", size });
+        Assert.True(h.RunUntil(() => h.World.FindFirst<MainScene>() != null && !LoadingScene.Loading, 400), "the main screen never came up");
+        h.Frames(30);
+        h.Click(h.World.Find(UICanva.RootName)!.FindDeep(button)!);
+        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == scene && !LoadingScene.Loading, 400), $"{button} did not open {scene}");
+        h.Frames(90);
+        switch (scene)
+        {
+            case "GameA": Game.Modes.Blue.BuleController.Instance!.OnClickSetting(); break;
+            case "GameB": Game.Modes.Bomb.BController.Instance!.MainPanel.OnClickSetting(); break;
+            case "GameC": Game.Modes.Level.CHomeDown.Instance!.OnClickSetting(); break;
+            default: Game.Modes.Falling.DMainPanel.Instance!.OnClickSetting(); break;
+        }
+        h.Frames(60);
+        var sliders = h.World.FindAll<VolumeSlider>().Where(v => v.Node.ActiveInHierarchy).ToList();
+        Assert.Equal(new[] { false, true }, sliders.Select(v => v.Music).Order().ToArray());
+        var card = sliders[0].Node.Parent!.Parent!;
+        while (card.Name != "Card") card = card.Parent!;
+        foreach (var v in sliders)
+        {
+            AssertInside(h, card, v.Node);
+            AssertInside(h, card, v.Node.Parent!);
+        }
+        Assert.DoesNotContain(h.World.FindAll<Game.Persist.BtnVibrate>(), b => b.Node.ActiveInHierarchy);
+        SaveScreenshot(h.Capture(), $"settings-{scene}-{size}-{language[..2]}");
+    }
+
     [Fact]
     public void Dragging_the_music_slider_and_keys_on_the_sound_slider_change_the_levels_which_open_again_after_a_restart()
     {

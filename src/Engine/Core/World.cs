@@ -31,6 +31,9 @@ public sealed class World
         Input = new Input();
         Scenes = new SceneManager(this);
         Events = new EventSystem(this);
+        Actions = new ActionMap(Input);
+        UiActions.BindDefaults(Actions);
+        Focus = new FocusNavigator(this);
     }
 
     /// <summary>The world of this thread of control (set by the host).</summary>
@@ -52,6 +55,10 @@ public sealed class World
     public Input Input { get; }
     public SceneManager Scenes { get; }
     public EventSystem Events { get; }
+    /// <summary>The actions the player's keys and pad buttons mean.</summary>
+    public ActionMap Actions { get; }
+    /// <summary>Focus for the keys and the pad.</summary>
+    public FocusNavigator Focus { get; }
     /// <summary>Measures text the way the host draws it (a font-free estimate when headless).</summary>
     public Func<string, float, Vector2> MeasureText { get; set; } = TextMetrics.Approximate;
     /// <summary>Frames per second the game asks the host for.</summary>
@@ -134,6 +141,7 @@ public sealed class World
         Input.Apply(input);
         Scenes.Advance();
         Events.Process(Input);
+        Focus.Process(Input);
         RunUpdates(late: false);
         while (Clock.NextFixedStep()) Safely(_runFixedStep ??= () => FixedStep?.Invoke(), null, "FixedStep");
         Scheduler.Advance();

@@ -80,4 +80,11 @@ public sealed class HeadlessHost
         Input.KeyDown(key); Frame();
         Input.KeyUp(key); Frame();
     }
+
+    /// <summary>Presses and lets go a gamepad button, a frame each (the pad is read as held states).</summary>
+    public void PressPad(string button)
+    {
+        Input.PadDown(button); Frame();
+        Input.PadUp(button); Frame();
+    }
 }

@@ -29,6 +29,31 @@ public struct InputFrame
     public float Wheel;
     public HashSet<string>? KeysHeld;
     public IReadOnlyList<InputEvent>? Events;
+    /// <summary>A gamepad is plugged in.</summary>
+    public bool PadConnected;
+    /// <summary>The gamepad's held buttons by name (<see cref="Pad"/>).</summary>
+    public HashSet<string>? PadHeld;
+    /// <summary>The left stick, each axis -1..1, y down as on the screen.</summary>
+    public Vector2 LeftStick;
+}
+
+/// <summary>
+/// Gamepad button names, by place rather than by label (the south button is A on one pad and a
+/// cross on another). They read like key names: the input and the action table treat them alike.
+/// The left stick pushed past <see cref="StickThreshold"/> holds the four Stick* names.
+/// </summary>
+public static class Pad
+{
+    public const string Up = "PadUp", Down = "PadDown", Left = "PadLeft", Right = "PadRight";
+    public const string South = "PadSouth", East = "PadEast", West = "PadWest", North = "PadNorth";
+    public const string LeftShoulder = "PadL1", RightShoulder = "PadR1", LeftTrigger = "PadL2", RightTrigger = "PadR2";
+    public const string Start = "PadStart", Select = "PadSelect";
+    public const string StickUp = "StickUp", StickDown = "StickDown", StickLeft = "StickLeft", StickRight = "StickRight";
+    public const float StickThreshold = 0.5f;
+
+    public static readonly string[] Buttons = { Up, Down, Left, Right, South, East, West, North, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Start, Select };
+
+    public static bool IsPad(string name) => name.StartsWith("Pad", StringComparison.Ordinal) || name.StartsWith("Stick", StringComparison.Ordinal);
 }
 
 /// <summary>Where a host gets its input: the window, or a script in tests.</summary>
@@ -63,6 +88,10 @@ public sealed class Input
     public bool PointerIsTouch { get; private set; }
     /// <summary>The pointer's presses and releases of this frame, in order.</summary>
     public IReadOnlyList<InputEvent> PointerEvents => _pointerEvents;
+    public bool PadConnected { get; private set; }
+    public Vector2 LeftStick { get; private set; }
+    /// <summary>The last thing the player touched was the gamepad (hints show its buttons).</summary>
+    public bool PadInUse { get; private set; }
 
     public bool GetKey(string name) => _held.Contains(name);
     /// <summary>The key went down during this frame, whether or not it is still held.</summary>
@@ -87,24 +116,43 @@ public sealed class Input
                 {
                     case InputEventKind.PointerDown when !held: held = true; AddPointer(e); break;
                     case InputEventKind.PointerUp when held: held = false; AddPointer(e); break;
-                    case InputEventKind.KeyDown when e.Key != null && _held.Add(e.Key): _pressed[e.Key] = KeyPresses(e.Key) + 1; break;
+                    case InputEventKind.KeyDown when e.Key != null && _held.Add(e.Key): _pressed[e.Key] = KeyPresses(e.Key) + 1; PadInUse = false; break;
                     case InputEventKind.KeyUp when e.Key != null && _held.Remove(e.Key): _released.Add(e.Key); break;
                 }
             }
         // The held state is the truth at the frame's end: a change no event told of happened anyway.
         if (held != f.PointerHeld) AddPointer(new InputEvent(f.PointerHeld ? InputEventKind.PointerDown : InputEventKind.PointerUp, f.PointerPosition));
         _scratch.Clear();
-        foreach (var k in _held) if (f.KeysHeld == null || !f.KeysHeld.Contains(k)) _scratch.Add(k);
+        foreach (var k in _held) if (!Pad.IsPad(k) && (f.KeysHeld == null || !f.KeysHeld.Contains(k))) _scratch.Add(k);
         foreach (var k in _scratch) { _held.Remove(k); _released.Add(k); }
         if (f.KeysHeld != null)
             foreach (var k in f.KeysHeld)
-                if (_held.Add(k)) _pressed[k] = KeyPresses(k) + 1;
+                if (_held.Add(k)) { _pressed[k] = KeyPresses(k) + 1; PadInUse = false; }
+        ApplyPad(f);
 
         PointerDelta = f.PointerPosition - PointerPosition;
         PointerPosition = f.PointerPosition;
         PointerHeld = f.PointerHeld;
         PointerIsTouch = f.PointerIsTouch;
         Wheel = f.Wheel;
+    }
+
+    // The pad's buttons and the stick's four directions are held like keys, under their own names.
+    private void ApplyPad(InputFrame f)
+    {
+        PadConnected = f.PadConnected;
+        LeftStick = f.LeftStick;
+        for (int i = 0; i < Pad.Buttons.Length; i++) SetPad(Pad.Buttons[i], f.PadHeld != null && f.PadHeld.Contains(Pad.Buttons[i]));
+        SetPad(Pad.StickLeft, f.LeftStick.X <= -Pad.StickThreshold);
+        SetPad(Pad.StickRight, f.LeftStick.X >= Pad.StickThreshold);
+        SetPad(Pad.StickUp, f.LeftStick.Y <= -Pad.StickThreshold);
+        SetPad(Pad.StickDown, f.LeftStick.Y >= Pad.StickThreshold);
+    }
+
+    private void SetPad(string name, bool held)
+    {
+        if (held && _held.Add(name)) { _pressed[name] = KeyPresses(name) + 1; PadInUse = true; }
+        else if (!held && _held.Remove(name)) _released.Add(name);
     }
 
     private void AddPointer(InputEvent e)
@@ -143,7 +191,11 @@ public sealed class ScriptedInput : IInputSource
         // The list handed out last frame is done with: it takes the next frame's events.
         (_handedOut, _events) = (_events, _handedOut);
         _events.Clear();
-        var f = new InputFrame { PointerPosition = Position, PointerHeld = _held, PointerIsTouch = IsTouch, Wheel = Wheel, KeysHeld = Snapshot(), Events = _handedOut };
+        var f = new InputFrame
+        {
+            PointerPosition = Position, PointerHeld = _held, PointerIsTouch = IsTouch, Wheel = Wheel, KeysHeld = Snapshot(), Events = _handedOut,
+            PadConnected = PadConnected, PadHeld = _pad, LeftStick = LeftStick
+        };
         Wheel = 0;
         return f;
     }
@@ -197,6 +249,14 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>A key pressed and let go before the next frame.</summary>
     public void KeyTap(string key) { KeyDown(key); KeyUp(key); }
+
+    private readonly HashSet<string> _pad = new();
+    /// <summary>Plays a gamepad as plugged in (buttons held through <see cref="PadDown"/>).</summary>
+    public bool PadConnected { get; set; }
+    public Vector2 LeftStick { get; set; }
+
+    public void PadDown(string button) { PadConnected = true; _pad.Add(button); }
+    public void PadUp(string button) => _pad.Remove(button);
 
     public void ReleaseAllKeys()
     {

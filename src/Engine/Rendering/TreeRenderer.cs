@@ -10,12 +10,46 @@ public static class TreeRenderer
         var roots = world.RentDrawRoots();
         try
         {
-            for (int i = 0; i < roots.Count; i++) DrawNode(roots[i], renderer, Matrix3x2.Identity, 1f);
+            var lit = world.Events.HoveredButton?.Node;
+            for (int i = 0; i < roots.Count; i++) DrawNode(roots[i], renderer, Matrix3x2.Identity, 1f, lit);
+            DrawFocusRing(world.Focus, renderer);
         }
         finally { world.ReturnDrawRoots(roots); }
     }
 
-    private static void DrawNode(Node n, IRenderer r, Matrix3x2 parent, float alpha)
+    // Over everything, around the focused control: a bright band inside a dark edge, so it reads on
+    // light and dark grounds and by its shape, not by its hue.
+    private static void DrawFocusRing(FocusNavigator focus, IRenderer r)
+    {
+        if (!focus.RingVisible || focus.Current is not { } target || !target.Node.ActiveInHierarchy) return;
+        var n = target.Node;
+        var m = n.WorldMatrix;
+        var scale = n.LossyScale;
+        if (scale.X == 0 || scale.Y == 0) return;
+        float w = focus.RingWidth;
+        // The ring keeps its width however the control is scaled: drawn in the control's frame, sized back.
+        var pad = new Vector2(w * 1.6f) / new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var size = n.Size + pad * 2f;
+        var band = new Vector2(w) / new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        Frame(r, m, size + band, band * 2f, focus.RingEdge);
+        Frame(r, m, size, band, focus.RingColorOf?.Invoke() ?? focus.RingColor);
+    }
+
+    // Four bars round a rectangle of the given outer size.
+    private static void Frame(IRenderer r, in Matrix3x2 m, Vector2 size, Vector2 band, Color c)
+    {
+        var h = size / 2f;
+        float radius = MathF.Min(band.X, band.Y) / 2f;
+        r.FillRect(Matrix3x2.CreateTranslation(0, h.Y - band.Y / 2f) * m, new Vector2(size.X, band.Y), c, radius);
+        r.FillRect(Matrix3x2.CreateTranslation(0, -h.Y + band.Y / 2f) * m, new Vector2(size.X, band.Y), c, radius);
+        r.FillRect(Matrix3x2.CreateTranslation(-h.X + band.X / 2f, 0) * m, new Vector2(band.X, size.Y), c, radius);
+        r.FillRect(Matrix3x2.CreateTranslation(h.X - band.X / 2f, 0) * m, new Vector2(band.X, size.Y), c, radius);
+    }
+
+    // A button under the mouse is lit: a pale veil over its own face, beneath its caption.
+    private static readonly Color HoverVeil = new(1f, 1f, 1f, 0.14f);
+
+    private static void DrawNode(Node n, IRenderer r, Matrix3x2 parent, float alpha, Node? lit)
     {
         if (!n.ActiveSelf || n.IsDestroyed) return;
         var m = n.LocalMatrix * parent;
@@ -32,6 +66,9 @@ public static class TreeRenderer
                 d.Draw(ctx);
             }
         }
+        if (n == lit && n.GetComponent<Image>() is { Enabled: true } face)
+            r.FillRect(m, n.Size, HoverVeil.WithAlpha(HoverVeil.A * alpha),
+                face.Sprite == null ? face.CornerRadius : MathF.Min(n.Size.X, n.Size.Y) / 2f);     // icons are round
         var mask = n.GetComponent<Mask>();
         bool clip = mask != null && mask.Enabled;
         if (clip)
@@ -41,7 +78,7 @@ public static class TreeRenderer
             var b = Vector2.Transform(h, m);
             r.PushClip(Vector2.Min(a, b), Vector2.Max(a, b));
         }
-        for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), r, m, alpha);
+        for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), r, m, alpha, lit);
         if (clip) r.PopClip();
     }
 }

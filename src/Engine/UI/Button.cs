@@ -1,7 +1,7 @@
 namespace BlockParty.Engine;
 
 /// <summary>A clickable widget. Listeners run in the order added; a failing one is logged and the rest still run.</summary>
-public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IFocusTarget
 {
     private readonly List<Action> _listeners = new();
     public bool Interactable { get; set; } = true;
@@ -37,6 +37,13 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     }
 
     public void OnPointerClick(PointerEventData e) => Click();
+
+    public bool CanFocus => IsInteractable();
+    // A key press is a whole click on the button: its press effect and sound hear it too.
+    public void FocusPress() => World.Events.ClickNode(Node);
+    public bool FocusAdjust(int direction) => false;
+    protected override void OnEnable() => World.Focus.Register(this);
+    protected override void OnDisable() => World.Focus.Unregister(this);
 
     // Listeners added at run time belong to the original, as with any UI copy.
     protected override void OnCloned() => _listeners.Clear();

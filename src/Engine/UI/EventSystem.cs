@@ -19,6 +19,16 @@ public sealed class EventSystem
 
     internal EventSystem(World world) { _world = world; }
 
+    private Button? _hoveredButton;
+    private bool _pointerIsTouch;
+
+    /// <summary>
+    /// The button under the mouse that a click would press, or null (none there, or the pointer is
+    /// a finger, which hovers over nothing). It is drawn lit, and the window shows a pointing hand.
+    /// </summary>
+    public Button? HoveredButton =>
+        !_pointerIsTouch && _hoveredButton is { IsDestroyed: false } b && !b.Node.IsDestroyed && b.IsInteractable() ? b : null;
+
     /// <summary>The topmost node whose raycast target lies under a screen point.</summary>
     public Node? Raycast(Vector2 screen)
     {
@@ -78,6 +88,7 @@ public sealed class EventSystem
     internal void Process(Input input)
     {
         if (!Enabled) return;
+        _pointerIsTouch = input.PointerIsTouch;
         _data.Delta = input.PointerDelta;
         var events = input.PointerEvents;
         // Every press and release of the frame in order: a click that went down and up
@@ -98,6 +109,25 @@ public sealed class EventSystem
         // at once that the pointer slid off it.
         Hover(Raycast(pos));
         if (input.PointerHeld && _pressHit != null) Drag(pos, input.PointerDelta);
+        if (input.Wheel != 0 && FindHandler<ScrollView>(_hovered, out _) is { } view) view.Scroll(input.Wheel);
+    }
+
+    /// <summary>
+    /// A whole click on <paramref name="node"/> as the pointer would make it (press, release,
+    /// click, to the handlers the pointer would reach from there), for the keys and the pad.
+    /// </summary>
+    public void ClickNode(Node node)
+    {
+        if (node.IsDestroyed) return;
+        var at = _world.Camera.LocalToScreen(node, System.Numerics.Vector2.Zero);
+        _data.Position = _data.PressPosition = at;
+        _data.Used = false;
+        _data.Dragging = false;
+        FindHandler<IPointerDownHandler>(node, out var press);
+        _data.PointerPress = press;
+        if (press != null) Send<IPointerDownHandler>(press, (h, e) => h.OnPointerDown(e));
+        if (press != null && !press.IsDestroyed) Send<IPointerUpHandler>(press, (h, e) => h.OnPointerUp(e));
+        if (!node.IsDestroyed) Send<IPointerClickHandler>(node, (h, e) => h.OnPointerClick(e));
     }
 
     private void Hover(Node? hit)
@@ -105,6 +135,7 @@ public sealed class EventSystem
         if (hit == _hovered) return;
         if (_hovered != null && !_hovered.IsDestroyed) Send<IPointerExitHandler>(_hovered, (h, e) => h.OnPointerExit(e));
         _hovered = hit;
+        _hoveredButton = FindHandler<IPointerClickHandler>(hit, out var owner) == null || owner == null ? null : owner.GetComponent<Button>();
         _data.PointerEnter = hit;
         if (hit != null) Send<IPointerEnterHandler>(hit, (h, e) => h.OnPointerEnter(e));
     }

@@ -48,6 +48,46 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         ValueChanged?.Invoke(p);
     }
 
+    /// <summary>The mouse wheel over the view scrolls it (off where the owner scrolls it its own way).</summary>
+    public bool WheelScrolls { get; set; } = true;
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public float WheelStep { get; set; } = 160f;
+
+    /// <summary>The mouse wheel over the view: up shows what lies above.</summary>
+    public void Scroll(float notches)
+    {
+        if (Content == null || notches == 0 || !WheelScrolls) return;
+        var d = new Vector2(Horizontal && !Vertical ? notches * WheelStep : 0f, Vertical ? -notches * WheelStep : 0f);
+        MoveContent(Content.LocalPosition + d);
+    }
+
+    /// <summary>Scrolls just far enough that <paramref name="descendant"/> lies inside the view (with a margin).</summary>
+    public void ShowInView(Node descendant)
+    {
+        if (Content == null) return;
+        var half = Node.Size / 2f;
+        var at = Node.WorldToLocal(descendant.WorldPosition);
+        var size = descendant.Size * descendant.LossyScale / Node.LossyScale;
+        var room = Vector2.Max(Vector2.Zero, half - size / 2f - new Vector2(24f));
+        var shift = Vector2.Zero;
+        if (Vertical) shift.Y = at.Y > room.Y ? room.Y - at.Y : at.Y < -room.Y ? -room.Y - at.Y : 0f;
+        if (Horizontal) shift.X = at.X > room.X ? room.X - at.X : at.X < -room.X ? -room.X - at.X : 0f;
+        if (shift != Vector2.Zero) MoveContent(Content.LocalPosition + shift);
+    }
+
+    /// <summary>Where the owner moves the content its own way (a recycled list): given the shift, in the view's units.</summary>
+    public Action<Vector2>? MoveBy { get; set; }
+
+    private void MoveContent(Vector2 to)
+    {
+        if (MoveBy != null) { MoveBy(to - Content!.LocalPosition); return; }
+        _velocity = Vector2.Zero;
+        var p = Clamp(to);
+        if (p == Content!.LocalPosition) return;
+        Content.LocalPosition = p;
+        ValueChanged?.Invoke(p);
+    }
+
     /// <summary>Keeps the content edge-to-edge with the view where it is larger than the view.</summary>
     public Vector2 Clamp(Vector2 p)
     {

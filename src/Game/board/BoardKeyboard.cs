@@ -2,18 +2,18 @@ using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Board;
 
 /// <summary>
-/// Places pieces without the mouse: 1, 2 and 3 pick a tray piece, the arrow keys move it a cell
-/// at a time over the board with the same preview as a drag, Enter or Space drops it through the
-/// same placement as letting go, Escape or a click puts it back.
+/// Places pieces without the mouse: 1, 2 and 3 (or the pad's shoulders, or a press on a focused
+/// tray slot) pick a tray piece, the arrow keys or the d-pad move it a cell at a time over the
+/// board with the same preview as a drag, Enter, Space or the south button drop it through the
+/// same placement as letting go, Escape or a click puts it back. Keys come as actions.
 /// </summary>
 public sealed class BoardKeyboard : Component
 {
-    public static readonly string[] PickKeys = { "1", "2", "3" };
-
     public GameArea Area = null!;
     public IReadOnlyList<GameOperation> Slots = Array.Empty<GameOperation>();
     public IReadOnlyList<GameOperation> PropSlots = Array.Empty<GameOperation>();
@@ -33,36 +33,87 @@ public sealed class BoardKeyboard : Component
     /// <summary>The cell the held piece's first square stands on.</summary>
     public CellKey Anchor => _anchor;
 
-    protected override void Awake() => Shell.BackStep.On(Node, PutBack, () => Held != null);
+    protected override void Awake()
+    {
+        Shell.BackStep.On(Node, PutBack, () => Held != null);
+        // While a piece is held its keys move it, not the focus ring.
+        World.Focus.AddKeyOwner(this, () => Held != null);
+    }
+
+    protected override void Start()
+    {
+        // Every tray slot is a control of its own for the focus: a press picks its piece up.
+        MakeFocusable(Slots, false);
+        MakeFocusable(PropSlots, true);
+    }
+
+    private void MakeFocusable(IReadOnlyList<GameOperation> slots, bool props)
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            int index = i;
+            if (slot.Node.GetComponent<Focusable>() != null) continue;
+            slot.Node.AddComponent<Focusable>().Setup(
+                press: () => { if (Usable()) { Hint?.Hide(); Pick(index); } },
+                available: () => slot.Waiting != null && (PropTray != null && PropTray.ActiveInHierarchy) == props);
+        }
+    }
+
+    private static readonly string[] PickActions = { GameActions.Pick1, GameActions.Pick2, GameActions.Pick3 };
 
     protected override void Update()
     {
         if (Held == null && _held != null) Forget();
         var input = World.Input;
+        var actions = World.Actions;
         if (Held is { } held)
         {
             // Escape reaches PutBack through the back key's step (see Awake), so it is not also a step out of the screen.
             if (input.PointerPressed || !Usable()) { PutBack(); return; }
-            for (int i = 0; i < PickKeys.Length; i++)
-                if (input.GetKeyDown(PickKeys[i])) { PutBack(); Pick(i); return; }
+            for (int i = 0; i < PickActions.Length; i++)
+                if (actions.Down(PickActions[i])) { PutBack(); Pick(i); return; }
+            int turn = actions.Down(GameActions.PickNext) ? 1 : actions.Down(GameActions.PickPrevious) ? -1 : 0;
+            if (turn != 0 && NextWaiting(HeldIndex(held), turn) is int other) { PutBack(); Pick(other); return; }
             int dx = 0, dy = 0;
-            if (input.GetKeyDown("Up")) dx--;
-            if (input.GetKeyDown("Down")) dx++;
-            if (input.GetKeyDown("Left")) dy--;
-            if (input.GetKeyDown("Right")) dy++;
+            if (actions.Down(GameActions.MoveUp)) dx--;
+            if (actions.Down(GameActions.MoveDown)) dx++;
+            if (actions.Down(GameActions.MoveLeft)) dy--;
+            if (actions.Down(GameActions.MoveRight)) dy++;
             if (dx != 0 || dy != 0) MoveBy(dx, dy);
-            if (input.GetKeyDown("Enter") || input.GetKeyDown("Space")) Drop();
+            if (actions.Down(GameActions.Drop)) Drop();
             return;
         }
         // Whether the board may take keys is asked only when a key of its own went down: the
         // question walks the tree, which an idle frame has no need of.
         int pick = -1;
-        for (int i = 0; i < PickKeys.Length && pick < 0; i++)
-            if (input.GetKeyDown(PickKeys[i])) pick = i;
-        bool hint = pick < 0 && input.GetKeyDown("H") && Hint is { Offered: true };
+        for (int i = 0; i < PickActions.Length && pick < 0; i++)
+            if (actions.Down(PickActions[i])) pick = i;
+        if (pick < 0 && (actions.Down(GameActions.PickNext) || actions.Down(GameActions.PickPrevious)))
+            pick = NextWaiting(actions.Down(GameActions.PickNext) ? -1 : ActiveSlots.Count, actions.Down(GameActions.PickNext) ? 1 : -1) ?? -1;
+        bool hint = pick < 0 && actions.Down(GameActions.Hint) && Hint is { Offered: true };
         if ((pick < 0 && !hint) || !Usable()) return;
         if (pick >= 0) { Hint?.Hide(); Pick(pick); }
         else Hint!.Show();
+    }
+
+    private int HeldIndex(GameOperation held)
+    {
+        var slots = ActiveSlots;
+        for (int i = 0; i < slots.Count; i++) if (slots[i] == held) return i;
+        return -1;
+    }
+
+    // The next slot along (by +1 or -1, round the tray) that has a piece waiting.
+    private int? NextWaiting(int from, int by)
+    {
+        var slots = ActiveSlots;
+        for (int k = 1; k <= slots.Count; k++)
+        {
+            int i = ((from + by * k) % slots.Count + slots.Count) % slots.Count;
+            if (slots[i].Waiting != null && slots[i] != Held) return i;
+        }
+        return null;
     }
 
     // Only while this board is the one in play and nothing covers it.
@@ -75,34 +126,7 @@ public sealed class BoardKeyboard : Component
     }
 
     /// <summary>True when <paramref name="a"/> is drawn over <paramref name="b"/> (a later branch of the tree, not its background or a part of it).</summary>
-    public static bool DrawnAbove(Node a, Node b)
-    {
-        // Up to the same depth, then up together to the children of the common ancestor.
-        int da = Depth(a), db = Depth(b);
-        var x = a;
-        var y = b;
-        for (; da > db; da--) x = x.Parent!;
-        for (; db > da; db--) y = y.Parent!;
-        // One inside the other: a part of the board, or what the board stands on.
-        if (x == y) return false;
-        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
-        if (x.Parent != null) return x.GetSiblingIndex() > y.GetSiblingIndex();
-        var roots = World.Current.DrawOrderRoots();
-        int ra = -1, rb = -1;
-        for (int k = 0; k < roots.Count; k++)
-        {
-            if (roots[k] == x) ra = k;
-            if (roots[k] == y) rb = k;
-        }
-        return ra > rb;
-    }
-
-    private static int Depth(Node n)
-    {
-        int d = 0;
-        for (var p = n.Parent; p != null; p = p.Parent) d++;
-        return d;
-    }
+    public static bool DrawnAbove(Node a, Node b) => DrawOrder.Above(a, b);
 
     private IReadOnlyList<GameOperation> ActiveSlots => PropTray != null && PropTray.ActiveInHierarchy ? PropSlots : Slots;
 

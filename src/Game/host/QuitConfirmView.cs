@@ -37,7 +37,8 @@ public sealed class QuitConfirmView : Component
 
     protected override void Update()
     {
-        if (World.Input.GetKeyDown("Enter")) Confirm();
+        // Enter answers "quit" unless the focus ring stands on one of the two answers.
+        if (World.Actions.Down(Shell.GameActions.Confirm) && !World.Focus.PressHandled) Confirm();
     }
 
     public void Stay()

@@ -95,7 +95,7 @@ public sealed class SDKManager : Component
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown("Escape")) return;
+        if (!World.Actions.Down(UiActions.Back)) return;
         // A host view on top answers the back key itself; under it, the game goes back one step.
         if (!GameTimeHold.Any(World))
         {

@@ -77,22 +77,12 @@ public static class BluePanelLayouts
     public static Node Settings(Node parent)
     {
         var root = Overlay(parent, "SettingPanel");
-        var card = Card(root, "Card", new Vector2(0, 40), new Vector2(860, 820), 56f);
-        Text(card, "Title", "设置", new Vector2(0, 300), new Vector2(600, 110), 76f);
-        Round(card, "btn_setting_close", GameSprites.Icon(IconSprites.Close), new Vector2(350, 320), 104f, Palette.AccentWarm);
-        var rows = new (string Name, string Key, string Icon)[]
-        {
-            // The captions of the main screen's switches, so the two panels read alike.
-            ("ABtnSound", "@音乐", IconSprites.Music),
-            ("BtnSound", "@音效", IconSprites.Sound),
-            ("BtnVibrate", "震动", IconSprites.Vibrate),
-        };
-        float y = 120f;
-        foreach (var (name, key, iconName) in rows)
-        {
-            SwitchRow.Build(card, name, "Caption", T(key), iconName, y, SwitchRow.Large).Shadow = new Color(0, 0, 0, 0.28f);
-            y -= 190f;
-        }
+        float height = 190f + SwitchRow.VolumeRowsHeight() + 60f, top = height / 2f;
+        var card = Card(root, "Card", new Vector2(0, 40), new Vector2(860, height), 56f);
+        Text(card, "Title", "设置", new Vector2(0, top - 110f), new Vector2(600, 110), 76f);
+        Round(card, "btn_setting_close", GameSprites.Icon(IconSprites.Close), new Vector2(350, top - 90f), 104f, Palette.AccentWarm);
+        // The captions of the main screen's switches, so the two panels read alike.
+        SwitchRow.VolumeRows(card, "ABtnSound", "BtnSound", top - 190f);
         return root;
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
+using BlockParty.Game.Tables;
 using BlockParty.Game.Widgets;
 
 namespace BlockParty.Game.Layouts;
@@ -24,6 +26,30 @@ internal static class SwitchRow
     /// <summary>The smaller dialog card of the falling-block mode.</summary>
     public static readonly Look Compact = new(new Vector2(640, 136), 34f, -240f, 96f, 62f,
         -30f, new Vector2(280, 80), 46f, 215f, new Vector2(180, 86), new Vector2(84, 12));
+
+    /// <summary>
+    /// The rows of a mode's settings card from <paramref name="top"/> down: music (its switch
+    /// <paramref name="musicSwitch"/>) and sound effects, each with its volume slider, then
+    /// vibration, which only phones show (its stored switch stays as it is on the desktop).
+    /// </summary>
+    public static void VolumeRows(Node card, string musicSwitch, string soundSwitch, float top)
+    {
+        var shadow = new Color(0, 0, 0, 0.28f);
+        float tall = Large.Row.Y + SliderRoom;
+        BuildWithSlider(card, musicSwitch, "Caption", StringTemplate.GetText("@音乐"), IconSprites.Music, top - tall / 2f, Large, music: true).Shadow = shadow;
+        BuildWithSlider(card, soundSwitch, "Caption", StringTemplate.GetText("@音效"), IconSprites.Sound, top - tall * 1.5f - RowGap, Large, music: false).Shadow = shadow;
+        if (ShowsVibration)
+            Build(card, "BtnVibrate", "Caption", StringTemplate.GetText("震动"), IconSprites.Vibrate, top - tall * 2f - RowGap * 2f - Large.Row.Y / 2f, Large).Shadow = shadow;
+    }
+
+    private const float RowGap = 20f;
+
+    /// <summary>Phones have a vibration switch; the desktop keeps its stored value but does not show it.</summary>
+    public static bool ShowsVibration => World.Current.Platform != "desktop";
+
+    /// <summary>How tall <see cref="VolumeRows"/> are here.</summary>
+    public static float VolumeRowsHeight() =>
+        2f * (Large.Row.Y + SliderRoom) + RowGap + (ShowsVibration ? RowGap + Large.Row.Y : 0f);
 
     /// <summary>How much taller a row with a volume slider under its caption is.</summary>
     public const float SliderRoom = 50f;

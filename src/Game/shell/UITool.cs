@@ -109,17 +109,21 @@ public abstract partial class UITool : CommonInheritTool
 
     // ---- close ----
 
-    /// <summary>Starts the close transition; returns how long the touch mask should stay up.</summary>
+    /// <summary>
+    /// Starts the close transition; returns how long the touch mask should stay up. A panel that
+    /// fades, slides or pops away takes no touches while it goes, and no mask is shown either:
+    /// a click in that time reaches what will be on top once it is gone.
+    /// </summary>
     internal float CloseBy(CloseType type, float duration, Ease ease, Action? done, float delay)
     {
         World.Tweens.Kill(this);
         switch (type)
         {
             case CloseType.BlankCutScreenDestroy: CloseCutScreen(duration, ease, done, delay); return duration;
-            case CloseType.FadeOutAndDestroy: FadeOut(duration, ease, done, delay); return duration;
-            case CloseType.MoveOutToDownAndDestroy: MoveOut(-1f, duration, ease, done, delay); return duration;
-            case CloseType.MoveOutToUpAndDestroy: MoveOut(1f, duration, ease, done, delay); return duration;
-            case CloseType.PopupOutAndDestroy: PopupOut(ease, done, delay); return duration;
+            case CloseType.FadeOutAndDestroy: FadeOut(duration, ease, done, delay); return 0f;
+            case CloseType.MoveOutToDownAndDestroy: MoveOut(-1f, duration, ease, done, delay); return 0f;
+            case CloseType.MoveOutToUpAndDestroy: MoveOut(1f, duration, ease, done, delay); return 0f;
+            case CloseType.PopupOutAndDestroy: PopupOut(ease, done, delay); return 0f;
             case CloseType.Animator: return CloseByAnimator(duration, done);
             default:
                 DirectDestroy();
@@ -160,6 +164,7 @@ public abstract partial class UITool : CommonInheritTool
 
     private void PopupOut(Ease ease, Action? done, float delay)
     {
+        SetTouchSwitch(false);
         var seq = World.Tweens.Sequence(this);
         seq.Append(ScaleTo(1.2f, 0.07f, ease).SetDelay(delay));
         seq.Append(ScaleTo(0f, 0.1f, ease));

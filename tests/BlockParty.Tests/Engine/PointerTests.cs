@@ -235,4 +235,28 @@ public class PointerTests
         host.Input.Release(); host.Frame();
         Assert.Equal(new[] { "a:enter", "a:down", "a:exit", "a:begin", "a:drag", "a:up", "a:end" }, j);
     }
+
+    // The lit face follows the mouse onto what a click would press; a finger hovers over nothing.
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void A_button_under_the_mouse_is_lit(bool touch, bool interactable, bool lit)
+    {
+        var host = new HeadlessHost { Draw = true };
+        var canvas = Node.Create("canvas");
+        var button = Ui.Button(canvas, "Play", "Play", Vector2.Zero, new Vector2(300, 120), Color.Gray, Color.White);
+        button.Interactable = interactable;
+        var veil = new Vector2(300, 120);
+        bool Veiled() => host.Renderer.Calls.Any(c => c.Kind == "rect" && c.Color.R == 1f && c.Color.A < 0.5f && c.Size == veil);
+
+        host.Input.IsTouch = touch;
+        host.Input.Move(host.ScreenOf(button.Node)); host.Frame();
+        Assert.Equal(lit, host.World.Events.HoveredButton == button);
+        Assert.Equal(lit, Veiled());
+
+        host.Input.Move(host.ScreenOf(button.Node) + new Vector2(0, 400)); host.Frame();
+        Assert.Null(host.World.Events.HoveredButton);
+        Assert.False(Veiled());
+    }
 }

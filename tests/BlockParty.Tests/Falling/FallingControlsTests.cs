@@ -207,6 +207,8 @@ public class FallingControlsTests
         f.Spawn("T", 0);
         var cover = OpenHostView(f, view);
         f.Host.Frame();
+        // The view's own buttons take the focus keys; here only the game must not hear any key.
+        f.World.Focus.Enabled = false;
         var start = f.Now.startPos;
         var piece = f.Now;
         int locks = f.LogCount("经典方块");

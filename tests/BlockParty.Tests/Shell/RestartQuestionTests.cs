@@ -127,8 +127,11 @@ public class RestartQuestionTests
         var q = Question(f.Host);
         // Long enough for the piece to fall several rows and the clock to tick, were time running.
         f.Host.Advance(3f);
+        // The question's own buttons take the focus keys; here only the game must not hear them.
+        f.World.Focus.Enabled = false;
         f.Host.PressKey("Left");
         f.Host.PressKey("Space");
+        f.World.Focus.Enabled = true;
         Assert.Same(piece, old.dBlocks_Now);
         Assert.Equal(keys, Keys(piece));
         Assert.Equal(clock, old.d_timer);

@@ -219,4 +219,24 @@ public class UIManagerTests
         }
         return (peak, t);
     }
+
+    // A click while a panel goes away reaches what lies beneath it, as the player sees it coming.
+    [Theory]
+    [InlineData(CloseType.FadeOutAndDestroy)]
+    [InlineData(CloseType.MoveOutToDownAndDestroy)]
+    [InlineData(CloseType.PopupOutAndDestroy)]
+    public void A_panel_on_its_way_out_lets_a_click_through_to_what_lies_beneath(CloseType type)
+    {
+        var f = new ShellFixture();
+        var panel = f.Open(fill: p => Ui.Backdrop(p.Node, "Shade", new Color(0f, 0f, 0f, 0.5f)));
+        f.Host.Advance(0.4f);
+        f.Host.Click(f.Below);
+        Assert.Equal(0, f.BelowClicks);               // the open panel's shade covers it
+
+        UIManager.Instance.Close(panel, type);
+        f.Host.Advance(0.05f);
+        Assert.False(panel.Node.IsDestroyed);
+        f.Host.Click(f.Below);
+        Assert.Equal(1, f.BelowClicks);
+    }
 }

@@ -56,15 +56,17 @@ public static class BPanelLayouts
 
     private static Node Setting()
     {
-        var (root, card) = Dialog("BSettingPanel", new Vector2(820, 800));
+        var (root, card) = Dialog("BSettingPanel", new Vector2(820, 1000));
         var p = new BSettingPanel();
-        Title(card, "设置", 300);
+        Title(card, "设置", 410);
         p.btn_close = Close(card);
-        var label = SwitchRow.Build(card, "BBtnSound", "Caption", T("音效"), IconSprites.Sound, 130, SwitchRow.Large);
-        label.Shadow = new Color(0, 0, 0, 0.28f);
+        // The mode's own sound switch mutes its effects (and the music with them); the music has its own.
+        var shadow = new Color(0, 0, 0, 0.28f);
+        SwitchRow.BuildWithSlider(card, "BtnMusic", "Caption", T("@音乐"), IconSprites.Music, 250, SwitchRow.Large, music: true).Shadow = shadow;
+        SwitchRow.BuildWithSlider(card, "BBtnSound", "Caption", T("音效"), IconSprites.Sound, 10, SwitchRow.Large, music: false).Shadow = shadow;
         p.img_sound = card.FindDeep("BBtnSound")?.GetComponent<Image>();
-        p.btn_goon = Wide(card, "btn_goon", "继续游戏", new Vector2(0, -60), new Vector2(600, 140), Palette.AccentCool);
-        p.btn_restart = Wide(card, "btn_restart", "重新开始", new Vector2(0, -230), new Vector2(600, 140), Palette.PanelDark);
+        p.btn_goon = Wide(card, "btn_goon", "继续游戏", new Vector2(0, -190), new Vector2(600, 140), Palette.AccentCool);
+        p.btn_restart = Wide(card, "btn_restart", "重新开始", new Vector2(0, -360), new Vector2(600, 140), Palette.PanelDark);
         root.AddComponent(p);
         return root;
     }

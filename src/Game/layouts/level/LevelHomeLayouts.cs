@@ -12,19 +12,10 @@ public static class LevelHomeLayouts
     {
         var root = Ui.FullScreen(parent, "SettingPanel");
         Text(root, "Title", "设置", new Vector2(0, 620), new Vector2(700, 120), 84f);
-        var card = Card(root, "Card", new Vector2(0, 180), new Vector2(860, 680), 56f);
-        var rows = new (string Name, string Key, string Icon)[]
-        {
-            ("CBtnSound", "@音乐", IconSprites.Music),
-            ("BtnSound", "@音效", IconSprites.Sound),
-            ("BtnVibrate", "震动", IconSprites.Vibrate),
-        };
-        float y = 190f;
-        foreach (var (name, key, icon) in rows)
-        {
-            SwitchRow.Build(card, name, "Caption", T(key), icon, y, SwitchRow.Large).Shadow = new Color(0, 0, 0, 0.28f);
-            y -= 190f;
-        }
+        // The card hangs from under the title, as tall as its rows.
+        float height = SwitchRow.VolumeRowsHeight() + 100f;
+        var card = Card(root, "Card", new Vector2(0, 520f - height / 2f), new Vector2(860, height), 56f);
+        SwitchRow.VolumeRows(card, "CBtnSound", "BtnSound", height / 2f - 50f);
         return root;
     }
 }

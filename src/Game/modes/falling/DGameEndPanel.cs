@@ -26,6 +26,8 @@ public sealed class DGameEndPanel : UITool
         btn_home?.AddListener(OnClickHome);
         BackStep.On(Node, OnClickHome);
         btn_rest?.AddListener(OnClickRest);
+        // Enter starts the next game, with the focus ring shown or not.
+        if (btn_rest != null) World.Focus.MarkDefault(btn_rest.Node);
         btn_revive?.AddListener(OnClickRevive);
         FallingServices.ShowInter();
         World.Log.Debug("格子9");

@@ -1,12 +1,15 @@
 using BlockParty.Engine;
+using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Modes.Falling;
 
 /// <summary>
-/// Desktop keys for the falling-block board, through the same board operations as the
-/// buttons: arrows move and turn, Down speeds up, Space drops, C or Left Shift holds,
-/// P pauses and resumes; on the end panel Enter restarts and R revives. The board reads
-/// the keys at the start of its frame, before gravity moves the piece.
+/// Desktop keys and the gamepad for the falling-block board, through the same board operations
+/// as the buttons: arrows move and turn, Down speeds up, Space drops, C or Left Shift holds,
+/// P pauses and resumes; on the end panel Enter restarts and R revives. On a pad the d-pad or
+/// the stick moves (down speeds up, up turns clockwise), south drops, north and west turn,
+/// a shoulder holds, start pauses. All come as actions. The board reads them at the start of
+/// its frame, before gravity moves the piece.
 /// </summary>
 public sealed class DKeyboard : Component
 {
@@ -21,6 +24,10 @@ public sealed class DKeyboard : Component
     private DBlocks? _speedPiece;
 
     public bool SpeedHeld => _speed;
+    // True while a piece is in play: the keys are the game's then, not the focus ring's.
+    private bool _playing;
+
+    protected override void Awake() => World.Focus.AddKeyOwner(this, () => _playing);
 
     /// <summary>The wait from a Left or Right press to its first repeat, in seconds (the stored setting).</summary>
     public float Delay => Clamp(World.Store.GetInt(DelayKey, DefaultDelayMs), MinDelayMs, MaxDelayMs) / 1000f;
@@ -40,41 +47,45 @@ public sealed class DKeyboard : Component
     /// <summary>One frame of keys; the board calls it before it moves.</summary>
     public void Step(DGamePanel panel)
     {
-        var input = World.Input;
+        _playing = false;
+        var actions = World.Actions;
         // A host view (the quit question, an ad) stops game time while it covers the board;
         // its keys belong to it then, and none may move the piece unseen behind it.
         if (TimeHeld(World)) { Release(panel); return; }
         if (panel.IsPaused)
         {
             // Under the restart question only its own answers count.
-            if (input.GetKeyDown("P") && !panel.IsAsking && panel.StopPanel is { } stop && DSettingPanel.Open == null) stop.OnClickBack();
+            if (actions.Down(GameActions.Pause) && !panel.IsAsking && panel.StopPanel is { } stop && DSettingPanel.Open == null) stop.OnClickBack();
             Release(panel);
             return;
         }
         if (panel.EndPanel is { } end)
         {
             Release(panel);
-            if (input.GetKeyDown("Enter")) end.OnClickRest();
-            else if (input.GetKeyDown("R") && end.ReviveOffered) end.OnClickRevive();
+            // With the focus ring on one of its buttons, the press is the ring's.
+            if (actions.Down(GameActions.Confirm) && !World.Focus.PressHandled) end.OnClickRest();
+            else if (actions.Down(GameActions.Revive) && end.ReviveOffered) end.OnClickRevive();
             return;
         }
+        // From here on the well owns the keys, also in the moments between pieces and before the end panel.
+        _playing = true;
         if (!panel.isgo || panel.b_GameEnd) { Release(panel); return; }
-        if (input.GetKeyDown("P")) { Release(panel); panel.OnClickStop(); return; }
+        if (actions.Down(GameActions.Pause)) { Release(panel); panel.OnClickStop(); return; }
 
-        if (input.GetKeyDown("Up") || input.GetKeyDown("X")) panel.OnClickRightRot();
-        if (input.GetKeyDown("Z")) panel.OnClickLeftRot();
-        if (input.GetKeyDown("C") || input.GetKeyDown("LeftShift")) panel.OnClickHave();
-        if (input.GetKeyDown("Space")) panel.OnClickToDown();
+        if (actions.Down(GameActions.TurnRight)) panel.OnClickRightRot();
+        if (actions.Down(GameActions.TurnLeft)) panel.OnClickLeftRot();
+        if (actions.Down(GameActions.Hold)) panel.OnClickHave();
+        if (actions.Down(GameActions.HardDrop)) panel.OnClickToDown();
 
-        if (input.GetKeyDown("Down")) _speedPiece = panel.dBlocks_Now;
-        if (!input.GetKey("Down")) _speedPiece = null;
+        if (actions.Down(GameActions.SoftDrop)) _speedPiece = panel.dBlocks_Now;
+        if (!actions.Held(GameActions.SoftDrop)) _speedPiece = null;
         SetSpeed(panel, _speedPiece != null && ReferenceEquals(_speedPiece, panel.dBlocks_Now));
 
         // A move at the press, a pause of Delay, then one every Repeat while held.
-        if (input.GetKeyDown("Left")) Press(panel, -1);
-        else if (input.GetKeyDown("Right")) Press(panel, 1);
-        if (_dir == -1 && !input.GetKey("Left")) _dir = input.GetKey("Right") ? 1 : 0;
-        if (_dir == 1 && !input.GetKey("Right")) _dir = input.GetKey("Left") ? -1 : 0;
+        if (actions.Down(GameActions.MoveLeft)) Press(panel, -1);
+        else if (actions.Down(GameActions.MoveRight)) Press(panel, 1);
+        if (_dir == -1 && !actions.Held(GameActions.MoveLeft)) _dir = actions.Held(GameActions.MoveRight) ? 1 : 0;
+        if (_dir == 1 && !actions.Held(GameActions.MoveRight)) _dir = actions.Held(GameActions.MoveLeft) ? -1 : 0;
         if (_dir == 0) return;
         _repeat -= Time.DeltaTime;
         // Frame times summed in floats fall short by a hair; a repeat due within it fires.

@@ -31,6 +31,12 @@ public sealed class CLevelList : CommonInheritTool
     public override void LoadState()
     {
         scroll ??= GetComponent<ScrollView>();
+        if (scroll != null)
+        {
+            // The map scrolls its own way (pages recycled, its own wheel): the focus moves it through it.
+            scroll.WheelScrolls = false;
+            scroll.MoveBy = d => { scroll.StopMovement(); AnchoredY += d.Y; };
+        }
         rect_Content ??= scroll?.Content ?? Node.Find("Content");
         tran_page_Down ??= Node.Find("tran_page_Down");
         tran_page_Up ??= Node.Find("tran_page_Up");

@@ -2,11 +2,9 @@ using BlockParty.Engine;
 
 namespace BlockParty.Game.Persist;
 
-/// <summary>The full-screen switch: F is "the window fills the screen". F11 flips the same state, so the switch follows it.</summary>
+/// <summary>The full-screen switch: F is "the window fills the screen". F11 flips the same state, and the switch follows it.</summary>
 public sealed class BtnFullScreen : SwitchButton
 {
-    private bool _shown;
-
     protected override bool FlagMeansOn => true;
 
     protected override bool HasOffBadge => false;
@@ -14,12 +12,4 @@ public sealed class BtnFullScreen : SwitchButton
     public override bool Flag => World.GetService<IFullScreen>()?.IsFullScreen ?? false;
 
     protected override void Flip(bool flag) => World.GetService<IFullScreen>()?.SetFullScreen(!flag);
-
-    protected override void Update()
-    {
-        bool f = Flag;
-        if (f == _shown) return;
-        _shown = f;
-        Refresh();
-    }
 }

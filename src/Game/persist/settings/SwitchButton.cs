@@ -64,9 +64,18 @@ public abstract class SwitchButton : Component
         Refresh();
     }
 
+    private bool _shown;
+
+    // Two switches of one panel can share a state (a mode's sound switch also mutes the music): each follows it.
+    protected override void Update()
+    {
+        if (Flag != _shown) Refresh();
+    }
+
     public void Refresh()
     {
         bool f = Flag;
+        _shown = f;
         if (tx_Text != null) tx_Text.Text = StringTemplate.GetText(f != OpenLabelWhenFlag ? s_Close : s_Open);
         if (img_Image != null) img_Image.Sprite = f ? sp_Close : sp_Open;
         go_IcnVibroOff?.SetActive(f);
