@@ -31,6 +31,14 @@ public sealed class WindowInput : IInputSource, IDisposable
             ["Left"] = KeyboardKey.Left, ["Right"] = KeyboardKey.Right, ["Up"] = KeyboardKey.Up, ["Down"] = KeyboardKey.Down,
             ["Space"] = KeyboardKey.Space, ["Escape"] = KeyboardKey.Escape, ["Enter"] = KeyboardKey.Enter,
             ["LeftShift"] = KeyboardKey.LeftShift, ["F5"] = KeyboardKey.F5, ["F11"] = KeyboardKey.F11,
+            ["Tab"] = KeyboardKey.Tab, ["RightShift"] = KeyboardKey.RightShift, ["Backspace"] = KeyboardKey.Backspace,
+            ["LeftControl"] = KeyboardKey.LeftControl, ["RightControl"] = KeyboardKey.RightControl,
+            ["LeftAlt"] = KeyboardKey.LeftAlt, ["RightAlt"] = KeyboardKey.RightAlt,
+            ["Comma"] = KeyboardKey.Comma, ["Period"] = KeyboardKey.Period, ["Slash"] = KeyboardKey.Slash,
+            ["Semicolon"] = KeyboardKey.Semicolon, ["Minus"] = KeyboardKey.Minus, ["Equal"] = KeyboardKey.Equal,
+            ["LeftBracket"] = KeyboardKey.LeftBracket, ["RightBracket"] = KeyboardKey.RightBracket,
+            ["Home"] = KeyboardKey.Home, ["End"] = KeyboardKey.End, ["PageUp"] = KeyboardKey.PageUp, ["PageDown"] = KeyboardKey.PageDown,
+            ["Insert"] = KeyboardKey.Insert, ["Delete"] = KeyboardKey.Delete,
         };
         for (char c = 'A'; c <= 'Z'; c++) d[c.ToString()] = KeyboardKey.A + (c - 'A');
         for (char c = '0'; c <= '9'; c++) d[c.ToString()] = KeyboardKey.Zero + (c - '0');
@@ -95,7 +103,7 @@ public sealed class WindowInput : IInputSource, IDisposable
         }
         else _button = down;
 
-        return new InputFrame
+        var frame = new InputFrame
         {
             PointerPosition = at,
             PointerHeld = _button,
@@ -103,6 +111,35 @@ public sealed class WindowInput : IInputSource, IDisposable
             KeysHeld = _held,
             Events = _events,
         };
+        ReadPad(ref frame);
+        return frame;
+    }
+
+    // raylib's button places (the right face's bottom is the south button whatever the pad prints on it).
+    private static readonly (GamepadButton button, string name)[] PadButtons =
+    {
+        (GamepadButton.LeftFaceUp, Pad.Up), (GamepadButton.LeftFaceDown, Pad.Down),
+        (GamepadButton.LeftFaceLeft, Pad.Left), (GamepadButton.LeftFaceRight, Pad.Right),
+        (GamepadButton.RightFaceDown, Pad.South), (GamepadButton.RightFaceRight, Pad.East),
+        (GamepadButton.RightFaceLeft, Pad.West), (GamepadButton.RightFaceUp, Pad.North),
+        (GamepadButton.LeftTrigger1, Pad.LeftShoulder), (GamepadButton.RightTrigger1, Pad.RightShoulder),
+        (GamepadButton.LeftTrigger2, Pad.LeftTrigger), (GamepadButton.RightTrigger2, Pad.RightTrigger),
+        (GamepadButton.MiddleRight, Pad.Start), (GamepadButton.MiddleLeft, Pad.Select),
+    };
+    private const int MaxPads = 4;
+    private readonly HashSet<string> _pad = new();
+
+    // The first pad plugged in is the player's; one plugged in or out later is seen on the next frame.
+    private void ReadPad(ref InputFrame frame)
+    {
+        _pad.Clear();
+        int pad = -1;
+        for (int i = 0; i < MaxPads && pad < 0; i++) if (Raylib.IsGamepadAvailable(i)) pad = i;
+        frame.PadHeld = _pad;
+        if (pad < 0) return;
+        frame.PadConnected = true;
+        foreach (var (button, name) in PadButtons) if (Raylib.IsGamepadButtonDown(pad, button)) _pad.Add(name);
+        frame.LeftStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     public void Dispose() => _raw?.Dispose();

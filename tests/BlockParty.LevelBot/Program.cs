@@ -17,6 +17,8 @@ public static class Program
     {
         int seeds = WinRates.Seeds;
         string? write = null;
+        var player = Player.Novice;
+        int jobs = 0;
         (int from, int to)? range = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -24,6 +26,8 @@ public static class Program
             {
                 case "--seeds": seeds = int.Parse(args[++i]); break;
                 case "--write": write = args[++i]; break;
+                case "--expert": player = Player.Expert; break;
+                case "--jobs": jobs = int.Parse(args[++i]); break;
                 case "--levels":
                     var p = args[++i].Split('-');
                     range = (int.Parse(p[0]), int.Parse(p[^1]));
@@ -40,7 +44,7 @@ public static class Program
         var levels = GameSetting.Instance.Clis_LevelC;
         var numbers = range is { } r ? Enumerable.Range(r.from, r.to - r.from + 1).Where(n => n <= levels.Count) : Enumerable.Range(1, levels.Count);
         var started = DateTime.UtcNow;
-        var rows = WinRates.Run(levels, numbers.ToList(), seeds);
+        var rows = WinRates.Run(levels, numbers.ToList(), seeds, jobs, player);
         host.World.MakeCurrent();
         Console.WriteLine(WinRates.Table(rows));
         Console.WriteLine($"{rows.Count} levels, {rows.Sum(x => x.Games)} games in {(DateTime.UtcNow - started).TotalSeconds:F0} s; {rows.Count(x => !x.Passes)} below their threshold");

@@ -17,12 +17,12 @@ public static class WinRates
         public bool Passes => Rate >= Threshold(Level);
     }
 
-    public static List<Row> Run(IReadOnlyList<LevelC> levels, IEnumerable<int> numbers, int seeds = Seeds, int parallel = 0)
+    public static List<Row> Run(IReadOnlyList<LevelC> levels, IEnumerable<int> numbers, int seeds = Seeds, int parallel = 0, Player player = Player.Novice)
     {
         var jobs = numbers.SelectMany(n => Enumerable.Range(1, seeds).Select(s => (n, s))).ToList();
         var results = new ConcurrentBag<GameResult>();
         var options = new ParallelOptions { MaxDegreeOfParallelism = parallel > 0 ? parallel : Math.Max(1, Environment.ProcessorCount) };
-        Parallel.ForEach(jobs, options, job => results.Add(LevelRunner.Play(job.n, levels[job.n - 1], job.s * 7919 + job.n)));
+        Parallel.ForEach(jobs, options, job => results.Add(LevelRunner.Play(job.n, levels[job.n - 1], job.s * 7919 + job.n, player)));
         return results.GroupBy(r => r.Level).OrderBy(g => g.Key).Select(g => new Row(g.Key, g.Count(), g.Count(r => r.Won),
             g.Average(r => r.Moves), g.Where(r => !r.Won).Select(r => r.Seed).OrderBy(s => s).ToList())).ToList();
     }

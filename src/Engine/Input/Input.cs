@@ -64,7 +64,10 @@ public interface IInputSource
 
 /// <summary>
 /// Polled input of the frame. Key names: "Left", "Right", "Up", "Down", "Space", "Escape",
-/// "Enter", "LeftShift", "F5", "F11", letters "A".."Z", digits "0".."9".
+/// "Enter", "Tab", "Backspace", "LeftShift", "RightShift", "LeftControl", "RightControl", "LeftAlt",
+/// "RightAlt", "Home", "End", "PageUp", "PageDown", "Insert", "Delete", "Comma", "Period", "Slash",
+/// "Semicolon", "Minus", "Equal", "LeftBracket", "RightBracket", "F5", "F11", letters "A".."Z",
+/// digits "0".."9"; gamepad buttons and the stick are held under the names of <see cref="Pad"/>.
 /// A key pressed and released within one frame is down for that frame (<see cref="GetKeyDown"/>)
 /// though never held; the pointer's presses and releases of the frame are in <see cref="PointerEvents"/>.
 /// </summary>

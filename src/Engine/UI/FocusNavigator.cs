@@ -21,7 +21,7 @@ public sealed class FocusNavigator
     private readonly List<IFocusTarget> _registered = new();
     private readonly List<IFocusTarget> _reachable = new();
     private readonly List<Node> _history = new();
-    private readonly List<(Component owner, Func<bool> takes)> _keyOwners = new();
+    private readonly List<(Component owner, Func<bool> takes, string[]? actions)> _keyOwners = new();
     private readonly Dictionary<Node, Func<bool>> _defaults = new();
     private IFocusTarget? _current;
     private int _heldDirection = -1;
@@ -48,9 +48,17 @@ public sealed class FocusNavigator
 
     /// <summary>
     /// While <paramref name="takes"/> answers true the keys belong to <paramref name="owner"/> (a
-    /// board holding a piece, a falling game in play) and the focus does not move on them.
+    /// board holding a piece, a falling game in play) and the focus does not move on them: all
+    /// keys, or only those bound to <paramref name="actions"/> when given (the rest still move the focus).
     /// </summary>
-    public void AddKeyOwner(Component owner, Func<bool> takes) => _keyOwners.Add((owner, takes));
+    public void AddKeyOwner(Component owner, Func<bool> takes, params string[] actions) =>
+        _keyOwners.Add((owner, takes, actions.Length == 0 ? null : actions));
+
+    /// <summary>Some screen owns keys now (a game in play): the d-pad and arrows may be its own.</summary>
+    public bool KeysOwned => _ownedAll || _ownedActions.Count > 0;
+
+    private bool _ownedAll;
+    private readonly List<string> _ownedActions = new();
 
     /// <summary>Marks the main action of a panel: it takes the focus when the panel comes up (while <paramref name="when"/> holds, if given).</summary>
     public void MarkDefault(Node control, Func<bool>? when = null)
@@ -78,13 +86,49 @@ public sealed class FocusNavigator
         return _reachable;
     }
 
-    private bool KeysTaken()
+    private void CollectOwners()
     {
+        _ownedAll = false;
+        _ownedActions.Clear();
         for (int i = _keyOwners.Count - 1; i >= 0; i--)
         {
-            var (owner, takes) = _keyOwners[i];
+            var (owner, takes, actions) = _keyOwners[i];
             if (owner.IsDestroyed) { _keyOwners.RemoveAt(i); continue; }
-            if (owner.IsActiveAndEnabled && takes()) return true;
+            if (!owner.IsActiveAndEnabled || !takes()) continue;
+            if (actions == null) _ownedAll = true;
+            else _ownedActions.AddRange(actions);
+        }
+    }
+
+    // The focus action went down through a key that no owner holds.
+    private bool Free(string action)
+    {
+        var actions = _world.Actions;
+        if (!actions.Down(action)) return false;
+        if (_ownedActions.Count == 0) return true;
+        var keys = actions.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (!_world.Input.GetKeyDown(keys[i]) && !(keys[i].StartsWith(ActionMap.ShiftChord, StringComparison.Ordinal) && actions.Down(action))) continue;
+            bool owned = false;
+            for (int j = 0; j < _ownedActions.Count && !owned; j++)
+                foreach (var k in actions.KeysOf(_ownedActions[j])) if (k == keys[i]) { owned = true; break; }
+            if (!owned) return true;
+        }
+        return false;
+    }
+
+    private bool FreeHeld(string action)
+    {
+        var actions = _world.Actions;
+        if (!actions.Held(action)) return false;
+        if (_ownedActions.Count == 0) return true;
+        foreach (var k in actions.KeysOf(action))
+        {
+            if (!_world.Input.GetKey(k)) continue;
+            bool owned = false;
+            foreach (var a in _ownedActions) foreach (var o in actions.KeysOf(a)) if (o == k) owned = true;
+            if (!owned) return true;
         }
         return false;
     }
@@ -96,20 +140,20 @@ public sealed class FocusNavigator
         // The mouse takes over: the ring waits for the next key.
         if (input.PointerPressed || input.PointerDelta.LengthSquared() > 0.25f) RingVisible = false;
         if (RingVisible && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt) Replace();
-        var actions = _world.Actions;
-        if (KeysTaken()) { _heldDirection = -1; return; }
+        CollectOwners();
+        if (_ownedAll) { _heldDirection = -1; return; }
 
         int dir = -1;
         for (int i = 0; i < Directions.Length; i++)
-            if (actions.Down(Directions[i])) { dir = i; _heldDirection = i; _repeatAt = _world.Clock.UnscaledTime + RepeatDelay; }
+            if (Free(Directions[i])) { dir = i; _heldDirection = i; _repeatAt = _world.Clock.UnscaledTime + RepeatDelay; }
         if (dir < 0 && _heldDirection >= 0)
         {
-            if (!actions.Held(Directions[_heldDirection])) _heldDirection = -1;
+            if (!FreeHeld(Directions[_heldDirection])) _heldDirection = -1;
             else if (_world.Clock.UnscaledTime >= _repeatAt) { dir = _heldDirection; _repeatAt = _world.Clock.UnscaledTime + RepeatInterval; }
         }
-        bool prev = actions.Down(UiActions.FocusPrevious);
-        bool next = !prev && actions.Down(UiActions.FocusNext);
-        bool press = actions.Down(UiActions.Press);
+        bool prev = Free(UiActions.FocusPrevious);
+        bool next = !prev && Free(UiActions.FocusNext);
+        bool press = Free(UiActions.Press);
         if (dir < 0 && !prev && !next && !press) return;
 
         // The first move key shows where the focus is; it moves from the next one on. A press with
@@ -240,12 +284,17 @@ public sealed class FocusNavigator
     }
 
     // Top to bottom, then left to right; two controls whose centres lie within a third of a row
-    // of each other count as one row.
+    // of each other count as one row. What a scroll view holds is read where the view stands, all
+    // together, in its own order inside.
     private static int ReadingOrder(IFocusTarget x, IFocusTarget y)
     {
-        var a = x.Node.WorldPosition;
-        var b = y.Node.WorldPosition;
-        float row = MathF.Min(WorldSize(x.Node).Y, WorldSize(y.Node).Y) / 3f;
+        var vx = ScrollViewOf(x.Node);
+        var vy = ScrollViewOf(y.Node);
+        var nx = vx != null && vx != vy ? vx.Node : x.Node;
+        var ny = vy != null && vy != vx ? vy.Node : y.Node;
+        var a = nx.WorldPosition;
+        var b = ny.WorldPosition;
+        float row = MathF.Min(WorldSize(nx).Y, WorldSize(ny).Y) / 3f;
         if (MathF.Abs(a.Y - b.Y) > MathF.Max(row, 8f)) return b.Y.CompareTo(a.Y);
         return a.X.CompareTo(b.X);
     }

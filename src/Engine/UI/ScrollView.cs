@@ -34,6 +34,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEventData e) => _dragging = false;
 
+    /// <summary>A finger is dragging the content now.</summary>
+    public bool IsDragging => _dragging;
+
     /// <summary>Stops the glide a drag left behind (the content was moved some other way).</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 

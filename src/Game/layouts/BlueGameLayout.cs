@@ -17,10 +17,18 @@ public static class BlueGameLayout
         Ui.Backdrop(root, "Bg", Palette.Background);
         Round(root, "btn_Back", GameSprites.Icon(IconSprites.Home), new Vector2(-430, 850), 120f, Palette.Panel);
 
-        var goal = Ui.Image(root, "Goal", new Vector2(0, 860), new Vector2(360, 90), Palette.PanelDark, 45f, raycast: false).Node;
-        Ui.Image(goal, "Icon", new Vector2(-130, 0), new Vector2(64), Color.White, raycast: false).Sprite =
+        var goal = Ui.Image(root, "Goal", new Vector2(0, 860), new Vector2(main ? 360 : 440, 90), Palette.PanelDark, 45f, raycast: false).Node;
+        if (!main)
+        {
+            // The challenge's pill fills as the score climbs to its target, and says what the number is.
+            var progress = Ui.Image(goal, "img_Progress", Vector2.Zero, new Vector2(440, 90), Palette.Gloves.WithAlpha(0.35f), 45f, raycast: false);
+            progress.FillMode = FillMode.Horizontal;
+            progress.FillAmount = 0f;
+        }
+        Ui.Image(goal, "Icon", new Vector2(main ? -130 : -170, 0), new Vector2(64), Color.White, raycast: false).Sprite =
             main ? BlueSprites.Get(BlueSprites.Crown) : BlueSprites.Get(BlueSprites.Cup);
-        Ui.Label(goal, "tx_Score_B", "0", new Vector2(30, 0), new Vector2(240, 70), 50f, Palette.Gloves);
+        if (!main) Text(goal, "Caption", "目标分数", new Vector2(-70, 0), new Vector2(130, 56), 34f, Palette.MutedText);
+        Ui.Label(goal, "tx_Score_B", "0", new Vector2(main ? 30 : 70, 0), new Vector2(main ? 240 : 200, 70), 50f, Palette.Gloves);
         Text(root, "Caption", "得分", new Vector2(0, 770), new Vector2(300, 50), 34f, Palette.MutedText);
         Value(root, "tx_Score", new Vector2(0, 700), new Vector2(600, 120), 110f);
 

@@ -35,7 +35,8 @@ public static class BlueMenuLayouts
         Text(day, "Caption", "今日挑战", new Vector2(40, 80), new Vector2(560, 70), 50f);
         Ui.Label(day, "tx_Time_Challenge", "", new Vector2(40, 10), new Vector2(560, 60), 42f, Palette.MutedText);
         Button(day, "btn_Challenge_StartGame", "开始", new Vector2(170, -80), new Vector2(380, 110), Palette.AccentCool, 48f);
-        Button(day, "btn_Challenge_2", "每日挑战", new Vector2(-220, -80), new Vector2(380, 110), Palette.Panel, 44f);
+        // A button, not a caption: it has the colour of the calendar it opens.
+        Button(day, "btn_Challenge_2", "每日挑战", new Vector2(-220, -80), new Vector2(380, 110), Palette.BlueSquare, 44f);
 
         var fresh = Ui.Node(root, "go_NewGame", new Vector2(0, -300), new Vector2(900, 420));
         Button(fresh, "btn_StartGame_Main", "开始游戏", new Vector2(0, 60), new Vector2(780, 190), Palette.BlueSquare, 70f);

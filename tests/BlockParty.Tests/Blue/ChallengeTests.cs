@@ -115,6 +115,30 @@ public class ChallengeTests
     }
 
     [Fact]
+    public void The_challenge_pill_names_its_target_and_fills_as_the_score_climbs_to_it()
+    {
+        var f = new BlueFixture(language: "english");
+        f.Controller.StartChallengeGame(FebKey, new DateTime(2026, 2, 11));
+        f.DismissGuide(f.Challenge);
+        int target = f.Challenge.i_NeedScore;
+        Assert.Equal("Target", f.Challenge.Node.FindDeep("Goal")!.Find("Caption")!.GetComponent<Label>()!.Text);
+        Assert.Equal(0f, f.Challenge.img_Progress!.FillAmount);
+        f.Challenge.UpdateScore(target / 2, target / 2, "41");
+        Assert.Equal(0.5f, f.Challenge.img_Progress.FillAmount, 2);
+        f.Challenge.UpdateScore(target, target + 40, "41");
+        Assert.Equal(1f, f.Challenge.img_Progress.FillAmount);
+    }
+
+    [Theory]
+    [InlineData("english", "Today: March 10")]
+    [InlineData("chinese", "今天：3月10日")]
+    public void The_home_names_the_day_of_the_challenge_in_words(string language, string shown)
+    {
+        var f = new BlueFixture(language: language);
+        Assert.Equal(shown, f.Controller.homePanel.tx_Time_Challenge!.Text);
+    }
+
+    [Fact]
     public void LossShowsHowFarThePlayerGot()
     {
         var f = new BlueFixture();
@@ -169,7 +193,7 @@ public class ChallengeTests
         var f = new BlueFixture(seed: 1);
         var home = f.Controller.homePanel;
         Assert.True(home.btn_Challenge_StartGame!.Node.ActiveSelf);
-        Assert.Equal("3月10日", home.tx_Time_Challenge!.Text);
+        Assert.Equal("今天：3月10日", home.tx_Time_Challenge!.Text);
         f.Click(home.btn_Challenge_StartGame.Node);
         f.DismissGuide(f.Challenge);
         Assert.Equal(68, f.Controller.ChallengKey);

@@ -14,7 +14,7 @@ public class BombGameTests
     [InlineData(0, 60, 120, "12%", false)]
     [InlineData(0, 62, 124, "12.4%", false)]
     [InlineData(880, 60, 1000, "100%", true)]
-    [InlineData(990, 7, 1004, "100.4%", true)]
+    [InlineData(990, 7, 1004, "100%", true)]
     public void Points_fill_the_energy_bar_twice_over_and_a_full_bar_opens_the_gold_panel(int before, int points, int after, string label, bool opens)
     {
         var f = new BombFixture(before: () => BombFixture.Set(ArchivesType.EnergyBar, before));
@@ -31,7 +31,18 @@ public class BombGameTests
     [InlineData(0, "0%")]
     [InlineData(5, "0.5%")]
     [InlineData(999, "99.9%")]
+    [InlineData(1032, "100%")]
     public void The_bar_label_is_the_plain_decimal_share(int fill, string label) => Assert.Equal(label, BMainPanel.SliderText(fill));
+
+    [Fact]
+    public void The_bar_label_stands_clear_of_the_fill()
+    {
+        var f = new BombFixture();
+        var label = f.Main.tx_Slider!.Node;
+        var fill = f.Main.slider!.Node;
+        float labelLeft = label.WorldPosition.X - label.Size.X / 2f, fillRight = fill.WorldPosition.X + fill.Size.X / 2f;
+        Assert.True(labelLeft >= fillRight, $"the label starts at {labelLeft}, the full bar ends at {fillRight}");
+    }
 
     [Fact]
     public void A_clearing_placement_fills_the_bar_by_twice_its_points()

@@ -8,6 +8,18 @@ namespace BlockParty.Tests.Bomb;
 
 public class BombTaskWheelTests
 {
+    [Theory]
+    [InlineData(ArchivesType.Revive, 1, "Revive once")]
+    [InlineData(ArchivesType.Revive, 3, "Revive 3 times")]
+    [InlineData(ArchivesType.Bomm, 1, "Use a bomb")]
+    [InlineData(ArchivesType.Bomm, 5, "Use 5 bombs")]
+    [InlineData(ArchivesType.Ads, 1, "Watch a video")]
+    public void A_task_reads_as_words_for_any_count(ArchivesType type, int count, string text)
+    {
+        _ = new BombFixture();
+        Assert.Equal(text, Game.Layouts.BTaskLayout.TaskText(type, count));
+    }
+
     private static BTaskItem BombTask(BTaskPanel panel) => panel.bTaskItems.Single(t => t.archivesType == ArchivesType.Bomm);
 
     [Fact]

@@ -1,3 +1,4 @@
+using BlockParty.Engine;
 using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Persist;
@@ -10,12 +11,18 @@ public class BombToolTests
     [Theory]
     [InlineData(499, false)]
     [InlineData(500, true)]
-    public void With_no_bombs_the_button_opens_the_shop_whose_gold_button_needs_500(int gold, bool goldShown)
+    public void With_no_bombs_the_button_opens_the_shop_whose_price_shows_and_works_from_500(int gold, bool enough)
     {
         var f = new BombFixture(before: () => { BombFixture.Set(ArchivesType.Bomm, 0); BombFixture.Set(ArchivesType.Gold, gold); });
         f.Click(f.Main.btn_Bomm);
         var shop = f.Shown<BBommPanel>();
-        Assert.Equal(goldShown, shop.btn_Gold!.Node.ActiveSelf);
+        // Short of gold the price is still shown, greyed, so the player learns what gold buys.
+        Assert.True(shop.btn_Gold!.Node.ActiveInHierarchy);
+        Assert.Contains("500", shop.btn_Gold.Node.GetComponentsInChildren<Label>().Select(l => l.Text));
+        Assert.Equal(enough, shop.btn_Gold.Interactable);
+        f.Click(shop.btn_Gold);
+        Assert.Equal(enough ? 1 : 0, BombFixture.Count(ArchivesType.Bomm));
+        Assert.Equal(enough ? 0 : gold, BombFixture.Count(ArchivesType.Gold));
         Assert.Equal(ArchivesType.Ads, f.Main.bGameLevelProp.select);
         Assert.False(f.Area.HasPropPiece);
     }

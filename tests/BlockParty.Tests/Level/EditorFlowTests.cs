@@ -179,6 +179,7 @@ public sealed class EditorFlowTests
         level.NeedTypes.AddRange([PropType.Panda, PropType.IceBlock]);
         Assert.Null(LevelShareCode.Validate(level, "stuck"));
         var proof = LevelProof.Run(level, LevelProofPlayer.Expert, seeds: 3);
+        Assert.True(proof.Error == null, proof.Error);
         Assert.Equal((3, 0), (proof.Played, proof.Won));
         Assert.False(proof.Proven);
         Assert.Equal(new[] { PropType.Panda, PropType.IceBlock }, proof.NeverCollected);
@@ -206,5 +207,41 @@ public sealed class EditorFlowTests
         f.Click(list.Node.FindDeep("btn_new")!);
         f.Host.Advance(0.4f);
         Assert.Equal(5, CLevelEditor.Instance!.Draft.Level.levelList.Count(c => c.ColorIndex == 6));
+    }
+
+    [Fact]
+    public void Every_control_of_the_editor_is_reached_and_pressed_by_keys()
+    {
+        var f = new LevelFixture();
+        var editor = OpenEditor(f);
+        var focus = f.World.Focus;
+        var reachable = focus.Reachable().Select(t => t.Node).ToHashSet();
+        var controls = new[] { "btn_close", "btn_boss", "btn_targets", "btn_try", "btn_prove", "btn_share", "Prop_Panda", "Colour_7", "Eraser", "Layer_Bubble" }
+            .Select(n => editor.Node.FindDeep(n)!).Concat(editor.Node.FindDeep("Rows")!.GetComponentsInChildren<Button>().Select(b => b.Node));
+        Assert.All(controls, c => Assert.True(reachable.Contains(c), $"{c.Path} cannot be reached"));
+        for (int x = 0; x < 9; x++)
+            for (int y = 0; y < 9; y++)
+                Assert.True(reachable.Contains(editor.Board!.CellNode(x, y)!), $"cell ({x}, {y}) cannot be reached");
+
+        // Pick the panda and paint two cells side by side with Enter and the arrows.
+        focus.Focus(editor.Node.FindDeep("Prop_Panda")!.GetComponent<Button>()!);
+        f.Host.PressKey("Enter");
+        focus.Focus(editor.Board!.CellNode(4, 4)!.GetComponent<Focusable>()!);
+        f.Host.PressKey("Enter");
+        f.Host.PressKey("Right");
+        Assert.Same(editor.Board.CellNode(4, 5), focus.Current?.Node);
+        f.Host.PressKey("Enter");
+        Assert.Equal(new[] { new CellKey(4, 4), new CellKey(4, 5) },
+            editor.Draft.Level.levelList.Where(c => c.Type == (int)PropType.Panda).Select(c => c.Index));
+        // Undo can be used once there is something to undo, and then the keys reach it.
+        Assert.Contains(editor.Node.FindDeep("btn_undo")!, focus.Reachable().Select(t => t.Node));
+        // The targets panel takes the focus when it opens, and Escape gives it back.
+        focus.Focus(editor.Node.FindDeep("btn_targets")!.GetComponent<Button>()!);
+        f.Host.PressKey("Enter");
+        f.Host.Advance(0.2f);
+        Assert.True(editor.Node.FindDeep("TargetsPanel")!.ActiveSelf);
+        Assert.StartsWith(editor.Node.FindDeep("TargetsPanel")!.Path + "/", focus.Current?.Node.Path ?? "");
+        f.Host.PressKey("Escape");
+        Assert.False(editor.Node.FindDeep("TargetsPanel")!.ActiveSelf);
     }
 }

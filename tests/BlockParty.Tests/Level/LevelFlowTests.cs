@@ -105,17 +105,43 @@ public sealed class LevelFlowTests
         Assert.Equal("关卡 3", screen.tx_level!.Text);
     }
 
-    [Fact]
-    public void With_no_heart_play_opens_the_hearts_panel_and_the_start_panel_stays()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_no_heart_play_opens_the_hearts_panel_saying_so_and_its_close_goes_on_to_the_level_or_the_map(bool buy)
     {
-        var f = new LevelPlayFixture(w => w.Store.SetInt("Heart-C", 0));
+        var f = new LevelPlayFixture(w => { w.Store.SetInt("Heart-C", 0); w.Store.SetInt("Gold-C", 100); });
         var panel = CStartLevelPanel.Open(1, Pandas())!;
         f.Host.Advance(0.4f);
         f.Host.Click(panel.btn_play!.Node);
-        Assert.Equal("体力不足", Toast);
-        Assert.NotNull(f.Panel<CHeadPanel>());
+        f.Host.Advance(0.4f);
+        var hearts = f.Panel<CHeadPanel>()!;
+        // The panel says it in its title; no toast covers the free heart.
+        Assert.Equal("体力不足", hearts.tx_Title!.Text);
+        Assert.Null(Toast);
         Assert.False(panel.IsDestroyed);
         Assert.Null(CGameLevel.Instance);
+        if (buy)
+        {
+            f.Host.Click(hearts.btn_get_2!.Node);
+            Assert.Equal(5, Hearts);
+        }
+        f.Host.Click(hearts.btn_close!.Node);
+        f.Host.Advance(0.5f);
+        Assert.True(panel.IsDestroyed);
+        Assert.Equal(buy, CGameLevel.Instance != null);
+    }
+
+    [Fact]
+    public void Buying_hearts_past_the_full_mark_says_what_came_and_where_refilling_stops()
+    {
+        var f = new LevelPlayFixture(w => { w.Store.SetInt("Heart-C", 1); w.Store.SetInt("Gold-C", 100); });
+        var hearts = CHead.OpenPanel()!;
+        f.Host.Advance(0.4f);
+        f.Host.Click(hearts.btn_get_2!.Node);
+        Assert.Equal(6, Hearts);
+        Assert.Equal(Game.Tables.StringTemplate.Format(CHeadPanel.BoughtKey, 5, 6, 5), hearts.tx_Info!.Text);
+        Assert.Contains("6", hearts.tx_Info.Text);
     }
 
     [Fact]
@@ -427,8 +453,7 @@ public sealed class LevelFlowTests
         f.Host.Click(restart.btn_resume!.Node);
         f.Host.Advance(0.4f);
         Assert.False(restart.IsDestroyed);
-        Assert.NotNull(f.Panel<CHeadPanel>());
-        Assert.Equal("体力不足", Toast);
+        Assert.Equal("体力不足", f.Panel<CHeadPanel>()!.tx_Title!.Text);
         Assert.False(screen.IsDestroyed);
     }
 

@@ -32,6 +32,17 @@ public sealed class LevelHomeTests
     }
 
     [Fact]
+    public void The_home_has_a_shop_button_that_opens_the_shop_as_the_gold_counter_does()
+    {
+        var f = new LevelFixture(before: Levels(20), now: Today);
+        f.Click(f.Panel.btn_Shop!.Node);
+        f.Host.Advance(0.4f);
+        Assert.NotNull(f.World.FindFirst<CShopPanel>());
+        // The chest bar says what it counts.
+        Assert.Equal(GameText.Get("宝箱"), f.Panel.Node.FindDeep("TreasureChest")!.Find("Caption")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
     public void A_level_not_authored_yet_says_so_in_a_toast_and_logs_it()
     {
         var f = new LevelFixture(before: w =>

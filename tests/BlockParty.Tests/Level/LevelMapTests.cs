@@ -109,14 +109,17 @@ public sealed class LevelMapTests
         f.Host.Input.Move(f.Host.ScreenOf(map.Node));
         f.Host.Input.Wheel = 2f;
         f.Host.Frame();
+        // The wheel glides: part of the way after one frame, all of it soon after.
+        Assert.InRange(map.AnchoredY, -2 * CLevelList.WheelStep + 1f, -1f);
+        f.Host.Advance(0.5f);
         Assert.Equal(-2 * CLevelList.WheelStep, map.AnchoredY, 0.01f);
         f.Host.Input.Wheel = -1f;
-        f.Host.Frame();
+        f.Host.Advance(0.5f);
         Assert.Equal(-CLevelList.WheelStep, map.AnchoredY, 0.01f);
         // Off the map (over the tab bar) the wheel leaves it alone.
         f.Host.Input.Move(f.Host.ScreenOf(f.Home.btn_Level!.Node));
         f.Host.Input.Wheel = 3f;
-        f.Host.Frame();
+        f.Host.Advance(0.5f);
         Assert.Equal(-CLevelList.WheelStep, map.AnchoredY, 0.01f);
         // A drag downwards pulls the higher levels into view; the map never leaves its ends.
         var at = f.Host.ScreenOf(map.Node);
@@ -125,8 +128,37 @@ public sealed class LevelMapTests
         Assert.True(map.AnchoredY < -CLevelList.WheelStep - 50f, $"drag left the map at {map.AnchoredY}");
         f.Host.Input.Move(at);
         f.Host.Input.Wheel = -100f;
-        f.Host.Frame();
+        f.Host.Advance(0.5f);
         Assert.Equal(0f, map.AnchoredY, 0.01f);
+    }
+
+    [Fact]
+    public void Up_and_Down_scroll_the_map_a_notch_a_tap_and_steadily_while_held_but_not_under_a_panel()
+    {
+        var f = new LevelFixture(before: Levels(150));
+        var map = f.Map;
+        f.Host.PressKey("Up");
+        f.Host.Advance(0.5f);
+        Assert.Equal(-CLevelList.WheelStep, map.AnchoredY, 0.01f);
+        // Held, the map runs with the key and shows levels ever further up, every frame a little.
+        f.Host.Input.KeyDown("Up");
+        var seen = new List<float>();
+        for (int i = 0; i < 40; i++) { f.Host.Frame(); seen.Add(map.AnchoredY); }
+        f.Host.Input.KeyUp("Up");
+        f.Host.Advance(0.5f);
+        Assert.True(map.AnchoredY < -CLevelList.WheelStep - CLevelList.KeySpeed * 0.5f, $"held Up left the map at {map.AnchoredY}");
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] <= seen[i - 1] && seen[i - 1] - seen[i] < CLevelList.WheelStep, $"frame {i}: {seen[i - 1]} to {seen[i]}");
+        float before = map.AnchoredY;
+        f.Host.PressKey("Down");
+        f.Host.Advance(0.5f);
+        Assert.Equal(before + CLevelList.WheelStep, map.AnchoredY, 0.01f);
+        // A panel over the map keeps the keys for itself.
+        UIManager.Instance.Open<CShopPanel>(CShopPanel.Path, UICanva.Canvas);
+        f.Host.Advance(0.5f);
+        before = map.AnchoredY;
+        f.Host.PressKey("Up");
+        f.Host.Advance(0.5f);
+        Assert.Equal(before, map.AnchoredY, 0.01f);
     }
 
     [Fact]

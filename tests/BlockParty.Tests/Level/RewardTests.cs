@@ -118,13 +118,30 @@ public class RewardTests
     // ---- daily bonus ----
 
     [Fact]
+    public void The_bonus_panel_closed_before_a_card_is_turned_keeps_the_free_card_for_the_next_visit()
+    {
+        var s = Scene(before: _ => GamePrefs.SetString(Archives.CBonus, "2026-12-21"));
+        var panel = Open<CBonusPanel>(CBonusPanel.Path);
+        s.Host.Advance(0.3f);
+        s.Click(panel.btn_close!.Node);
+        s.Host.Advance(0.4f);
+        Assert.True(panel.IsDestroyed);
+        Assert.Equal(0, Archives.GetArchiveCount(ArchivesType.CBonusPanel));
+        var again = Open<CBonusPanel>(CBonusPanel.Path);
+        s.Host.Advance(0.3f);
+        Assert.True(again.b_free);
+        Assert.All(again.lis_BonusItem, c => Assert.True(c.Clickable && !c.b_get));
+    }
+
+    [Fact]
     public void A_new_day_deals_the_cards_afresh_and_the_free_card_needs_no_video()
     {
         var s = Scene(before: _ => GamePrefs.SetString(Archives.CBonus, "2026-12-21"));
         var panel = Open<CBonusPanel>(CBonusPanel.Path);
         s.Host.Advance(0.3f);
         Assert.True(panel.b_free);
-        Assert.False(panel.btn_close!.Node.ActiveSelf);
+        // The panel can be closed before the free card is turned; it waits for the next visit.
+        Assert.True(panel.btn_close!.Node.ActiveSelf);
         Assert.False(panel.btn_ads!.Node.ActiveSelf);
         Assert.All(panel.lis_BonusItem, c => Assert.True(c.Clickable && !c.b_get));
         var stored = WqUtils.JsonLoad<OpenData>(CBonusPanel.ListKey);

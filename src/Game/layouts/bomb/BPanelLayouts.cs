@@ -28,7 +28,7 @@ public static class BPanelLayouts
         var (root, card) = Dialog("BRevivePanel", new Vector2(820, 900));
         var p = new BRevivePanel();
         Title(card, "复活", 340);
-        Text(card, "Tip", "无处可放了！看视频换一组新方块，继续这一局", new Vector2(0, 230), new Vector2(740, 60), 38f, Palette.MutedText);
+        Text(card, "Tip", "无处可放了！看视频得到三个单格方块，继续这一局", new Vector2(0, 230), new Vector2(740, 60), 38f, Palette.MutedText);
         var ring = Ui.Image(card, "Ring", new Vector2(0, 40), new Vector2(280), Palette.PanelDark, 140f, raycast: false).Node;
         Ui.Image(ring, "Inner", Vector2.Zero, new Vector2(240), Palette.AccentWarm.WithAlpha(0.25f), 120f, raycast: false);
         p.tx_TimeDown = Digits(ring, "tx_TimeDown", Vector2.Zero, new Vector2(200, 180), 170f);

@@ -51,11 +51,12 @@ public static class BSceneLayout
         var best = Pill(root, "Best", BlueSprites.Get(BlueSprites.Crown), new Vector2(235, PillY), new Vector2(390, 96));
         p.tx_MaxScore = Digits(best, "tx_MaxScore", new Vector2(36, 0), new Vector2(270, 70), 56f);
 
-        var bar = Ui.Image(root, "Slider", new Vector2(30, BarY), new Vector2(860, 50), Palette.PanelDark, 25f, raycast: false).Node;
-        p.slider = Ui.Image(bar, "Fill", Vector2.Zero, new Vector2(848, 38), Palette.AccentWarm, 19f, raycast: false);
+        var bar = Ui.Image(root, "Slider", new Vector2(-50, BarY), new Vector2(700, 50), Palette.PanelDark, 25f, raycast: false).Node;
+        p.slider = Ui.Image(bar, "Fill", Vector2.Zero, new Vector2(688, 38), Palette.AccentWarm, 19f, raycast: false);
         p.slider.FillMode = FillMode.Horizontal;
         p.slider.FillAmount = 0f;
-        p.tx_Slider = Ui.Label(bar, "tx_Slider", "0%", Vector2.Zero, new Vector2(300, 44), 34f, Palette.Text);
+        // Beside the bar, not on it: the end of the fill never runs under the figure.
+        p.tx_Slider = Ui.Label(root, "tx_Slider", "0%", new Vector2(390, BarY), new Vector2(150, 50), 38f, Palette.Text);
         p.tx_Slider.Shadow = Color.Black.WithAlpha(0.5f);
         Picture(root, "Energy", RewardSprites.Get(RewardSprites.Energy), new Vector2(-445, BarY), 84f);
 

@@ -14,13 +14,20 @@ public static class BTaskLayout
 {
     public const float RowHeight = 190f;
 
-    public static string TitleKey(ArchivesType type) => type switch
+    /// <summary>The task's text for a count; a count of one has its own words ("Revive once", not "Revive 1 time(s)").</summary>
+    public static string TitleKey(ArchivesType type, int count = 2) => (type, count == 1) switch
     {
-        ArchivesType.Bomm => "使用炸弹{0}次",
-        ArchivesType.Change => "使用换一换{0}次",
-        ArchivesType.Revive => "复活{0}次",
+        (ArchivesType.Bomm, true) => "使用炸弹1次",
+        (ArchivesType.Bomm, false) => "使用炸弹{0}次",
+        (ArchivesType.Change, true) => "使用换一换1次",
+        (ArchivesType.Change, false) => "使用换一换{0}次",
+        (ArchivesType.Revive, true) => "复活1次",
+        (ArchivesType.Revive, false) => "复活{0}次",
+        (_, true) => "观看视频1次",
         _ => "观看视频{0}次",
     };
+
+    public static string TaskText(ArchivesType type, int count) => StringTemplate.Format(TitleKey(type, count), count);
 
     public static string IconOf(ArchivesType type) => type switch
     {
@@ -54,7 +61,7 @@ public static class BTaskLayout
         var row = Ui.Image(card, name, new Vector2(0, y), new Vector2(860, RowHeight), Palette.Board, 36f, raycast: false).Node;
         var disc = Ui.Image(row, "Disc", new Vector2(-350, 0), new Vector2(130), Palette.PanelDark, 65f, raycast: false).Node;
         Picture(disc, "Icon", RewardSprites.Get(IconOf(task.archivesType)), Vector2.Zero, 96f);
-        var title = Ui.Label(row, "Title", StringTemplate.Format(TitleKey(task.archivesType), task.Max), new Vector2(-75, 45), new Vector2(390, 56), 40f, Palette.Text, TextAlign.Left);
+        var title = Ui.Label(row, "Title", TaskText(task.archivesType, task.Max), new Vector2(-75, 45), new Vector2(390, 56), 40f, Palette.Text, TextAlign.Left);
         title.Shadow = new Color(0, 0, 0, 0.3f);
 
         var barBack = Ui.Image(row, "Slider", new Vector2(-120, -30), new Vector2(300, 34), Palette.PanelDark, 17f, raycast: false).Node;

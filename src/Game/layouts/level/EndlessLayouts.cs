@@ -178,7 +178,7 @@ public static class EndlessLayouts
         Round(card, "btn_close", GameSprites.Icon(IconSprites.Close), new Vector2(360, 380), 104f, Palette.AccentWarm);
         var disc = Ui.Image(card, "Disc", new Vector2(0, 80), new Vector2(280), Green.WithAlpha(0.22f), 140f, raycast: false).Node;
         Ui.Image(disc, "Icon", Vector2.Zero, new Vector2(200), Palette.Text, raycast: false).Sprite = GameSprites.Icon(IconSprites.Endless);
-        Wrapped(card, "Tip", "看视频复活", new Vector2(0, -140), new Vector2(740, 120), 50f);
+        Wrapped(card, "Tip", "看视频得到三个单格方块，继续这一局", new Vector2(0, -140), new Vector2(740, 120), 50f);
         Button(card, "btn_ads", "复活", new Vector2(0, -320), new Vector2(560, 160), Green, 60f);
         return root;
     }

@@ -35,7 +35,8 @@ public static class LevelMapLayouts
         var root = Ui.FullScreen(parent, "LevelPanel");
         Counters(root);
         ChestBar(root);
-        var list = Map(root, "sCLevelList", new Vector2(0, 60), new Vector2(1080, 1220));
+        // The map's top edge stays clear of the chest bar: a level scrolled up goes under a clean edge, not under the bar.
+        var list = Map(root, "sCLevelList", new Vector2(0, 30), new Vector2(1080, 1180));
 
         var start = GameButton.Create(root, "btn_StartGame", "", new Vector2(0, -655), new Vector2(640, 160), Gold, cornerRadius: 56f);
         var face = start.Node.Find("Face")!;
@@ -47,6 +48,8 @@ public static class LevelMapLayouts
         SideButton(root, "btn_WheelSurf", "转盘", new Vector2(-440, 470), Wheel);
         SideButton(root, "btn_Bonus", "每日奖励", new Vector2(-440, 300), Gift);
         SideButton(root, "btn_Help", "玩法提示", new Vector2(-440, 130), Help);
+        // The shop has a button of its own; the gold counter opens it too.
+        SideButton(root, "btn_Shop", "商店", new Vector2(-440, -40), Shop);
         // The timed gift and the star party sit on the other side of the map.
         LevelRewardLayouts.GiftButton(root, new Vector2(440, 460));
         LevelRewardLayouts.PartyButton(root, new Vector2(440, 240));
@@ -72,6 +75,10 @@ public static class LevelMapLayouts
         fill.FillMode = FillMode.Horizontal;
         fill.FillAmount = 0f;
         Value(bar, "tx_fill", new Vector2(-50, 0), new Vector2(300, 50), 40f);
+        // What the bar counts: boss levels beaten towards the next chest.
+        var caption = Text(bar, "Caption", "宝箱", new Vector2(-270, 0), new Vector2(170, 46), 32f);
+        caption.Align = TextAlign.Left;
+        caption.Shadow = new Color(0, 0, 0, 0.5f);
         var chest = GameButton.Round(bar, "btn_TreasureChest", null, new Vector2(340, 0), 120f, Palette.Panel);
         var face = chest.Node.Find("Face")!;
         Ui.Image(face, "Box", new Vector2(0, -10), new Vector2(76, 46), Color.FromHex("#A8652A"), 8f, raycast: false);
@@ -110,6 +117,13 @@ public static class LevelMapLayouts
         var pencil = Ui.Image(face, "Pencil", new Vector2(14, 6), new Vector2(16, 70), Palette.Gloves, 5f, raycast: false).Node;
         pencil.LocalRotation = -40f;
         Ui.Image(pencil, "Tip", new Vector2(0, -38), new Vector2(10, 12), Palette.Text, 3f, raycast: false);
+    }
+
+    private static void Shop(Node face)
+    {
+        var coin = Ui.Image(face, "Coin", new Vector2(0, 6), new Vector2(70), Color.White, raycast: false);
+        coin.Sprite = LevelSprites.Get(LevelSprites.Coin);
+        Ui.Image(face, "Tray", new Vector2(0, -30), new Vector2(84, 18), Palette.AccentWarm, 6f, raycast: false);
     }
 
     private static void Help(Node face) =>

@@ -81,14 +81,14 @@ public static class LevelPanelLayouts
         var card = Card(root, new Vector2(0, 40), new Vector2(880, 900));
         Title(card, "没有空位了", 350);
         Close(card, new Vector2(370, 390));
-        Ui.Label(card, "Info", T("继续挑战，获得一次新的方块"), new Vector2(0, 230), new Vector2(780, 70), 42f, Palette.MutedText);
+        Ui.Label(card, "Info", T("继续挑战，获得三个单格方块"), new Vector2(0, 230), new Vector2(780, 70), 42f, Palette.MutedText);
         var gift = Ui.Node(card, "Pieces", new Vector2(0, 50), new Vector2(400, 200));
         for (int i = 0; i < 3; i++)
             Ui.Image(gift, "p" + i, new Vector2((i - 1) * 130, 0), new Vector2(100), Palette.Square(i + 1), 22f, raycast: false);
         Wide(card, "btn_ads", "免费复活", new Vector2(0, -140), Palette.AccentCool, LevelSprites.Get(LevelSprites.Video));
         var gold = Wide(card, "btn_gold", "复活", new Vector2(0, -320), Palette.Gloves, LevelSprites.Get(LevelSprites.Coin));
         var price = gold.Node.Find("Face/Text")?.GetComponent<Label>();
-        if (price != null) price.Text = CLevelContinuePanel.GoldPrice + "  " + T("复活");
+        if (price != null) price.Text = Tables.StringTemplate.Format("{0}金币复活", CLevelContinuePanel.GoldPrice);
         root.AddComponent<CLevelContinuePanel>();
         return root;
     }

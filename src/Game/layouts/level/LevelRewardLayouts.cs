@@ -68,8 +68,8 @@ public static class LevelRewardLayouts
                 Icon(row, "Goods_" + g, SpriteOf(goods[g].archivesType), at, 96f);
                 Ui.Label(row, "Count_" + g, "x" + goods[g].count, at + new Vector2(0, -78), new Vector2(130, 50), 38f, Palette.Text).Shadow = Shade;
                 // A tool the tools bar does not show yet says from when it can be used; the panel fills it in.
-                var tag = Ui.Image(row, "Lock_" + g, at + new Vector2(0, 70), new Vector2(120, 40), Palette.Background.WithAlpha(0.85f), 20f, raycast: false).Node;
-                Ui.Label(tag, "Text", "", Vector2.Zero, new Vector2(116, 36), 26f, Palette.Text);
+                var tag = Ui.Image(row, "Lock_" + g, at + new Vector2(0, 76), new Vector2(108, 66), Palette.Background.WithAlpha(0.85f), 22f, raycast: false).Node;
+                Ui.Label(tag, "Text", "", Vector2.Zero, new Vector2(104, 62), 24f, Palette.Text);
                 tag.SetActive(false);
             }
             var buy = GameButton.Create(row, "btn_ads_" + k, "", new Vector2(270, 0), new Vector2(260, 150), Palette.AccentCool, cornerRadius: 46f);

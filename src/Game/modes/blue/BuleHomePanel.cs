@@ -10,6 +10,7 @@ namespace BlockParty.Game.Modes.Blue;
 public sealed class BuleHomePanel : CommonInheritTool
 {
     public const string MainKey = "BlueMain";
+    public const string TodayKey = "今天：{0}月{1}日";
 
     public Label? tx_MaxScore, tx_Time_Challenge;
     public Node? go_NewGame, go_ContinueGame;
@@ -57,7 +58,9 @@ public sealed class BuleHomePanel : CommonInheritTool
     {
         var now = World.WallClock.Now;
         if (tx_MaxScore != null) tx_MaxScore.Text = BlueText.N(BlueDates.MaxScore);
-        if (tx_Time_Challenge != null) tx_Time_Challenge.Text = BlueText.F("{0}月{1}日", now.Month, now.Day);
+        // Today's date in words: "1/4" read as a score of one out of four.
+        if (tx_Time_Challenge != null)
+            tx_Time_Challenge.Text = BlueText.F(TodayKey, BlueText.Month(now.Month, full: true), now.Day);
         var c = Controller;
         if (c != null && btn_Challenge_StartGame != null)
             btn_Challenge_StartGame.Node.SetActive(!BlueDates.IsPassed(BlueDates.KeyOf(c.StartTime, now)));

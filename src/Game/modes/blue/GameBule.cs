@@ -17,6 +17,8 @@ public sealed class GameBule : CommonInheritTool, IBoardController
 
     public GameArea gameArea = null!;
     public Label? tx_Score, tx_Score_B;
+    /// <summary>How far the score is to the target (the challenge; none on the main game).</summary>
+    public Image? img_Progress;
     public Button? btn_Back, btn_Undo, btn_Hint;
     /// <summary>Hints the main game in progress has taken (kept with the game).</summary>
     public const string HintKey = "A-Hints";
@@ -41,6 +43,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         gameArea ??= Node.GetComponentInChildren<GameArea>(true)!;
         tx_Score = Node.FindDeep("tx_Score")?.GetComponent<Label>();
         tx_Score_B = Node.FindDeep("tx_Score_B")?.GetComponent<Label>();
+        img_Progress = Node.FindDeep("img_Progress")?.GetComponent<Image>();
         btn_Back = Node.FindDeep("btn_Back")?.GetComponent<Button>();
         btn_Undo = Node.FindDeep("btn_Undo")?.GetComponent<Button>();
         btn_Hint = Node.FindDeep("btn_Hint")?.GetComponent<Button>();
@@ -144,6 +147,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         EndLostMoment();
         if (tx_Score != null) tx_Score.Text = BlueText.N(score);
         if (tx_Score_B != null) tx_Score_B.Text = BlueText.N(b_GoalIsBest ? BestScore.Shown(needScore, score) : needScore);
+        ShowProgress(score);
         Node.SetActive(true);
         Node.SetAsLastSibling();
         gameArea.StartGame(score, cells, tray, comb, withdrawn);
@@ -192,12 +196,18 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         }
         if (!b_GoalIsBest)
         {
+            ShowProgress(score);
             if (score >= i_NeedScore) Raise(ED_GameSurpass, score, level_key, "surpass");
             return;
         }
         // The crown shows the best live: past the old best, the score is the best.
         if (score > i_NeedScore && tx_Score_B != null) tx_Score_B.Text = BlueText.N(BestScore.Shown(i_NeedScore, score));
         if (BestScore.IsNewRecord(i_NeedScore, score)) Raise(ED_GameSurpass, score, level_key, "surpass");
+    }
+
+    private void ShowProgress(int score)
+    {
+        if (img_Progress != null) img_Progress.FillAmount = i_NeedScore > 0 ? Math.Clamp(score / (float)i_NeedScore, 0f, 1f) : 0f;
     }
 
     public void GameLose(int i, string level_key) => Raise(ED_GameLose, i, level_key, "loss");
@@ -233,6 +243,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         _lastPoints = 0;
         GamePrefs.SetInt("i_Score", gameArea.i_Score);
         if (tx_Score != null) tx_Score.Text = BlueText.N(gameArea.i_Score);
+        if (!b_GoalIsBest) ShowProgress(gameArea.i_Score);
         // The crown only ever showed the undone score live; the stored bests wait for the loss,
         // so the best to show is again the one the game started against, or this score past it.
         if (b_GoalIsBest && tx_Score_B != null) tx_Score_B.Text = BlueText.N(BestScore.Shown(i_NeedScore, gameArea.i_Score));

@@ -3,12 +3,11 @@ using BlockParty.Game.Persist;
 
 namespace BlockParty.Game.Modes.Bomb;
 
-/// <summary>Sells one unit of a tool for 500 gold or a reward video; the gold button shows only when the gold is there.</summary>
+/// <summary>Sells one unit of a tool for 500 gold or a reward video; short of the gold, the price still shows, greyed.</summary>
 public abstract class BBuyPanel : BPanel
 {
     public Button? btn_Gold, btn_Ads, btn_close;
     public int price = BKeys.ToolPrice;
-    private System.Numerics.Vector2 _adsPlace;
 
     /// <summary>The tool this panel sells.</summary>
     public abstract ArchivesType Tool { get; }
@@ -18,18 +17,16 @@ public abstract class BBuyPanel : BPanel
         btn_Gold?.AddListener(OnClickGold);
         btn_Ads?.AddListener(OnClickAds);
         btn_close?.AddListener(Close);
-        if (btn_Ads != null) _adsPlace = btn_Ads.Node.LocalPosition;
         OnBack(Close);
     }
 
+    // A player short of gold still learns what gold buys: the price stays in view, greyed and unclickable.
     protected override void SuperOnStart()
     {
+        if (btn_Gold == null) return;
         bool gold = BKeys.Count(ArchivesType.Gold) >= price;
-        btn_Gold?.Node.SetActive(gold);
-        // Without the gold button the video button moves up into the middle of the room the two
-        // shared, so no hole is left under the text.
-        if (btn_Gold != null && btn_Ads != null)
-            btn_Ads.Node.LocalPosition = gold ? _adsPlace : (btn_Gold.Node.LocalPosition + _adsPlace) / 2f;
+        btn_Gold.Interactable = gold;
+        (btn_Gold.Node.GetComponent<Group>() ?? btn_Gold.Node.AddComponent<Group>()).Alpha = gold ? 1f : 0.45f;
     }
 
     public void OnClickGold()

@@ -130,8 +130,8 @@ public sealed class BMainPanel : UITool
         if (Controller != null) Controller.GetGoldPanel = panel;
     }
 
-    /// <summary>The label's text for a fill: the share in per cent as a plain decimal ("12.4%").</summary>
-    public static string SliderText(int v) => MathF.Max(0f, v / 10f).ToString(CultureInfo.InvariantCulture) + "%";
+    /// <summary>The label's text for a fill: the share in per cent as a plain decimal ("12.4%"), never past 100 % (a full bar pays out).</summary>
+    public static string SliderText(int v) => Math.Clamp(v / 10f, 0f, 100f).ToString(CultureInfo.InvariantCulture) + "%";
 
     private void ShowSlider(int v)
     {

@@ -27,7 +27,10 @@ public sealed class DKeyboard : Component
     // True while a piece is in play: the keys are the game's then, not the focus ring's.
     private bool _playing;
 
-    protected override void Awake() => World.Focus.AddKeyOwner(this, () => _playing);
+    // Tab and Enter stay the focus's: the well's own buttons (pause, restart) are reached by them.
+    protected override void Awake() => World.Focus.AddKeyOwner(this, () => _playing,
+        GameActions.MoveLeft, GameActions.MoveRight, GameActions.TurnRight, GameActions.TurnLeft, GameActions.Hold,
+        GameActions.HardDrop, GameActions.SoftDrop, GameActions.Pause);
 
     /// <summary>The wait from a Left or Right press to its first repeat, in seconds (the stored setting).</summary>
     public float Delay => Clamp(World.Store.GetInt(DelayKey, DefaultDelayMs), MinDelayMs, MaxDelayMs) / 1000f;

@@ -118,6 +118,8 @@ public sealed class CBonusPanel : LevelRewardPanel
     private void LockOthers()
     {
         foreach (var c in lis_BonusItem) if (!c.b_get) c.Clickable = false;
+        // A card turning over pays when it is done: no closing in the middle.
+        btn_close?.Node.SetActive(false);
     }
 
     public void RefreshButtons()
@@ -126,7 +128,8 @@ public sealed class CBonusPanel : LevelRewardPanel
         {
             foreach (var c in lis_BonusItem) c.Clickable = !c.b_get;
             btn_ads?.Node.SetActive(false);
-            btn_close?.Node.SetActive(false);
+            // The free card waits for the day's next visit: the panel can be closed before it is turned.
+            btn_close?.Node.SetActive(true);
             b_free = true;
         }
         else

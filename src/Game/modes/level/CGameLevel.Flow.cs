@@ -179,8 +179,7 @@ public sealed partial class CGameLevel
         }
         if (!CHead.HaveHeart())
         {
-            CHead.OpenPanel();
-            TipsPanel.PopupForTemp(CStartLevelPanel.NoHeartKey);
+            CHeadPanel.OpenForNoHeart(null);
             return false;
         }
         using (GamePrefs.Transaction())

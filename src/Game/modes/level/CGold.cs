@@ -99,9 +99,12 @@ public sealed class CGold : CommonInheritTool
         return true;
     }
 
-    public void OnClickGold()
+    public void OnClickGold() => OpenShop();
+
+    /// <summary>Opens the shop, from the gold counter or the shop button.</summary>
+    public static void OpenShop()
     {
-        if (!World.Resources.HasTemplate(ShopPath))
+        if (!World.Current.Resources.HasTemplate(ShopPath))
         {
             TipsPanel.PopupForTemp(MainScene.ComingSoonKey);
             return;

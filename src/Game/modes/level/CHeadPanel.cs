@@ -10,9 +10,25 @@ public sealed class CHeadPanel : UITool
 {
     public const int Price3 = 75, Price5 = 100;
 
+    public const string NoHeartKey = "体力不足", BoughtKey = "已获得{0}点体力，现有{1}点；体力自动恢复到{2}点为止";
+
     public Node? tran_light;
     public Button? btn_ads, btn_get_1, btn_get_2, btn_close;
+    public Label? tx_Title, tx_Info;
+    /// <summary>Runs once the panel has closed, whatever was bought.</summary>
+    public Action? ED_OnClose;
     private bool b_close;
+
+    /// <summary>
+    /// The panel for a player who pressed play with no heart: it says so in its title (a toast
+    /// would cover the free heart), and <paramref name="afterClose"/> follows its close.
+    /// </summary>
+    public static CHeadPanel? OpenForNoHeart(Action? afterClose) =>
+        UIManager.Instance.Open<CHeadPanel>(CHead.PanelPath, UICanva.Canvas, p =>
+        {
+            p.ED_OnClose = afterClose;
+            if (p.tx_Title != null) p.tx_Title.Text = Tables.StringTemplate.GetText(NoHeartKey);
+        }, OpenType.FadeIn, 0.3f, Ease.InOutSine);
 
     public static int Gold => Archives.GetArchiveCount(ArchivesType.Gold, Archives.TypeC);
 
@@ -23,6 +39,8 @@ public sealed class CHeadPanel : UITool
         btn_get_1 = Node.FindDeep("btn_get_1")?.GetComponent<Button>();
         btn_get_2 = Node.FindDeep("btn_get_2")?.GetComponent<Button>();
         btn_close = Node.FindDeep("btn_close")?.GetComponent<Button>();
+        tx_Title = Node.FindDeep("Title")?.GetComponent<Label>();
+        tx_Info = Node.FindDeep("Info")?.GetComponent<Label>();
     }
 
     protected override void SuperOnAwake()
@@ -68,12 +86,18 @@ public sealed class CHeadPanel : UITool
             }
         }
         LevelFly.Hearts(from?.Node, hearts);
+        // Past the full mark the counter reads "Full" with more than five: say what came and where refilling stops.
+        if (tx_Info != null) tx_Info.Text = Tables.StringTemplate.Format(BoughtKey, hearts, CHead.Hearts, CHead.Full);
     }
 
     public void OnClickClose()
     {
         if (b_close) return;
         b_close = true;
+        var then = ED_OnClose;
+        ED_OnClose = null;
         UIManager.Instance.Close(this, CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
+        try { then?.Invoke(); }
+        catch (Exception e) { World.Log.Error($"After the hearts panel failed: {e}"); }
     }
 }

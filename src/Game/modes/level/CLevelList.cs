@@ -7,12 +7,17 @@ namespace BlockParty.Game.Modes.Level;
 /// <summary>
 /// The level map: a bottom page that always shows the first levels and a few pages above it
 /// that are moved up or down and relabelled as the map scrolls, so a long map needs only the
-/// items on screen. Scrolls by drag (its scroll view) and by the mouse wheel.
+/// items on screen. Scrolls by drag (its scroll view), by the mouse wheel and by the Up and
+/// Down keys; wheel notches and key taps glide to where they lead rather than jump.
 /// </summary>
 public sealed class CLevelList : CommonInheritTool
 {
     /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
     public const float WheelStep = 160f;
+    /// <summary>Canvas units a second a held Up or Down key scrolls.</summary>
+    public const float KeySpeed = 1800f;
+    /// <summary>How fast a glide closes on its goal (per second, exponential).</summary>
+    public const float Glide = 14f;
     /// <summary>A page moves at most this many times a frame (a long jump catches up at once).</summary>
     private const int MovesPerFrame = 64;
 
@@ -27,6 +32,9 @@ public sealed class CLevelList : CommonInheritTool
     public ScrollView? scroll;
 
     private bool _ready;
+    // Where a wheel notch or a key tap is gliding the map to, as an AnchoredY; null when still.
+    private float? _goal;
+    private float _heldFor;
 
     public override void LoadState()
     {
@@ -140,6 +148,8 @@ public sealed class CLevelList : CommonInheritTool
     {
         if (!_ready) return;
         Wheel();
+        Keys();
+        GlideOn();
         Recycle();
     }
 
@@ -150,8 +160,56 @@ public sealed class CLevelList : CommonInheritTool
         var pointer = World.Camera.ScreenToCanvas(World.Input.PointerPosition);
         if (!Node.ContainsLocal(Node.WorldToLocal(pointer))) return;
         // Wheel up shows the levels further up the map.
+        GlideBy(-wheel * WheelStep);
+    }
+
+    /// <summary>Up and Down: a tap glides one notch, a held key scrolls steadily. Only while nothing covers the map.</summary>
+    private void Keys()
+    {
+        var input = World.Input;
+        int taps = input.KeyPresses("Up") - input.KeyPresses("Down");
+        int held = (input.GetKey("Up") ? 1 : 0) - (input.GetKey("Down") ? 1 : 0);
+        if (taps == 0 && held == 0) { _heldFor = 0f; return; }
+        if (!Uncovered()) return;
+        if (taps != 0) GlideBy(-taps * WheelStep);
+        if (held == 0) { _heldFor = 0f; return; }
+        _heldFor += Time.UnscaledDeltaTime;
+        // The first moment of a hold is the tap's glide; then the map runs with the key.
+        if (_heldFor < 0.25f) return;
+        _goal = null;
         scroll?.StopMovement();
-        AnchoredY -= wheel * WheelStep;
+        AnchoredY -= held * KeySpeed * Time.UnscaledDeltaTime;
+    }
+
+    private bool Uncovered()
+    {
+        var centre = World.Camera.LocalToScreen(Node, Vector2.Zero);
+        for (var n = World.Events.Raycast(centre); n != null; n = n.Parent) if (n == Node) return true;
+        return false;
+    }
+
+    private void GlideBy(float delta)
+    {
+        scroll?.StopMovement();
+        float from = _goal ?? AnchoredY;
+        _goal = Math.Clamp(from + delta, LowestAnchor, 0f);
+    }
+
+    /// <summary>The AnchoredY that shows the top of the map.</summary>
+    private float LowestAnchor => rect_Content == null ? 0f : Math.Min(0f, ViewHeight - rect_Content.Size.Y);
+
+    private void GlideOn()
+    {
+        if (_goal is not { } goal) return;
+        if (scroll?.IsDragging == true) { _goal = null; return; }
+        float now = AnchoredY, dt = Time.UnscaledDeltaTime;
+        // Eases out, but never slower than a steady pace at the end, so a glide settles soon.
+        float step = MathF.Max(MathF.Abs(goal - now) * (1f - MathF.Exp(-Glide * dt)), 600f * dt);
+        float next = MathF.Abs(goal - now) <= step ? goal : now + MathF.Sign(goal - now) * step;
+        if (next == goal) _goal = null;
+        AnchoredY = next;
+        // The content met its end before the goal: nothing left to glide.
+        if (AnchoredY == now) _goal = null;
     }
 
     /// <summary>Moves the pages that left the view past a marker to the other end, relabelled.</summary>
@@ -162,6 +220,7 @@ public sealed class CLevelList : CommonInheritTool
         int max = LevelProgress.MaxLevel;
         foreach (var page in lis_CLevelPage)
         {
+            bool moved = false;
             for (int i = 0; i < MovesPerFrame; i++)
             {
                 float y = page.Node.WorldPosition.Y;
@@ -172,9 +231,11 @@ public sealed class CLevelList : CommonInheritTool
                 int start = page.i_StartLevel + step * (int)f_levelUnit;
                 if (start < page.i_MinLevel || start >= max) break;
                 page.i_StartLevel = start;
-                page.Relabel(false);
                 page.Node.LocalPosition += new Vector2(0f, step * f_levelUnitHight);
+                moved = true;
             }
+            // A long jump passes many places: the page is labelled once, where it stops.
+            if (moved) page.Relabel(false);
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed class CLevelPanel : CommonInheritTool, ILevelMap
 
     public Image? sp_TreasureChest;
     public Label? tx_fill;
-    public Button? btn_TreasureChest, btn_WheelSurf, btn_Bonus, btn_StartGame, btn_Help, btn_Create;
+    public Button? btn_TreasureChest, btn_WheelSurf, btn_Bonus, btn_StartGame, btn_Help, btn_Create, btn_Shop;
     public CLevelList? sCLevelList;
     /// <summary>The chest progress shown, 0 to 5.</summary>
     public int count;
@@ -41,6 +41,7 @@ public sealed class CLevelPanel : CommonInheritTool, ILevelMap
         btn_StartGame = Btn("btn_StartGame");
         btn_Help = Btn("btn_Help");
         btn_Create = Btn("btn_Create");
+        btn_Shop = Btn("btn_Shop");
         sCLevelList = Node.GetComponentInChildren<CLevelList>(true);
         tx_start = btn_StartGame?.Node.FindDeep("tx_start")?.GetComponent<Label>();
     }
@@ -57,6 +58,7 @@ public sealed class CLevelPanel : CommonInheritTool, ILevelMap
         btn_Bonus?.AddListener(OnClickBonus);
         btn_StartGame?.AddListener(OnClickStartGame);
         btn_Help?.AddListener(OnClickHelp);
+        btn_Shop?.AddListener(OnClickShop);
         btn_Create?.AddListener(() => Editor.CMyLevelsPanel.Open());
         UpdateTreasureChest();
     }
@@ -148,6 +150,9 @@ public sealed class CLevelPanel : CommonInheritTool, ILevelMap
         }
         LevelStart.Open(LevelProgress.Passed + 1);
     }
+
+    /// <summary>The shop, as the gold counter opens it.</summary>
+    public void OnClickShop() => CGold.OpenShop();
 
     public void OnClickHelp() => LevelUi.Open<CHelpPanel>(CHelpPanel.Path);
 

@@ -67,8 +67,13 @@ public sealed class CStartLevelPanel : UITool
         if (b_close) return;
         if (!CHead.HaveHeart())
         {
-            CHead.OpenPanel();
-            TipsPanel.PopupForTemp(NoHeartKey);
+            // Back from the hearts: with a heart now, the level the player asked for starts; without, the map.
+            CHeadPanel.OpenForNoHeart(() =>
+            {
+                if (b_close || IsDestroyed) return;
+                if (CHead.HaveHeart()) OnClickPlay();
+                else OnClickClose();
+            });
             return;
         }
         if (CGameLevel.Open(i_level, level_Data) == null) return;

@@ -126,6 +126,10 @@ public sealed class CLevelEditor : LevelRewardPanel
     {
         Board?.Show(Draft);
         ShowAll();
+        // Keys start on the palette, where a stroke begins.
+        if (_brushes.Count > 0) World.Focus.MarkDefault(_brushes[0].Node);
+        if (B("btn_targets_close") is { } targetsClose) World.Focus.MarkDefault(targetsClose.Node, () => _targetsPanel is { ActiveSelf: true });
+        if (B("btn_proof_close") is { } proofClose) World.Focus.MarkDefault(proofClose.Node, () => _proofPanel is { ActiveSelf: true });
     }
 
     protected override void OnDestroy()

@@ -52,7 +52,10 @@ public sealed class EditorBoard : Component, IPointerDownHandler, IBeginDragHand
                 layer.PreserveAspect = true;
                 var hp = Ui.Label(root, "Hp", "", new Vector2(CellSide * 0.26f, -CellSide * 0.28f), new Vector2(CellSide * 0.5f, CellSide * 0.4f), CellSide * 0.34f, Palette.Text);
                 hp.Shadow = new Color(0, 0, 0, 0.7f);
-                _cells.Add(new Cell(new CellKey(x, y), root, square, prop, layer, hp));
+                var key = new CellKey(x, y);
+                // Keys and the pad reach every cell: the arrows walk the board, a press paints.
+                root.AddComponent<Focusable>().Setup(press: () => PaintCell(key));
+                _cells.Add(new Cell(key, root, square, prop, layer, hp));
             }
     }
 

@@ -23,8 +23,22 @@ public static class LevelProofPlayer
     /// <summary>Picks the next drop on a board, given the target kinds still wanted; null when none fits.</summary>
     public delegate Drop? Chooser(GameArea area, ISet<PropType> wanted);
 
-    /// <summary>The proof's player: the best single drop by lines cleared and targets reached.</summary>
-    public static LevelProof.Player Expert => (level, seed, cancel) => Play(level, seed, cancel, Greedy);
+    /// <summary>The proof's player: the expert's search over the orders and places of the whole tray.</summary>
+    public static LevelProof.Player Expert => (level, seed, cancel) =>
+    {
+        // Made in the game's own world, which the search reads the dealing table from.
+        LevelSearch? search = null;
+        return Play(level, seed, cancel, (area, wanted) => Searched(search ??= new LevelSearch(), area, wanted));
+    };
+
+    /// <summary>The first drop of the best plan for the whole tray.</summary>
+    public static Drop? Searched(LevelSearch search, GameArea area, ISet<PropType> wanted)
+    {
+        var slots = area.blockBuilder.randBlockMax;
+        if (search.Best(area, slots, wanted) is not { } best) return null;
+        var op = slots[best.slot];
+        return PieceIn(op) is { } piece ? new Drop(op, piece, best.cells.ToList()) : null;
+    }
 
     public static ProofGame Play(LevelC level, int seed, CancellationToken cancel, Chooser choose)
     {
@@ -82,7 +96,7 @@ public static class LevelProofPlayer
         return null;
     }
 
-    /// <summary>The drop that clears the most lines holding wanted targets, then the tidiest.</summary>
+    /// <summary>A plain player: the single drop that clears the most lines holding wanted targets, then the tidiest.</summary>
     public static Drop? Greedy(GameArea area, ISet<PropType> wanted)
     {
         Drop? best = null;
