@@ -90,13 +90,13 @@ public class KeyboardPlacementTests
         f.Host.PressKey("2");
         var slot = f.View.Slots[1];
         Assert.Same(slot, Keys(f).Held);
-        Assert.True(SDKManager.Instance.NextSquare_2);
+        Assert.Contains("NextSquare_2", f.Controller.Locked);
         if (how == "Escape") f.Host.PressKey("Escape");
         else f.Host.ClickAt(new System.Numerics.Vector2(5, 5));
         f.Host.Frames(10);
         Assert.Null(Keys(f).Held);
         Assert.Same(slot.Node, slot.block?.Node.Parent ?? slot.Waiting?.Node.Parent);
-        Assert.False(SDKManager.Instance.NextSquare_2);
+        Assert.DoesNotContain("NextSquare_2", f.Controller.Locked);
         Assert.Empty(f.Area.squareMap);
     }
 
