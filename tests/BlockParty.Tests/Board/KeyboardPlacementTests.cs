@@ -86,6 +86,8 @@ public class KeyboardPlacementTests
     public void Escape_or_a_click_puts_the_piece_back_in_its_slot(string how)
     {
         var f = new BoardFixture();
+        // The host bridge answers the back key, as it does in the game.
+        _ = SDKManager.Instance;
         f.Start(Array.Empty<(int, int)>(), "1", "1", "1");
         f.Host.PressKey("2");
         var slot = f.View.Slots[1];
