@@ -391,7 +391,7 @@ public sealed class DesktopApp : IDisposable
         long stepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stepAt;
         LastStepTicks = stepTicks;
         if (World.Input.GetKeyDown("F11")) _window.ToggleFullScreen();
-        _window.Follow();
+        _window.FollowNowAndThen();
         ShowPointer();
         // The shell reloads on F5 once its application object runs; before that the window does.
         if (World.Input.GetKeyDown("F5") && World.GetService<GameApplication>() == null) World.Scenes.ReloadActive();

@@ -45,7 +45,20 @@ public sealed class DesktopWindow : IFullScreen
         _normal = r;
     }
 
-    /// <summary>Notes the window's place and size while it is neither maximised, minimised nor full screen (once a frame).</summary>
+    private int _followIn;
+
+    /// <summary>
+    /// Called every frame: notes the window's place and size now and then (asking the window
+    /// system for its place is a round trip to it), and at once when it was resized.
+    /// </summary>
+    public void FollowNowAndThen()
+    {
+        if (--_followIn > 0 && !Raylib.IsWindowResized()) return;
+        _followIn = 30;
+        Follow();
+    }
+
+    /// <summary>Notes the window's place and size while it is neither maximised, minimised nor full screen.</summary>
     public void Follow()
     {
         if (IsFullScreen || Raylib.IsWindowMaximized() || Raylib.IsWindowMinimized()) return;

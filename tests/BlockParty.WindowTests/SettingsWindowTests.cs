@@ -116,9 +116,10 @@ public sealed class SettingsWindowTests : IDisposable
             Assert.Equal(dragged, h.World.Store.GetInt(SoundManager.MusicVolumeKey, 100));
             Assert.Equal($"{dragged}%", music.Node.FindDeep("tx_Percent")!.GetComponent<Label>()!.Text);
 
-            // With the pointer over the sound slider, Left twice takes it down two steps.
+            // Tab walks the focus to the sound slider; Left twice takes it down two steps.
             var sound = panel.Node.FindDeep("BtnSoundVolume")!.GetComponent<VolumeSlider>()!;
-            h.Input.Move(h.ScreenOf(sound.Node)); h.Frames(2);
+            for (int i = 0; i < 12 && h.World.Focus.Current?.Node != sound.Node; i++) h.PressKey("Tab");
+            Assert.True(h.World.Focus.Current?.Node == sound.Node, $"Tab never reached the sound slider (at {h.World.Focus.Current?.Node.Path})");
             h.PressKey("Left");
             h.PressKey("Left");
             Assert.Equal(100 - 2 * VolumeSlider.Step, SoundManager.Instance.EffectVolume);

@@ -9,6 +9,7 @@ public static class ShellLayouts
     {
         resources.RegisterTemplate(MainSceneLayout.Path, MainSceneLayout.Build);
         resources.RegisterTemplate(SettingPanelLayout.Path, SettingPanelLayout.Build);
+        resources.RegisterTemplate(Shell.ControlsPanel.Path, ControlsPanelLayout.Build);
         resources.RegisterTemplate(TipsLayout.Path, TipsLayout.Build);
         resources.RegisterTemplate(ConfirmLayout.Path, ConfirmLayout.Build);
     }

@@ -5,19 +5,21 @@ namespace BlockParty.Game.Shell;
 /// <summary>The settings panel of the main screen; the switches and sliders on it look after themselves.</summary>
 public sealed class SettingPanel : UITool
 {
-    public Button? btn_Close, btn_Quit;
+    public Button? btn_Close, btn_Quit, btn_Controls;
     private bool b_close;
 
     public override void LoadState()
     {
         btn_Close = Node.FindDeep("btn_Close")?.GetComponent<Button>();
         btn_Quit = Node.FindDeep(Layouts.SettingPanelLayout.QuitButton)?.GetComponent<Button>();
+        btn_Controls = Node.FindDeep(Layouts.SettingPanelLayout.ControlsButton)?.GetComponent<Button>();
     }
 
     protected override void SuperOnAwake()
     {
         btn_Close?.AddListener(OnClickClose);
         btn_Quit?.AddListener(OnClickQuit);
+        btn_Controls?.AddListener(() => ControlsPanel.Open());
         BackStep.On(Node, OnClickClose);
     }
 

@@ -68,7 +68,7 @@ public static class WqUtils
     public static string GetTimeTextCn(double seconds)
     {
         var (d, h, m, s) = Split(seconds);
-        if (d >= 1) return StringTemplate.Format("{0:D1}天:{1:D1}小时", d, h);
+        if (d >= 1) return StringTemplate.Format("{0:D1}天{1:D1}小时", d, h);
         if (h == 0) return StringTemplate.Format("{0:D2}分:{1:D2}秒", m, s);
         return StringTemplate.Format("{0:D2}时:{1:D2}分:{2:D2}秒", h, m, s);
     }

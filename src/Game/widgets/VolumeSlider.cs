@@ -6,10 +6,10 @@ namespace BlockParty.Game.Widgets;
 
 /// <summary>
 /// A volume slider from 0 to 100 %: press or drag anywhere on the track, or Left and Right
-/// while the pointer is over it. The level is applied while it moves, with a sample of the
-/// sound now and then, and kept in the player's store when the pointer lets go.
+/// while it has the keyboard's focus. The level is applied while it moves, with a sample of
+/// the sound now and then, and kept in the player's store when the pointer lets go.
 /// </summary>
-public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>What one press of Left or Right moves it by.</summary>
     public const int Step = 5;
@@ -23,7 +23,7 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
     public Label? tx_Percent;
     /// <summary>The length of the track in layout units; the thumb's centre runs from end to end.</summary>
     public float f_Length;
-    private bool _dragging, _hover;
+    private bool _dragging;
     private double _sampledAt = double.NegativeInfinity;
     private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(i => i + "%").ToArray();
 
@@ -31,6 +31,13 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
     public bool Dragging => _dragging;
 
     private static SoundManager Sound => SoundManager.Instance;
+
+    protected override void Awake()
+    {
+        // The keys and the pad reach it through the focus: Left and Right move it a step.
+        var focus = GetComponent<Focusable>() ?? Node.AddComponent<Focusable>();
+        focus.Setup(press: () => { }, adjust: Nudge);
+    }
 
     protected override void Start() => Show(Read());
 
@@ -95,16 +102,10 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
         Sound.SaveVolumes();
     }
 
-    public void OnPointerEnter(PointerEventData e) => _hover = true;
-    public void OnPointerExit(PointerEventData e) => _hover = false;
-
     protected override void Update()
     {
-        // Another slider or the mute switch may have changed the level meanwhile.
+        // Another slider of the same sound may have changed the level meanwhile.
         if (!_dragging && Read() != Value) Show(Read());
-        if (!_hover || _dragging) return;
-        if (World.Input.GetKeyDown("Left")) Nudge(-1);
-        else if (World.Input.GetKeyDown("Right")) Nudge(1);
     }
 
     protected override void OnDisable()

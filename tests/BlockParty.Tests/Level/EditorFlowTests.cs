@@ -35,7 +35,8 @@ public sealed class EditorFlowTests
 
     private static void WaitForProof(LevelFixture f, CLevelEditor editor)
     {
-        Assert.True(f.Host.RunUntil(() => editor.Proof is { Done: true }, 30f), "the proof did not end");
+        // The proof runs on a task of its own: wait in real time, however busy the machine is.
+        Assert.True(SpinWait.SpinUntil(() => editor.Proof is { Done: true }, TimeSpan.FromSeconds(60)), "the proof did not end");
         f.Host.Advance(0.1f);
     }
 

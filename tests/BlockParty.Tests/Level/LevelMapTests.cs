@@ -133,32 +133,18 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void Up_and_Down_scroll_the_map_a_notch_a_tap_and_steadily_while_held_but_not_under_a_panel()
+    public void Up_walks_the_focus_up_the_map_and_the_map_follows_it_level_by_level()
     {
         var f = new LevelFixture(before: Levels(150));
         var map = f.Map;
-        f.Host.PressKey("Up");
-        f.Host.Advance(0.5f);
-        Assert.Equal(-CLevelList.WheelStep, map.AnchoredY, 0.01f);
-        // Held, the map runs with the key and shows levels ever further up, every frame a little.
-        f.Host.Input.KeyDown("Up");
         var seen = new List<float>();
-        for (int i = 0; i < 40; i++) { f.Host.Frame(); seen.Add(map.AnchoredY); }
-        f.Host.Input.KeyUp("Up");
-        f.Host.Advance(0.5f);
-        Assert.True(map.AnchoredY < -CLevelList.WheelStep - CLevelList.KeySpeed * 0.5f, $"held Up left the map at {map.AnchoredY}");
-        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] <= seen[i - 1] && seen[i - 1] - seen[i] < CLevelList.WheelStep, $"frame {i}: {seen[i - 1]} to {seen[i]}");
-        float before = map.AnchoredY;
-        f.Host.PressKey("Down");
-        f.Host.Advance(0.5f);
-        Assert.Equal(before + CLevelList.WheelStep, map.AnchoredY, 0.01f);
-        // A panel over the map keeps the keys for itself.
-        UIManager.Instance.Open<CShopPanel>(CShopPanel.Path, UICanva.Canvas);
-        f.Host.Advance(0.5f);
-        before = map.AnchoredY;
-        f.Host.PressKey("Up");
-        f.Host.Advance(0.5f);
-        Assert.Equal(before, map.AnchoredY, 0.01f);
+        for (int i = 0; i < 16; i++) { f.Host.PressKey("Up"); f.Host.Advance(0.1f); seen.Add(map.AnchoredY); }
+        // The map has moved up with the focus, a little at a time, and the focused item is in view.
+        Assert.True(map.AnchoredY < -CLevelList.WheelStep, $"the map stayed at {map.AnchoredY}");
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] <= seen[i - 1] + 0.5f && seen[i - 1] - seen[i] < 600f, $"press {i}: {seen[i - 1]} to {seen[i]}");
+        var focused = f.World.Focus.Current!.Node;
+        float half = map.Node.Size.Y / 2f, y = map.Node.WorldToLocal(focused.WorldPosition).Y;
+        Assert.InRange(y, -half, half);
     }
 
     [Fact]

@@ -277,4 +277,17 @@ public class StarPartyTests
         s.Host.Advance(0.6f);
         Assert.DoesNotContain(UICanva.Canvas!.GetComponentsInChildren<CFinishPanel>(), x => !x.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData("chinese", "Player 3", "玩家3")]
+    [InlineData("english", "玩家3", "Player 3")]
+    [InlineData("chinese", "Me", "我")]
+    [InlineData("chinese", "Playerone", "Playerone")]
+    public void Rival_names_read_in_the_language_of_today_not_of_the_day_the_party_began(string language, string stored, string shown)
+    {
+        var host = new HeadlessHost();
+        host.World.SystemLanguage = language;
+        Game.GameBoot.Install(host.World);
+        Assert.Equal(shown, StarParty.ShownName(stored));
+    }
 }

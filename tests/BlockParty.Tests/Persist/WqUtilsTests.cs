@@ -18,7 +18,7 @@ public class WqUtilsTests
     [Theory]
     [InlineData("chinese", 125, "02分:05秒")]
     [InlineData("chinese", 3661, "01时:01分:01秒")]
-    [InlineData("chinese", 172800 + 7200, "2天:2小时")]
+    [InlineData("chinese", 172800 + 7200, "2天2小时")]
     [InlineData("english", 125, "02m 05s")]
     [InlineData("english", 3661, "01h 01m 01s")]
     [InlineData("english", 172800 + 7200, "2d 2h")]

@@ -85,8 +85,9 @@ public static class DPanelLayouts
         Ui.Label(card, "Title", GameText.Get("设置"), new Vector2(0, 620), new Vector2(600, 100), 72, Palette.Text);
         p.btn_close = GameButton.WithEffect(Ui.Button(card, "btn_close", "✕", new Vector2(310, 640), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45));
         var toggles = Ui.Node(card, "Toggles", new Vector2(0, 340), new Vector2(640, 400));
-        SwitchRow.BuildWithSlider(toggles, "DBtnSound", "@音效", "Sound", IconSprites.Sound, 100, SwitchRow.Compact, music: false);
-        SwitchRow.BuildWithSlider(toggles, "DBtnMusic", "@音乐", "Music", IconSprites.Music, -100, SwitchRow.Compact, music: true);
+        // Music first, as on the main screen's settings.
+        SwitchRow.BuildWithSlider(toggles, "DBtnMusic", "@音乐", "Music", IconSprites.Music, 100, SwitchRow.Compact, music: true);
+        SwitchRow.BuildWithSlider(toggles, "DBtnSound", "@音效", "Sound", IconSprites.Sound, -100, SwitchRow.Compact, music: false);
         // The keyboard's handling of a held Left or Right, and the rules of new games.
         (p.btn_delayDown, p.tx_Delay, p.btn_delayUp) = Stepper(card, "Delay", GameText.Get("按键延迟"), 40);
         (p.btn_repeatDown, p.tx_Repeat, p.btn_repeatUp) = Stepper(card, "Repeat", GameText.Get("按键重复"), -110);
@@ -129,6 +130,7 @@ public static class DPanelLayouts
         return GameButton.WithEffect(Ui.Button(parent, name, caption, pos, s, color, Palette.Text, 46, s.Y / 2f));
     }
 
+    // Both control choices at one size: the longer caption must not be the smaller one.
     static Button Half(Node parent, string name, string caption, Vector2 pos) =>
-        GameButton.WithEffect(Ui.Button(parent, name, caption, pos, new Vector2(300, 110), Palette.AccentCool, Palette.Text, 38, 55));
+        GameButton.WithEffect(Ui.Button(parent, name, caption, pos, new Vector2(300, 110), Palette.AccentCool, Palette.Text, 32, 55));
 }

@@ -83,8 +83,15 @@ public static class LevelPanelLayouts
         Close(card, new Vector2(370, 390));
         Ui.Label(card, "Info", T("继续挑战，获得三个单格方块"), new Vector2(0, 230), new Vector2(780, 70), 42f, Palette.MutedText);
         var gift = Ui.Node(card, "Pieces", new Vector2(0, 50), new Vector2(400, 200));
+        // Squares as the board draws them: in colour-blind mode they carry their symbols.
         for (int i = 0; i < 3; i++)
-            Ui.Image(gift, "p" + i, new Vector2((i - 1) * 130, 0), new Vector2(100), Palette.Square(i + 1), 22f, raycast: false);
+        {
+            var square = Ui.Node(gift, "p" + i, new Vector2((i - 1) * 130, 0), new Vector2(100));
+            var face = square.AddComponent<Board.SquareFace>();
+            face.Color = Palette.Square(i + 1);
+            face.ColourIndex = i + 1;
+            face.CornerRadius = 22f;
+        }
         Wide(card, "btn_ads", "免费复活", new Vector2(0, -140), Palette.AccentCool, LevelSprites.Get(LevelSprites.Video));
         var gold = Wide(card, "btn_gold", "复活", new Vector2(0, -320), Palette.Gloves, LevelSprites.Get(LevelSprites.Coin));
         var price = gold.Node.Find("Face/Text")?.GetComponent<Label>();

@@ -48,14 +48,19 @@ public sealed class DGameEndPanel : UITool
         if (revived || (gamePanel?.ClockRanOut ?? false)) HideRevive();
     }
 
-    // The two buttons left move up into the revive button's room, so no hole is left above them.
+    // The two buttons left move up into the revive button's room, and the card loses the band
+    // they leave at its foot: no hole above them, no empty strip below.
     private void HideRevive()
     {
         if (btn_revive == null) return;
         btn_revive.Node.SetActive(false);
         if (btn_rest == null || btn_home == null) return;
+        float step = btn_revive.Node.LocalPosition.Y - btn_rest.Node.LocalPosition.Y;
         btn_home.Node.LocalPosition = btn_rest.Node.LocalPosition;
         btn_rest.Node.LocalPosition = btn_revive.Node.LocalPosition;
+        if (btn_revive.Node.Parent is not { } card || step <= 0) return;
+        card.Size -= new System.Numerics.Vector2(0, step);
+        foreach (var child in card.Children) child.LocalPosition -= new System.Numerics.Vector2(0, step / 2f);
     }
 
     protected override void OnDisable()

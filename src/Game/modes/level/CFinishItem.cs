@@ -31,7 +31,7 @@ public sealed class CFinishItem : CommonInheritTool
     {
         LoadState();
         data = row; index = rowIndex; own = isOwn;
-        if (tx_name != null) tx_name.Text = row.str_name;
+        if (tx_name != null) tx_name.Text = StarParty.ShownName(row.str_name);
         bg_self?.SetActive(isOwn);
         bg_other?.SetActive(!isOwn);
         go_num_1?.SetActive(rowIndex == 0);

@@ -7,15 +7,13 @@ namespace BlockParty.Game.Modes.Level;
 /// <summary>
 /// The level map: a bottom page that always shows the first levels and a few pages above it
 /// that are moved up or down and relabelled as the map scrolls, so a long map needs only the
-/// items on screen. Scrolls by drag (its scroll view), by the mouse wheel and by the Up and
-/// Down keys; wheel notches and key taps glide to where they lead rather than jump.
+/// items on screen. Scrolls by drag (its scroll view), by the mouse wheel (a notch glides to
+/// where it leads rather than jumps) and with the keys' focus, which it keeps in view.
 /// </summary>
 public sealed class CLevelList : CommonInheritTool
 {
     /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
     public const float WheelStep = 160f;
-    /// <summary>Canvas units a second a held Up or Down key scrolls.</summary>
-    public const float KeySpeed = 1800f;
     /// <summary>How fast a glide closes on its goal (per second, exponential).</summary>
     public const float Glide = 14f;
     /// <summary>A page moves at most this many times a frame (a long jump catches up at once).</summary>
@@ -34,7 +32,6 @@ public sealed class CLevelList : CommonInheritTool
     private bool _ready;
     // Where a wheel notch or a key tap is gliding the map to, as an AnchoredY; null when still.
     private float? _goal;
-    private float _heldFor;
 
     public override void LoadState()
     {
@@ -43,7 +40,7 @@ public sealed class CLevelList : CommonInheritTool
         {
             // The map scrolls its own way (pages recycled, its own wheel): the focus moves it through it.
             scroll.WheelScrolls = false;
-            scroll.MoveBy = d => { scroll.StopMovement(); AnchoredY += d.Y; };
+            scroll.MoveBy = d => { scroll.StopMovement(); _goal = null; AnchoredY += d.Y; };
         }
         rect_Content ??= scroll?.Content ?? Node.Find("Content");
         tran_page_Down ??= Node.Find("tran_page_Down");
@@ -148,7 +145,6 @@ public sealed class CLevelList : CommonInheritTool
     {
         if (!_ready) return;
         Wheel();
-        Keys();
         GlideOn();
         Recycle();
     }
@@ -161,31 +157,6 @@ public sealed class CLevelList : CommonInheritTool
         if (!Node.ContainsLocal(Node.WorldToLocal(pointer))) return;
         // Wheel up shows the levels further up the map.
         GlideBy(-wheel * WheelStep);
-    }
-
-    /// <summary>Up and Down: a tap glides one notch, a held key scrolls steadily. Only while nothing covers the map.</summary>
-    private void Keys()
-    {
-        var input = World.Input;
-        int taps = input.KeyPresses("Up") - input.KeyPresses("Down");
-        int held = (input.GetKey("Up") ? 1 : 0) - (input.GetKey("Down") ? 1 : 0);
-        if (taps == 0 && held == 0) { _heldFor = 0f; return; }
-        if (!Uncovered()) return;
-        if (taps != 0) GlideBy(-taps * WheelStep);
-        if (held == 0) { _heldFor = 0f; return; }
-        _heldFor += Time.UnscaledDeltaTime;
-        // The first moment of a hold is the tap's glide; then the map runs with the key.
-        if (_heldFor < 0.25f) return;
-        _goal = null;
-        scroll?.StopMovement();
-        AnchoredY -= held * KeySpeed * Time.UnscaledDeltaTime;
-    }
-
-    private bool Uncovered()
-    {
-        var centre = World.Camera.LocalToScreen(Node, Vector2.Zero);
-        for (var n = World.Events.Raycast(centre); n != null; n = n.Parent) if (n == Node) return true;
-        return false;
     }
 
     private void GlideBy(float delta)

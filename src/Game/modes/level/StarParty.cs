@@ -76,6 +76,24 @@ public static class StarParty
     public static int Stars => Archives.GetArchiveCount(ArchivesType.CStar);
     public static double TimeLeft => GamePrefs.GetCountdownTime(TimeKey);
 
+    /// <summary>
+    /// A stored name in the player's language now: the rivals were named in the language of the
+    /// day the party began, so "Player 3" still reads "玩家3" after a switch to Chinese, and back.
+    /// </summary>
+    public static string ShownName(string stored)
+    {
+        foreach (var (key, english) in new[] { ("玩家", "Player "), ("我", "Me") })
+        {
+            foreach (var prefix in new[] { key, english })
+            {
+                if (!stored.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                var rest = stored[prefix.Length..];
+                if (rest.Length == 0 || rest.All(char.IsAsciiDigit)) return Tables.StringTemplate.GetText(key) + rest;
+            }
+        }
+        return stored;
+    }
+
     public static List<CPartyData> LoadRivals() => WqUtils.JsonLoad<CPartyData>(Clis_CPartyData);
     public static void SaveRivals(IEnumerable<CPartyData> rivals) => WqUtils.JsonSave(Clis_CPartyData, rivals);
 
