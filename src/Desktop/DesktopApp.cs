@@ -23,6 +23,9 @@ public sealed class DesktopApp : IDisposable
     private readonly Func<string, string?> _env;
     private IInputSource _input = null!;
     private FileLogSink? _fileLog;
+    /// <summary>This copy's hold on the data folder; none when another copy has it (or the folder is unusable).</summary>
+    private DataFolderLock? _folderLock;
+    private bool _otherCopy;
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
     private FramePresenter? _presenter;
@@ -134,7 +137,9 @@ public sealed class DesktopApp : IDisposable
         DataDirectory = DataFolder.Resolve(_env);
         var wallClock = new SystemWallClock();
         var log = new Log(() => wallClock.Now);
-        _fileLog = OpenLogFile(Path.Combine(DataDirectory, LogFileName));
+        // Two copies on one folder would overwrite each other's progress: the second saves nothing.
+        _folderLock = DataFolderLock.TryTake(DataDirectory, out _otherCopy);
+        _fileLog = OpenLogFile(Path.Combine(DataDirectory, LogFileName), rotate: !_otherCopy);
         if (_fileLog != null) log.AddSink(_fileLog);
 
         // raylib does not stop when the window fails to open: it crashes in its first GL call.
@@ -257,6 +262,8 @@ public sealed class DesktopApp : IDisposable
         log.Error(message);
         _fileLog?.Dispose();
         _fileLog = null;
+        _folderLock?.Dispose();
+        _folderLock = null;
         return new WindowUnavailableException(message);
     }
 
@@ -299,10 +306,12 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetWindowSize(Math.Max(w, DesktopOptions.MinWidth), Math.Max(h, minHeight));
     }
 
-    private static FileLogSink? OpenLogFile(string path)
+    private static FileLogSink? OpenLogFile(string path, bool rotate)
     {
         try
         {
+            // The copy that owns the folder may be writing this log: leave it where it is.
+            if (!rotate) return new FileLogSink(path, LogRotateBytes);
             var info = new FileInfo(path);
             if (info.Exists && info.Length > LogRotateBytes) File.Move(path, path + ".old", overwrite: true);
         }
@@ -313,9 +322,14 @@ public sealed class DesktopApp : IDisposable
     private IPreferenceStore OpenStore(Log log, IWallClock clock)
     {
         var path = Path.Combine(DataDirectory, SqlitePreferenceStore.DefaultFileName);
+        if (_otherCopy)
+        {
+            log.Warning($"Another copy of the game is running on the data folder {DataDirectory}; this copy shows the saved progress and saves nothing");
+            return SqlitePreferenceStore.OpenWithoutSaving(path, log, clock);
+        }
         try
         {
-            Directory.CreateDirectory(DataDirectory);
+            // The store makes the folder, and reports on screen when it cannot.
             var store = new SqlitePreferenceStore(path, log, clock);
             log.Info($"Progress store: {path}");
             return store;
@@ -492,6 +506,8 @@ public sealed class DesktopApp : IDisposable
             if (World.Store is IDisposable store) store.Dispose();
         }
         catch (Exception e) { World.Log.Error($"Saving progress on close failed: {e.Message}"); }
+        _folderLock?.Dispose();
+        _folderLock = null;
         World.Log.Info("Window closed");
         _presenter?.Dispose();
         _renderer?.Dispose();

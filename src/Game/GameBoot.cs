@@ -13,7 +13,12 @@ public static class GameBoot
     {
         world.MakeCurrent();
         // No write waits past the frame it was made in: a kill loses nothing that was shown.
-        world.FrameEnded += () => Persist.GamePrefs.CommitPending(world);
+        world.FrameEnded += () =>
+        {
+            Persist.GamePrefs.CommitPending(world);
+            // A save that failed is said on screen, once.
+            Widgets.SaveNotice.Watch(world);
+        };
         world.Resources.AddEmbedded(typeof(GameBoot).Assembly);
         Shell.GameActions.Apply(world);
         // The ring in the game's accent; in the colour-blind look a white band, told by its brightness.

@@ -21,7 +21,7 @@ public static class TreeRenderer
     // light and dark grounds and by its shape, not by its hue.
     private static void DrawFocusRing(FocusNavigator focus, IRenderer r)
     {
-        if (!focus.RingVisible || focus.Current is not { } target || !target.Node.ActiveInHierarchy) return;
+        if (!focus.RingVisible || focus.AllKeysOwned || focus.Current is not { } target || !target.Node.ActiveInHierarchy) return;
         var n = target.Node;
         var m = n.WorldMatrix;
         var scale = n.LossyScale;

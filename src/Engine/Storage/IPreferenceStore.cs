@@ -8,6 +8,8 @@ namespace BlockParty.Engine;
 public interface IPreferenceStore
 {
     bool HasKey(string key);
+    /// <summary>The kind of value <paramref name="key"/> holds; none when absent.</summary>
+    PrefKind? KindOf(string key);
     int GetInt(string key, int defaultValue = 0);
     float GetFloat(string key, float defaultValue = 0f);
     string GetString(string key, string defaultValue = "");
@@ -42,6 +44,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     public virtual bool HasPendingChanges => _dirty;
 
     public bool HasKey(string key) => Values.ContainsKey(key);
+    public PrefKind? KindOf(string key) => Values.TryGetValue(key, out var v) ? v.Kind : null;
 
     public int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out var v) ? v.Kind switch { PrefKind.Int => v.Int, PrefKind.Float => (int)v.Float, _ => defaultValue } : defaultValue;
@@ -65,4 +68,30 @@ public class MemoryPreferenceStore : IPreferenceStore
         _dirty = false;
     }
     public IEnumerable<string> Keys => Values.Keys;
+}
+
+/// <summary>Why progress is not reaching the disk.</summary>
+public enum StoreTrouble
+{
+    None,
+    DiskFull,
+    /// <summary>The folder or the file may not be written (permissions, a read-only disk).</summary>
+    NotWritable,
+    /// <summary>A file stands where the data folder (or one above it) should be.</summary>
+    NotAFolder,
+    /// <summary>Another program holds the file.</summary>
+    Busy,
+    /// <summary>Another copy of the game runs on the same data folder: this one saves nothing.</summary>
+    OtherCopy,
+    /// <summary>Any other failure of the file.</summary>
+    Failed,
+}
+
+/// <summary>A store that can tell whether its saves reach the disk.</summary>
+public interface IStoreHealth
+{
+    /// <summary>What keeps saves from the disk now; <see cref="StoreTrouble.None"/> while they work.</summary>
+    StoreTrouble Trouble { get; }
+    /// <summary>How many times saving has stopped working (at the start included): a new value is a new trouble to tell the player of.</summary>
+    int TroubleCount { get; }
 }

@@ -10,7 +10,7 @@ namespace BlockParty.Engine;
 /// A file that is not a readable store, or fails the quick integrity check, is moved aside and
 /// a fresh one is started with whatever rows could still be read.
 /// </summary>
-public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IStoreHealth, IDisposable
 {
     public const string DefaultFileName = "preferences.db";
 
@@ -20,13 +20,42 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     private SqliteConnection? _connection;
     private bool _deleteAll;
     private bool _saveFailureLogged;
+    private readonly bool _readOnly;
+    /// <summary>The file could not be opened at start: a save tries again, at most once per <see cref="ReopenInterval"/>.</summary>
+    private bool _openFailed;
+    private DateTime _lastOpenTry;
+    /// <summary>Rows that could not be read, deleted from the file with the next save so their warning is given once.</summary>
+    private readonly List<long> _unreadableRows = new();
 
-    public SqlitePreferenceStore(string path, Log? log = null, IWallClock? clock = null)
+    /// <summary>How long a store that could not be opened waits between tries.</summary>
+    public static readonly TimeSpan ReopenInterval = TimeSpan.FromSeconds(5);
+
+    public SqlitePreferenceStore(string path, Log? log = null, IWallClock? clock = null) : this(path, log, clock, readOnly: false) { }
+
+    private SqlitePreferenceStore(string path, Log? log, IWallClock? clock, bool readOnly)
     {
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
         _clock = clock ?? new SystemWallClock();
-        Open();
+        _readOnly = readOnly;
+        if (readOnly) OpenReadOnly();
+        else Open();
+    }
+
+    /// <summary>
+    /// The progress another copy of the game is keeping in <paramref name="path"/>, read but never
+    /// written: this copy shows it and saves nothing, so nothing the other copy writes is overwritten.
+    /// </summary>
+    public static SqlitePreferenceStore OpenWithoutSaving(string path, Log? log = null, IWallClock? clock = null) =>
+        new(path, log, clock, readOnly: true);
+
+    public StoreTrouble Trouble { get; private set; }
+    public int TroubleCount { get; private set; }
+
+    private void SetTrouble(StoreTrouble trouble)
+    {
+        if (trouble != StoreTrouble.None && Trouble == StoreTrouble.None) TroubleCount++;
+        Trouble = trouble;
     }
 
     /// <summary>The store in the user's data folder (see <see cref="DataFolder"/>).</summary>
@@ -39,14 +68,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>False when the file could not be opened at all: the game then runs on memory only.</summary>
     public bool IsPersistent => _connection != null;
     public int PendingCount => _pending.Count + (_deleteAll ? 1 : 0);
-    public override bool HasPendingChanges => PendingCount > 0;
 
     private void Open()
     {
-        var dir = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         try
         {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Load();
         }
         catch (Exception e) when (IsUnreadableFile(e))
@@ -81,8 +109,104 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     {
         Close();
         Values.Clear();
-        Write(LogLevel.Error, $"Preference store {Path} cannot be opened ({e.Message}); progress of this session will not be kept");
+        _openFailed = true;
+        _lastOpenTry = _clock.Now;
+        SetTrouble(Classify(e));
+        Write(LogLevel.Error, $"Preference store {Path} cannot be opened ({e.Message}); progress is kept in memory and saving is tried again when there is something to save");
     }
+
+    /// <summary>What the player is told of a failure.</summary>
+    private StoreTrouble Classify(Exception e)
+    {
+        if (IsDiskFull(e)) return StoreTrouble.DiskFull;
+        if (FileInTheWay()) return StoreTrouble.NotAFolder;
+        return e switch
+        {
+            UnauthorizedAccessException => StoreTrouble.NotWritable,
+            SqliteException { SqliteErrorCode: 3 or 8 or 23 } => StoreTrouble.NotWritable,
+            SqliteException { SqliteErrorCode: 5 or 6 } => StoreTrouble.Busy,
+            _ => StoreTrouble.Failed,
+        };
+    }
+
+    private static bool IsDiskFull(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: 13 } => true,
+        // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows
+        IOException io => io.HResult == 28 || (io.HResult & 0xFFFF) is 0x70 or 0x27,
+        _ => false,
+    };
+
+    // A file where the data folder, or a folder above it, should be.
+    private bool FileInTheWay()
+    {
+        for (var dir = System.IO.Path.GetDirectoryName(Path); !string.IsNullOrEmpty(dir); dir = System.IO.Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir)) return true;
+            if (Directory.Exists(dir)) return false;
+        }
+        return false;
+    }
+
+    private void OpenReadOnly()
+    {
+        SetTrouble(StoreTrouble.OtherCopy);
+        if (!File.Exists(Path)) return;
+        try
+        {
+            using var conn = Connect(readOnly: true);
+            conn.Open();
+            ReadRows(conn, Values, skipIndexes: false, note: null);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or OverflowException or IOException or UnauthorizedAccessException)
+        {
+            Values.Clear();
+            Write(LogLevel.Warning, $"Preference store {Path} could not be read ({e.Message}); this copy starts from nothing and saves nothing");
+        }
+    }
+
+    /// <summary>
+    /// A store that could not be opened at start, tried again now that there is something to save.
+    /// A file that meanwhile holds progress of its own (this run never read it) is left as it is.
+    /// </summary>
+    private void Reopen()
+    {
+        var now = _clock.Now;
+        if (now - _lastOpenTry < ReopenInterval && now >= _lastOpenTry) return;
+        _lastOpenTry = now;
+        var held = new Dictionary<string, PrefValue>(Values, StringComparer.Ordinal);
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var found = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            _connection = Connect(readOnly: false);
+            _connection.Open();
+            Execute("PRAGMA synchronous = FULL");
+            Execute(CreateTable);
+            ReadRows(_connection, found, skipIndexes: false, note: null);
+            if (found.Count > 0)
+            {
+                Close();
+                _openFailed = false;
+                Write(LogLevel.Error, $"Preference store {Path} opens now but holds progress this run did not read; it is left as it is and this run's progress is not kept");
+                return;
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException or FormatException or OverflowException)
+        {
+            Close();
+            SetTrouble(Classify(e));
+            return;
+        }
+        _openFailed = false;
+        _pending.Clear();
+        foreach (var (k, v) in held) _pending[k] = v;
+        _deleteAll = true;
+        Write(LogLevel.Warning, $"Preference store {Path} opened at last; saving the {held.Count} values this run holds");
+    }
+
+    private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, svalue TEXT)";
 
     private SqliteConnection Connect(bool readOnly) =>
         // A short busy wait: a second copy of the game holding the file must not freeze this one.
@@ -94,6 +218,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private void Load()
     {
+        // A store is never empty once made (its table is written when it is created): an empty
+        // file, or one without the table, lost what it held.
+        var file = new FileInfo(Path);
+        bool existed = file.Exists;
+        if (existed && file.Length == 0) throw new DamagedStoreException("the file is empty");
         var conn = Connect(readOnly: false);
         _connection = conn;
         conn.Open();
@@ -101,9 +230,30 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         // A damaged index page opens fine and fails every later write: look before trusting the file.
         var check = Scalar("PRAGMA quick_check(1)");
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase)) throw new DamagedStoreException($"integrity check: {check}");
-        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, svalue TEXT)");
+        if (existed && Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") == "0")
+            throw new DamagedStoreException("it has no prefs table");
+        Execute(CreateTable);
         Values.Clear();
-        ReadRows(conn, Values, skipIndexes: false);
+        _unreadableRows.Clear();
+        var noted = new List<long>();
+        ReadRows(conn, Values, skipIndexes: false, note: noted);
+        if (noted.Count > 0) NoteRepairs(conn, noted);
+    }
+
+    // A row brought into range is written back with the value read; a skipped one is dropped.
+    // Either way the next save mends the file, and the warning is not given again at every start.
+    private void NoteRepairs(SqliteConnection conn, List<long> rows)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT key FROM prefs WHERE rowid = $r";
+        var pr = cmd.Parameters.Add("$r", SqliteType.Integer);
+        foreach (var row in rows)
+        {
+            pr.Value = row;
+            var key = cmd.ExecuteScalar() is { } k and not DBNull ? Convert.ToString(k, CultureInfo.InvariantCulture) : null;
+            if (key != null && Values.TryGetValue(key, out var v)) _pending[key] = v;
+            else _unreadableRows.Add(row);
+        }
     }
 
     private string? Scalar(string sql)
@@ -120,7 +270,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// number that is not one or does not fit) is skipped or brought into range with a warning
     /// naming it; the rest of the store opens as usual.
     /// </summary>
-    private void ReadRows(SqliteConnection conn, Dictionary<string, PrefValue> into, bool skipIndexes)
+    private void ReadRows(SqliteConnection conn, Dictionary<string, PrefValue> into, bool skipIndexes, List<long>? note)
     {
         using var cmd = conn.CreateCommand();
         cmd.CommandText = "SELECT rowid, key, kind, ivalue, fvalue, svalue, typeof(ivalue), typeof(fvalue), typeof(svalue) FROM prefs" + (skipIndexes ? " NOT INDEXED" : "");
@@ -133,28 +283,35 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         while (r.Read())
         {
             long row = r.GetInt64(0);
-            if (r.IsDBNull(1)) { Warn($"row {row} has no key and is skipped"); continue; }
-            var key = Convert.ToString(r.GetValue(1), CultureInfo.InvariantCulture) ?? "";
-            var where = $"row {row} (key \"{key}\")";
-            long kind = r.IsDBNull(2) ? -1 : r.GetInt64(2);
-            switch (kind)
-            {
-                case (long)PrefKind.Int:
-                    if (ReadInteger(r, 3, r.GetString(6), where, Warn) is { } i) into[key] = PrefValue.Of(i);
-                    break;
-                case (long)PrefKind.Float:
-                    if (ReadFloat(r, 4, r.GetString(7), where, Warn) is { } f) into[key] = PrefValue.Of(f);
-                    break;
-                case (long)PrefKind.String:
-                    if (r.GetString(8) == "blob") { Warn($"{where} holds bytes, not text, and is skipped"); break; }
-                    into[key] = PrefValue.Of(r.IsDBNull(5) ? "" : Convert.ToString(r.GetValue(5), CultureInfo.InvariantCulture) ?? "");
-                    break;
-                default:
-                    Warn($"{where} has an unknown kind and is skipped");
-                    break;
-            }
+            int before = warnings;
+            ReadRow(r, row, into, Warn);
+            if (warnings != before) note?.Add(row);
         }
         if (warnings > RowWarningsShown) Write(LogLevel.Warning, $"Preference store {Path}: {warnings - RowWarningsShown} more unreadable rows skipped or repaired");
+    }
+
+    private static void ReadRow(SqliteDataReader r, long row, Dictionary<string, PrefValue> into, Action<string> warn)
+    {
+        if (r.IsDBNull(1)) { warn($"row {row} has no key and is skipped"); return; }
+        var key = Convert.ToString(r.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+        var where = $"row {row} (key \"{key}\")";
+        long kind = r.IsDBNull(2) ? -1 : r.GetInt64(2);
+        switch (kind)
+        {
+            case (long)PrefKind.Int:
+                if (ReadInteger(r, 3, r.GetString(6), where, warn) is { } i) into[key] = PrefValue.Of(i);
+                break;
+            case (long)PrefKind.Float:
+                if (ReadFloat(r, 4, r.GetString(7), where, warn) is { } f) into[key] = PrefValue.Of(f);
+                break;
+            case (long)PrefKind.String:
+                if (r.GetString(8) == "blob") { warn($"{where} holds bytes, not text, and is skipped"); break; }
+                into[key] = PrefValue.Of(r.IsDBNull(5) ? "" : Convert.ToString(r.GetValue(5), CultureInfo.InvariantCulture) ?? "");
+                break;
+            default:
+                warn($"{where} has an unknown kind and is skipped");
+                break;
+        }
     }
 
     private static int? ReadInteger(SqliteDataReader r, int col, string type, string where, Action<string> warn)
@@ -210,7 +367,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         {
             using var conn = Connect(readOnly: true);
             conn.Open();
-            ReadRows(conn, rows, skipIndexes: true);
+            ReadRows(conn, rows, skipIndexes: true, note: null);
         }
         catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or OverflowException or IOException)
         {
@@ -271,10 +428,24 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     public override void Save()
     {
         base.Save();
-        if (_connection == null || PendingCount == 0) return;
+        if (_readOnly)
+        {
+            _pending.Clear();
+            _deleteAll = false;
+            return;
+        }
+        if (PendingCount == 0 && _unreadableRows.Count == 0) return;
+        if (_connection == null)
+        {
+            if (!_openFailed) return;
+            Reopen();
+            if (_connection == null) return;
+        }
         if (!File.Exists(Path)) Recreate();
         Commit();
     }
+
+    public override bool HasPendingChanges => PendingCount > 0 || _unreadableRows.Count > 0;
 
     // The folder or the file was deleted under the running game: what this connection writes
     // would go to a file nobody can find again. Start the file anew with everything the run holds.
@@ -289,7 +460,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             _connection = Connect(readOnly: false);
             _connection.Open();
             Execute("PRAGMA synchronous = FULL");
-            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, svalue TEXT)");
+            Execute(CreateTable);
             _pending.Clear();
             foreach (var (k, v) in held) _pending[k] = v;
             _deleteAll = true;
@@ -298,7 +469,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Close();
-            Write(LogLevel.Error, $"Preference store {Path} was gone and cannot be made again ({e.Message}); progress of this session will not be kept");
+            _openFailed = true;
+            _lastOpenTry = _clock.Now;
+            SetTrouble(Classify(e));
+            Write(LogLevel.Error, $"Preference store {Path} was gone and cannot be made again ({e.Message}); saving is tried again when there is something to save");
         }
     }
 
@@ -309,6 +483,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         {
             using var tx = _connection.BeginTransaction();
             if (_deleteAll) Run(tx, "DELETE FROM prefs");
+            else if (_unreadableRows.Count > 0)
+            {
+                using var drop = _connection.CreateCommand();
+                drop.Transaction = tx;
+                drop.CommandText = "DELETE FROM prefs WHERE rowid = $r";
+                var pr = drop.Parameters.Add("$r", SqliteType.Integer);
+                foreach (var row in _unreadableRows) { pr.Value = row; drop.ExecuteNonQuery(); }
+            }
             using var upsert = _connection.CreateCommand();
             upsert.Transaction = tx;
             upsert.CommandText = "INSERT INTO prefs (key, kind, ivalue, fvalue, svalue) VALUES ($k, $kind, $i, $f, $s) " +
@@ -334,13 +516,17 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             }
             tx.Commit();
             _pending.Clear();
+            _unreadableRows.Clear();
             _deleteAll = false;
+            if (_saveFailureLogged) Write(LogLevel.Info, $"Preference store {Path}: saving works again");
             _saveFailureLogged = false;
+            SetTrouble(StoreTrouble.None);
         }
         catch (SqliteException e)
         {
             if (!_saveFailureLogged) Write(LogLevel.Error, $"Preference store {Path}: save failed ({e.Message}); will retry at the next save");
             _saveFailureLogged = true;
+            SetTrouble(Classify(e));
         }
     }
 

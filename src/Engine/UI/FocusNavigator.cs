@@ -56,6 +56,8 @@ public sealed class FocusNavigator
 
     /// <summary>Some screen owns keys now (a game in play): the d-pad and arrows may be its own.</summary>
     public bool KeysOwned => _ownedAll || _ownedActions.Count > 0;
+    /// <summary>Every key is a screen's now (a held piece): the ring steps aside for that screen's own.</summary>
+    public bool AllKeysOwned => _ownedAll;
 
     private bool _ownedAll;
     private readonly List<string> _ownedActions = new();
@@ -137,11 +139,14 @@ public sealed class FocusNavigator
     {
         PressHandled = false;
         if (!Enabled) return;
+        var actions = _world.Actions;
         // The mouse takes over: the ring waits for the next key.
         if (input.PointerPressed || input.PointerDelta.LengthSquared() > 0.25f) RingVisible = false;
         if (RingVisible && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt) Replace();
         CollectOwners();
         if (_ownedAll) { _heldDirection = -1; return; }
+        // Playing with the screen's own keys puts the ring away until a focus key brings it back.
+        for (int i = 0; i < _ownedActions.Count && RingVisible; i++) if (actions.Down(_ownedActions[i])) RingVisible = false;
 
         int dir = -1;
         for (int i = 0; i < Directions.Length; i++)

@@ -132,6 +132,8 @@ public static class GamePrefs
         if (string.IsNullOrEmpty(text)) return 0;
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
         World.Current.Log.Warning($"GamePrefs: \"{key}\" holds \"{text}\", which is not a number; read as 0");
+        // Written back as read, so the warning is not given again at every read and every start.
+        store.SetString(key, FormatDouble(0));
         return 0;
     }
 

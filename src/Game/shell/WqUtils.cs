@@ -213,6 +213,8 @@ public static class WqUtils
     public static List<T> JsonLoad<T>(string key)
     {
         var info = JsonInfo<List<T>>();
+        if (World.Current.Store.KindOf(key) is { } kind and not PrefKind.String)
+            return Unreadable<T>(key, kind == PrefKind.Int ? "it holds a whole number" : "it holds a number");
         var text = GamePrefs.GetString(key);
         if (string.IsNullOrEmpty(text)) return new List<T>();
         try
@@ -223,9 +225,16 @@ public static class WqUtils
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
         {
-            World.Current.Log.Warning($"JsonLoad: \"{key}\" is not a list document ({e.Message}); read as empty");
-            return new List<T>();
+            return Unreadable<T>(key, e.Message);
         }
+    }
+
+    // What cannot be read is written back as read, empty, so it is reported once and not at every start.
+    private static List<T> Unreadable<T>(string key, string why)
+    {
+        World.Current.Log.Warning($"JsonLoad: \"{key}\" is not a list document ({why}); read as empty");
+        GamePrefs.SetString(key, "");
+        return new List<T>();
     }
 
     public static void JsonDelete(string key)

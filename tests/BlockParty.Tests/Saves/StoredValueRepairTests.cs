@@ -56,4 +56,25 @@ public class StoredValueRepairTests
         Assert.True(f.Logged("BlockConfig has no row 'nope' (saved tray)"));
         Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
+    public static TheoryData<string, Action<IPreferenceStore>> WrongRecords => new()
+    {
+        // what the warning gives as the cause, how the Classic board is stored
+        { "it holds a whole number", s => s.SetInt(BuleHomePanel.MainKey, 12) },
+        { "it holds a number", s => s.SetFloat(BuleHomePanel.MainKey, 1.5f) },
+        { "Expected depth to be zero", s => s.SetString(BuleHomePanel.MainKey, "{\"List\":[{") },
+    };
+
+    [Theory, MemberData(nameof(WrongRecords))]
+    public void A_board_record_of_the_wrong_kind_is_reported_as_damaged_once_and_the_game_starts_afresh(string cause, Action<IPreferenceStore> stored)
+    {
+        var store = new MemoryPreferenceStore();
+        stored(store);
+        var f = new BlueFixture(store: store);
+        Assert.Equal(1, f.World.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains($"JsonLoad: \"{BuleHomePanel.MainKey}\" is not a list document") && l.Message.Contains(cause)));
+        Assert.False(f.Controller.homePanel.btn_StartGame_Continue!.Node.ActiveInHierarchy);
+        // Dropped with the next save: the next start has nothing to warn of.
+        f.Host.Frame();
+        var again = new BlueFixture(store: store);
+        Assert.Equal(0, again.World.Log.Count("is not a list document"));
+    }
 }
