@@ -222,6 +222,10 @@ public sealed class DesktopApp : IDisposable
         if (World.Flags.Contains(FrameReport.Flag)) Report = new FrameReport(line => World.Log.Info(line));
 
         Installed?.Invoke(World);
+        BlockParty.Game.Replays.ReplayFiles.UseDataFolder(World, DataDirectory);
+        // A replay given on the command line opens in its mode's scene.
+        if (_options.ReplayFile is { } replay && BlockParty.Game.Replays.ReplayFiles.Open(World, replay) is { } replayScene)
+            GameApplication.StartupScene = replayScene;
         if (_options.Scene is { } start)
         {
             if (World.Scenes.IsRegistered(start)) GameApplication.StartupScene = start;

@@ -31,6 +31,7 @@ public sealed class DesktopOptions
         new("help", null, "prints these switches and exits"),
         new("msaa", null, "draws with four-times multisampling"),
         new("perf", null, "writes a frame report to the log every 300 frames"),
+        new("replay", "FILE", "opens a replay file (a path, or a file in the data folder's replays folder) and plays it on its mode's board"),
         new("scene", "NAME", "starts in another scene than the main screen (e.g. GameD)"),
         new("screenshot", "PATH", "draws 120 frames (or --frames N), saves the last one as a PNG and exits"),
         new("size", "WIDTHxHEIGHT", "opens the window at this size, kept between 360x640 and the screen"),
@@ -48,6 +49,8 @@ public sealed class DesktopOptions
     /// <summary>True when --size was given: it wins over the window remembered from the last run.</summary>
     public bool SizeGiven { get; set; }
     public string? ExportIconsTo { get; set; }
+    /// <summary>The replay file to watch (--replay).</summary>
+    public string? ReplayFile { get; set; }
     public bool Help => Flags.Contains("help");
     public bool Version => Flags.Contains("version");
     /// <summary>What is wrong with the command line; the program says so and does not start.</summary>
@@ -109,6 +112,7 @@ public sealed class DesktopOptions
             case "screenshot": ScreenshotPath = value; break;
             case "scene": Scene = value; break;
             case "export-icons": ExportIconsTo = value; break;
+            case "replay": ReplayFile = value; break;
             case "frames":
                 if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) Frames = n;
                 else Errors.Add($"--frames wants a positive whole number, not '{value}'");

@@ -33,7 +33,9 @@ public static class GameBoot
         Layouts.RewardFlightLayout.Register(world.Resources);
         Layouts.ObstacleTemplates.Register(world.Resources);
         Layouts.BlueSceneLayout.Register(world);
+        Replays.ReplayFiles.Watchers[GameType.A] = r => Modes.Blue.BuleController.Instance?.Watch(r, Replays.ReplayTexts.Replay);
         Modes.Bomb.BombBoot.Install(world);
+        Replays.ReplayFiles.Watchers[GameType.B] = r => Modes.Bomb.BController.Instance?.MainPanel.Watch(r, Replays.ReplayTexts.Replay);
         Layouts.LevelPlayLayouts.Register(world.Resources);
         Modes.Falling.FallingBoot.Install(world);
         Modes.Level.LevelBoot.Install(world);

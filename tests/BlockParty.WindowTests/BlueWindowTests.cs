@@ -28,7 +28,7 @@ public sealed class BlueWindowTests
         return h;
     }
 
-    private static void DismissGuide(WindowHarness h, GameBule screen)
+    internal static void DismissGuide(WindowHarness h, GameBule screen)
     {
         var guide = screen.guideTipsPanel!;
         for (int i = 0; i < 8 && guide.CurrentPage > 0; i++) h.Click(guide.lis_Pages[guide.CurrentPage - 1].btn_Next!.Node);
@@ -36,7 +36,7 @@ public sealed class BlueWindowTests
     }
 
     /// <summary>One placement by the pointer: press on the slot, carry the piece over the chosen cells, let go.</summary>
-    private static bool Move(WindowHarness h, GameArea area, bool clumsy)
+    internal static bool Move(WindowHarness h, GameArea area, bool clumsy)
     {
         var choice = GreedyChoice.Choose(area, area.blockBuilder.randBlockMax, clumsy);
         if (choice == null) return false;

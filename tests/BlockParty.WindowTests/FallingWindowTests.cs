@@ -182,7 +182,7 @@ public sealed class FallingWindowTests
     private static bool Free(DGamePanel b, int x, int y) => b.FindCell(new Vector2Int(x, y)) is { IsEmpty: true };
 
     /// <summary>Clockwise turns and sideways steps that land the current piece lowest, full rows first.</summary>
-    private static (int turns, int dx) Plan(DGamePanel b)
+    internal static (int turns, int dx) Plan(DGamePanel b)
     {
         var now = b.dBlocks_Now!;
         var shape = now.bindBase!;

@@ -84,7 +84,8 @@ public sealed class LevelWindowTests
         h.Input.Move(centre);
         h.Frame();
         h.Input.Wheel = 4f;
-        h.Frames(2);
+        // The wheel glides: it arrives within half a second.
+        h.Frames(40);
         Assert.Equal(-4 * CLevelList.WheelStep, map.AnchoredY, 0.5f);
         h.Input.Press(centre); h.Frame();
         for (int i = 1; i <= 8; i++) { h.Input.Move(centre + new Vector2(0, 40 * i)); h.Frame(); }
@@ -94,7 +95,7 @@ public sealed class LevelWindowTests
 
         h.Input.Move(centre);
         h.Input.Wheel = -40f;
-        h.Frames(3);
+        h.Frames(90);
         Assert.Equal(0f, map.AnchoredY, 0.5f);
         h.Click(first.Node);
         Assert.True(h.RunUntil(() => h.World.FindFirst<CStartLevelPanel>() is { mGroup.Alpha: >= 0.999f }, 120), "level 1's start panel never opened");

@@ -45,6 +45,8 @@ public static class BlueMenuLayouts
         Button(cont, "btn_StartGame_Continue", "继续游戏", new Vector2(0, 60), new Vector2(780, 190), Palette.BlueSquare, 70f);
         Button(cont, "btn_StartGame_Main_2", "重新开始", new Vector2(0, -120), new Vector2(560, 120), Palette.Panel, 50f);
 
+        Button(root, "btn_WatchBest", Replays.ReplayTexts.WatchBest, new Vector2(-220, -580), new Vector2(400, 100), Palette.Panel, 42f);
+        Button(root, "btn_WatchLast", Replays.ReplayTexts.WatchLast, new Vector2(220, -580), new Vector2(400, 100), Palette.Panel, 42f);
         var more = Button(root, "btn_moreGame", "奖杯", new Vector2(0, -560), new Vector2(300, 100), Palette.Panel, 40f);
         more.Node.SetActive(false);
         TabBar(root, 0, Tabs);

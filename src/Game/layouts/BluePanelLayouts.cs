@@ -12,7 +12,7 @@ public static class BluePanelLayouts
     public static Node Statistics(Node parent)
     {
         var root = Overlay(parent, "MainEenPanel", 0.82f);
-        var card = Card(root, "Card", new Vector2(0, 20), new Vector2(1000, 1640), 60f);
+        var card = Card(root, "Card", new Vector2(0, 20), new Vector2(1000, 1760), 60f);
         var crown = Ui.Image(card, "go_AllMaxScore", new Vector2(0, 745), new Vector2(110), Color.White, raycast: false);
         crown.Sprite = BlueSprites.Get(BlueSprites.Crown);
         Ui.Label(card, "tx_title", "", new Vector2(0, 660), new Vector2(800, 100), 72f, Palette.Text).Shadow = new Color(0, 0, 0, 0.3f);
@@ -49,9 +49,11 @@ public static class BluePanelLayouts
         bars.AddComponent<BestChart>();
 
         // How many hints the game took, shown only when it took any.
-        Ui.Label(card, "tx_hints", "", new Vector2(0, -560), new Vector2(800, 50), 34f, Palette.MutedText).Node.SetActive(false);
-        Button(card, "btn_HomePanel", "主页", new Vector2(-230, -680), new Vector2(400, 150), Palette.ShadedBox, 54f, GameSprites.Icon(IconSprites.Home));
-        Button(card, "btn_NewGame", "重新开始", new Vector2(230, -680), new Vector2(400, 150), Palette.BlueSquare, 54f);
+        Ui.Label(card, "tx_hints", "", new Vector2(0, -525), new Vector2(800, 50), 34f, Palette.MutedText).Node.SetActive(false);
+        Button(card, "btn_WatchBest", Replays.ReplayTexts.WatchBest, new Vector2(-230, -610), new Vector2(400, 96), Palette.Panel, 42f);
+        Button(card, "btn_WatchLast", Replays.ReplayTexts.WatchLast, new Vector2(230, -610), new Vector2(400, 96), Palette.Panel, 42f);
+        Button(card, "btn_HomePanel", "主页", new Vector2(-230, -750), new Vector2(400, 150), Palette.ShadedBox, 54f, GameSprites.Icon(IconSprites.Home));
+        Button(card, "btn_NewGame", "重新开始", new Vector2(230, -750), new Vector2(400, 150), Palette.BlueSquare, 54f);
         root.AddComponent<MainEenPanel>();
         return root;
     }

@@ -32,6 +32,8 @@ public static class BlueSceneLayout
 
         BlueGameLayout.Screen(root, "GameBule_Main", main: true);
         BlueGameLayout.Screen(root, "GameBule_Challenge", main: false);
+        // The screen a kept game plays back on: the main game's look, its own board.
+        BlueGameLayout.Screen(root, "GameBule_Replay", main: true);
         BluePanelLayouts.Banner(root);
         BluePanelLayouts.Statistics(root);
         BluePanelLayouts.ChallengeResult(root, win: false);

@@ -12,5 +12,6 @@ public static class ShellLayouts
         resources.RegisterTemplate(Shell.ControlsPanel.Path, ControlsPanelLayout.Build);
         resources.RegisterTemplate(TipsLayout.Path, TipsLayout.Build);
         resources.RegisterTemplate(ConfirmLayout.Path, ConfirmLayout.Build);
+        resources.RegisterTemplate(Replays.ReplayWatch.Path, ReplayWatchLayout.Build);
     }
 }

@@ -15,7 +15,9 @@ public static class ReplayShelf
     public static string Slot(Replay r) => Slot(r.Mode, r.Variant, r.Mode == GameType.C && r.Variant == ReplayVariant.Level ? r.Key : "");
 
     public static string Slot(GameType mode, int variant, string level = "") =>
-        mode.ToString() + variant.ToString(System.Globalization.CultureInfo.InvariantCulture) + (level.Length > 0 ? "-" + level : "");
+        // Falling blocks keeps one best and one last over its variants: the mode's best game.
+        mode == GameType.D ? "D"
+        : mode.ToString() + variant.ToString(System.Globalization.CultureInfo.InvariantCulture) + (level.Length > 0 ? "-" + level : "");
 
     /// <summary>
     /// Keeps a finished game as the last of its slot, and as the best when it scored more than

@@ -120,7 +120,9 @@ public sealed class LoadingScene : Component
     private void End()
     {
         _phase = Phase.Done;
+        bool first = !ShellState.Current.FirstSceneShown;
         ShellState.Current.FirstSceneShown = true;
+        if (first) Replays.ReplayFiles.FirstSceneShown(World);
         if (ShellState.Current.Fade == this) ShellState.Current.Fade = null;
         Loading = false;
         Node.Destroy(Node);

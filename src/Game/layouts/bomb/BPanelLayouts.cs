@@ -41,7 +41,7 @@ public static class BPanelLayouts
 
     private static Node GameOver()
     {
-        var (root, card) = Dialog("BGameOverPanel", new Vector2(820, 860));
+        var (root, card) = Dialog("BGameOverPanel", new Vector2(820, 1060));
         var p = new BGameOverPanel();
         Title(card, "游戏结束", 320);
         Text(card, "ScoreCaption", "本局得分", new Vector2(0, 200), new Vector2(600, 50), 38f, Palette.MutedText);
@@ -50,13 +50,14 @@ public static class BPanelLayouts
         Picture(card, "Crown", BlueSprites.Get(BlueSprites.Crown), new Vector2(0, -95), 70f);
         p.tx_MaxScore = Digits(card, "tx_MaxScore", new Vector2(0, -170), new Vector2(700, 90), 80f);
         p.btn_ok = Wide(card, "btn_ok", "确定", new Vector2(0, -320), new Vector2(520, 140), Palette.AccentCool);
+        (p.btn_WatchBest, p.btn_WatchLast) = WatchRow(card, -450);
         root.AddComponent(p);
         return root;
     }
 
     private static Node Setting()
     {
-        var (root, card) = Dialog("BSettingPanel", new Vector2(820, 1000));
+        var (root, card) = Dialog("BSettingPanel", new Vector2(820, 1160));
         var p = new BSettingPanel();
         Title(card, "设置", 410);
         p.btn_close = Close(card);
@@ -67,9 +68,15 @@ public static class BPanelLayouts
         p.img_sound = card.FindDeep("BBtnSound")?.GetComponent<Image>();
         p.btn_goon = Wide(card, "btn_goon", "继续游戏", new Vector2(0, -190), new Vector2(600, 140), Palette.AccentCool);
         p.btn_restart = Wide(card, "btn_restart", "重新开始", new Vector2(0, -360), new Vector2(600, 140), Palette.PanelDark);
+        (p.btn_WatchBest, p.btn_WatchLast) = WatchRow(card, -490);
         root.AddComponent(p);
         return root;
     }
+
+    // "Watch best" and "Watch last" side by side.
+    private static (Button, Button) WatchRow(Node card, float y) =>
+        (Wide(card, "btn_WatchBest", Replays.ReplayTexts.WatchBest, new Vector2(-185, y), new Vector2(350, 100), Palette.Panel, font: 42f),
+         Wide(card, "btn_WatchLast", Replays.ReplayTexts.WatchLast, new Vector2(185, y), new Vector2(350, 100), Palette.Panel, font: 42f));
 
     private static Node GetGold()
     {

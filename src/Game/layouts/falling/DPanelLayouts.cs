@@ -33,8 +33,14 @@ public static class DPanelLayouts
         (p.btn_Quick, p.tx_BestQuick) = Variant(root, "btn_Quick", GameText.Get("快速模式"), 0, Palette.Panel);
         (p.btn_Timer, p.tx_BestTimer) = Variant(root, "btn_Timer", GameText.Get("计时模式"), -170, Palette.Panel);
         p.btn_Setting = Wide(root, "btn_Setting", GameText.Get("设置"), new Vector2(0, -380), Palette.Panel);
+        (p.btn_WatchBest, p.btn_WatchLast) = WatchRow(root, -540);
         return root;
     }
+
+    // "Watch best" and "Watch last" side by side.
+    static (Button, Button) WatchRow(Node parent, float y) =>
+        (Half(parent, "btn_WatchBest", GameText.Get(Replays.ReplayTexts.WatchBest), new Vector2(-165, y)),
+         Half(parent, "btn_WatchLast", GameText.Get(Replays.ReplayTexts.WatchLast), new Vector2(165, y)));
 
     // A variant's button: its name on the left, its best on the right.
     static (Button, Label) Variant(Node root, string name, string caption, float y, Color color)
@@ -64,7 +70,7 @@ public static class DPanelLayouts
 
     static Node BuildEnd()
     {
-        var (root, card) = Dialog("DGameEndPanel", new Vector2(780, 1040));
+        var (root, card) = Dialog("DGameEndPanel", new Vector2(780, 1180));
         var p = root.AddComponent<DGameEndPanel>();
         Ui.Label(card, "Over", GameText.Get("游戏结束"), new Vector2(0, 430), new Vector2(600, 90), 64, Palette.Text);
         p.tx_Type = Ui.Label(card, "tx_Type", "", new Vector2(0, 350), new Vector2(600, 60), 40, Palette.AccentCool);
@@ -75,6 +81,7 @@ public static class DPanelLayouts
         p.btn_revive = Wide(card, "btn_revive", GameText.Get("看视频复活"), new Vector2(0, -120), Palette.AccentWarm);
         p.btn_rest = Wide(card, "btn_rest", GameText.Get("重新开始"), new Vector2(0, -270), Palette.AccentCool);
         p.btn_home = Wide(card, "btn_home", GameText.Get("返回主页"), new Vector2(0, -420), Palette.PanelDark);
+        (p.btn_WatchBest, p.btn_WatchLast) = WatchRow(card, -520);
         return root;
     }
 

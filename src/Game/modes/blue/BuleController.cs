@@ -19,6 +19,8 @@ public sealed partial class BuleController : CommonInheritTool
     public ChallengePanel challengePanel = null!;
     public AwardPanel awardPanel = null!;
     public GameBule GameBule_Main = null!, GameBule_Challenge = null!;
+    /// <summary>The screen kept games play back on.</summary>
+    public GameBule? GameBule_Replay;
     public MainEenPanel mainEenPanel = null!;
     public Node? settingPanel;
     public Button? btn_setting, btn_setting_close;
@@ -42,6 +44,7 @@ public sealed partial class BuleController : CommonInheritTool
         mainEenPanel = root.GetComponentInChildren<MainEenPanel>(true)!;
         GameBule_Main = root.Find("GameBule_Main")!.GetComponent<GameBule>()!;
         GameBule_Challenge = root.Find("GameBule_Challenge")!.GetComponent<GameBule>()!;
+        GameBule_Replay = root.Find("GameBule_Replay")?.GetComponent<GameBule>();
         settingPanel = root.Find("SettingPanel");
         btn_setting = root.FindDeep("btn_setting")?.GetComponent<Button>();
         btn_setting_close = settingPanel?.FindDeep("btn_setting_close")?.GetComponent<Button>();
@@ -158,6 +161,34 @@ public sealed partial class BuleController : CommonInheritTool
     public Component? ShownMenu =>
         GameBule_Main.IsShown || GameBule_Challenge.IsShown ? null :
         homePanel.Node.ActiveSelf ? homePanel : challengePanel.Node.ActiveSelf ? challengePanel : awardPanel.Node.ActiveSelf ? awardPanel : null;
+
+    // ---- replays ----
+
+    /// <summary>Plays the best or last main game (or challenge) back on the replay screen, under the watch bar.</summary>
+    public Replays.ReplayWatch? Watch(bool best, int variant = Replays.ReplayVariant.ClassicMain)
+    {
+        var slot = Replays.ReplayShelf.Slot(GameType.A, variant);
+        var r = best ? Replays.ReplayShelf.Best(World, slot) : Replays.ReplayShelf.Last(World, slot);
+        if (r == null) { ShowTips(GameText.Get(Replays.ReplayTexts.None)); return null; }
+        return Watch(r, best ? Replays.ReplayTexts.Best : Replays.ReplayTexts.Last);
+    }
+
+    public Replays.ReplayWatch? Watch(Replays.Replay r, string which)
+    {
+        if (Replays.ReplayTexts.Refusal(r) is { } why) { ShowTips(why); return null; }
+        if (r.Mode != GameType.A) { ShowTips(GameText.Get(Replays.ReplayTexts.OtherMode)); return null; }
+        var screen = GameBule_Replay;
+        if (screen == null) return null;
+        HideBanner();
+        var driver = new Replays.BoardReplayDriver(new BlueReplayHost(screen), r, () =>
+        {
+            screen.Hide();
+            // The board the player left is the one the game goes on with.
+            if (GameBule_Main.IsShown) GameBule_Main.gameArea.MakeCurrent();
+            else if (GameBule_Challenge.IsShown) GameBule_Challenge.gameArea.MakeCurrent();
+        });
+        return Replays.ReplayWatch.Open(driver, Replays.ReplayTexts.Title(r, which));
+    }
 
     // ---- main game ----
 

@@ -15,7 +15,7 @@ public sealed class BuleHomePanel : CommonInheritTool
     public Label? tx_MaxScore, tx_Time_Challenge;
     public Node? go_NewGame, go_ContinueGame;
     public Button? btn_Home, btn_Challenge, btn_Challenge_2, btn_Award, btn_moreGame, btn_Challenge_StartGame,
-        btn_StartGame_Main, btn_StartGame_Main_2, btn_StartGame_Continue;
+        btn_StartGame_Main, btn_StartGame_Main_2, btn_StartGame_Continue, btn_WatchBest, btn_WatchLast;
 
     private static BuleController? Controller => BuleController.Instance;
 
@@ -34,6 +34,8 @@ public sealed class BuleHomePanel : CommonInheritTool
         btn_StartGame_Main = Btn("btn_StartGame_Main");
         btn_StartGame_Main_2 = Btn("btn_StartGame_Main_2");
         btn_StartGame_Continue = Btn("btn_StartGame_Continue");
+        btn_WatchBest = Btn("btn_WatchBest");
+        btn_WatchLast = Btn("btn_WatchLast");
     }
 
     private Button? Btn(string name) => Node.FindDeep(name)?.GetComponent<Button>();
@@ -48,6 +50,8 @@ public sealed class BuleHomePanel : CommonInheritTool
         btn_moreGame?.AddListener(() => Controller?.OpenAwardPanel());
         btn_Challenge_StartGame?.AddListener(OnClickTodayChallenge);
         btn_StartGame_Main?.AddListener(OnClickNewGame);
+        btn_WatchBest?.AddListener(() => Controller?.Watch(best: true));
+        btn_WatchLast?.AddListener(() => Controller?.Watch(best: false));
         btn_StartGame_Main_2?.AddListener(OnClickRestart);
         btn_StartGame_Continue?.AddListener(OnClickContinue);
     }

@@ -14,7 +14,7 @@ public sealed class MainEenPanel : CommonInheritTool
     public Label? tx_title, tx_score, tx_d, tx_w, tx_m, tx_a, tx_Surpass_d, tx_Surpass_w, tx_Surpass_m, tx_Surpass_a;
     public Node? go_Surpass_d, go_Surpass_w, go_Surpass_m, go_Surpass_a, go_AllMaxScore;
     public Node? tran_GridParent, tran_Bg;
-    public Button? btn_NewGame, btn_HomePanel;
+    public Button? btn_NewGame, btn_HomePanel, btn_WatchBest, btn_WatchLast;
     public BestChart? chart;
 
     private Node? _grid;
@@ -35,6 +35,8 @@ public sealed class MainEenPanel : CommonInheritTool
         tran_Bg = Node.FindDeep("tran_Bg");
         btn_NewGame = Node.FindDeep("btn_NewGame")?.GetComponent<Button>();
         btn_HomePanel = Node.FindDeep("btn_HomePanel")?.GetComponent<Button>();
+        btn_WatchBest = Node.FindDeep("btn_WatchBest")?.GetComponent<Button>();
+        btn_WatchLast = Node.FindDeep("btn_WatchLast")?.GetComponent<Button>();
         chart = Node.GetComponentInChildren<BestChart>(true);
     }
 
@@ -53,6 +55,8 @@ public sealed class MainEenPanel : CommonInheritTool
         LoadState();
         btn_NewGame?.AddListener(OnClickNewGame);
         btn_HomePanel?.AddListener(OnClickHome);
+        btn_WatchBest?.AddListener(() => BuleController.Instance?.Watch(best: true));
+        btn_WatchLast?.AddListener(() => BuleController.Instance?.Watch(best: false));
     }
 
     public bool IsShown => Node.ActiveSelf;

@@ -212,6 +212,35 @@ public sealed class BMainPanel : UITool
         }
     }
 
+    // ---- replays ----
+
+    /// <summary>
+    /// Plays the best or last game back on this board under the watch bar; the game in progress
+    /// is kept and comes back when the player leaves the replay.
+    /// </summary>
+    public Replays.ReplayWatch? Watch(bool best)
+    {
+        var slot = Replays.ReplayShelf.Slot(GameType.B, Replays.ReplayVariant.Bomb);
+        var r = best ? Replays.ReplayShelf.Best(World, slot) : Replays.ReplayShelf.Last(World, slot);
+        if (r == null) { Widgets.TipsPanel.PopupUI(GameText.Get(Replays.ReplayTexts.None)); return null; }
+        return Watch(r, best ? Replays.ReplayTexts.Best : Replays.ReplayTexts.Last);
+    }
+
+    public Replays.ReplayWatch? Watch(Replays.Replay r, string which)
+    {
+        if (Replays.ReplayTexts.Refusal(r) is { } why) { Widgets.TipsPanel.PopupUI(why); return null; }
+        if (r.Mode != GameType.B) { Widgets.TipsPanel.PopupUI(GameText.Get(Replays.ReplayTexts.OtherMode)); return null; }
+        if (bGameLevelProp.select != ArchivesType.Ads) bGameLevelProp.OnClickCancel();
+        using (GamePrefs.Transaction()) gameArea.SaveRecord();
+        var key = gameArea.level_Key;
+        var driver = new Replays.BoardReplayDriver(new Replays.BoardReplayHost(gameArea), r, () =>
+        {
+            gameArea.Playback = null;
+            InitGame(key);
+        });
+        return Replays.ReplayWatch.Open(driver, Replays.ReplayTexts.Title(r, which));
+    }
+
     // ---- buttons ----
 
     /// <summary>Back withdraws an armed tool first; otherwise it leaves for the main screen, the game kept.</summary>

@@ -5,7 +5,7 @@ namespace BlockParty.Game.Modes.Bomb;
 /// <summary>The pause of Bomb mode: the game's clock stands still while it is open; go on, restart, and the mode's sound switch.</summary>
 public sealed class BSettingPanel : BPanel
 {
-    public Button? btn_goon, btn_restart, btn_close;
+    public Button? btn_goon, btn_restart, btn_close, btn_WatchBest, btn_WatchLast;
     public Image? img_sound;
     public Action? ED_Callback;
 
@@ -14,11 +14,19 @@ public sealed class BSettingPanel : BPanel
         btn_goon?.AddListener(OnClickClose);
         btn_close?.AddListener(OnClickClose);
         btn_restart?.AddListener(OnClickRestart);
+        btn_WatchBest?.AddListener(() => Watch(best: true));
+        btn_WatchLast?.AddListener(() => Watch(best: false));
         OnBack(OnClickClose);
         ShowCentreAd("格子15");
     }
 
     protected override void SuperOnStart() => World.Clock.TimeScale = 0f;
+
+    private void Watch(bool best)
+    {
+        OnClickClose();
+        BController.Instance?.MainPanel.Watch(best);
+    }
 
     public void OnClickClose()
     {

@@ -9,7 +9,7 @@ namespace BlockParty.Game.Modes.Falling;
 public sealed class DGameEndPanel : UITool
 {
     public Label? tx_Type, tx_Best, tx_Now;
-    public Button? btn_home, btn_rest, btn_revive;
+    public Button? btn_home, btn_rest, btn_revive, btn_WatchBest, btn_WatchLast;
     public DGamePanel? gamePanel;
     public int score;
     public bool b_click;
@@ -29,6 +29,8 @@ public sealed class DGameEndPanel : UITool
         // Enter starts the next game, with the focus ring shown or not.
         if (btn_rest != null) World.Focus.MarkDefault(btn_rest.Node);
         btn_revive?.AddListener(OnClickRevive);
+        btn_WatchBest?.AddListener(() => OnClickWatch(best: true));
+        btn_WatchLast?.AddListener(() => OnClickWatch(best: false));
         FallingServices.ShowInter();
         World.Log.Debug("格子9");
         FallingServices.CustomAdCenter();
@@ -58,7 +60,11 @@ public sealed class DGameEndPanel : UITool
         float step = btn_revive.Node.LocalPosition.Y - btn_rest.Node.LocalPosition.Y;
         btn_home.Node.LocalPosition = btn_rest.Node.LocalPosition;
         btn_rest.Node.LocalPosition = btn_revive.Node.LocalPosition;
-        if (btn_revive.Node.Parent is not { } card || step <= 0) return;
+        if (step <= 0) return;
+        // The watch row follows them up.
+        foreach (var watch in new[] { btn_WatchBest, btn_WatchLast })
+            if (watch != null) watch.Node.LocalPosition += new System.Numerics.Vector2(0, step);
+        if (btn_revive.Node.Parent is not { } card) return;
         card.Size -= new System.Numerics.Vector2(0, step);
         foreach (var child in card.Children) child.LocalPosition -= new System.Numerics.Vector2(0, step / 2f);
     }
@@ -85,6 +91,15 @@ public sealed class DGameEndPanel : UITool
         DStopPanel.Restart(gamePanel);
         FallingServices.Close(this);
         FallingServices.Close(gamePanel);
+    }
+
+    /// <summary>Leaves the finished game for the mode's screen and watches its best or last game there.</summary>
+    public void OnClickWatch(bool best)
+    {
+        if (!TakeClick()) return;
+        FallingServices.Close(this);
+        FallingServices.Close(gamePanel);
+        DMainPanel.Watch(best);
     }
 
     public void OnClickHome()

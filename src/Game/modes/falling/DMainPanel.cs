@@ -1,5 +1,6 @@
 using System.Globalization;
 using BlockParty.Engine;
+using BlockParty.Game.Replays;
 using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
 
@@ -11,7 +12,7 @@ namespace BlockParty.Game.Modes.Falling;
 /// </summary>
 public sealed class DMainPanel : UITool
 {
-    public Button? brn_Common, btn_Quick, btn_Timer, btn_Setting, btn_Continue, btn_home;
+    public Button? brn_Common, btn_Quick, btn_Timer, btn_Setting, btn_Continue, btn_home, btn_WatchBest, btn_WatchLast;
     public Label? tx_BestCommon, tx_BestQuick, tx_BestTimer, tx_Continue;
     private bool _hadBoard;
 
@@ -26,6 +27,8 @@ public sealed class DMainPanel : UITool
         btn_Setting?.AddListener(OnClickSetting);
         btn_Continue?.AddListener(OnClickContinue);
         btn_home?.AddListener(FallingServices.Home);
+        btn_WatchBest?.AddListener(() => Watch(best: true));
+        btn_WatchLast?.AddListener(() => Watch(best: false));
         BackStep.On(Node, FallingServices.Home);
         FallingServices.PlayMusic("bgm", 1f, mute: !FallingServices.GetBool("DSound"));
         Refresh();
@@ -81,6 +84,25 @@ public sealed class DMainPanel : UITool
     {
         DSavedGame.Delete(World.Current);
         return FallingServices.Open<DGamePanel>(DGamePanel.GamePanelPath, p => p.dGameType = type);
+    }
+
+    /// <summary>Plays the mode's best or last game back on its board, under the watch bar.</summary>
+    public static ReplayWatch? Watch(bool best)
+    {
+        var world = World.Current;
+        var r = best ? ReplayShelf.Best(world, ReplayShelf.Slot(GameType.D, 0)) : ReplayShelf.Last(world, ReplayShelf.Slot(GameType.D, 0));
+        if (r == null) { TipsPanel.PopupUI(GameText.Get(ReplayTexts.None)); return null; }
+        return Watch(r, best ? ReplayTexts.Best : ReplayTexts.Last);
+    }
+
+    /// <summary>Plays a replay back on the mode's board; a replay of other rules is refused with its reason.</summary>
+    public static ReplayWatch? Watch(Replay r, string which)
+    {
+        if (ReplayTexts.Refusal(r) is { } why) { TipsPanel.PopupUI(why); return null; }
+        if (r.Mode != GameType.D) { TipsPanel.PopupUI(GameText.Get(ReplayTexts.OtherMode)); return null; }
+        var panel = OpenReplay(r);
+        if (panel == null) return null;
+        return ReplayWatch.Open(new FallingReplayDriver(panel, r), ReplayTexts.Title(r, which) + " · " + DGameEndPanel.Title((DGameType)ReplayVariant.FallingType(r.Variant)));
     }
 
     /// <summary>Opens a board that plays a recorded game back; the kept game, if any, stays kept.</summary>

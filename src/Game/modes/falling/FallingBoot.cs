@@ -14,6 +14,7 @@ public static class FallingBoot
         DPieceLayouts.Register(world.Resources);
         DPanelLayouts.Register(world.Resources);
         world.Scenes.Register(SceneName, BuildScene);
+        Replays.ReplayFiles.Watchers[GameType.D] = r => DMainPanel.Watch(r, Replays.ReplayTexts.Replay);
     }
 
     private static void BuildScene(Scene scene)

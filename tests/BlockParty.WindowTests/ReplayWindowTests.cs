@@ -1,0 +1,119 @@
+using BlockParty.Engine;
+using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Replays;
+using static BlockParty.WindowTests.WindowHarness;
+
+namespace BlockParty.WindowTests;
+
+/// <summary>Games played in the real window, then watched again at ×2 to their end from the end panel.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ReplayWindowTests
+{
+    public static TheoryData<string, string, string> Looks => new()
+    {
+        { "en_US.UTF-8", "540x960", "en" },
+        { "en_US.UTF-8", "360x640", "small" },
+        { "zh_CN.UTF-8", "540x960", "zh" },
+    };
+
+    private static ReplayWatch Watching(WindowHarness h)
+    {
+        Assert.True(h.RunUntil(() => ReplayWatch.Current != null, 200), "the watch bar never came");
+        return ReplayWatch.Current!;
+    }
+
+    // ×2, a look while it plays, then on to the end.
+    private static void WatchAtTwiceToTheEnd(WindowHarness h, ReplayWatch watch, string name, int maxFrames)
+    {
+        h.Frames(20);
+        h.Click(watch.btn_speeds[2].Node);
+        Assert.Equal(2f, watch.Speed);
+        Assert.False(watch.Paused);
+        h.Frames(90);
+        SaveScreenshot(h.Capture(), name + "-playing");
+        Assert.True(h.RunUntil(() => watch.Driver!.Finished, maxFrames), "the replay did not come to its end");
+        h.Frames(40);
+        SaveScreenshot(h.Capture(), name + "-end");
+    }
+
+    private static string Well(DGamePanel b) => string.Join(" ", b.lis_CellDatas.Where(c => c.dBlock != null).Select(c => c.Createkey));
+
+    [SkippableTheory]
+    [MemberData(nameof(Looks))]
+    public void A_falling_game_played_by_the_keys_is_watched_again_at_twice_the_speed_to_the_same_end(string language, string size, string tag)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(installed: w => w.Store.SetInt("DSound", 1), firstScene: FallingBoot.SceneName, language: language, args: new[] { "--size", size });
+        Assert.True(h.RunUntil(() => DMainPanel.Instance != null, 400), "the mode screen never came");
+        h.Frames(30);
+        h.Click(DMainPanel.Instance!.brn_Common!.Node);
+        Assert.True(h.RunUntil(() => DGamePanel.Instance is { isgo: true, dBlocks_Now: not null }, 400), "the board never started");
+        var board = DGamePanel.Instance!;
+        // Placed pieces until a row or two has gone, then straight down until the well tops out.
+        for (int pieces = 0; board.EndPanel == null && pieces < 300; pieces++)
+        {
+            if (board.i_Score < 20)
+            {
+                var (turns, dx) = FallingWindowTests.Plan(board);
+                for (int i = 0; i < turns; i++) h.PressKey("Up");
+                for (int i = 0; i < Math.Abs(dx); i++) h.PressKey(dx < 0 ? "Left" : "Right");
+            }
+            h.PressKey("Space");
+        }
+        Assert.NotNull(board.EndPanel);
+        string well = Well(board);
+        int score = board.i_Score;
+        Assert.True(score >= 20, $"no rows cleared: {score}");
+        h.Frames(30);
+        h.Click(board.EndPanel!.btn_WatchLast!.Node);
+        var watch = Watching(h);
+        var replayBoard = ((FallingReplayDriver)watch.Driver!).Panel;
+        Assert.True(replayBoard.IsPlayback);
+        WatchAtTwiceToTheEnd(h, watch, "replay-falling-" + tag, 6000);
+        // The well, the score and the rows the replay cleared are the game's.
+        Assert.Equal(well, Well(replayBoard));
+        Assert.Equal(score, replayBoard.i_Score);
+        Assert.Null(replayBoard.EndPanel);
+        // Escape leaves for the mode's screen.
+        h.PressKey("Escape");
+        Assert.True(h.RunUntil(() => ReplayWatch.Current == null && DGamePanel.Instance == null, 120), "Escape did not leave the replay");
+        Assert.NotNull(DMainPanel.Instance);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Looks))]
+    public void A_Classic_game_played_by_the_pointer_is_watched_again_at_twice_the_speed_to_the_same_end(string language, string size, string tag)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(installed: w =>
+        {
+            w.Store.SetInt(BuleController.SoundKey, 1);
+            w.WallClock = new FakeWallClock(new DateTime(2026, 3, 10, 10, 0, 0));
+            w.Random = new Random(3);
+        }, firstScene: "GameA", language: language, args: new[] { "--size", size });
+        Assert.True(h.RunUntil(() => BuleController.Instance?.ShownMenu != null, 300), "Blue mode never came up");
+        h.Frames(20);
+        var c = BuleController.Instance!;
+        h.Click(c.homePanel.btn_StartGame_Main!.Node);
+        BlueWindowTests.DismissGuide(h, c.GameBule_Main);
+        var area = c.GameBule_Main.gameArea;
+        for (int moves = 0; !c.GameBule_Main.go_LostMoment!.ActiveSelf && moves < 200; moves++)
+            Assert.True(BlueWindowTests.Move(h, area, clumsy: true), "no piece fits but the lost board did not come up");
+        Assert.True(h.RunUntil(() => c.mainEenPanel.IsShown, 200), "the statistics never opened after the loss");
+        var board = string.Join(" ", area.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y));
+        int score = area.i_Score;
+        h.Frames(40);
+        SaveScreenshot(h.Capture(), "replay-classic-statistics-" + tag);
+        h.Click(c.mainEenPanel.btn_WatchLast!.Node);
+        var watch = Watching(h);
+        var replayArea = c.GameBule_Replay!.gameArea;
+        WatchAtTwiceToTheEnd(h, watch, "replay-classic-" + tag, 4000);
+        Assert.Equal(board, string.Join(" ", replayArea.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y)));
+        Assert.Equal(score, replayArea.i_Score);
+        // Escape leaves, back to the statistics of the game that was played.
+        h.PressKey("Escape");
+        Assert.True(h.RunUntil(() => ReplayWatch.Current == null && !c.GameBule_Replay.IsShown, 120), "Escape did not leave the replay");
+        Assert.True(c.mainEenPanel.IsShown);
+    }
+}
