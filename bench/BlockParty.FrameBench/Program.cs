@@ -70,6 +70,8 @@ void Click(Node n)
 Action<int> step = _ => { };
 // blue-drag: how far the carried piece trails the pointer, in frames of the pointer's own motion.
 Func<double>? trail = null;
+// falling: true after a frame in which the falling piece locked and the next one came.
+Func<bool>? locked = null;
 switch (mode)
 {
     case "main":
@@ -115,13 +117,26 @@ switch (mode)
         Run(() => false, 40);
         Click(DMainPanel.Instance!.brn_Common!.Node);
         if (!Run(() => DGamePanel.Instance is { isgo: true, dBlocks_Now: not null })) throw new InvalidOperationException("the falling-block game never started");
-        // A tap left or right every half second; the pieces fall on their own.
+        // At a player's pace, a piece every second and a half: a step left or right, a turn, then
+        // the drop, so pieces lock (and rows clear) inside the measured frames.
         step = f =>
         {
-            int k = f % 60;
-            string key = (f / 60) % 4 < 2 ? "Left" : "Right";
+            int k = f % 90;
+            string key = (f / 90) % 4 < 2 ? "Left" : "Right";
             if (k == 0) input.KeyDown(key);
-            if (k == 2) input.KeyUp(key);
+            if (k == 3) input.KeyUp(key);
+            if (k == 20) input.KeyDown("Up");
+            if (k == 23) input.KeyUp("Up");
+            if (k == 60) input.KeyDown("Space");
+            if (k == 63) input.KeyUp("Space");
+        };
+        DBlocks? lastPiece = null;
+        locked = () =>
+        {
+            var now = DGamePanel.Instance?.dBlocks_Now;
+            bool changed = now != null && lastPiece != null && !ReferenceEquals(now, lastPiece);
+            lastPiece = now ?? lastPiece;
+            return changed;
         };
         break;
     case "bomb":
@@ -229,11 +244,15 @@ var proc = Process.GetCurrentProcess();
 var cpuAt = proc.TotalProcessorTime;
 long wallAt = Stopwatch.GetTimestamp();
 long update = 0, draw = 0, present = 0, maxAlloc = 0, alloc = 0;
-int skipped = 0, allocFrames = 0, trailFrames = 0;
+int skipped = 0, allocFrames = 0, trailFrames = 0, locks = 0;
 double repainted = 0, trailSum = 0;
 long minuteAt = wallAt;
+// When each measured frame started, for the spread of the frame interval.
+var starts = new long[frames];
+int measured = 0;
 for (int i = 0; i < frames; i++)
 {
+    starts[measured++] = Stopwatch.GetTimestamp();
     step(frame++);
     long a0 = GC.GetAllocatedBytesForCurrentThread();
     if (!app.Frame()) break;
@@ -244,6 +263,7 @@ for (int i = 0; i < frames; i++)
     maxAlloc = Math.Max(maxAlloc, frameAlloc);
     update += app.LastStepTicks; draw += app.Presenter!.LastDrawTicks; present += app.Presenter.LastPresentTicks;
     if (app.Presenter.LastSkipped) skipped++; else repainted += app.Presenter.LastRepaintedShare;
+    if (locked?.Invoke() == true) locks++;
     if (trail?.Invoke() is double behind && !double.IsNaN(behind)) { trailSum += behind; trailFrames++; }
     if (soak && Stopwatch.GetElapsedTime(minuteAt).TotalSeconds >= 60)
     {
@@ -257,9 +277,22 @@ proc.Refresh();
 var cpu = proc.TotalProcessorTime - cpuAt;
 double wallMs = Stopwatch.GetElapsedTime(wallAt).TotalMilliseconds;
 double ms = 1000.0 / Stopwatch.Frequency;
+double intervalSd = 0;
+if (measured > 2)
+{
+    double sum = 0, squares = 0;
+    for (int i = 0; i + 1 < measured; i++)
+    {
+        double d = (starts[i + 1] - starts[i]) * ms;
+        sum += d; squares += d * d;
+    }
+    double mean = sum / (measured - 1);
+    intervalSd = Math.Sqrt(Math.Max(0, squares / (measured - 1) - mean * mean));
+}
 var trailText = trailFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $" trail_frames={trailSum / trailFrames:F2}") : "";
+if (locked != null) trailText += string.Create(CultureInfo.InvariantCulture, $" locks={locks}");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"RESULT {scenario} cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} " +
+    $"RESULT {scenario} cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} interval_sd_ms={intervalSd:F3} " +
     $"update_ms={update * ms / frames:F3} draw_ms={draw * ms / frames:F3} present_ms={present * ms / frames:F3} skipped={skipped} " +
     $"repainted={(frames > skipped ? repainted / (frames - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)frames:F0} alloc_frames={allocFrames} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0} compactions={app.Compactions} longest_compaction_ms={app.LongestCompactionMs:F1}{trailText}"));
 {

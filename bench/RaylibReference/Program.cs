@@ -19,6 +19,8 @@ var full = new Color(61, 139, 255, 255);
 var text = new Color(244, 246, 255, 255);
 TimeSpan cpuAt = default;
 long wallAt = 0;
+// When each measured frame started, for the spread of the frame interval.
+var starts = new long[frames];
 for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
 {
     if (f == warmup)
@@ -26,6 +28,7 @@ for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
         cpuAt = Process.GetCurrentProcess().TotalProcessorTime;
         wallAt = Stopwatch.GetTimestamp();
     }
+    if (f >= warmup) starts[f - warmup] = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(back);
     for (int y = 0; y < 9; y++)
@@ -35,6 +38,7 @@ for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
     Raylib.EndDrawing();
 }
 var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAt;
+double intervalSd = IntervalSpread(starts);
 double wallMs = (Stopwatch.GetTimestamp() - wallAt) * 1000.0 / Stopwatch.Frequency;
 // Resident memory with the window still open, as the game's is measured.
 double rssMb = Environment.WorkingSet / 1048576.0;
@@ -43,4 +47,19 @@ if (Environment.GetEnvironmentVariable("FRAMEBENCH_SMAPS") is { Length: > 0 } sm
     File.Copy("/proc/self/smaps", smapsFile, overwrite: true);
 Raylib.CloseWindow();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"RESULT reference cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} rss_mb={rssMb:F0}"));
+    $"RESULT reference cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} interval_sd_ms={intervalSd:F3} rss_mb={rssMb:F0}"));
+
+// The standard deviation of the time between frame starts, in milliseconds.
+static double IntervalSpread(long[] starts)
+{
+    int n = starts.Length - 1;
+    if (n < 2) return 0;
+    double sum = 0, squares = 0;
+    for (int i = 0; i < n; i++)
+    {
+        double d = (starts[i + 1] - starts[i]) * 1000.0 / Stopwatch.Frequency;
+        sum += d; squares += d * d;
+    }
+    double mean = sum / n;
+    return Math.Sqrt(Math.Max(0, squares / n - mean * mean));
+}

@@ -455,7 +455,7 @@ public sealed class DesktopApp : IDisposable
         // Fell behind (a long frame, a debugger): start counting again from now.
         if (_nextFrameAt < now - period) _nextFrameAt = now;
         double wait = _nextFrameAt - now;
-        if (wait > 0) Raylib.WaitTime(wait);
+        if (wait > 0) FrameSleep.Until(System.Diagnostics.Stopwatch.GetTimestamp() + (long)(wait * System.Diagnostics.Stopwatch.Frequency));
     }
 
     // Some window systems (a bare X server) never give the window focus: only a window that had

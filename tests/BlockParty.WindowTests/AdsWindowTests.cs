@@ -27,7 +27,7 @@ public sealed class AdsWindowTests
         return lit;
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_reward_video_pays_only_when_watched_to_its_end_and_shows_its_countdown(bool watchToEnd)
@@ -82,7 +82,7 @@ public sealed class AdsWindowTests
         Assert.Equal(watchToEnd ? 1 : 0, paid);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_banner_is_drawn_along_the_bottom_and_a_button_just_above_it_still_clicks()
     {
         SkipWithoutDisplay();
@@ -138,7 +138,7 @@ public sealed class AdsWindowTests
         AssertColour(behind, f.At((f.Width / 2 + 160, strip.Top - 4)), 0.06f, "above the banner");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Without_ads_a_reward_comes_at_once_and_escape_asks_before_quitting()
     {
         SkipWithoutDisplay();
@@ -178,7 +178,7 @@ public sealed class AdsWindowTests
         Assert.True(Distance(after.Dominant(stay), Palette.AccentCool) > 0.2f, "the confirmation is still drawn after stay");
         Assert.Same(modeButton, h.World.Events.Raycast(h.ScreenOf(modeButton)));
     }
-    [SkippableFact]
+    [Fact]
     public void With_ads_a_falling_piece_has_not_moved_when_an_interstitial_closes()
     {
         SkipWithoutDisplay();

@@ -10,7 +10,7 @@ namespace BlockParty.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class AdventureWindowTests
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData("540x960", "en_US.UTF-8")]
     [InlineData("360x640", "zh_CN.UTF-8")]
     public void Levels_through_the_adventure_open_with_their_targets_and_the_map_reaches_its_last_level(string size, string language)
@@ -51,7 +51,7 @@ public sealed class AdventureWindowTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_shop_tags_a_tool_the_tools_bar_does_not_show_yet()
     {
         SkipWithoutDisplay();

@@ -6,7 +6,7 @@ namespace BlockParty.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class BackKeyWindowTests
 {
-    [SkippableFact]
+    [Fact]
     public void Escape_asks_whether_to_quit_and_quitting_saves_and_closes_the_window()
     {
         WindowHarness.SkipWithoutDisplay();
@@ -31,7 +31,7 @@ public sealed class BackKeyWindowTests
         Assert.Equal(7, reopened.GetInt("window-test-key"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Closing_the_window_saves_progress_at_once()
     {
         WindowHarness.SkipWithoutDisplay();

@@ -30,7 +30,7 @@ public sealed class BeyondWindowTests
         return h;
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_whole_tray_is_placed_by_keyboard_in_blue_mode()
     {
         SkipWithoutDisplay();
@@ -89,7 +89,7 @@ public sealed class BeyondWindowTests
         throw new InvalidOperationException("the piece fits nowhere");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_colour_blind_look_and_the_hint_show_in_the_window()
     {
         SkipWithoutDisplay();
@@ -106,7 +106,7 @@ public sealed class BeyondWindowTests
 [Collection(WindowCollection.Name)]
 public sealed class BombColourBlindWindowTests
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_bomb_board_draws_a_symbol_on_each_coloured_square_only_in_the_colour_blind_look(bool on)

@@ -49,7 +49,7 @@ public sealed class BlueWindowTests
         return true;
     }
 
-    [SkippableFact]
+    [Fact]
     public void Main_game_played_by_the_pointer_until_nothing_fits_shows_the_statistics_with_the_final_board()
     {
         SkipWithoutDisplay();
@@ -93,7 +93,7 @@ public sealed class BlueWindowTests
         AssertColour(Palette.BlueSquare, frame.Pixel((int)at.X, (int)at.Y), 0.25f, "a square of the final board");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Todays_challenge_from_the_calendar_played_to_its_target_marks_the_day_passed()
     {
         SkipWithoutDisplay();
@@ -152,7 +152,7 @@ public sealed class BlueWindowTests
         Assert.True(small.Count == 0, $"{name}: captions squeezed below a readable size: {string.Join("; ", small)}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void English_captions_of_the_menus_and_the_statistics_keep_a_readable_size()
     {
         SkipWithoutDisplay();
@@ -184,7 +184,7 @@ public sealed class BlueWindowTests
         AssertCaptionsReadable(h, c.mainEenPanel.Node, "blue-statistics-captions");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Buttons_on_the_result_cards_stand_out_from_the_card_so_their_sheen_sits_on_a_visible_face()
     {
         SkipWithoutDisplay();

@@ -73,7 +73,7 @@ public sealed class BoardWindowTests
         h.Input.Release(finger); h.Frame();
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(GameType.A, 9)]
     [InlineData(GameType.B, 9)]
     [InlineData(GameType.C, 10)]
@@ -190,7 +190,7 @@ public sealed class BoardWindowTests
         Assert.Equal(4, s.Area.squareMap.Count);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(GameType.A, 9)]
     [InlineData(GameType.B, 9)]
     [InlineData(GameType.C, 10)]
@@ -287,7 +287,7 @@ public sealed class BoardWindowTests
         return new FrameCapture(f.Width, f.Height, rgba);
     }
 
-    [SkippableFact]
+    [Fact]
     public void With_a_mouse_the_piece_rides_just_above_the_cursor_and_drops_into_the_cell_under_its_preview()
     {
         SkipWithoutDisplay();

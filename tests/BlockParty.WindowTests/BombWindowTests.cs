@@ -90,7 +90,7 @@ public sealed class BombWindowTests
         return best;
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_run_is_played_to_its_revive_a_bomb_clears_its_lines_on_screen_and_the_run_ends_in_game_over()
     {
         SkipWithoutDisplay();
@@ -217,7 +217,7 @@ public sealed class BombWindowTests
             $"the {what} coins came down at {last}, not on the gold pill's coin at {centre} ({rect.Width} px wide)");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("zh_CN.UTF-8", "360x640")]
     [InlineData("en_US.UTF-8", "540x960")]
     [InlineData("en_US.UTF-8", "1280x720")]

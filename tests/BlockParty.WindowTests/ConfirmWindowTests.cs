@@ -31,7 +31,7 @@ public sealed class ConfirmWindowTests
 
     private static List<Vector2Int> Keys(DBlocks piece) => piece.blocks.Select(b => b.blockKey).ToList();
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Looks))]
     public void The_falling_restart_button_asks_and_a_no_keeps_the_piece_where_it_was(string language, string size)
     {
@@ -74,7 +74,7 @@ public sealed class ConfirmWindowTests
         Assert.Equal(DGameType.Common, DGamePanel.Instance!.dGameType);
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Looks))]
     public void Classic_restart_over_a_saved_game_asks_and_the_streak_shows_over_a_clear(string language, string size)
     {
@@ -125,7 +125,7 @@ public sealed class ConfirmWindowTests
         Assert.Equal(saved, GameSetting.Instance.FindRecord(BuleHomePanel.MainKey)!.Score);
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Looks))]
     public void Classic_settings_switches_turned_off_show_the_off_bar(string language, string size)
     {
@@ -147,7 +147,7 @@ public sealed class ConfirmWindowTests
         SaveScreenshot(h.Capture(), "confirm-classic-switches-off-" + Tag(language, size));
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Looks))]
     public void A_mode_toast_shows_beside_the_tapped_card(string language, string size)
     {

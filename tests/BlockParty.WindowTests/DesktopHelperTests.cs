@@ -177,11 +177,11 @@ public sealed class DesktopHelperTests
         Assert.Same(plain, FontFile.ExtractFace(plain, 0));
     }
 
-    [SkippableFact]
+    [Fact]
     public unsafe void The_rasteriser_reads_chinese_glyphs_from_a_real_collection_face()
     {
         const string wqy = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
-        Skip.IfNot(File.Exists(wqy), "WenQuanYi Micro Hei is not installed");
+        Assert.SkipUnless(File.Exists(wqy), "WenQuanYi Micro Hei is not installed");
         var bytes = FontFile.Read(new FontFace(wqy));
         int[] cps = { '方', 'A' };
         GlyphInfo* glyphs;

@@ -15,7 +15,7 @@ public sealed class FallingWindowTests
 
     private static DMainPanel Menu() => DMainPanel.Instance ?? throw new InvalidOperationException("no falling-block mode screen");
 
-    [SkippableFact]
+    [Fact]
     public void A_quick_game_chosen_on_the_mode_screen_and_played_by_the_keys_to_its_end()
     {
         SkipWithoutDisplay();
@@ -96,7 +96,7 @@ public sealed class FallingWindowTests
     private static string Well(DGamePanel b) =>
         string.Join(" ", b.lis_CellDatas.Where(c => c.dBlock != null).Select(c => c.Createkey));
 
-    [SkippableFact]
+    [Fact]
     public void A_timed_game_left_by_quitting_continues_after_the_program_starts_again()
     {
         SkipWithoutDisplay();

@@ -21,7 +21,7 @@ public sealed class HostWindowTests
         return h;
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("Escape", false)]   // asked again, the back key stays
     [InlineData("Enter", true)]     // Enter answers "quit"
     public void Escape_shows_the_quit_question_and_only_quit_closes_the_window(string answer, bool closes)
@@ -46,7 +46,7 @@ public sealed class HostWindowTests
         if (!closes) Assert.Null(h.World.FindFirst<QuitConfirmView>());
     }
 
-    [SkippableFact]
+    [Fact]
     public void F5_reloads_the_main_screen_and_it_is_drawn_again()
     {
         SkipWithoutDisplay();
@@ -61,7 +61,7 @@ public sealed class HostWindowTests
         Assert.True(Distance(frame.Dominant(button.Inset(6)), Palette.Background) > 0.04f, "the reloaded screen draws no button");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_wide_window_letterboxes_the_canvas_and_clicks_land_where_buttons_are_drawn()
     {
         SkipWithoutDisplay();

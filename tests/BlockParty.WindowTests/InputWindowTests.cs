@@ -24,7 +24,7 @@ public sealed class InputWindowTests
         return h.World.FindFirst<SettingPanel>() ?? throw new Xunit.Sdk.XunitException("the settings panel did not open");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_click_whose_press_and_release_fall_in_one_frame_toggles_a_settings_switch()
     {
         SkipWithoutDisplay();
@@ -47,12 +47,12 @@ public sealed class InputWindowTests
         Assert.Equal(before, sw.Flag);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_pointer_moved_and_clicked_in_one_go_clicks_where_it_went()
     {
         SkipWithoutDisplay();
         using var x = FakeX.TryOpen();
-        Skip.If(x == null, "the X server has no test extension");
+        Assert.SkipWhen(x == null, "the X server has no test extension");
         using var h = new WindowHarness(realInput: true);
         var main = UpToMainScreen(h);
         var window = Raylib_cs.Raylib.GetWindowPosition();
@@ -65,7 +65,7 @@ public sealed class InputWindowTests
         Assert.True(h.RunUntil(() => h.World.FindFirst<SettingPanel>() != null, 60), "the click did not reach the gear it was made on");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Escape_over_the_settings_panel_closes_it_and_the_game_stays()
     {
         SkipWithoutDisplay();

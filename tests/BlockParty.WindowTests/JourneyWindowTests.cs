@@ -38,7 +38,7 @@ public sealed class JourneyWindowTests
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("en_US.UTF-8", "journey-en")]
     [InlineData("zh_CN.UTF-8", "journey-zh")]
     public void A_player_goes_through_every_screen_and_back_without_a_fault(string language, string prefix)

@@ -59,7 +59,7 @@ public sealed class LevelPlayWindowTests
         return true;
     }
 
-    [SkippableFact]
+    [Fact]
     public void Level_one_is_played_by_the_pointer_from_the_start_panel_to_the_win_panel()
     {
         SkipWithoutDisplay();
@@ -103,7 +103,7 @@ public sealed class LevelPlayWindowTests
         Assert.True(h.RunUntil(() => screen.IsDestroyed && win.IsDestroyed, 120), "the win panel did not lead back to the map");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_level_with_no_room_is_lost_to_the_lose_animation_after_the_continue_is_refused()
     {
         SkipWithoutDisplay();
@@ -133,7 +133,7 @@ public sealed class LevelPlayWindowTests
         Assert.True(h.RunUntil(() => screen.IsDestroyed, 400), "the level screen stayed after the lose animation");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("en_US.UTF-8", "540x960", "en")]
     [InlineData("zh_CN.UTF-8", "360x640", "zh-small")]
     public void A_boss_level_with_tools_the_hearts_panel_and_the_win_are_drawn_in_every_language_and_size(string language, string size, string tag)
@@ -205,7 +205,7 @@ public sealed class LevelPlayWindowTests
         Assert.Equal(25, Archives.GetArchiveCount(ArchivesType.CLevel));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_drop_that_frees_the_last_target_and_leaves_nothing_that_fits_wins_with_the_continue_used()
     {
         SkipWithoutDisplay();

@@ -61,7 +61,7 @@ public sealed class LevelWindowTests
         Assert.True(bad.Count == 0, "the log holds faults:\n" + string.Join("\n", bad));
     }
 
-    [SkippableFact]
+    [Fact]
     public void From_the_Adventure_button_the_map_scrolls_by_wheel_and_drag_and_level_one_opens_its_start_panel()
     {
         SkipWithoutDisplay();
@@ -104,7 +104,7 @@ public sealed class LevelWindowTests
         AssertNoFaults(h);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("zh_CN.UTF-8", null, "zh")]
     [InlineData("en_US.UTF-8", "360x640", "small")]
     public void The_map_far_along_shows_the_passed_path_the_boss_mark_and_the_tabs_slide(string language, string? size, string tag)
@@ -200,7 +200,7 @@ public sealed class LevelWindowTests
         Assert.True(cells.All(c => !area.IsFree(c)) || area.dmBlocks.Count != before, $"the drop of {piece.BlockConfig.key} on {string.Join(",", cells)} did not land");
     }
 
-    [SkippableFact]
+    [Fact]
     public void From_Endless_a_game_is_played_to_the_continue_continued_lost_and_its_result_shown_on_the_start_page()
     {
         SkipWithoutDisplay();
@@ -237,7 +237,7 @@ public sealed class LevelWindowTests
         AssertNoFaults(h);
     }
 
-    [SkippableFact]
+    [Fact]
     public void An_endless_game_that_ends_below_the_best_shows_the_score_beside_the_best_in_Chinese()
     {
         SkipWithoutDisplay();

@@ -31,7 +31,7 @@ public sealed class ObstacleWindowTests
         (1, 8, PropType.None, 0, PropType.Bubble, true), (1, 9, PropType.None, 0, PropType.IceBlock, true),
     };
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("540x960", "en_US.UTF-8", "")]
     [InlineData("360x640", "zh_CN.UTF-8", "-smallest-zh")]
     public void Every_kind_shows_side_by_side_and_a_line_clear_through_them_plays_its_effects(string size, string language, string shot)

@@ -35,7 +35,7 @@ public sealed class PanelWindowTests
         return Color.Lerp(c, Palette.Panel, a);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_settings_panel_fades_in_over_a_third_of_a_second_behind_a_mask_that_stops_clicks()
     {
         SkipWithoutDisplay();
@@ -101,7 +101,7 @@ public sealed class PanelWindowTests
         AssertColour(Palette.Background, h.Capture().At(p), 0.03f, "where the card was");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_toast_shows_over_the_screen_takes_a_new_text_and_leaves_one_second_after_the_last()
     {
         SkipWithoutDisplay();
@@ -153,7 +153,7 @@ public sealed class PanelWindowTests
         Assert.True(lit > 40, $"only {lit} bright pixels where the toast's text is");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_music_switch_of_the_settings_panel_mutes_and_unmutes_the_playing_music()
     {
         SkipWithoutDisplay();

@@ -33,7 +33,7 @@ public sealed class PlaythroughWindowTests
 
     // One run in English at the opening size: the Chinese texts and the smallest window are
     // looked at by the other window tests, and a full session costs over a minute per run.
-    [SkippableFact]
+    [Fact]
     public void A_new_player_opens_level_one_plays_endless_bomb_and_classic_and_comes_home()
     {
         SkipWithoutDisplay();

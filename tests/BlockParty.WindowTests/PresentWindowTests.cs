@@ -8,12 +8,12 @@ namespace BlockParty.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class PresentWindowTests
 {
-    [SkippableFact]
+    [Fact]
     public void A_still_screen_that_another_window_covered_shows_again_without_being_redrawn()
     {
         SkipWithoutDisplay();
         using var x = CoverX.TryOpen();
-        Skip.If(x == null, "no X server to lay a window over the game's");
+        Assert.SkipWhen(x == null, "no X server to lay a window over the game's");
         using var h = new WindowHarness(firstScene: "GameA");
         int still = 0;
         Assert.True(h.RunUntil(() => (still = h.App.Presenter!.LastSkipped ? still + 1 : 0) >= 30, 900), "the Classic home never stood still");

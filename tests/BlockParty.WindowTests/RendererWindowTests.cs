@@ -49,7 +49,7 @@ public sealed class RendererWindowTests
         s.Text.AutoSize = false;
     }), firstScene: SceneName);
 
-    [SkippableFact]
+    [Fact]
     public void Shapes_are_drawn_where_their_nodes_are_with_transform_clip_and_opacity()
     {
         SkipWithoutDisplay();
@@ -98,7 +98,7 @@ public sealed class RendererWindowTests
         AssertColour(Green, f.Pixel(round.Left + 3, round.Centre.y), what: "middle of the rounded square's edge");
     }
 
-    [SkippableFact]
+    [Fact]
     public void An_unchanged_frame_is_not_drawn_again_and_a_moved_shape_is_repainted_where_it_was_and_where_it_is()
     {
         SkipWithoutDisplay();
@@ -121,7 +121,7 @@ public sealed class RendererWindowTests
         AssertColour(Green, f.At(h.RectOf(s.Rotated.Node).Centre), what: "the untouched square beside it");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Without_multisampling_the_edges_of_a_turned_square_are_smoothed()
     {
         SkipWithoutDisplay();
@@ -144,7 +144,7 @@ public sealed class RendererWindowTests
         Assert.True(between >= rows * 3 / 4, $"only {between} of {rows} rows have a blended edge pixel");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Text_draws_latin_and_chinese_glyphs_and_measures_with_the_real_font()
     {
         SkipWithoutDisplay();
@@ -160,7 +160,7 @@ public sealed class RendererWindowTests
 
         // A proportional font: four i's are narrower than four W's, which the headless estimate cannot tell.
         Assert.True(h.World.MeasureText("iiii", 40).X < h.World.MeasureText("WWWW", 40).X * 0.6f);
-        Skip.IfNot(h.App.Fonts.HasCjk, "no font with Chinese glyphs on this machine");
+        Assert.SkipUnless(h.App.Fonts.HasCjk, "no font with Chinese glyphs on this machine");
         Assert.True(h.App.Fonts.HasGlyph('方') && h.App.Fonts.HasGlyph('块'));
         // The Chinese characters are on screen: the right part of the label has glyph pixels too.
         var right = rect with { Left = rect.Centre.x + rect.Width / 5 };
@@ -171,7 +171,7 @@ public sealed class RendererWindowTests
         Assert.True(litRight > 30, $"only {litRight} bright pixels where the Chinese text is");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_changed_sprite_is_uploaded_again_and_a_new_character_gets_a_glyph()
     {
         SkipWithoutDisplay();
@@ -192,7 +192,7 @@ public sealed class RendererWindowTests
         Assert.Contains(Enumerable.Range(rect.Left, rect.Width), x => FrameColours.Brightness(f.Pixel(x, rect.Centre.y)) > 0.8f);
 
         // A character neither the Latin nor the Chinese face has comes from another system face.
-        Skip.If(Desktop.FontLocator.FaceFor(0x2913) == null, "no system face has U+2913");
+        Assert.SkipWhen(Desktop.FontLocator.FaceFor(0x2913) == null, "no system face has U+2913");
         s.Text.Text = "⤓";
         h.Capture();
         Assert.True(h.App.Fonts.HasGlyph(0x2913), "U+2913 drew as a gap though a system face has it");

@@ -39,7 +39,7 @@ public sealed class ReplayWindowTests
 
     private static string Well(DGamePanel b) => string.Join(" ", b.lis_CellDatas.Where(c => c.dBlock != null).Select(c => c.Createkey));
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Looks))]
     public void A_falling_game_played_by_the_keys_is_watched_again_at_twice_the_speed_to_the_same_end(string language, string size, string tag)
     {
@@ -81,7 +81,7 @@ public sealed class ReplayWindowTests
         Assert.NotNull(DMainPanel.Instance);
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Looks))]
     public void A_Classic_game_played_by_the_pointer_is_watched_again_at_twice_the_speed_to_the_same_end(string language, string size, string tag)
     {

@@ -34,7 +34,7 @@ public sealed class RewardWindowTests
         h.Frames(30);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_shop_pays_an_offer_after_two_watched_videos_and_shows_it_sold_out()
     {
         SkipWithoutDisplay();
@@ -68,7 +68,7 @@ public sealed class RewardWindowTests
         SaveScreenshot(h.Capture(), "reward-shop-sold-out");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("en_US.UTF-8", "en")]
     [InlineData("zh_CN.UTF-8", "zh")]
     public void Every_reward_panel_draws_in_the_window(string language, string tag)

@@ -11,7 +11,7 @@ namespace BlockParty.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class SaveWindowTests
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData("en_US.UTF-8", "Progress can't be saved:\nthe game is already open in another window", "second-copy")]
     [InlineData("zh_CN.UTF-8", "进度无法保存：\n游戏已在另一个窗口中打开", "second-copy-zh")]
     public void A_second_copy_on_a_held_data_folder_says_so_on_screen_and_leaves_the_first_copys_progress_alone(string language, string text, string shot)
@@ -51,7 +51,7 @@ public sealed class SaveWindowTests
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("en_US.UTF-8", "hearts-clock-set-back")]
     [InlineData("zh_CN.UTF-8", "hearts-clock-set-back-zh")]
     public void The_clock_set_back_an_hour_with_the_map_open_never_makes_the_next_heart_wait_longer_than_twenty_minutes(string language, string shot)

@@ -34,7 +34,7 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(i.Left >= 0 && i.Top >= 0 && i.Right <= window.Right && i.Bottom <= window.Bottom, $"{inner.Path} {i} is off the window");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("540x960", "en_US.UTF-8")]
     [InlineData("360x640", "en_US.UTF-8")]
     [InlineData("540x960", "zh_CN.UTF-8")]
@@ -56,7 +56,7 @@ public sealed class SettingsWindowTests : IDisposable
         SaveScreenshot(frame, $"settings-{size}-{language[..2]}");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("btn_A", "GameA", "540x960", "en_US.UTF-8")]
     [InlineData("btn_A", "GameA", "360x640", "zh_CN.UTF-8")]
     [InlineData("btn_B", "GameB", "540x960", "zh_CN.UTF-8")]
@@ -95,7 +95,7 @@ public sealed class SettingsWindowTests : IDisposable
         SaveScreenshot(h.Capture(), $"settings-{scene}-{size}-{language[..2]}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Dragging_the_music_slider_and_keys_on_the_sound_slider_change_the_levels_which_open_again_after_a_restart()
     {
         SkipWithoutDisplay();
@@ -138,7 +138,7 @@ public sealed class SettingsWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_full_screen_switch_fills_the_screen_and_quit_closes_the_program_with_progress_saved()
     {
         SkipWithoutDisplay();

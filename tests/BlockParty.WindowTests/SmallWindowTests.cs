@@ -108,7 +108,7 @@ public sealed class SmallWindowTests
         };
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(200, 300)]
     [InlineData(1000, 400)]
     [InlineData(300, 900)]
@@ -124,7 +124,7 @@ public sealed class SmallWindowTests
         Assert.True(h.World.Camera.Scale >= CanvasCamera.MinScale - 1e-4f, $"scale {h.World.Camera.Scale}");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("360x640")]
     [InlineData("1000x640")]
     public void A_banner_at_the_bottom_of_the_smallest_window_takes_room_of_its_own_and_the_text_stays_readable(string size)
@@ -147,7 +147,7 @@ public sealed class SmallWindowTests
         from i in Enumerable.Range(0, Walks().Count())
         select new object[] { lang, i };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Cases))]
     public void Every_screen_in_the_smallest_window_has_readable_text_inside_its_boxes(string language, int walk)
     {

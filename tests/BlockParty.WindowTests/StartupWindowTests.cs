@@ -16,7 +16,7 @@ public sealed class StartupWindowTests
 
     private static Node? MainScreen(World w) => w.Scenes.ActiveScene.Name == "GameScene" ? w.FindFirst<Game.Shell.MainScene>()?.Node : null;
 
-    [SkippableFact]
+    [Fact]
     public void The_program_fades_to_white_and_back_to_the_main_screen_with_its_five_mode_buttons()
     {
         SkipWithoutDisplay();
@@ -41,7 +41,7 @@ public sealed class StartupWindowTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_click_on_a_mode_button_starts_the_white_fade()
     {
         SkipWithoutDisplay();

@@ -13,7 +13,7 @@ public sealed class WideWindowTests
 {
     private static string Tag(string size, string language) => size + "-" + (language.StartsWith("zh") ? "zh" : "en");
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("540x960", "en_US.UTF-8")]
     [InlineData("1280x720", "en_US.UTF-8")]
     [InlineData("540x960", "zh_CN.UTF-8")]
@@ -47,7 +47,7 @@ public sealed class WideWindowTests
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("en_US.UTF-8")]
     [InlineData("zh_CN.UTF-8")]
     public void A_panel_on_a_wide_window_dims_the_bands_beside_the_canvas(string language)

@@ -52,8 +52,7 @@ public sealed class WindowHarness : IDisposable
 
     public static void SkipWithoutDisplay()
     {
-        var reason = NoDisplayReason();
-        Skip.If(reason != null, reason);
+        if (NoDisplayReason() is { } reason) Assert.Skip(reason);
     }
 
     public DesktopApp App { get; }

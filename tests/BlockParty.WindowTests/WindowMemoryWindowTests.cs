@@ -21,7 +21,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
     private static void AssertOnScreen(ScreenRect w, ScreenRect m) =>
         Assert.True(w.X >= m.X && w.Y >= m.Y && w.Right <= m.Right && w.Bottom <= m.Bottom, $"the window {w} is not inside the screen {m}");
 
-    [SkippableFact]
+    [Fact]
     public void A_window_moved_and_resized_opens_again_at_the_same_size_and_place()
     {
         SkipWithoutDisplay();
@@ -42,7 +42,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void Full_screen_survives_a_restart_and_leaving_it_gives_back_the_window_as_it_was()
     {
         SkipWithoutDisplay();
@@ -68,7 +68,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("4000x3000", null)]                // --size larger than the screen
     [InlineData(null, "5200 300 540 960 0 0")]     // last closed on a monitor that is gone
     [InlineData(null, "-2000 -900 2400 1900 0 0")] // half off the screen and larger than it

@@ -12,7 +12,7 @@ namespace BlockParty.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowOpeningTests
 {
-    [SkippableFact]
+    [Fact]
     public void The_program_opened_and_closed_again_and_again_in_one_process_gets_its_window_and_draws_every_time()
     {
         SkipWithoutDisplay();
@@ -29,10 +29,10 @@ public sealed class WindowOpeningTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void On_a_display_that_does_not_answer_the_program_says_why_and_exits_instead_of_crashing()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter here");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "X displays are a Linux matter here");
         var program = Path.Combine(AppContext.BaseDirectory, "BlockParty.Desktop.dll");
         Assert.True(File.Exists(program), "the program was not built next to the tests");
         var data = Path.Combine(Path.GetTempPath(), "blockparty-nodisplay-" + Guid.NewGuid().ToString("N"));
@@ -50,10 +50,14 @@ public sealed class WindowOpeningTests
             info.Environment.Remove("WAYLAND_DISPLAY");
             info.Environment[BlockParty.Engine.DataFolder.OverrideVariable] = data;
             using var p = Process.Start(info)!;
-            var stderr = p.StandardError.ReadToEndAsync();
+            var stderr = new System.Text.StringBuilder();
+            p.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
+            p.BeginErrorReadLine();
             var stdout = p.StandardOutput.ReadToEnd();
             Assert.True(p.WaitForExit(60_000), "the program did not end");
-            var output = stdout + stderr.Result;
+            p.WaitForExit();        // and its error stream has been read to the end
+            string output;
+            lock (stderr) output = stdout + stderr;
             Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode} (139 is a crash), output:\n{output}");
             Assert.Contains("BlockParty: no display to open the window on: the X display ':4711' did not answer", output);
             Assert.Contains(DesktopApp.NoDisplayMessage, File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));

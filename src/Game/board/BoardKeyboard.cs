@@ -138,7 +138,7 @@ public sealed class BoardKeyboard : Component
         var slot = slots[index];
         if (slot.Waiting == null || !slot.PickUp()) return false;
         slot.b_Keyboard = true;
-        DragLock.Take(slot.Node.Name);
+        DragLock.Take(Area.Controller, slot.Node.Name);
         _held = slot;
         var piece = slot.block!;
         // The squares' places relative to the first one, in cells.
@@ -171,7 +171,7 @@ public sealed class BoardKeyboard : Component
         // Still ours: hold it again where it was.
         slot.b_Down = true;
         slot.b_Keyboard = true;
-        DragLock.Take(slot.Node.Name);
+        DragLock.Take(Area.Controller, slot.Node.Name);
         Area.EndDrag();
         Place();
         return false;
@@ -190,7 +190,7 @@ public sealed class BoardKeyboard : Component
             slot.ResetPos();
         }
         if (slot != null) { slot.b_Down = false; slot.b_Keyboard = false; }
-        DragLock.ReleaseAll();
+        DragLock.ReleaseAll(Area.Controller);
         Forget();
     }
 

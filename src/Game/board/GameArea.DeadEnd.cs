@@ -1,5 +1,4 @@
 using BlockParty.Engine;
-using BlockParty.Game.Host;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
 
@@ -47,7 +46,7 @@ public sealed partial class GameArea
         if (gameType != GameType.C) return;
         try { Controller?.PlayGameOver(); }
         catch (Exception e) { World.Log.Error($"Game-over sound failed: {e.Message}"); }
-        try { ADHelper.ShowInter(); }
+        try { Controller?.ShowInterstitial(); }
         catch (Exception e) { World.Log.Error($"Game-over interstitial failed: {e.Message}"); }
     }
 

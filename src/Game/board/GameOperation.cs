@@ -31,7 +31,7 @@ public sealed class GameOperation : Component, IPointerDownHandler
     /// <summary>Lifts the slot's piece into the drag layer; false when the slot is empty or another slot holds the lock.</summary>
     public bool PickUp()
     {
-        if (DragLock.HeldByOther(Node.Name)) return false;
+        if (DragLock.HeldByOther(Board?.Controller, Node.Name)) return false;
         var piece = FirstPiece();
         if (piece == null || Board == null) return false;
         block = piece;
@@ -96,8 +96,8 @@ public sealed class GameOperation : Component, IPointerDownHandler
 
     public void OnDrag(Vector2 t)
     {
-        if (DragLock.HeldByOther(Node.Name) || block == null) return;
-        DragLock.Take(Node.Name);
+        if (DragLock.HeldByOther(Board?.Controller, Node.Name) || block == null) return;
+        DragLock.Take(Board?.Controller, Node.Name);
         var board = Board;
         if (board == null) return;
         var target = PositionConvert(gameMove, t);
@@ -148,7 +148,7 @@ public sealed class GameOperation : Component, IPointerDownHandler
     /// </summary>
     public bool TryPlace()
     {
-        DragLock.ReleaseAll();
+        DragLock.ReleaseAll(Board?.Controller);
         b_Down = false;
         b_Keyboard = false;
         foreach (var c in lastBlocks) c.ShowTips(false);

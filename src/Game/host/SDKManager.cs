@@ -36,6 +36,25 @@ public sealed class SDKManager : Component
     // One tray slot drags at a time; the board's slots share these flags.
     public bool NextSquare_1, NextSquare_2, NextSquare_3;
 
+    /// <summary>The tray slot flag of this name (false for a name that is no slot).</summary>
+    public bool SlotLocked(string slot) => slot switch
+    {
+        "NextSquare_1" => NextSquare_1,
+        "NextSquare_2" => NextSquare_2,
+        "NextSquare_3" => NextSquare_3,
+        _ => false,
+    };
+
+    public void SetSlotLocked(string slot, bool on)
+    {
+        switch (slot)
+        {
+            case "NextSquare_1": NextSquare_1 = on; break;
+            case "NextSquare_2": NextSquare_2 = on; break;
+            case "NextSquare_3": NextSquare_3 = on; break;
+        }
+    }
+
     /// <summary>True when a host activity answers the by-name calls.</summary>
     public bool isAndroid => currActivity != null;
 

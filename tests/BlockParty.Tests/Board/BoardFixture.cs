@@ -16,6 +16,11 @@ public sealed class RecordingController : IBoardController
     public void ShowEffect(string kind, Vector2 worldPosition) => Effects.Add(kind);
     public int GameOvers { get; private set; }
     public void PlayGameOver() => GameOvers++;
+    public int Interstitials { get; private set; }
+    public void ShowInterstitial() => Interstitials++;
+    public HashSet<string> Locked { get; } = new();
+    public bool IsSlotLocked(string slot) => Locked.Contains(slot);
+    public void SetSlotLock(string slot, bool locked) { if (locked) Locked.Add(slot); else Locked.Remove(slot); }
 }
 
 /// <summary>A headless world with one board screen (Blue 9 x 9 by default) and helpers to drive it.</summary>

@@ -55,7 +55,7 @@ public class DeadEndTests
         f.Area.StartGame(0, AllBut((4, 4)).Select(c => BoardFixture.Cell(c.Item1, c.Item2, color: 1)).ToList(), new[] { "2", "6", "7" });
         Assert.True(f.World.Log.Contains("Game Over!!"));
         Assert.Equal(level ? 1 : 0, f.Controller.GameOvers);
-        Assert.Equal(level, f.World.Log.Contains("插屏1"));
+        Assert.Equal(level ? 1 : 0, f.Controller.Interstitials);
     }
 
     [Theory]

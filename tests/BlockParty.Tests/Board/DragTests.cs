@@ -12,7 +12,7 @@ public class DragTests
         var f = new BoardFixture();
         f.Start(System.Array.Empty<(int, int)>(), "1", "1", "1");
         f.DragSlot(0, f.FingerFor(0, 0, 4, 4), release: false);
-        Assert.True(SDKManager.Instance.NextSquare_1);
+        Assert.Contains("NextSquare_1", f.Controller.Locked);
 
         // Slot 2 is told of a press while slot 1 still holds the lock.
         var second = f.View.Slots[1];
@@ -21,7 +21,7 @@ public class DragTests
         Assert.Same(second.Node, f.PieceIn(1)!.Node.Parent);
 
         f.Host.Input.Release(); f.Host.Frame();
-        Assert.False(SDKManager.Instance.NextSquare_1);
+        Assert.DoesNotContain("NextSquare_1", f.Controller.Locked);
         Assert.True(f.Occupied(4, 4));
         f.Place(1, 6, 6);
         Assert.True(f.Occupied(6, 6));

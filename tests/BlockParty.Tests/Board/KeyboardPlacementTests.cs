@@ -86,17 +86,19 @@ public class KeyboardPlacementTests
     public void Escape_or_a_click_puts_the_piece_back_in_its_slot(string how)
     {
         var f = new BoardFixture();
+        // The host bridge answers the back key, as it does in the game.
+        _ = SDKManager.Instance;
         f.Start(Array.Empty<(int, int)>(), "1", "1", "1");
         f.Host.PressKey("2");
         var slot = f.View.Slots[1];
         Assert.Same(slot, Keys(f).Held);
-        Assert.True(SDKManager.Instance.NextSquare_2);
+        Assert.Contains("NextSquare_2", f.Controller.Locked);
         if (how == "Escape") f.Host.PressKey("Escape");
         else f.Host.ClickAt(new System.Numerics.Vector2(5, 5));
         f.Host.Frames(10);
         Assert.Null(Keys(f).Held);
         Assert.Same(slot.Node, slot.block?.Node.Parent ?? slot.Waiting?.Node.Parent);
-        Assert.False(SDKManager.Instance.NextSquare_2);
+        Assert.DoesNotContain("NextSquare_2", f.Controller.Locked);
         Assert.Empty(f.Area.squareMap);
     }
 

@@ -23,7 +23,7 @@ public class ObstaclePropertyTests
         Gen.Select(Gen.Int[0, 4], Gen.Int[0, Kinds.Length - 1], Gen.Int[-1, 3], Gen.Int[0, 3], Gen.Int[1, 7]);
 
     private static readonly Gen<(int seed, int size, (int, int, int, int, int)[] cells, (int slot, int cell)[] moves)> Games =
-        Gen.Select(Gen.Int[0, 100000], Gen.OneOfConst(9, 10), Cells.Array[100], Gen.Select(Gen.Int[0, 2], Gen.Int[0, 99]).Array[10, 30]);
+        Gen.Select(Gen.Int[0, 100000], Gen.OneOf(9, 10), Cells.Array[100], Gen.Select(Gen.Int[0, 2], Gen.Int[0, 99]).Array[10, 30]);
 
     [Fact]
     public void Random_boards_with_obstacles_stay_consistent_through_moves_and_delayed_steps()

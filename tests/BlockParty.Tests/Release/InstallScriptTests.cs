@@ -41,12 +41,12 @@ public class InstallScriptTests : IDisposable
         File.WriteAllText(Path.Combine(Data, "BlockParty", "preferences.db"), "progress");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("my home")]
     [InlineData("odd \"home\" $USER `x` 100% \\ back")]
     public void Install_puts_program_entry_and_icons_in_place_and_uninstall_leaves_the_home_as_it_was(string homeName)
     {
-        Skip.If(OperatingSystem.IsWindows(), "the Linux release's scripts");
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the Linux release's scripts");
         _home = Path.Combine(_root, homeName);
         MakeHome();
         var before = Tree(Home);
@@ -68,11 +68,11 @@ public class InstallScriptTests : IDisposable
         Assert.Equal("progress", File.ReadAllText(Path.Combine(Data, "BlockParty", "preferences.db")));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Folders_and_caches_that_were_there_before_stay_and_the_icon_cache_no_longer_lists_the_game()
     {
-        Skip.If(OperatingSystem.IsWindows(), "the Linux release's scripts");
-        Skip.If(!OnPath("gtk-update-icon-cache"), "gtk-update-icon-cache is not installed");
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the Linux release's scripts");
+        Assert.SkipWhen(!OnPath("gtk-update-icon-cache"), "gtk-update-icon-cache is not installed");
         // Another program's menu entry and icon, with the theme's cache over them.
         var other = Path.Combine(Data, "icons", "hicolor", "48x48", "apps", "other.png");
         Directory.CreateDirectory(Path.GetDirectoryName(other)!);
@@ -93,10 +93,10 @@ public class InstallScriptTests : IDisposable
         Assert.Equal(before, Tree(Home).Where(p => !p.EndsWith("icon-theme.cache", StringComparison.Ordinal)).ToList());
     }
 
-    [SkippableFact]
+    [Fact]
     public void Installing_twice_and_uninstalling_twice_both_succeed_and_leave_nothing_behind()
     {
-        Skip.If(OperatingSystem.IsWindows(), "the Linux release's scripts");
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the Linux release's scripts");
         var before = Tree(Home);
         Run("install.sh");
         Run("install.sh");
@@ -105,10 +105,10 @@ public class InstallScriptTests : IDisposable
         Assert.Equal(before, Tree(Home));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_shipped_menu_entry_passes_the_validator()
     {
-        Skip.If(!OnPath("desktop-file-validate"), "desktop-file-validate is not installed (desktop-file-utils)");
+        Assert.SkipWhen(!OnPath("desktop-file-validate"), "desktop-file-validate is not installed (desktop-file-utils)");
         var entry = Path.Combine(_root, "blockparty.desktop");
         File.WriteAllText(entry, File.ReadAllText(Path.Combine(Stage, "blockparty.desktop")).Replace("@EXEC@", "BlockParty", StringComparison.Ordinal));
         Validate(entry);

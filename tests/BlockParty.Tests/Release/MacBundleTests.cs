@@ -9,7 +9,7 @@ public class MacBundleTests
 {
     private const uint BuildVersionCommand = 0x32;
 
-    [SkippableFact]
+    [Fact]
     public void The_minimum_macos_of_the_bundle_is_not_older_than_what_the_shipped_raylib_is_built_for()
     {
         var root = RepoRoot();
@@ -26,7 +26,7 @@ public class MacBundleTests
             ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
         var libraries = new[] { "osx-arm64", "osx-x64" }
             .Select(rid => Path.Combine(packages, "raylib-cs", version, "runtimes", rid, "native", "libraylib.dylib")).ToList();
-        Skip.If(!libraries.All(File.Exists), $"the Raylib-cs {version} package is not in {packages}");
+        Assert.SkipWhen(!libraries.All(File.Exists), $"the Raylib-cs {version} package is not in {packages}");
         foreach (var lib in libraries)
         {
             var builtFor = MinimumMacOs(File.ReadAllBytes(lib));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Board;
+using BlockParty.Game.Host;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
 
@@ -269,4 +270,7 @@ public sealed class GameBule : CommonInheritTool, IBoardController
 
     // Blue mode's end of game sounds with the result panels instead.
     public void PlayGameOver() { }
+    void IBoardController.ShowInterstitial() => ADHelper.ShowInter();
+    bool IBoardController.IsSlotLocked(string slot) => SDKManager.Instance.SlotLocked(slot);
+    void IBoardController.SetSlotLock(string slot, bool locked) => SDKManager.Instance.SetSlotLocked(slot, locked);
 }

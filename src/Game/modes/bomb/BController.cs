@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Board;
+using BlockParty.Game.Host;
 using BlockParty.Game.Shell;
 
 namespace BlockParty.Game.Modes.Bomb;
@@ -67,4 +68,7 @@ public sealed class BController : CommonInheritTool, IBoardController
 
     void IBoardController.ShowEffect(string kind, Vector2 worldPosition) { }
     void IBoardController.PlayGameOver() { }
+    void IBoardController.ShowInterstitial() => ADHelper.ShowInter();
+    bool IBoardController.IsSlotLocked(string slot) => SDKManager.Instance.SlotLocked(slot);
+    void IBoardController.SetSlotLock(string slot, bool locked) => SDKManager.Instance.SetSlotLocked(slot, locked);
 }

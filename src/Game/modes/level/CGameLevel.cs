@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Board;
+using BlockParty.Game.Host;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
 using BlockParty.Game.Tables;
@@ -340,6 +341,9 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     {
         if (!IsWon) PlayAudioSource_1();
     }
+    void IBoardController.ShowInterstitial() => ADHelper.ShowInter();
+    bool IBoardController.IsSlotLocked(string slot) => SDKManager.Instance.SlotLocked(slot);
+    void IBoardController.SetSlotLock(string slot, bool locked) => SDKManager.Instance.SetSlotLocked(slot, locked);
 
     public int LevelsPassed => Archives.GetArchiveCount(ArchivesType.CLevel);
 

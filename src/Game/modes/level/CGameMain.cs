@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Board;
+using BlockParty.Game.Host;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
@@ -264,4 +265,7 @@ public sealed class CGameMain : UITool, IBoardController
 
     // The continue panel or the end answers a dead end here.
     public void PlayGameOver() { }
+    void IBoardController.ShowInterstitial() => ADHelper.ShowInter();
+    bool IBoardController.IsSlotLocked(string slot) => SDKManager.Instance.SlotLocked(slot);
+    void IBoardController.SetSlotLock(string slot, bool locked) => SDKManager.Instance.SetSlotLocked(slot, locked);
 }
