@@ -10,7 +10,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-3}
 frames=${2:-600}
-scenarios=${SCENARIOS:-"main blue-home blue-drag falling bomb level endless"}
+scenarios=${SCENARIOS:-"main blue-home bomb-home level-home falling-home blue-drag falling bomb level endless"}
 command -v xvfb-run >/dev/null || { echo "frame.sh needs xvfb-run (Debian: xvfb xauth)" >&2; exit 1; }
 
 dotnet build bench/RaylibReference -c Release -v q -nologo >/dev/null

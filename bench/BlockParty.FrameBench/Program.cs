@@ -14,6 +14,7 @@ using BlockParty.Game.Shell;
 // The game's frame cost in its real window, played by a script at the real frame rate.
 // Usage: BlockParty.FrameBench SCENARIO [warm-up frames] [measured frames]
 //   main        the main screen, idle
+//   bomb-home, level-home, falling-home   that mode's home screen, idle
 //   blue-home   Blue mode's home panel, idle
 //   blue-drag   a Blue game with a piece carried round the board without letting go
 //   falling     a falling-block game, pieces falling and moved left and right
@@ -36,9 +37,9 @@ var input = new ScriptedInput();
 var sceneArgs = mode switch
 {
     "blue-home" or "blue-drag" => new[] { "--scene", "GameA" },
-    "falling" => new[] { "--scene", FallingBoot.SceneName },
-    "bomb" => new[] { "--scene", "GameB" },
-    "level" or "endless" => new[] { "--scene", LevelScene.SceneName },
+    "falling" or "falling-home" => new[] { "--scene", FallingBoot.SceneName },
+    "bomb" or "bomb-home" => new[] { "--scene", "GameB" },
+    "level" or "endless" or "level-home" => new[] { "--scene", LevelScene.SceneName },
     _ => Array.Empty<string>(),
 };
 using var app = new DesktopApp(DesktopOptions.Parse(sceneArgs), input,
@@ -75,6 +76,13 @@ Func<bool>? locked = null;
 switch (mode)
 {
     case "main":
+        Run(() => app.Presenter!.LastSkipped);
+        break;
+    case "bomb-home":
+    case "level-home":
+    case "falling-home":
+        if (!Run(() => mode switch { "bomb-home" => BController.Instance != null, "level-home" => CController.Instance != null, _ => DMainPanel.Instance != null }))
+            throw new InvalidOperationException($"{mode} never came up");
         Run(() => app.Presenter!.LastSkipped);
         break;
     case "blue-home":

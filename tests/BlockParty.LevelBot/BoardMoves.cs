@@ -1,5 +1,5 @@
-using System.Numerics;
 using BlockParty.Game.Board;
+using BlockParty.Game.Modes.Level.Editor;
 using BlockParty.Game.Persist;
 
 namespace BlockParty.LevelBot;
@@ -8,8 +8,7 @@ namespace BlockParty.LevelBot;
 public static class BoardMoves
 {
     /// <summary>The piece lying in a slot, or none.</summary>
-    public static Blocks? PieceIn(GameOperation op) =>
-        op.block is { IsDestroyed: false } b ? b : op.Node.Children.Select(c => c.GetComponent<Blocks>()).FirstOrDefault(b => b is { IsDestroyed: false });
+    public static Blocks? PieceIn(GameOperation op) => LevelProofPlayer.PieceIn(op);
 
     /// <summary>The cells the piece covers with its first square on <paramref name="at"/>, in its current turn.</summary>
     public static List<CellKey>? Cells(GameArea area, Blocks piece, CellKey at)
@@ -21,21 +20,6 @@ public static class BoardMoves
     }
 
     /// <summary>Lines the piece up over <paramref name="cells"/> and lets go; false when the board refused it.</summary>
-    public static bool Place(GameArea area, GameOperation op, Blocks piece, IReadOnlyCollection<CellKey> cells)
-    {
-        piece.Node.LocalScale = Vector2.One;
-        piece.Node.SetParent(op.gameMove, keepWorldPosition: true);
-        var target = new HashSet<CellKey>(cells);
-        foreach (var sq in piece.blocks)
-            foreach (var c in cells)
-            {
-                var offset = sq.Node.WorldPosition - piece.Node.WorldPosition;
-                piece.Node.WorldPosition = area.maps[c.x, c.y].Node.WorldPosition - offset;
-                if (!piece.blocks.Select(area.KeyOf).ToHashSet().SetEquals(target)) continue;
-                op.block = piece;
-                op.OnPointerUp(Vector2.Zero);
-                return op.block != piece;
-            }
-        return false;
-    }
+    public static bool Place(GameArea area, GameOperation op, Blocks piece, IReadOnlyCollection<CellKey> cells) =>
+        LevelProofPlayer.Place(area, new LevelProofPlayer.Drop(op, piece, cells.ToList()));
 }

@@ -102,29 +102,8 @@ public static class ImageFiles
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         file.Write(typeBytes);
         file.Write(data);
-        uint crc = Crc32(typeBytes, 0xFFFFFFFFu);
-        crc = Crc32(data, crc) ^ 0xFFFFFFFFu;
+        uint crc = ~Engine.Crc32.Update(Engine.Crc32.Update(0xFFFFFFFFu, typeBytes), data);
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         file.Write(word);
-    }
-
-    private static readonly uint[] CrcTable = BuildCrcTable();
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
-
-    private static uint Crc32(byte[] data, uint crc)
-    {
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
     }
 }

@@ -160,27 +160,7 @@ public static class ReplayCodec
         return null;
     }
 
-    private static uint[]? _crcTable;
-
-    public static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        var table = _crcTable ??= MakeTable();
-        uint crc = 0xFFFFFFFFu;
-        foreach (var b in data) crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
-    }
-
-    private static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[i] = c;
-        }
-        return t;
-    }
+    public static uint Crc32(ReadOnlySpan<byte> data) => Engine.Crc32.Of(data);
 
     // Numbers as zigzag varints: small numbers, one byte.
     private sealed class Writer(Stream s)

@@ -1,3 +1,4 @@
+using BlockParty.Engine;
 using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Modes.Level.Editor;

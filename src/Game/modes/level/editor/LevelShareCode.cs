@@ -1,4 +1,5 @@
 using System.Text;
+using BlockParty.Engine;
 using BlockParty.Game.Board;
 using BlockParty.Game.Persist;
 
