@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using BlockParty.Engine;
 
@@ -74,8 +75,12 @@ public static class ReplayFiles
     /// <summary>A replay waiting for its mode's screen, or what to tell the player about the file.</summary>
     public sealed class Pending { public Replay? Replay; public string? Message; }
 
-    /// <summary>How each mode opens a replay on its board (registered by the mode's boot).</summary>
-    public static readonly Dictionary<GameType, Func<Replay, ReplayWatch?>> Watchers = new();
+    /// <summary>
+    /// How each mode opens a replay on its board (registered by the mode's boot). Shared by every
+    /// world in the process, and worlds boot side by side (tests, the editor's proof), so it is a
+    /// concurrent map: a plain one written from two boots at once breaks for good.
+    /// </summary>
+    public static readonly ConcurrentDictionary<GameType, Func<Replay, ReplayWatch?>> Watchers = new();
 
     /// <summary>
     /// Reads the file named on the command line and returns the scene to start in: its mode's, or
