@@ -342,11 +342,9 @@ public sealed class LevelFlowTests
         { "quit", 4 }, { "restart", 4 }, { "fail", 4 }, { "win", 5 },
     };
 
-    [Theory, MemberData(nameof(HeartCases))]
-    public void Hearts_go_on_quit_restart_and_fail_never_on_a_win(string end, int hearts)
+    /// <summary>Ends a level without a win, the way a player does: the quit panel, the restart panel, or the dead end declined.</summary>
+    private static void EndWithout(LevelPlayFixture f, CGameLevel screen, string end)
     {
-        var f = new LevelPlayFixture();
-        var screen = f.Open(Pandas(1));
         switch (end)
         {
             case "quit":
@@ -363,13 +361,25 @@ public sealed class LevelFlowTests
                 DeadEnd(screen);
                 f.Host.Advance(LostMoment.Seconds + 0.4f);
                 f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_close!.Node);
-                f.Host.Advance(4.5f);
                 break;
-            case "win":
-                f.Report(screen, PropType.Panda);
-                f.Host.Advance(3.5f);
-                f.Host.Click(f.Panel<CGameWinPanel>()!.btn_continue!.Node);
-                break;
+        }
+    }
+
+    [Theory, MemberData(nameof(HeartCases))]
+    public void Hearts_go_on_quit_restart_and_fail_never_on_a_win(string end, int hearts)
+    {
+        var f = new LevelPlayFixture();
+        var screen = f.Open(Pandas(1));
+        if (end == "win")
+        {
+            f.Report(screen, PropType.Panda);
+            f.Host.Advance(3.5f);
+            f.Host.Click(f.Panel<CGameWinPanel>()!.btn_continue!.Node);
+        }
+        else
+        {
+            EndWithout(f, screen, end);
+            if (end == "fail") f.Host.Advance(4.5f);
         }
         f.Host.Advance(0.5f);
         Assert.Equal(hearts, Hearts);
@@ -418,23 +428,12 @@ public sealed class LevelFlowTests
         var store = new MemoryPreferenceStore();
         var f = new LevelPlayFixture(store: store);
         var screen = f.Open(Pandas(1));
-        switch (end)
+        if (end == "win")
         {
-            case "quit":
-                f.Host.Click(screen.btn_Back!.Node);
-                f.Host.Advance(0.4f);
-                f.Host.Click(f.Panel<CQuitPanel>()!.btn_quit!.Node);
-                break;
-            case "fail":
-                DeadEnd(screen);
-                f.Host.Advance(LostMoment.Seconds + 0.4f);
-                f.Host.Click(f.Panel<CLevelContinuePanel>()!.btn_close!.Node);
-                break;
-            case "win":
-                f.Report(screen, PropType.Panda);
-                f.Host.Advance(1f);
-                break;
+            f.Report(screen, PropType.Panda);
+            f.Host.Advance(1f);
         }
+        else EndWithout(f, screen, end);
         f.Host.Advance(0.5f);
         Assert.Equal(hearts, Hearts);
         var next = NextStart(store);

@@ -232,14 +232,17 @@ public sealed class CLevelEditor : LevelRewardPanel
             if (slot.Find("Count")?.GetComponent<Label>() is { } count) count.Text = counts.GetValueOrDefault(kind).ToString(CultureInfo.InvariantCulture);
         }
         if (_targetsPanel is { ActiveSelf: true })
+        {
+            // One pass over the board counts every kind the panel offers.
+            var all = EditorKinds.Targets.ToDictionary(k => k, _ => new TargetData());
+            LevelTargets.Count(Draft.Level, all);
             foreach (var kind in EditorKinds.Targets)
             {
                 if (N("Target_" + kind) is not { } node) continue;
                 node.Find("Ring")?.SetActive(Draft.Level.NeedTypes.Contains(kind));
-                var all = new Dictionary<PropType, TargetData> { [kind] = new() };
-                LevelTargets.Count(Draft.Level, all);
                 if (node.Find("Count")?.GetComponent<Label>() is { } c) c.Text = all[kind].count.ToString(CultureInfo.InvariantCulture);
             }
+        }
         ShowBrush();
         ShowStatus();
     }
