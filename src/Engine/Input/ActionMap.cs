@@ -40,12 +40,14 @@ public sealed class ActionMap
         return false;
     }
 
-    // "Shift+Tab": the key went down while a shift key was held.
+    // "Shift+Tab": the key went down while a shift key was held, or with a shift tapped in the
+    // same frame (a quick chord, or one a remote desktop sends, is down and up between two frames).
     private bool KeyDown(string binding)
     {
         if (!binding.StartsWith(ShiftChord, StringComparison.Ordinal)) return _input.GetKeyDown(binding);
         if (!_chordKeys.TryGetValue(binding, out var key)) _chordKeys[binding] = key = binding.Substring(ShiftChord.Length);
-        return (_input.GetKey("LeftShift") || _input.GetKey("RightShift")) && _input.GetKeyDown(key);
+        return _input.GetKeyDown(key) && (_input.GetKey("LeftShift") || _input.GetKey("RightShift")
+            || _input.GetKeyDown("LeftShift") || _input.GetKeyDown("RightShift"));
     }
 
     private readonly Dictionary<string, string> _chordKeys = new();

@@ -79,12 +79,13 @@ public static class BluePanelLayouts
     public static Node Settings(Node parent)
     {
         var root = Overlay(parent, "SettingPanel");
-        float height = 190f + SwitchRow.VolumeRowsHeight() + 60f, top = height / 2f;
+        float height = 190f + SwitchRow.VolumeRowsHeight() + 210f, top = height / 2f;
         var card = Card(root, "Card", new Vector2(0, 40), new Vector2(860, height), 56f);
         Text(card, "Title", "设置", new Vector2(0, top - 110f), new Vector2(600, 110), 76f);
         Round(card, "btn_setting_close", GameSprites.Icon(IconSprites.Close), new Vector2(350, top - 90f), 104f, Palette.AccentWarm);
         // The captions of the main screen's switches, so the two panels read alike.
         SwitchRow.VolumeRows(card, "ABtnSound", "BtnSound", top - 190f);
+        Shell.ControlsButton.Create(card, new Vector2(0, -top + 100f), new Vector2(520, 120), Palette.AccentCool);
         return root;
     }
 

@@ -41,8 +41,8 @@ public sealed class ControlsPanel : UITool
             button.AddListener(() => Listen(a));
         }
         // Escape while waiting for a key keeps the old one; otherwise it closes the panel.
-        BackStep.On(Node, OnClickClose);
-        BackStep.On(Node, () => Listen(null), () => _waiting != null);
+        // (One back step per node: a second would take the place of the first.)
+        BackStep.On(Node, () => { if (_waiting != null) Listen(null); else OnClickClose(); });
         // While it waits, every key is the panel's.
         World.Focus.AddKeyOwner(this, () => _waiting != null);
         Refresh();
