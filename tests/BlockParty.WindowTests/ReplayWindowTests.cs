@@ -127,14 +127,14 @@ public sealed class ReplayWindowTests
         h.Click(watch.btn_files!.Node);
         Assert.True(h.RunUntil(() => ReplayListPanel.Current is { mGroup.Alpha: >= 0.999f }, 120), "the list never opened");
         var list = ReplayListPanel.Current!;
-        Assert.Equal(new[] { "cut" + ReplayCodec.FileExtension, System.IO.Path.GetFileName(exported), "notes.txt" }, list.Rows.Select(r => r.entry.Name));
+        Assert.Equal(new[] { "cut" + ReplayCodec.FileExtension, System.IO.Path.GetFileName(exported), "notes.txt" }, list.Rows.Select(r => r.Entry.Name));
         h.Frames(20);
         SaveScreenshot(h.Capture(), "replay-list-" + tag);
         // The damaged one stays shut; the good one plays again from its start.
-        h.Click(list.Rows[0].row);
+        h.Click(list.Rows[0].View);
         h.Frames(10);
         Assert.Same(list, ReplayListPanel.Current);
-        h.Click(list.Rows[1].row);
+        h.Click(list.Rows[1].View);
         Assert.True(h.RunUntil(() => ReplayListPanel.Current == null && ReplayWatch.Current is { } w && w != watch, 200), "the chosen replay did not open");
         watch = ReplayWatch.Current!;
         Assert.Equal(0, watch.Driver!.Done);

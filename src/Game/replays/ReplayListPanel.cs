@@ -19,7 +19,10 @@ public sealed class ReplayListPanel : UITool
     public Node? Content, Empty;
     public ScrollView? Scroll;
     public Button? btn_close;
-    public readonly List<(ReplayFileEntry entry, Node row)> Rows = new();
+    /// <summary>A row of the list: the file and what shows it.</summary>
+    public sealed record Row(ReplayFileEntry Entry, Node View);
+
+    public readonly List<Row> Rows = new();
     private bool _closing;
 
     public static ReplayListPanel? Current => World.Current.FindFirst<ReplayListPanel>() is { IsDestroyed: false, _closing: false } p ? p : null;
@@ -40,7 +43,7 @@ public sealed class ReplayListPanel : UITool
     /// <summary>Reads the folder again and builds a row per file.</summary>
     public void Refresh()
     {
-        foreach (var (_, row) in Rows) Node.DestroyImmediate(row);
+        foreach (var row in Rows) Node.DestroyImmediate(row.View);
         Rows.Clear();
         var list = ReplayFileList.Read(World);
         Empty?.SetActive(list.Count == 0);
@@ -49,13 +52,13 @@ public sealed class ReplayListPanel : UITool
         Content.Size = new Vector2(Content.Size.X, height);
         for (int i = 0; i < list.Count; i++)
         {
-            var row = Row(Content, list[i], new Vector2(0, height / 2f - RowHeight / 2f - i * RowHeight));
-            Rows.Add((list[i], row));
+            var view = Build(Content, list[i], new Vector2(0, height / 2f - RowHeight / 2f - i * RowHeight));
+            Rows.Add(new Row(list[i], view));
         }
         if (Scroll != null) Content.LocalPosition = Scroll.Clamp(new Vector2(0, float.MinValue));
     }
 
-    private Node Row(Node parent, ReplayFileEntry e, Vector2 at)
+    private Node Build(Node parent, ReplayFileEntry e, Vector2 at)
     {
         var size = new Vector2(900, RowHeight - 20);
         string line1, line2 = When(e.Written) + " · " + Size(e.Bytes);

@@ -82,8 +82,8 @@ public class ReplayListTests
             host.Frames(3);
             var panel = ReplayListPanel.Open()!;
             host.Advance(0.5f);
-            Assert.Equal(list.Select(e => e.Name), panel.Rows.Select(r => r.entry.Name));
-            foreach (var (entry, row) in panel.Rows)
+            Assert.Equal(list.Select(e => e.Name), panel.Rows.Select(r => r.Entry.Name));
+            foreach (var (entry, row) in panel.Rows.Select(r => (r.Entry, r.View)))
             {
                 Assert.Equal(entry.Playable, row.GetComponent<Button>() != null);
                 var text = row.FindDeep("tx_line1")!.GetComponent<Label>()!.Text + " " + row.FindDeep("tx_line2")!.GetComponent<Label>()!.Text;
@@ -105,18 +105,18 @@ public class ReplayListTests
             host.Frames(3);
             var panel = ReplayListPanel.Open()!;
             host.Advance(0.5f);
-            var cut = panel.Rows.Single(r => r.entry.Name == "cut.bpreplay");
-            host.Click(cut.row);
+            var cut = panel.Rows.Single(r => r.Entry.Name == "cut.bpreplay");
+            host.Click(cut.View);
             host.Frames(2);
             Assert.Same(panel, ReplayListPanel.Current);
             Assert.Null(ReplayWatch.Current);
 
             // A Bomb game chosen on the falling blocks' screen: Bomb's screen loads and the game plays there.
-            var bomb = panel.Rows.Single(r => r.entry.Name == "bomb.bpreplay");
-            host.Click(bomb.row);
+            var bomb = panel.Rows.Single(r => r.Entry.Name == "bomb.bpreplay");
+            host.Click(bomb.View);
             Assert.True(host.RunUntil(() => ReplayWatch.Current != null, 20f), "the Bomb replay never started");
             Assert.Equal("GameB", host.World.Scenes.ActiveScene.Name);
-            Assert.Equal(bomb.entry.Replay!.Seed, ReplayWatch.Current!.Driver!.Replay.Seed);
+            Assert.Equal(bomb.Entry.Replay!.Seed, ReplayWatch.Current!.Driver!.Replay.Seed);
             Assert.Null(ReplayListPanel.Current);
             Assert.True(BController.Instance!.MainPanel.gameArea.IsPlayback);
         }
