@@ -37,6 +37,10 @@ public sealed partial class GameArea
                     World.Scheduler.Add(this, nameof(CheckGameOver), CheckGameOver, 0.1f, 0f);
                 return;
             }
+            // Still going after the wait: what is under way plays out now, so the board is
+            // judged as it rests whatever the frames were.
+            SettleObstacles();
+            if (CheckSurplusSpace() != null) { _stuckSince = -1; return; }
         }
         _stuckSince = -1;
         try { ED_GameLose?.Invoke(i_Score, level_Key); }
@@ -67,7 +71,55 @@ public sealed partial class GameArea
             }
             return false;
         }
-        return World.Tweens.AnyRunning(Obstacle) || World.Scheduler.AnyDue(o => o is CLevelPropSystem && Obstacle(o));
+        return World.Tweens.AnyRunning(Obstacle) || World.Scheduler.AnyDue(o => o is CLevelPropSystem && Obstacle(o)) || AnyObstacleBusy();
+    }
+
+    private readonly List<CLevelPropSystem> _busy = new();
+
+    // An obstacle waiting for its animation to end or flying on its own still has a step to come.
+    private bool AnyObstacleBusy()
+    {
+        CollectObstacles();
+        bool any = false;
+        foreach (var o in _busy) if (!o.IsDestroyed && o.Busy) { any = true; break; }
+        _busy.Clear();
+        return any;
+    }
+
+    private void CollectObstacles()
+    {
+        _busy.Clear();
+        Node.CollectComponents(_busy);
+        var layer = FlyLayer;
+        if (layer != Node) layer.CollectComponents(_busy);
+    }
+
+    /// <summary>The longest a settle runs ahead: nothing an obstacle does takes longer.</summary>
+    public const int SettleSteps = 600;
+
+    /// <summary>
+    /// Plays out at once whatever the obstacles still have under way from the last move (pops,
+    /// flights, falls, magnet lines), in steps of a sixtieth of a second, so the next action
+    /// meets the board as it rests however soon it comes. A level's outcome then follows the
+    /// actions alone, never the frame times, and a replay meets the same board.
+    /// </summary>
+    public void SettleObstacles()
+    {
+        if (Obstacles == null) return;
+        if (IsSettling()) DebugSteps?.Invoke(World.RunAhead(1f / 60f, _settled ??= () => !IsSettling(), SettleSteps, _runAhead ??= RunObstaclesAhead) + " fly " + FlyLayer.Path + " " + FlyLayer.ActiveInHierarchy);
+    }
+    public static Action<GameArea>? DebugSettled;
+    public static Action<string>? DebugSteps;
+
+    private Action<float>? _runAhead;
+    private Func<bool>? _settled;
+
+    private void RunObstaclesAhead(float seconds)
+    {
+        CollectObstacles();
+        foreach (var o in _busy)
+            if (!o.IsDestroyed) o.RunAhead(seconds);
+        _busy.Clear();
     }
 
     /// <summary>Dims the tray pieces that fit nowhere; returns the last one that fits, or none.</summary>

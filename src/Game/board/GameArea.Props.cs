@@ -11,6 +11,7 @@ public sealed partial class GameArea
     /// </summary>
     public void BuildProp(ArchivesType prop, Action? callback, int level)
     {
+        SettleObstacles();
         RecordAction(Replays.ReplayKind.Arm, (int)prop, level);
         blockBuilder.BuildProp(prop, gameType, callback, cellSize, level);
     }
@@ -18,6 +19,7 @@ public sealed partial class GameArea
     /// <summary>Withdraws the tool tray's pieces; the tool's callback will not run.</summary>
     public void CleanProp()
     {
+        SettleObstacles();
         RecordAction(Replays.ReplayKind.Disarm);
         blockBuilder.ClearProp();
     }

@@ -51,6 +51,7 @@ public sealed partial class GameArea
             StartScore = score,
             StartComb = comb,
             StartDeals = blockBuilder != null ? blockBuilder.GroudCount : 0,
+            Progress = Obstacles?.LevelsPassed ?? 0,
         };
         if (record != null) foreach (var c in record) Recording.StartCells.Add(c.Clone());
         if (block != null) Recording.StartTray.AddRange(block);
@@ -58,6 +59,7 @@ public sealed partial class GameArea
 
     public void RecordAction(ReplayKind kind, int a = 0, int b = 0, int c = 0, int d = 0)
     {
+        GameArea.DebugSettled?.Invoke(this);
         if (Recording == null || Playback != null) return;
         Recording.Actions.Add(new ReplayAction(kind, 0, a, b, c, d));
     }

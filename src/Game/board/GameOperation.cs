@@ -163,6 +163,7 @@ public sealed class GameOperation : Component, IPointerDownHandler
         int slot = board.SlotNumber(this);
         var at = piece.blocks.Count > 0 ? board.KeyOf(piece.blocks[0]) : default;
         int turn = piece.Rotate / 90;
+        board.SettleObstacles();
         if (!board.SetCell(piece)) return false;
         block = null;
         board.RecordAction(Replays.ReplayKind.Place, slot, turn, at.x, at.y);
