@@ -83,4 +83,20 @@ public class DeviceHintTests
         Assert.Equal("Gamepad: LB RB pick a piece · D-pad move it · A drop it · B put it back · Y hint", tip.Text.Replace("\n", " "));
         Assert.Equal("LB,RB,D-pad,A,B,Y", Caps());
     }
+
+    [Fact]
+    public void The_falling_well_s_buttons_name_their_keys_and_then_the_pad_s_buttons()
+    {
+        var host = GameHost.AtMainScreen(before: w => w.Platform = "desktop");   // a phone has no keys to name
+        host.Enter("btn_D", "GameD", settle: 1f);
+        host.Click(host.Find("btn_Quick"));
+        host.Advance(1f);
+        string Under(string button) => host.Find(button).Find("KeyHint")!.GetComponent<Label>()!.Text;
+        var buttons = new[] { "btn_left", "btn_addSpeed", "btn_right", "btn_left_rot", "btn_rotate", "btn_up", "btn_stop" };
+        Assert.Equal(new[] { "←", "↓", "→", "Z", "↑ / X", "Space", "P" }, buttons.Select(Under));
+
+        host.PressPad(Pad.Start);                                          // pauses
+        host.PressPad(Pad.Start);                                          // and goes on
+        Assert.Equal(new[] { "D-pad ←", "D-pad ↓", "D-pad →", "X", "Y / D-pad ↑", "A", "Start" }, buttons.Select(Under));
+    }
 }
