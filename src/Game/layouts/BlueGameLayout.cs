@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
-using BlockParty.Game.Shell;
 using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Shell;
 using static BlockParty.Game.Layouts.BlueKit;
 
 namespace BlockParty.Game.Layouts;
