@@ -21,7 +21,7 @@ internal static class SwitchRow
 
     /// <summary>The full-width panels of the main screen and Blue mode.</summary>
     public static readonly Look Large = new(new Vector2(740, 170), 40f, -280f, 116f, 76f,
-        -20f, new Vector2(340, 90), 50f, 245f, new Vector2(200, 96), new Vector2(100, 14));
+        -34f, new Vector2(340, 90), 50f, 245f, new Vector2(200, 96), new Vector2(100, 14));
 
     /// <summary>The smaller dialog card of the falling-block mode.</summary>
     public static readonly Look Compact = new(new Vector2(640, 136), 34f, -240f, 96f, 62f,
@@ -102,7 +102,7 @@ internal static class SwitchRow
         Ui.Image(disc, "Icon", Vector2.Zero, new Vector2(look.Icon), Palette.Text, raycast: false).Sprite = GameSprites.Icon(icon);
         // The caption ends a gap before the switch. Every caption keeps the row's one size: a
         // long one takes a second line rather than shrinking or touching the switch.
-        float captionLeft = look.CaptionX - look.Caption.X / 2f, captionRight = Math.Min(look.CaptionX + look.Caption.X / 2f, look.SwitchX - look.Switch.X / 2f - 24f);
+        float captionLeft = look.CaptionX - look.Caption.X / 2f, captionRight = Math.Min(look.CaptionX + look.Caption.X / 2f, look.SwitchX - look.Switch.X / 2f - 14f);
         var label = Ui.Label(row, captionName, caption, new Vector2((captionLeft + captionRight) / 2f, 0), new Vector2(captionRight - captionLeft, look.Caption.Y), look.Font, Palette.Text, TextAlign.Left);
         label.MinFontSize = look.Font;
 
