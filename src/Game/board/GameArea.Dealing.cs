@@ -141,6 +141,7 @@ public sealed partial class GameArea
     public bool RefreshNextBlockProp()
     {
         SettleObstacles();
+        if (Decided) return false;
         RecordAction(Replays.ReplayKind.Change);
         ForgetDeals();
         for (int i = 0; i < RefreshAttempts; i++)

@@ -12,6 +12,7 @@ public sealed partial class GameArea
     public void BuildProp(ArchivesType prop, Action? callback, int level)
     {
         SettleObstacles();
+        if (Decided) return;
         RecordAction(Replays.ReplayKind.Arm, (int)prop, level);
         blockBuilder.BuildProp(prop, gameType, callback, cellSize, level);
     }

@@ -59,7 +59,6 @@ public sealed partial class GameArea
 
     public void RecordAction(ReplayKind kind, int a = 0, int b = 0, int c = 0, int d = 0)
     {
-        GameArea.DebugSettled?.Invoke(this);
         if (Recording == null || Playback != null) return;
         Recording.Actions.Add(new ReplayAction(kind, 0, a, b, c, d));
     }

@@ -164,7 +164,7 @@ public sealed class GameOperation : Component, IPointerDownHandler
         var at = piece.blocks.Count > 0 ? board.KeyOf(piece.blocks[0]) : default;
         int turn = piece.Rotate / 90;
         board.SettleObstacles();
-        if (!board.SetCell(piece)) return false;
+        if (board.Decided || !board.SetCell(piece)) return false;
         block = null;
         board.RecordAction(Replays.ReplayKind.Place, slot, turn, at.x, at.y);
         // The placement, its points, the bests, the record and a loss reach the disk together, this frame.

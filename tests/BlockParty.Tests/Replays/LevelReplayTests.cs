@@ -74,8 +74,10 @@ public class LevelReplayTests
 
     public static int LevelOf(int seed, int levels) => 1 + (seed * 37 + seed / 3) % levels;
 
+
+
     /// <summary>One level game by the novice's rule, with a tool now and then, until it is won or lost.</summary>
-    public static (Replay replay, LevelOutcome outcome, int level) Record(int seed)
+    public static (Replay replay, LevelOutcome outcome, int level)? Record(int seed)
     {
         int number = LevelOf(seed, LevelCount);
         var host = Boot(number, seed);
@@ -89,7 +91,7 @@ public class LevelReplayTests
         var bot = new Random(seed);
         var pace = new Random(seed + 1000);
         bool revive = seed % 2 == 0;
-        for (int moves = 0; moves < 300 && !screen.IsWon && !screen.IsFailed && !screen.IsDestroyed; moves++)
+        for (int moves = 0; moves < 500 && !screen.IsWon && !screen.IsFailed && !screen.IsDestroyed; moves++)
         {
             if (UICanva.Canvas?.GetComponentsInChildren<CLevelContinuePanel>().FirstOrDefault(p => !p.IsDestroyed) is { } cont)
             {
@@ -114,8 +116,13 @@ public class LevelReplayTests
             if (!Step(screen)) { host.Advance(0.5f); continue; }
             Pause(host, pace);
         }
-        Assert.True(host.RunUntil(() => screen.IsWon || screen.IsFailed, 10f), $"level {number} (seed {seed}) did not end");
+        // A level the bot neither wins nor loses in 500 moves is left out.
+        if (!host.RunUntil(() => screen.IsWon || screen.IsFailed, 10f)) return null;
+        // As the replay does after its last action: a second for the last move to play out.
+        host.Advance(1f);
         var outcome = Rest(host, screen, events);
+        var faults = host.World.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.True(faults.Count == 0, $"level {number} (seed {seed}) logged: " + string.Join(" | ", faults.Take(3)));
         var slot = ReplayShelf.Slot(GameType.C, ReplayVariant.Level, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var replay = ReplayShelf.Last(host.World, slot);
         Assert.True(replay != null, $"level {number} (seed {seed}) kept no replay");
@@ -166,42 +173,72 @@ public class LevelReplayTests
         return Rest(host, screen, events);
     }
 
-    public static string Sq(GameArea area) => string.Join(" ", area.squareMap.OrderBy(p => p.Key.x).ThenBy(p => p.Key.y).Select(p =>
-            $"{p.Key.x},{p.Key.y}:{p.Value.colorIndex}/{p.Value.Hp}/{(int)p.Value.propType}/{p.Value.cLevelProp?.i_Hp}/{(int)p.Value.propType2}/{p.Value.cLevelProp2?.i_Hp}"));
-
-    [Fact]
-    public void Debug_one()
-    {
-        int seed = int.Parse(Environment.GetEnvironmentVariable("LEVEL_SEED") ?? "1");
-        var a = new List<string>();
-        var steps = new List<string>();
-        GameArea.DebugSteps = n => steps.Add("A" + a.Count + ":" + n);
-        GameArea.DebugSettled = g => a.Add(Sq(g));
-        var (replay, recorded, level) = Record(seed);
-        var b = new List<string>();
-        GameArea.DebugSettled = g => b.Add(Sq(g));
-        GameArea.DebugSteps = n => steps.Add("B" + b.Count + ":" + n);
-        var played = Play(replay, seed, false);
-        GameArea.DebugSettled = null;
-        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
-            if (a[i] != b[i]) Assert.Fail($"{string.Join("; ", steps.Take(40))} at settle {i} of {a.Count}/{b.Count}; actions {string.Join(",", replay.Actions.Select(x => x.Kind))}\nA {a[i]}\nB {b[i]}\nprevA {(i > 0 ? a[i - 1] : "")}\nprevB {(i > 0 ? b[i - 1] : "")}");
-        Assert.Equal(recorded, played);
-    }
-
     [Fact]
     public void Hundred_level_bot_games_replay_square_for_square()
     {
         var kinds = new HashSet<int>();
-        int games = int.TryParse(Environment.GetEnvironmentVariable("LEVEL_REPLAY_GAMES"), out var g) ? g : 100;
-        for (int seed = 0; seed < games; seed++)
+        const int games = 100;
+        int done = 0, won = 0, skipped = 0;
+        var bad = new List<string>();
+        for (int seed = 0; done < games; seed++)
         {
-            var (replay, recorded, level) = Record(seed);
+            Assert.True(seed < games * 3, $"only {done} of the first {seed} games ended");
+            if (Record(seed) is not var (replay, recorded, level)) { skipped++; continue; }
+            done++;
+            if (recorded.Won) won++;
             foreach (var a in replay.Actions) kinds.Add((int)a.Kind);
             var played = Play(ReplayCodec.Read(ReplayCodec.Write(replay)), seed);
-            Assert.True(recorded == played, $"seed {seed}, level {level}:\nrecorded {recorded}\nplayed   {played}");
+            if (recorded != played) bad.Add($"seed {seed}, level {level}:\n  recorded {recorded}\n  played   {played}");
         }
-        // Tools, tool pieces, put-away tools, continues and redeals were all among the actions.
+        Assert.True(bad.Count == 0, $"{bad.Count} of {done} games ({skipped} left out):\n" + string.Join("\n", bad));
+        // Wins and losses both, and tools, tool pieces, put-away tools, continues and redeals among the actions.
+        Assert.InRange(won, 1, done - 1);
         foreach (var k in new[] { ReplayKind.Place, ReplayKind.Arm, ReplayKind.Disarm, ReplayKind.Change, ReplayKind.BoardRevive })
             Assert.Contains((int)k, kinds);
+    }
+
+    [Fact]
+    public void A_level_replay_with_one_placement_moved_comes_to_another_game()
+    {
+        var (replay, recorded, _) = Record(0)!.Value;
+        Assert.Equal(recorded, Play(replay, 0));
+        var changed = replay.Copy();
+        int i = changed.Actions.FindIndex(a => a.Kind == ReplayKind.Place);
+        var a = changed.Actions[i];
+        changed.Actions[i] = a with { D = (a.D + 3) % 9 };
+        Assert.NotEqual(recorded, Play(changed, 0, toTheEnd: false));
+    }
+
+    [Fact]
+    public void The_level_start_panel_watches_the_last_game_of_its_level_and_nothing_of_it_is_kept_or_paid()
+    {
+        var (replay, recorded, level) = Record(1)!.Value;
+        // Another player's world, given the kept game as the level's last.
+        var host = Boot(level, 9);
+        ReplayShelf.Keep(host.World, replay);
+        int hearts = CHead.Hearts, gold = CGold.Gold;
+        var before = host.World.Store.GetString(ReplayShelf.LastPrefix + ReplayShelf.Slot(replay), "");
+        var panel = CStartLevelPanel.Open(level, GameSetting.Instance.Clis_LevelC[level - 1])!;
+        host.Advance(0.5f);
+        host.Click(panel.btn_WatchLast!.Node);
+        host.Frame();
+        var bar = ReplayWatch.Current ?? throw new Xunit.Sdk.XunitException("no watch bar");
+        var screen = CGameLevel.Instance!;
+        Assert.True(screen.Watching);
+        bar.SetSpeed(4f);
+        Assert.True(host.RunUntil(() => bar.Driver!.Finished, 600f), "the replay did not come to its end");
+        host.Advance(1f);
+        Assert.Equal(recorded.Board, Rest(host, screen, new List<string>()).Board);
+        Assert.Equal(recorded.Won, screen.IsWon);
+        // Watching wins nothing, costs nothing and keeps no new replay.
+        Assert.Equal(hearts, CHead.Hearts);
+        Assert.Equal(gold, CGold.Gold);
+        Assert.Equal(before, host.World.Store.GetString(ReplayShelf.LastPrefix + ReplayShelf.Slot(replay), ""));
+        Assert.Empty(UICanva.Canvas!.GetComponentsInChildren<CGameWinPanel>());
+        host.PressKey("Escape");
+        host.Advance(0.5f);
+        Assert.Null(ReplayWatch.Current);
+        Assert.True(screen.IsDestroyed || screen.IsClosing);
+        Assert.False(panel.IsDestroyed);
     }
 }

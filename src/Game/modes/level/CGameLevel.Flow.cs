@@ -98,6 +98,7 @@ public sealed partial class CGameLevel
     {
         if (IsFailed || IsWon) return;
         IsFailed = true;
+        gameArea.Decided = true;
         if (Own == null)
             using (GamePrefs.Transaction())
             {

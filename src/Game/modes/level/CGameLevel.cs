@@ -164,7 +164,7 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         // A game being played stays as it is; one that has ended (its win panel is up) waits under the replay.
         var played = Instance;
         if (played is { Watching: false, IsClosing: false, IsWon: false, IsFailed: false }) return null;
-        var screen = UIManager.Instance.Open<CGameLevel>(Path, UICanva.Canvas, p => { p.i_level = level; p.level_Data = levels[level - 1]; p.Watching = true; p._watchedProgress = r.Progress; });
+        var screen = UIManager.Instance.Open<CGameLevel>(Path, UICanva.Canvas, p => { p.i_level = level; p.level_Data = levels[level - 1]; p.Watching = true; p._watchedProgress = r.Progress; }, OpenType.FadeIn, 0.3f, Ease.InOutSine);
         if (screen == null) return null;
         screen.Lay();
         var driver = new Replays.BoardReplayDriver(new LevelReplayHost(screen), r, () =>
@@ -335,6 +335,7 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     {
         if (IsWon) return;
         IsWon = true;
+        gameArea.Decided = true;
         if (Watching) { WatchedEnd?.Invoke(); return; }
         if (Own != null)
         {

@@ -12,14 +12,8 @@ public sealed class LevelReplayHost(CGameLevel screen) : BoardReplayHost(screen.
 {
     public CGameLevel Screen { get; } = screen;
 
-    // The last move plays out, and a dead end it left is met, before the next action, as it was in the game.
-    protected override void BeforeAction()
-    {
-        Board.SettleObstacles();
-        if (!Board.DeadEndPending) return;
-        BlockParty.Engine.World.Current.Scheduler.Cancel(Board, nameof(Board.CheckGameOver));
-        Board.CheckGameOver();
-    }
+    // The last move plays out, and a dead end it left is met, before the next action, as in the game.
+    protected override void BeforeAction(ReplayAction next) => Board.SettleObstacles();
 
     public override void Arm(ArchivesType tool, int strength) =>
         Board.BuildProp(tool, tool == ArchivesType.OneBlock ? Board.SetBlockPropToBlockMax : null, strength);
