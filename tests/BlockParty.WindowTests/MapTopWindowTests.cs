@@ -54,6 +54,7 @@ public sealed class MapTopWindowTests
 
     [Theory]
     [InlineData("540x960", "en_US.UTF-8")]
+    [InlineData("540x960", "zh_CN.UTF-8")]
     [InlineData("360x640", "zh_CN.UTF-8")]
     public void A_level_scrolled_past_an_edge_fades_there_and_is_not_cut_by_a_hard_line(string size, string language)
     {

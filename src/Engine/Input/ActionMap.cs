@@ -16,9 +16,13 @@ public sealed class ActionMap
     /// <summary>The actions in the order they were first bound.</summary>
     public IReadOnlyList<string> Actions => _order;
 
+    /// <summary>Goes up whenever a binding changes (what shows the keys redraws then).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Replaces the bindings of <paramref name="action"/>.</summary>
     public void Bind(string action, params string[] keys)
     {
+        Version++;
         if (!_bindings.TryGetValue(action, out var list))
         {
             list = new List<string>();
