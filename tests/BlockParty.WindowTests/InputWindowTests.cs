@@ -65,6 +65,32 @@ public sealed class InputWindowTests
         Assert.True(h.RunUntil(() => h.World.FindFirst<SettingPanel>() != null, 60), "the click did not reach the gear it was made on");
     }
 
+    // A still screen takes fewer frames; the player's input must not wait for the next one.
+    [Fact]
+    public void A_still_screen_slows_down_and_a_click_wakes_it_at_once()
+    {
+        SkipWithoutDisplay();
+        using var x = FakeX.TryOpen();
+        Assert.SkipWhen(x == null, "the X server has no test extension");
+        using var h = new WindowHarness(realInput: true);
+        var main = UpToMainScreen(h);
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        x.MoveTo(window + new System.Numerics.Vector2(h.App.World.Camera.WindowSize.X / 2f, 8f));
+        // Real time from here on, as a player's game runs.
+        h.App.FixedFrameTime = null;
+        Assert.True(h.RunUntil(() => h.App.Idling && !h.App.WokenByInput, 300), "the still main screen never slowed down");
+
+        // The click comes while the game waits out a still frame.
+        var gear = window + h.ScreenOf(main.btn_Setting!.Node);
+        var clicker = new Thread(() => { Thread.Sleep(20); x.MoveAndClick(gear); });
+        clicker.Start();
+        h.Frame();
+        clicker.Join();
+        Assert.True(h.App.WokenByInput, "the click did not end the still screen's wait");
+        Assert.True(h.RunUntil(() => h.World.FindFirst<SettingPanel>() != null, 60), "the click did not reach the gear");
+        Assert.False(h.App.Idling);
+    }
+
     [Fact]
     public void Escape_over_the_settings_panel_closes_it_and_the_game_stays()
     {
