@@ -107,6 +107,8 @@ public sealed class Input
     public int KeyPresses(string name) => _pressed.TryGetValue(name, out var n) ? n : 0;
     public bool GetKeyUp(string name) => _released.Contains(name);
     public IEnumerable<string> KeysHeld => _held;
+    /// <summary>The keys that went down during this frame, held still or already let go.</summary>
+    public IEnumerable<string> KeysPressed => _pressed.Keys;
 
     internal void Apply(InputFrame f)
     {

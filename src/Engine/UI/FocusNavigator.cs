@@ -24,6 +24,8 @@ public sealed class FocusNavigator
     private readonly List<(Component owner, Func<bool> takes, string[]? actions)> _keyOwners = new();
     private readonly Dictionary<Node, Func<bool>> _defaults = new();
     private IFocusTarget? _current;
+    // The ring was last put away by the mouse (or never shown), not by a game's own keys.
+    private bool _mouseLast = true, _showWhenFound;
     private int _heldDirection = -1;
     private double _repeatAt;
 
@@ -78,6 +80,7 @@ public sealed class FocusNavigator
     {
         _current = target;
         RingVisible = true;
+        _mouseLast = false;
         ScrollIntoView(target.Node);
     }
 
@@ -141,8 +144,17 @@ public sealed class FocusNavigator
         if (!Enabled) return;
         var actions = _world.Actions;
         // The mouse takes over: the ring waits for the next key.
-        if (input.PointerPressed || input.PointerDelta.LengthSquared() > 0.25f) RingVisible = false;
+        if (input.PointerPressed || input.PointerDelta.LengthSquared() > 0.25f) { RingVisible = false; _mouseLast = true; }
         if (RingVisible && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt) Replace();
+        // A panel that comes up over a game played by keys (a pause, an end) shows the ring on its
+        // main action at once: the player's hands are on the keys, and Enter should press it.
+        else if (!RingVisible && !_mouseLast && (_current != null || _showWhenFound) && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt)
+        {
+            Replace();
+            // Nothing to take it yet (the panel still coming): the next tries show it when something is.
+            _showWhenFound = _current == null;
+            if (_current != null) RingVisible = true;
+        }
         CollectOwners();
         if (_ownedAll) { _heldDirection = -1; return; }
         // Playing with the screen's own keys puts the ring away until a focus key brings it back.
@@ -167,6 +179,7 @@ public sealed class FocusNavigator
         if (!RingVisible || !IsReachable(Current))
         {
             RingVisible = true;
+            _mouseLast = false;
             if (!IsReachable(Current)) Replace();
             return;
         }
