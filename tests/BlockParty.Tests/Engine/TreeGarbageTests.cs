@@ -66,15 +66,19 @@ public class TreeGarbageTests
             key = BlockConfig.Dic().Keys.First();
         }
         var kept = new List<Marker>();
-        Action act = step switch
+        void ListInto(List<Marker> list)
         {
-            "killing the tweens of a node that has none" => () => host.World.Tweens.Kill(board),
-            "destroying a piece's tree at once" => () => { }
-            ,
-            "finding a component deep in a piece" => () => Assert.NotNull(board.GetComponentInChildren<Marker>()),
-            "listing a piece's components into a kept list" => () => { kept.Clear(); board.CollectComponents(kept); Assert.True(kept.Count == 1); }
-            ,
-            "looking up a deal row by its key" => () => Assert.NotNull(BlockConfig.Tem(key)),
+            list.Clear();
+            board.CollectComponents(list);
+            Assert.True(list.Count == 1);
+        }
+        Action<Node> act = step switch
+        {
+            "killing the tweens of a node that has none" => _ => host.World.Tweens.Kill(board),
+            "destroying a piece's tree at once" => piece => Node.DestroyImmediate(piece),
+            "finding a component deep in a piece" => _ => Assert.NotNull(board.GetComponentInChildren<Marker>()),
+            "listing a piece's components into a kept list" => _ => ListInto(kept),
+            "looking up a deal row by its key" => _ => Assert.NotNull(BlockConfig.Tem(key)),
             _ => throw new ArgumentOutOfRangeException(nameof(step)),
         };
 
@@ -84,11 +88,10 @@ public class TreeGarbageTests
             // Built outside the measure: the pieces themselves are not what is counted.
             var piece = Piece(board);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            act();
-            if (step == "destroying a piece's tree at once") Node.DestroyImmediate(piece);
+            act(piece);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             if (round > 0) allocated += used;       // the first round warms the pools
-            if (step != "destroying a piece's tree at once") Node.DestroyImmediate(piece);
+            Node.DestroyImmediate(piece);
         }
         Assert.Equal(0, allocated);
         Assert.Equal(60, host.World.Tweens.ActiveCount);
