@@ -75,6 +75,14 @@ public sealed class FocusNavigator
 
     private readonly List<Node> _scratchNodes = new();
 
+    /// <summary>
+    /// A panel came up: when the player is on the keys or the pad, the ring goes to its main action
+    /// as soon as it can be reached, even if the ring was away while a game took the keys.
+    /// </summary>
+    public void PanelOpened() => _panelOpened = true;
+
+    private bool _panelOpened;
+
     /// <summary>Moves the focus to <paramref name="target"/> and shows the ring.</summary>
     public void Focus(IFocusTarget target)
     {
@@ -145,16 +153,18 @@ public sealed class FocusNavigator
         var actions = _world.Actions;
         // The mouse takes over: the ring waits for the next key.
         if (input.PointerPressed || input.PointerDelta.LengthSquared() > 0.25f) { RingVisible = false; _mouseLast = true; }
+        else if (input.AnyKeyPressed) _mouseLast = false;
         if (RingVisible && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt) Replace();
         // A panel that comes up over a game played by keys (a pause, an end) shows the ring on its
         // main action at once: the player's hands are on the keys, and Enter should press it.
-        else if (!RingVisible && !_mouseLast && (_current != null || _showWhenFound) && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt)
+        else if (!RingVisible && !_mouseLast && (_current != null || _showWhenFound || _panelOpened) && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt)
         {
             Replace();
             // Nothing to take it yet (the panel still coming): the next tries show it when something is.
             _showWhenFound = _current == null;
-            if (_current != null) RingVisible = true;
+            if (_current != null) { RingVisible = true; _panelOpened = false; }
         }
+        else if (_panelOpened && (_mouseLast || IsReachable(Current))) _panelOpened = false;
         CollectOwners();
         if (_ownedAll) { _heldDirection = -1; return; }
         // Playing with the screen's own keys puts the ring away until a focus key brings it back.

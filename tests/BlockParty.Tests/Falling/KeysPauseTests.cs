@@ -34,7 +34,7 @@ public class KeysPauseTests
         f.Host.Input.Move(new Vector2(210, 320));
         f.Host.Frame();
         Assert.False(f.World.Focus.RingVisible);
-        f.Host.PressKey("P");
+        f.Host.Click(f.Panel.btn_stop!.Node);                // paused by a click on its button
         f.Host.Advance(0.5f);
         Assert.NotNull(f.Panel.StopPanel);
         Assert.False(f.World.Focus.RingVisible);
