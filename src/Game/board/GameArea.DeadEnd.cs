@@ -58,21 +58,28 @@ public sealed partial class GameArea
     private bool IsSettling()
     {
         if (World.Scheduler.IsPending(this, "MagnetLines") || World.Scheduler.IsPending(this, IceLanding)) return true;
-        var layer = FlyLayer;
-        // Under the fly layer lives only what left its cell; on the board only obstacle squares count
-        // (a placed square growing into its cell or a pulsing marker clears nothing).
-        bool Obstacle(object o)
-        {
-            var n = o as Node ?? (o as Component)?.Node;
-            for (var p = n; p != null && p != Node; p = p.Parent)
-            {
-                if (p.Parent == layer) return true;
-                if (p.GetComponent<Block>() is { } b) return b.cLevelProp != null || b.propType != PropType.None || b.propType2 != PropType.None;
-            }
-            return false;
-        }
+        _settleLayer = FlyLayer;
         // An obstacle of this game keeps its steps wherever it went (one flying to its target's counter too).
-        return World.Tweens.AnyRunning(Obstacle) || World.Scheduler.AnyDue(o => o is CLevelPropSystem p && (Mine(p) || Obstacle(o))) || AnyObstacleBusy();
+        // The checks are kept delegates: the board asks before every drop, which allocates nothing.
+        return World.Tweens.AnyRunning(_isObstacle ??= Obstacle) || World.Scheduler.AnyDue(_hasStep ??= HasStep) || AnyObstacleBusy();
+    }
+
+    private Node? _settleLayer;
+    private Func<object, bool>? _isObstacle, _hasStep;
+
+    private bool HasStep(object o) => o is CLevelPropSystem p && (Mine(p) || Obstacle(o));
+
+    // Under the fly layer lives only what left its cell; on the board only obstacle squares count
+    // (a placed square growing into its cell or a pulsing marker clears nothing).
+    private bool Obstacle(object o)
+    {
+        var n = o as Node ?? (o as Component)?.Node;
+        for (var p = n; p != null && p != Node; p = p.Parent)
+        {
+            if (p.Parent == _settleLayer) return true;
+            if (p.GetComponent<Block>() is { } b) return b.cLevelProp != null || b.propType != PropType.None || b.propType2 != PropType.None;
+        }
+        return false;
     }
 
     private readonly List<CLevelPropSystem> _busy = new();
