@@ -8,7 +8,7 @@ using BlockParty.Game.Widgets;
 namespace BlockParty.Game.Layouts;
 
 /// <summary>
-/// "UI/Prefabs/ReplayWatch": a bar across the top of the game over a clear sheet that keeps the
+/// "UI/Prefabs/ReplayWatch": a bar across the top (or, as its driver asks, the bottom) of the game over a clear sheet that keeps the
 /// board under it from being played while it replays.
 /// </summary>
 public static class ReplayWatchLayout

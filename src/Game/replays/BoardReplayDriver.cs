@@ -25,8 +25,9 @@ public sealed class BoardReplayDriver : IReplayDriver
     public int Done => _run.Next;
     public int Total => Replay.Actions.Count;
     public bool InSeconds => false;
-    // The tray is at the bottom of a board's screen.
-    public bool BarOnTop => true;
+    // The top of a board's screen holds what a watcher follows (score, best, a level's targets);
+    // the bottom holds the tools, which a replay does not use: the bar covers those.
+    public bool BarOnTop => false;
     public ReplayRun Run => _run;
 
     public void Advance(float seconds, float speed)

@@ -225,6 +225,11 @@ public class LevelReplayTests
         var bar = ReplayWatch.Current ?? throw new Xunit.Sdk.XunitException("no watch bar");
         var screen = CGameLevel.Instance!;
         Assert.True(screen.Watching);
+        // The watcher follows the targets: the bar lies clear of them (over the tools, which a replay never uses).
+        var strip = bar.Node.Find("Bar")!;
+        var targets = screen.Node.FindDeep("TargetBar")!;
+        float stripTop = strip.WorldPosition.Y + strip.Size.Y / 2f, targetsBottom = targets.WorldPosition.Y - targets.Size.Y / 2f;
+        Assert.True(stripTop < targetsBottom, $"the watch bar (top {stripTop}) covers the targets (bottom {targetsBottom})");
         bar.SetSpeed(4f);
         Assert.True(host.RunUntil(() => bar.Driver!.Finished, 600f), "the replay did not come to its end");
         host.Advance(1f);
