@@ -14,6 +14,8 @@ namespace BlockParty.LevelTool;
 ///   curate          makes every generated level, measures it with both bots and keeps the one
 ///                   closest to the curve; writes the choices, the level file and the tips
 ///   refine --log F  makes the bosses that came out too easy (rates from the curation's output F) harder
+///   tune            from the last curve's table: looks for bosses in their band among fresh layouts,
+///                   eases the levels the expert lost, and the early ones the novice found hard
 ///   write           writes the level file and the tips from the kept choices (no play)
 ///   curve           plays every shipped level with both bots, prints the table and draws the chart
 ///   probe           both bots' rates of generated levels at four difficulties (how the knob bites)
@@ -55,6 +57,7 @@ public static class Program
         {
             case "curate": Curate(range, seeds, jobs); return 0;
             case "refine": Refine(range, seeds, jobs, args); return 0;
+            case "tune": Tune(range, seeds, jobs); return 0;
             case "write": Write(ReadChoices()); return 0;
             case "curve": return Curve(range, seeds, jobs);
             case "probe": Probe(range, seeds, jobs); return 0;
@@ -214,6 +217,82 @@ public static class Program
         Distinct(choices);
         SaveChoices(choices);
         Write(choices);
+    }
+
+    /// <summary>The last curve's rates per level (novice, expert), read from its table.</summary>
+    private static Dictionary<int, (double novice, double expert)> LastCurve()
+    {
+        var map = new Dictionary<int, (double, double)>();
+        if (!File.Exists(TablePath)) return map;
+        foreach (var line in File.ReadAllLines(TablePath))
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^\s*(\d+)\s.*?(\d+) %\s+(\d+) %\s+\d+ %$");
+            if (m.Success)
+                map[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = (int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) / 100.0, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) / 100.0);
+        }
+        return map;
+    }
+
+    /// <summary>
+    /// A second pass over the curve: each boss is looked for among fresh layouts and a few
+    /// crowdings until the novice lands in the boss band and the expert wins every game; a level
+    /// the expert lost more than once is made less crowded until it wins every game; an early
+    /// level the novice often lost is eased, so the adventure starts gently and hardens later.
+    /// </summary>
+    private static void Tune((int from, int to) range, int seeds, int jobs)
+    {
+        var choices = ReadChoices();
+        var last = LastCurve();
+        var numbers = Enumerable.Range(Math.Max(range.from, LevelPlan.Authored + 1), range.to - Math.Max(range.from, LevelPlan.Authored + 1) + 1)
+            .Where(n => LevelPlan.IsBoss(n) || last.GetValueOrDefault(n, (1, 1)).expert < 0.975 || (n <= 50 && last.GetValueOrDefault(n, (1, 1)).novice < 0.97))
+            .OrderBy(n => LevelPlan.IsBoss(n) ? 0 : 1).ToList();
+        var found = new ConcurrentDictionary<int, LevelPlan.Choice>();
+        var started = DateTime.UtcNow;
+        // The bosses take longest: they go first, one level at a time to whichever worker is free.
+        Parallel.ForEach(Partitioner.Create(numbers, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = jobs }, n =>
+        {
+            var (choice, novice, expert) = LevelPlan.IsBoss(n) ? TuneBoss(n, choices[n], seeds) : Ease(n, choices[n], seeds, n <= 50 ? 0.6 : 1.0);
+            found[n] = choice;
+            Console.WriteLine($"level {n,3}: d {choice.Difficulty:F3} attempt {choice.Attempt} novice {novice:P0} expert {expert:P0} (was d {choices[n].Difficulty:F3} attempt {choices[n].Attempt}, curve {last.GetValueOrDefault(n).novice:P0}/{last.GetValueOrDefault(n).expert:P0})  [{(DateTime.UtcNow - started).TotalSeconds:F0} s]");
+        });
+        foreach (var (n, c) in found) choices[n] = c;
+        Distinct(choices);
+        SaveChoices(choices);
+        Write(choices);
+    }
+
+    private static readonly double[] BossCrowds = [0.6, 0.9, 1.2, 1.5];
+
+    private static (LevelPlan.Choice, double, double) TuneBoss(int n, LevelPlan.Choice was, int seeds)
+    {
+        (LevelPlan.Choice choice, double novice, double expert)? best = null;
+        for (int attempt = 0; attempt < 6; attempt++)
+            foreach (var d in BossCrowds)
+            {
+                var level = LevelPlan.Make(n, d, attempt);
+                double novice = Rate(n, level, seeds, Player.Novice);
+                if (novice < Curves.BossLow) break;
+                if (novice > Curves.BossHigh && (best == null || best.Value.novice > novice) && Rate(n, level, seeds, Player.Expert) >= 1)
+                    best = (new LevelPlan.Choice(d, attempt), novice, 1);
+                if (novice > Curves.BossHigh) continue;
+                double expert = Rate(n, level, seeds + seeds / 2, Player.Expert);
+                if (expert >= 1) return (new LevelPlan.Choice(d, attempt), novice, expert);
+            }
+        return best ?? (was, double.NaN, double.NaN);
+    }
+
+    /// <summary>Less crowding in steps until the expert wins every game; <paramref name="scale"/> eases it first.</summary>
+    private static (LevelPlan.Choice, double, double) Ease(int n, LevelPlan.Choice was, int seeds, double scale)
+    {
+        double d = was.Difficulty * scale;
+        for (int step = 0; step < 4; step++, d = Math.Max(0, d - 0.2))
+        {
+            var level = LevelPlan.Make(n, d, was.Attempt);
+            double expert = Rate(n, level, seeds + seeds / 2, Player.Expert);
+            if (expert >= 1) return (was with { Difficulty = Math.Round(d, 4) }, Rate(n, level, seeds, Player.Novice), expert);
+            if (d == 0) break;
+        }
+        return (was with { Difficulty = 0 }, double.NaN, double.NaN);
     }
 
     /// <summary>Two levels alike (or mirrored) are made again with the next attempt.</summary>

@@ -10,8 +10,7 @@ namespace BlockParty.Tests.Level;
 /// level after it, played by the novice and the expert over a few seeds each. With so few games
 /// a level's own rate is rough, so the promises are checked on what the sample can carry: the
 /// expert nearly never loses, the novice seldom loses early, the bosses as a group sit in their
-/// band and below the levels after them, and the late levels are harder than the early ones
-/// (those two wait, skipped, for levels that meet them).
+/// band and below the levels after them, and the late levels are harder than the early ones.
 /// The full table over 40 seeds is the level tool's ("dotnet run --project tools/Levels -- curve").
 /// </summary>
 [Collection(LevelBotCollection.Name)]
@@ -45,7 +44,7 @@ public sealed class LevelWinRateTests
         Assert.True(Mean(rows.Where(r => r.Level <= 10)) >= 0.9, report);
     }
 
-    [Fact(Skip = "The curve is not met yet: most bosses are won by the novice 60-100 % of the time, and the late levels are not harder than the early ones; see docs/adventure-curve.txt")]
+    [Fact]
     public void The_novice_wins_30_to_60_percent_of_the_bosses_more_of_the_levels_after_them_and_less_of_the_late_levels()
     {
         var rows = Rows();
