@@ -57,7 +57,7 @@ public static class Program
         {
             case "curate": Curate(range, seeds, jobs); return 0;
             case "refine": Refine(range, seeds, jobs, args); return 0;
-            case "tune": Tune(range, seeds, jobs); return 0;
+            case "tune": Tune(range, seeds, jobs, args); return 0;
             case "write": Write(ReadChoices()); return 0;
             case "curve": return Curve(range, seeds, jobs);
             case "probe": Probe(range, seeds, jobs); return 0;
@@ -239,19 +239,38 @@ public static class Program
     /// the expert lost more than once is made less crowded until it wins every game; an early
     /// level the novice often lost is eased, so the adventure starts gently and hardens later.
     /// </summary>
-    private static void Tune((int from, int to) range, int seeds, int jobs)
+    private static void Tune((int from, int to) range, int seeds, int jobs, string[] args)
     {
         var choices = ReadChoices();
         var last = LastCurve();
         var numbers = Enumerable.Range(Math.Max(range.from, LevelPlan.Authored + 1), range.to - Math.Max(range.from, LevelPlan.Authored + 1) + 1)
             .Where(n => LevelPlan.IsBoss(n) || last.GetValueOrDefault(n, (1, 1)).expert < 0.975 || (n <= 50 && last.GetValueOrDefault(n, (1, 1)).novice < 0.97))
             .OrderBy(n => LevelPlan.IsBoss(n) ? 0 : 1).ToList();
+        // A later pass (--log of an earlier one): the bosses still too easy look further, and the
+        // levels the expert lost in the curve that the earlier pass kept are eased by force.
+        int at = Array.IndexOf(args, "--log"), firstAttempt = 0;
+        var force = new HashSet<int>();
+        if (at >= 0)
+        {
+            firstAttempt = 6;
+            var again = new List<int>();
+            foreach (var line in File.ReadAllLines(args[at + 1]))
+            {
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"level +(\d+): d ([\d.]+) .*novice +(\d+) %.*was d ([\d.]+) .*/(\d+) %\)");
+                if (!m.Success) continue;
+                int n = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                if (LevelPlan.IsBoss(n) && int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) > 60) again.Add(n);
+                if (!LevelPlan.IsBoss(n) && m.Groups[2].Value == m.Groups[4].Value && int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture) <= 95) { again.Add(n); force.Add(n); }
+            }
+            numbers = numbers.Intersect(again).OrderBy(n => LevelPlan.IsBoss(n) ? 0 : 1).ToList();
+        }
         var found = new ConcurrentDictionary<int, LevelPlan.Choice>();
         var started = DateTime.UtcNow;
         // The bosses take longest: they go first, one level at a time to whichever worker is free.
         Parallel.ForEach(Partitioner.Create(numbers, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = jobs }, n =>
         {
-            var (choice, novice, expert) = LevelPlan.IsBoss(n) ? TuneBoss(n, choices[n], seeds) : Ease(n, choices[n], seeds, n <= 50 ? 0.6 : 1.0);
+            var (choice, novice, expert) = LevelPlan.IsBoss(n) ? TuneBoss(n, choices[n], seeds, firstAttempt)
+                : Ease(n, force.Contains(n) ? choices[n] with { Difficulty = Math.Max(0, choices[n].Difficulty - 0.2) } : choices[n], seeds, n <= 50 && !force.Contains(n) ? 0.6 : 1.0);
             found[n] = choice;
             Console.WriteLine($"level {n,3}: d {choice.Difficulty:F3} attempt {choice.Attempt} novice {novice:P0} expert {expert:P0} (was d {choices[n].Difficulty:F3} attempt {choices[n].Attempt}, curve {last.GetValueOrDefault(n).novice:P0}/{last.GetValueOrDefault(n).expert:P0})  [{(DateTime.UtcNow - started).TotalSeconds:F0} s]");
         });
@@ -263,10 +282,10 @@ public static class Program
 
     private static readonly double[] BossCrowds = [0.6, 0.9, 1.2, 1.5];
 
-    private static (LevelPlan.Choice, double, double) TuneBoss(int n, LevelPlan.Choice was, int seeds)
+    private static (LevelPlan.Choice, double, double) TuneBoss(int n, LevelPlan.Choice was, int seeds, int firstAttempt)
     {
         (LevelPlan.Choice choice, double novice, double expert)? best = null;
-        for (int attempt = 0; attempt < 6; attempt++)
+        for (int attempt = firstAttempt; attempt < firstAttempt + 8; attempt++)
             foreach (var d in BossCrowds)
             {
                 var level = LevelPlan.Make(n, d, attempt);
