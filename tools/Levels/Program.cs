@@ -44,6 +44,7 @@ public static class Program
                 case "--seeds": seeds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--jobs": jobs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--log": i++; break;
+                case "--first": i++; break;
                 case "--levels":
                     var p = args[++i].Split('-');
                     range = (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[^1], CultureInfo.InvariantCulture));
@@ -248,18 +249,20 @@ public static class Program
             .OrderBy(n => LevelPlan.IsBoss(n) ? 0 : 1).ToList();
         // A later pass (--log of an earlier one): the bosses still too easy look further, and the
         // levels the expert lost in the curve that the earlier pass kept are eased by force.
-        int at = Array.IndexOf(args, "--log"), firstAttempt = 0;
+        int at = Array.IndexOf(args, "--log"), first = Array.IndexOf(args, "--first"), firstAttempt = 0;
         var force = new HashSet<int>();
+        var prior = new Dictionary<int, double>();
         if (at >= 0)
         {
-            firstAttempt = 6;
+            firstAttempt = first >= 0 ? int.Parse(args[first + 1], CultureInfo.InvariantCulture) : 6;
             var again = new List<int>();
             foreach (var line in File.ReadAllLines(args[at + 1]))
             {
                 var m = System.Text.RegularExpressions.Regex.Match(line, @"level +(\d+): d ([\d.]+) .*novice +(\d+) %.*was d ([\d.]+) .*/(\d+) %\)");
                 if (!m.Success) continue;
                 int n = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-                if (LevelPlan.IsBoss(n) && int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) > 60) again.Add(n);
+                prior[n] = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) / 100.0;
+                if (LevelPlan.IsBoss(n) && prior[n] > 0.6) again.Add(n);
                 if (!LevelPlan.IsBoss(n) && m.Groups[2].Value == m.Groups[4].Value && int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture) <= 95) { again.Add(n); force.Add(n); }
             }
             numbers = numbers.Intersect(again).OrderBy(n => LevelPlan.IsBoss(n) ? 0 : 1).ToList();
@@ -271,6 +274,8 @@ public static class Program
         {
             var (choice, novice, expert) = LevelPlan.IsBoss(n) ? TuneBoss(n, choices[n], seeds, firstAttempt)
                 : Ease(n, force.Contains(n) ? choices[n] with { Difficulty = Math.Max(0, choices[n].Difficulty - 0.2) } : choices[n], seeds, n <= 50 && !force.Contains(n) ? 0.6 : 1.0);
+            // A boss that found nothing closer to its band than before keeps what it had.
+            if (LevelPlan.IsBoss(n) && prior.TryGetValue(n, out var had) && !(novice < had)) (choice, novice, expert) = (choices[n], had, 1);
             found[n] = choice;
             Console.WriteLine($"level {n,3}: d {choice.Difficulty:F3} attempt {choice.Attempt} novice {novice:P0} expert {expert:P0} (was d {choices[n].Difficulty:F3} attempt {choices[n].Attempt}, curve {last.GetValueOrDefault(n).novice:P0}/{last.GetValueOrDefault(n).expert:P0})  [{(DateTime.UtcNow - started).TotalSeconds:F0} s]");
         });
@@ -280,7 +285,7 @@ public static class Program
         Write(choices);
     }
 
-    private static readonly double[] BossCrowds = [0.6, 0.9, 1.2, 1.5];
+    private static readonly double[] BossCrowds = [0.6, 0.9, 1.2, 1.5, 1.8];
 
     private static (LevelPlan.Choice, double, double) TuneBoss(int n, LevelPlan.Choice was, int seeds, int firstAttempt)
     {
