@@ -128,6 +128,8 @@ public sealed class WindowInput : IInputSource, IDisposable
     };
     private const int MaxPads = 4;
     private readonly HashSet<string> _pad = new();
+    private int _padIndex = -1;
+    private string? _padName;
 
     // The first pad plugged in is the player's; one plugged in or out later is seen on the next frame.
     private void ReadPad(ref InputFrame frame)
@@ -136,8 +138,11 @@ public sealed class WindowInput : IInputSource, IDisposable
         int pad = -1;
         for (int i = 0; i < MaxPads && pad < 0; i++) if (Raylib.IsGamepadAvailable(i)) pad = i;
         frame.PadHeld = _pad;
-        if (pad < 0) return;
+        if (pad < 0) { _padIndex = -1; return; }
         frame.PadConnected = true;
+        // The name is read once a pad comes (it is a new string each time).
+        if (pad != _padIndex) { _padIndex = pad; _padName = Raylib.GetGamepadName_(pad); }
+        frame.PadName = _padName;
         foreach (var (button, name) in PadButtons) if (Raylib.IsGamepadButtonDown(pad, button)) _pad.Add(name);
         frame.LeftStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }

@@ -39,6 +39,7 @@ public static class GameBoot
         Layouts.LevelPlayLayouts.Register(world.Resources);
         Modes.Falling.FallingBoot.Install(world);
         Modes.Level.LevelBoot.Install(world);
+        Replays.ReplayFiles.Watchers[GameType.C] = r => Modes.Level.CGameMain.Watch(r, Replays.ReplayTexts.Replay);
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public sealed class BombWindowTests
     private static T? Panel<T>() where T : Component =>
         BlockParty.Engine.World.Current.Find("UICanva")?.GetComponentsInChildren<T>().FirstOrDefault(c => !c.IsDestroyed && !c.Node.IsDestroyed);
 
-    private static Vector2 FingerFor(WindowHarness h, GameArea area, GameOperation op, int square, int x, int y)
+    internal static Vector2 FingerFor(WindowHarness h, GameArea area, GameOperation op, int square, int x, int y)
     {
         var piece = op.block!;
         var local = piece.blocks[square].Node.LocalPosition;
@@ -39,7 +39,7 @@ public sealed class BombWindowTests
         return h.World.Camera.CanvasToScreen(area.maps[x, y].Node.WorldPosition - offset - new Vector2(0, op.Lift(piece)));
     }
 
-    private static void Carry(WindowHarness h, GameOperation op, Vector2 finger)
+    internal static void Carry(WindowHarness h, GameOperation op, Vector2 finger)
     {
         var start = h.ScreenOf(op.Node);
         h.Input.Move(start); h.Frame();

@@ -103,6 +103,38 @@ public sealed class LevelPlayWindowTests
         Assert.True(h.RunUntil(() => screen.IsDestroyed && win.IsDestroyed, 120), "the win panel did not lead back to the map");
     }
 
+    [Theory]
+    [InlineData(true, "en_US.UTF-8")]
+    [InlineData(true, "zh_CN.UTF-8")]
+    [InlineData(false, "en_US.UTF-8")]
+    public void The_out_of_room_panel_draws_its_three_squares_with_their_symbols_in_the_colour_blind_look(bool colourBlind, string language)
+    {
+        SkipWithoutDisplay();
+        using var h = Open(w => { w.Store.SetInt("CTips-1", 1); w.Store.SetInt(ColourBlind.Key, colourBlind ? 1 : 0); }, language);
+        var level = LevelC.Create(new MapSize(9, 9));
+        level.NeedTypes = new() { PropType.Panda };
+        foreach (var c in level.levelList)
+            if ((c.Index.x + c.Index.y) % 2 == 0) { c.b_HaveBlock = true; c.ColorIndex = 1 + c.Index.x % 7; }
+        level.levelList[40].b_HaveBlock = false;
+        level.levelList[40].Type = (int)PropType.Panda;
+        Assert.NotNull(CGameLevel.Open(1, level));
+        Assert.True(h.RunUntil(() => Panel<CLevelContinuePanel>() != null, 200), "no continue was offered");
+        h.Frames(40);
+        var cont = Panel<CLevelContinuePanel>()!;
+        var frame = h.Capture();
+        SaveScreenshot(frame, $"level-out-of-room-{(colourBlind ? "colour-blind" : "normal")}-{language[..2]}");
+        for (int i = 0; i < 3; i++)
+        {
+            var sq = h.RectOf(cont.Node.FindDeep("p" + i)!);
+            int half = Math.Max(3, sq.Width / 5), dark = 0, all = 0;
+            for (int y = sq.Centre.y - half; y <= sq.Centre.y + half; y++)
+                for (int x = sq.Centre.x - half; x <= sq.Centre.x + half; x++, all++)
+                    if (FrameColours.Brightness(frame.Pixel(x, y)) < 0.3f) dark++;
+            if (colourBlind) Assert.True(dark > all / 12, $"square {i + 1} has no symbol ({dark} of {all} dark)");
+            else Assert.True(dark < all / 50, $"square {i + 1} carries a mark in the normal look ({dark} of {all} dark)");
+        }
+    }
+
     [Fact]
     public void A_level_with_no_room_is_lost_to_the_lose_animation_after_the_continue_is_refused()
     {

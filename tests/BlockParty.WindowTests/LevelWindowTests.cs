@@ -46,7 +46,7 @@ public sealed class LevelWindowTests
     private static void ToMainScreen(WindowHarness h) =>
         Assert.True(h.RunUntil(() => h.World.Scenes.ActiveScene.Name == ShellScenes.GameScene && h.World.FindFirst<MainScene>() != null && !LoadingScene.Loading, 600), "no main screen");
 
-    private static void Into(WindowHarness h, string button)
+    internal static void Into(WindowHarness h, string button)
     {
         ToMainScreen(h);
         h.Frames(5);
@@ -146,7 +146,7 @@ public sealed class LevelWindowTests
 
     // A board whose holes are single cells, two to a row and two to a column: only one-square
     // pieces fit, and filling one hole never completes a line.
-    private static LevelRecord DeadEndBoard(int score, params string[] tray)
+    internal static LevelRecord DeadEndBoard(int score, params string[] tray)
     {
         var record = new LevelRecord { Score = score };
         for (int x = 0; x < 10; x++)
@@ -157,7 +157,7 @@ public sealed class LevelWindowTests
         return record;
     }
 
-    private static Action<World> Endless(int best, LevelRecord record) => w =>
+    internal static Action<World> Endless(int best, LevelRecord record) => w =>
     {
         w.Store.SetInt("MaxScore-C", best);
         w.Store.SetInt("CSound", 1);
@@ -190,7 +190,7 @@ public sealed class LevelWindowTests
         return best;
     }
 
-    private static void Place(WindowHarness h, GameArea area)
+    internal static void Place(WindowHarness h, GameArea area)
     {
         var choice = Choose(area);
         Assert.True(choice != null, "no tray piece fits, yet the game goes on");

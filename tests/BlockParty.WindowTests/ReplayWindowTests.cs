@@ -1,6 +1,7 @@
 using BlockParty.Engine;
 using BlockParty.Game.Modes.Blue;
 using BlockParty.Game.Modes.Falling;
+using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Replays;
 using static BlockParty.WindowTests.WindowHarness;
 
@@ -115,5 +116,46 @@ public sealed class ReplayWindowTests
         h.PressKey("Escape");
         Assert.True(h.RunUntil(() => ReplayWatch.Current == null && !c.GameBule_Replay.IsShown, 120), "Escape did not leave the replay");
         Assert.True(c.mainEenPanel.IsShown);
+        // The challenge's calendar offers its own kept games beside its start.
+        h.Frames(60);
+        h.Click(c.mainEenPanel.btn_HomePanel!.Node);
+        Assert.True(h.RunUntil(() => !c.mainEenPanel.IsShown && c.homePanel.Node.ActiveSelf, 300), $"home did not come back: statistics {c.mainEenPanel.IsShown} home {c.homePanel.Node.ActiveSelf}");
+        h.Frames(20);
+        c.OpenChallengePanel();
+        Assert.True(h.RunUntil(() => c.challengePanel.Node.ActiveSelf, 120), "the calendar did not open");
+        h.Frames(40);
+        Assert.True(c.challengePanel.btn_WatchBest!.Node.ActiveInHierarchy);
+        SaveScreenshot(h.Capture(), "replay-challenge-calendar-" + tag);
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void An_endless_game_lost_in_the_window_is_watched_from_its_start_page_at_twice_the_speed(string language, string size, string tag)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(installed: LevelWindowTests.Endless(10, LevelWindowTests.DeadEndBoard(60, "1", "37", "29")), language: language, args: new[] { "--size", size });
+        LevelWindowTests.Into(h, "btn_C");
+        Assert.True(h.RunUntil(() => CGameMain.Instance is { mGroup.Alpha: >= 0.999f }, 120), "the endless game never opened");
+        var game = CGameMain.Instance!;
+        var area = game.gameArea;
+        LevelWindowTests.Place(h, area);
+        Assert.True(h.RunUntil(() => CContinuePanel.Open is { mGroup.Alpha: >= 0.999f }, 120), "no continue panel at the dead end");
+        h.Click(CContinuePanel.Open!.btn_close!.Node);
+        Assert.True(h.RunUntil(() => game.b_End, 120), "the game did not end");
+        var board = string.Join(" ", area.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y));
+        int score = game.Score;
+        Assert.True(h.RunUntil(() => CGameMain.Instance == null && CClassicPanel.Instance is { } p && p.btn_WatchLast!.Node.ActiveInHierarchy, 400), "the start page never came back");
+        h.Frames(60);
+        SaveScreenshot(h.Capture(), "replay-endless-page-" + tag);
+        h.Click(CClassicPanel.Instance!.btn_WatchLast!.Node);
+        var watch = Watching(h);
+        var screen = CGameMain.Instance!;
+        Assert.True(screen.Watching);
+        WatchAtTwiceToTheEnd(h, watch, "replay-endless-" + tag, 2000);
+        Assert.Equal(board, string.Join(" ", screen.gameArea.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y)));
+        Assert.Equal(score, screen.gameArea.i_Score);
+        h.PressKey("Escape");
+        Assert.True(h.RunUntil(() => ReplayWatch.Current == null && CGameMain.Instance == null, 120), "Escape did not leave the replay");
+        Assert.NotNull(CClassicPanel.Instance);
     }
 }

@@ -54,6 +54,24 @@ public sealed class SettingsWindowTests : IDisposable
         }
         var frame = h.Capture();
         SaveScreenshot(frame, $"settings-{size}-{language[..2]}");
+
+        // Every caption is set at one size, in as many lines as it needs, and ends before its switch.
+        var renderer = h.App.Renderer!;
+        var captions = new[] { "BtnMusic", "BtnSound", "BtnColorBlind", "BtnFullScreen" }.Select(n =>
+        {
+            var row = panel.Node.FindDeep("Row_" + n)!;
+            var label = row.Children.Select(c => c.GetComponent<Label>()).Single(l => l != null)!;
+            return (Row: n, Label: label, Switch: row.Find(n)!, Extent: label.Measure(renderer));
+        }).ToList();
+        var sizes = captions.Select(c => $"{c.Row} {c.Extent.SmallestSize:0.#}").ToList();
+        Assert.True(captions.Select(c => c.Extent.SmallestSize).Distinct().Count() == 1, "captions at different sizes: " + string.Join(", ", sizes));
+        foreach (var c in captions)
+        {
+            float textRight = c.Label.Node.LocalPosition.X - c.Label.Node.Size.X / 2f + c.Extent.Width;
+            float switchLeft = c.Switch.LocalPosition.X - c.Switch.Size.X / 2f;
+            Assert.True(textRight <= switchLeft - 20f, $"{c.Row}'s caption ends at {textRight:0}, its switch starts at {switchLeft:0}");
+            Assert.True(c.Extent.Height <= c.Switch.Parent!.Size.Y - 20f, $"{c.Row}'s caption is {c.Extent.Height:0} high in a row of {c.Switch.Parent.Size.Y:0}");
+        }
     }
 
     [Theory]

@@ -238,12 +238,17 @@ public sealed class Node
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
+    // Walked depth first, self before children, without an iterator: spawning a piece looks
+    // through its whole tree, and that must cost no garbage beyond the list asked for. An
+    // inactive node hides its subtree when inactive ones are not wanted.
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (var n in SelfAndDescendants())
+        if (!includeInactive && !_activeSelf) return null;
+        var t = GetComponent<T>();
+        if (t != null) return t;
+        for (int i = 0; i < _children.Count; i++)
         {
-            if (!includeInactive && !n.ActiveSelfChain(this)) continue;
-            var t = n.GetComponent<T>();
+            t = _children[i].GetComponentInChildren<T>(includeInactive);
             if (t != null) return t;
         }
         return null;
@@ -252,24 +257,22 @@ public sealed class Node
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var n in SelfAndDescendants())
-        {
-            if (!includeInactive && !n.ActiveSelfChain(this)) continue;
-            foreach (var c in n._components) if (c is T t && !c.IsDestroyed) list.Add(t);
-        }
+        CollectComponents(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds the components of type <typeparamref name="T"/> in this subtree to <paramref name="into"/> (in the order <see cref="GetComponentsInChildren"/> gives).</summary>
+    public void CollectComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) into.Add(t);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectComponents(into, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
     {
         for (var n = this; n != null; n = n._parent) { var t = n.GetComponent<T>(); if (t != null) return t; }
         return null;
-    }
-
-    private bool ActiveSelfChain(Node top)
-    {
-        for (var n = this; n != null; n = n._parent) { if (!n._activeSelf) return false; if (n == top) return true; }
-        return true;
     }
 
     internal void RemoveComponentInternal(Component c) => _components.Remove(c);
@@ -339,8 +342,30 @@ public sealed class Node
 
     private void DestroyTree()
     {
-        foreach (var child in _children.ToArray()) child.DestroyTree();
-        foreach (var c in _components.ToArray()) c.RunDestroy();
+        // Over copies in pooled buffers: destroy calls may change the lists, and a cleared row
+        // must cost no garbage.
+        int nk = _children.Count;
+        if (nk > 0)
+        {
+            var kids = ArrayPool<Node>.Shared.Rent(nk);
+            try
+            {
+                _children.CopyTo(kids);
+                for (int i = 0; i < nk; i++) kids[i].DestroyTree();
+            }
+            finally { ArrayPool<Node>.Shared.Return(kids, clearArray: true); }
+        }
+        int nc = _components.Count;
+        if (nc > 0)
+        {
+            var comps = ArrayPool<Component>.Shared.Rent(nc);
+            try
+            {
+                _components.CopyTo(comps);
+                for (int i = 0; i < nc; i++) comps[i].RunDestroy();
+            }
+            finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        }
         IsDestroyed = true;
         World.TryCurrent?.OnNodeDestroyed(this);
     }

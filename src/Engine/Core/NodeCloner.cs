@@ -14,18 +14,34 @@ public static class NodeCloner
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private const string KeptWhole = "The game's assemblies are kept whole, fields and all, in a trimmed or native build.";
 
+    // The copy's bookkeeping, kept from copy to copy (per thread: worlds run side by side in
+    // the tests); a copy made from inside another's clone callback takes fresh ones.
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic] private static List<Component>? _spareCopies;
+
     internal static Node Clone(Node source, Node? parent, World world)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(source, map);
-        foreach (var c in map.Values.OfType<Component>().ToList()) Remap(c, map);
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = _spareCopies ?? new List<Component>();
+        _spareMap = null; _spareCopies = null;
+        Node copy;
+        try
+        {
+            copy = CopyTree(source, map, copies);
+            foreach (var c in copies) Remap(c, map);
+        }
+        finally
+        {
+            map.Clear(); copies.Clear();
+            _spareMap = map; _spareCopies = copies;
+        }
         // Attach last so lifecycle calls see a finished copy.
         if (parent != null) copy.SetParent(parent);
         else world.Scenes.ActiveScene.AddRoot(copy);
         return copy;
     }
 
-    private static Node CopyTree(Node src, Dictionary<object, object> map)
+    private static Node CopyTree(Node src, Dictionary<object, object> map, List<Component> copies)
     {
         var n = new Node(src.Name)
         {
@@ -34,18 +50,23 @@ public static class NodeCloner
         };
         if (!src.ActiveSelf) n.SetActive(false);
         map[src] = n;
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var cc = (Component)MemberwiseCloneOf(c);
             ResetState(cc);
             map[c] = cc;
+            copies.Add(cc);
             n.AddComponentRaw(cc);
         }
-        foreach (var child in src.Children)
+        var children = src.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.IsDestroyed) continue;
-            var cn = CopyTree(child, map);
+            var cn = CopyTree(child, map, copies);
             cn.SetParent(n);
         }
         return n;

@@ -16,9 +16,13 @@ public sealed class ActionMap
     /// <summary>The actions in the order they were first bound.</summary>
     public IReadOnlyList<string> Actions => _order;
 
+    /// <summary>Goes up whenever a binding changes (what shows the keys redraws then).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Replaces the bindings of <paramref name="action"/>.</summary>
     public void Bind(string action, params string[] keys)
     {
+        Version++;
         if (!_bindings.TryGetValue(action, out var list))
         {
             list = new List<string>();
@@ -40,12 +44,14 @@ public sealed class ActionMap
         return false;
     }
 
-    // "Shift+Tab": the key went down while a shift key was held.
+    // "Shift+Tab": the key went down while a shift key was held, or with a shift tapped in the
+    // same frame (a quick chord, or one a remote desktop sends, is down and up between two frames).
     private bool KeyDown(string binding)
     {
         if (!binding.StartsWith(ShiftChord, StringComparison.Ordinal)) return _input.GetKeyDown(binding);
         if (!_chordKeys.TryGetValue(binding, out var key)) _chordKeys[binding] = key = binding.Substring(ShiftChord.Length);
-        return (_input.GetKey("LeftShift") || _input.GetKey("RightShift")) && _input.GetKeyDown(key);
+        return _input.GetKeyDown(key) && (_input.GetKey("LeftShift") || _input.GetKey("RightShift")
+            || _input.GetKeyDown("LeftShift") || _input.GetKeyDown("RightShift"));
     }
 
     private readonly Dictionary<string, string> _chordKeys = new();

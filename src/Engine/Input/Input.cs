@@ -35,6 +35,8 @@ public struct InputFrame
     public HashSet<string>? PadHeld;
     /// <summary>The left stick, each axis -1..1, y down as on the screen.</summary>
     public Vector2 LeftStick;
+    /// <summary>The plugged-in pad's own name as its driver gives it (it tells an Xbox pad from a PlayStation one), or null.</summary>
+    public string? PadName;
 }
 
 /// <summary>
@@ -95,6 +97,8 @@ public sealed class Input
     public Vector2 LeftStick { get; private set; }
     /// <summary>The last thing the player touched was the gamepad (hints show its buttons).</summary>
     public bool PadInUse { get; private set; }
+    /// <summary>The plugged-in pad's driver name, or null.</summary>
+    public string? PadName { get; private set; }
 
     public bool GetKey(string name) => _held.Contains(name);
     /// <summary>The key went down during this frame, whether or not it is still held.</summary>
@@ -117,7 +121,7 @@ public sealed class Input
                 var e = f.Events[i];
                 switch (e.Kind)
                 {
-                    case InputEventKind.PointerDown when !held: held = true; AddPointer(e); break;
+                    case InputEventKind.PointerDown when !held: held = true; AddPointer(e); PadInUse = false; break;
                     case InputEventKind.PointerUp when held: held = false; AddPointer(e); break;
                     case InputEventKind.KeyDown when e.Key != null && _held.Add(e.Key): _pressed[e.Key] = KeyPresses(e.Key) + 1; PadInUse = false; break;
                     case InputEventKind.KeyUp when e.Key != null && _held.Remove(e.Key): _released.Add(e.Key); break;
@@ -144,6 +148,8 @@ public sealed class Input
     private void ApplyPad(InputFrame f)
     {
         PadConnected = f.PadConnected;
+        PadName = f.PadConnected ? f.PadName : null;
+        if (!f.PadConnected) PadInUse = false;
         LeftStick = f.LeftStick;
         for (int i = 0; i < Pad.Buttons.Length; i++) SetPad(Pad.Buttons[i], f.PadHeld != null && f.PadHeld.Contains(Pad.Buttons[i]));
         SetPad(Pad.StickLeft, f.LeftStick.X <= -Pad.StickThreshold);
@@ -197,7 +203,7 @@ public sealed class ScriptedInput : IInputSource
         var f = new InputFrame
         {
             PointerPosition = Position, PointerHeld = _held, PointerIsTouch = IsTouch, Wheel = Wheel, KeysHeld = Snapshot(), Events = _handedOut,
-            PadConnected = PadConnected, PadHeld = _pad, LeftStick = LeftStick
+            PadConnected = PadConnected, PadHeld = _pad, LeftStick = LeftStick, PadName = PadName
         };
         Wheel = 0;
         return f;
@@ -256,6 +262,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<string> _pad = new();
     /// <summary>Plays a gamepad as plugged in (buttons held through <see cref="PadDown"/>).</summary>
     public bool PadConnected { get; set; }
+    /// <summary>The driver name the scripted pad reports.</summary>
+    public string? PadName { get; set; }
     public Vector2 LeftStick { get; set; }
 
     public void PadDown(string button) { PadConnected = true; _pad.Add(button); }

@@ -59,8 +59,12 @@ public sealed class TweenManager
 
     public int Kill(object target, bool complete = false)
     {
+        // Every node that goes asks this: most have no tween, and those must cost no garbage.
+        var found = Matching(static (t, k) => Equals(t.Target, k), target);
+        if (found == null) return 0;
         int n = 0;
-        foreach (var t in Snapshot()) if (t.IsActive && Equals(t.Target, target)) { t.Kill(complete); n++; }
+        foreach (var t in found) if (t.IsActive && Equals(t.Target, target)) { t.Kill(complete); n++; }
+        Release(found);
         return n;
     }
 
@@ -68,12 +72,20 @@ public sealed class TweenManager
 
     public int KillById(object id, bool complete = false)
     {
+        var found = Matching(static (t, k) => Equals(t.Id, k), id);
+        if (found == null) return 0;
         int n = 0;
-        foreach (var t in Snapshot()) if (t.IsActive && Equals(t.Id, id)) { t.Kill(complete); n++; }
+        foreach (var t in found) if (t.IsActive && Equals(t.Id, id)) { t.Kill(complete); n++; }
+        Release(found);
         return n;
     }
 
-    public bool IsTweening(object target) => Snapshot().Any(t => t.IsActive && Equals(t.Target, target));
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _tweens) if (t.IsActive && Equals(t.Target, target)) return true;
+        foreach (var t in _added) if (t.IsActive && Equals(t.Target, target)) return true;
+        return false;
+    }
 
     /// <summary>True when a running tween's target passes <paramref name="target"/>.</summary>
     public bool AnyRunning(Func<object, bool> target)
@@ -83,9 +95,39 @@ public sealed class TweenManager
         return false;
     }
 
-    public void KillAll() { foreach (var t in Snapshot()) t.Kill(); }
+    public void KillAll()
+    {
+        var all = Matching(static (_, _) => true, (object?)null);
+        if (all == null) return;
+        foreach (var t in all) t.Kill();
+        Release(all);
+    }
 
-    private List<Tween> Snapshot() { var l = new List<Tween>(_tweens); l.AddRange(_added); return l; }
+    // The tweens a kill works through, copied first: a killed tween's callbacks may start or
+    // kill others. The copy is kept for the next kill; one started from inside a kill's
+    // callback gets a list of its own.
+    private List<Tween>? _spare;
+
+    private List<Tween>? Matching<TKey>(Func<Tween, TKey, bool> match, TKey key)
+    {
+        List<Tween>? found = null;
+        foreach (var t in _tweens) if (t.IsActive && match(t, key)) (found ??= Take()).Add(t);
+        foreach (var t in _added) if (t.IsActive && match(t, key)) (found ??= Take()).Add(t);
+        return found;
+    }
+
+    private List<Tween> Take()
+    {
+        var l = _spare ?? new List<Tween>();
+        _spare = null;
+        return l;
+    }
+
+    private void Release(List<Tween> list)
+    {
+        list.Clear();
+        _spare = list;
+    }
 
     internal void Advance()
     {

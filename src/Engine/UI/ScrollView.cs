@@ -64,6 +64,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         MoveContent(Content.LocalPosition + d);
     }
 
+    /// <summary>How far inside the view's edges <see cref="ShowInView"/> brings a descendant.</summary>
+    public float InViewMargin { get; set; } = 24f;
+
     /// <summary>Scrolls just far enough that <paramref name="descendant"/> lies inside the view (with a margin).</summary>
     public void ShowInView(Node descendant)
     {
@@ -71,7 +74,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         var half = Node.Size / 2f;
         var at = Node.WorldToLocal(descendant.WorldPosition);
         var size = descendant.Size * descendant.LossyScale / Node.LossyScale;
-        var room = Vector2.Max(Vector2.Zero, half - size / 2f - new Vector2(24f));
+        var room = Vector2.Max(Vector2.Zero, half - size / 2f - new Vector2(InViewMargin));
         var shift = Vector2.Zero;
         if (Vertical) shift.Y = at.Y > room.Y ? room.Y - at.Y : at.Y < -room.Y ? -room.Y - at.Y : 0f;
         if (Horizontal) shift.X = at.X > room.X ? room.X - at.X : at.X < -room.X ? -room.X - at.X : 0f;

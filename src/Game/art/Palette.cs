@@ -13,6 +13,7 @@ public static class Palette
     public static readonly Color Gloves = Color.FromHex("#FFC83D");
     public static readonly Color Bomb = Color.FromHex("#4A4A58");
     public static readonly Color BombFuse = Color.FromHex("#E5484D");
+    public static readonly Color BombTile = Color.FromHex("#E4E8F7");
     public static readonly Color Text = Color.FromHex("#F4F6FF");
     public static readonly Color MutedText = Color.FromHex("#9AA3C7");
     public static readonly Color AccentWarm = Color.FromHex("#FF7A59");

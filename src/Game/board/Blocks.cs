@@ -12,6 +12,9 @@ public sealed class Blocks : Component
     public List<Block> blocks = new();
     public Action? ED_OnSetCell;
     public Node? go_Bomm, go_Gloves1, go_Gloves2, go_Gloves3;
+    /// <summary>The bomb's picture and the art it shows in each mode: the one on the mode's bomb button.</summary>
+    public Image? img_Bomm;
+    public Sprite? sp_BommB, sp_BommC;
     public int Rotate;
     public int ColorIndex;
     public int BlockFormIndex;
@@ -36,6 +39,7 @@ public sealed class Blocks : Component
                 break;
             case GameType.B when blockConfig.key == "Bomm":
                 ColorIndex = 7; clean = CleanType.RowAndColumn; decoration = go_Bomm;
+                if (img_Bomm != null) img_Bomm.Sprite = sp_BommB;
                 break;
             case GameType.B:
                 ColorIndex = random.Next(1, 7);
@@ -46,6 +50,7 @@ public sealed class Blocks : Component
                 break;
             case GameType.C when blockConfig.key == "Bomm":
                 ColorIndex = 9; clean = CleanType.RowAndColumn; decoration = go_Bomm;
+                if (img_Bomm != null) img_Bomm.Sprite = sp_BommC;
                 break;
             default:
                 ColorIndex = random.Next(1, 8);
@@ -54,6 +59,8 @@ public sealed class Blocks : Component
         CreateBlocks(cellSize, gameType, clean);
         if (decoration != null)
         {
+            // The bomb covers its square whatever the board's cell size.
+            if (decoration == go_Bomm && decoration.Size.X > 0) decoration.LocalScale = new Vector2(cellSize / decoration.Size.X);
             decoration.SetActive(true);
             decoration.SetAsLastSibling();
         }

@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using BlockParty.Engine;
 using BlockParty.Game.Art;
 using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Blue;
+using BlockParty.Game.Shell;
 using static BlockParty.Game.Layouts.BlueKit;
 
 namespace BlockParty.Game.Layouts;
@@ -54,25 +56,65 @@ public static class BlueGameLayout
         ("填满一个3×3的九宫格也能消除", p => MiniBoard(p, "Picture", new Vector2(0, 40), 38f,
             Box(3, 3).Concat(new[] { (0, 0), (8, 8), (1, 7) }), Box(3, 3))),
         ("连续消除获得连消加分，无处可放时游戏结束", p => Streak(p)),
-        ("键盘：1、2、3选方块，方向键移动，回车放下，Esc放回，H提示", p => KeyCaps(p)),
+        (KeysPage, p => KeyCaps(p)),
     };
 
-    // The keys of keyboard play, drawn as key caps.
+    // The page on keys and buttons: its text and its caps follow the device in use and the player's keys.
+    private const string KeysPage = "@键盘：{0} 选方块 · {1} 移动 · {2} 放下 · {3} 放回 · {4} 提示";
+    private const string PadPage = "@手柄：{0} 选方块 · {1} 移动 · {2} 放下 · {3} 放回 · {4} 提示";
+
+    /// <summary>What the keys page says for the device in use.</summary>
+    public static string KeysText(World w)
+    {
+        var moves = InputGlyphs.Moves(w, GameActions.MoveUp, GameActions.MoveDown, GameActions.MoveLeft, GameActions.MoveRight);
+        string Of(string a) => InputGlyphs.Of(w, a);
+        return InputGlyphs.PadShown(w)
+            ? string.Format(CultureInfo.InvariantCulture, T(PadPage), Of(GameActions.PickPrevious) + " " + Of(GameActions.PickNext), moves, Of(GameActions.Drop), Of(UiActions.Back), Of(GameActions.Hint))
+            : string.Format(CultureInfo.InvariantCulture, T(KeysPage), Of(GameActions.Pick1) + " " + Of(GameActions.Pick2) + " " + Of(GameActions.Pick3), moves, Of(GameActions.Drop), Of(UiActions.Back), Of(GameActions.Hint));
+    }
+
+    // The caps of the keys page, rows from the top: how to pick, move, and drop / put back / hint.
+    // Keys are square caps; the pad's face buttons are round.
+    private static (string Caption, bool Round)[][] KeyRows(World w)
+    {
+        static string First(World w, string a) => InputGlyphs.Of(w, a).Split(" / ")[0];
+        if (InputGlyphs.PadShown(w))
+            return new[]
+            {
+                new[] { (First(w, GameActions.PickPrevious), false), (First(w, GameActions.PickNext), false) },
+                new[] { (InputGlyphs.Moves(w, GameActions.MoveUp, GameActions.MoveDown, GameActions.MoveLeft, GameActions.MoveRight), false) },
+                new[] { (First(w, GameActions.Drop), true), (First(w, UiActions.Back), true), (First(w, GameActions.Hint), true) },
+            };
+        return new[]
+        {
+            new[] { (First(w, GameActions.Pick1), false), (First(w, GameActions.Pick2), false), (First(w, GameActions.Pick3), false) },
+            new[] { (First(w, GameActions.MoveLeft), false), (First(w, GameActions.MoveUp), false), (First(w, GameActions.MoveDown), false), (First(w, GameActions.MoveRight), false) },
+            new[] { (First(w, GameActions.Drop), false), (First(w, UiActions.Back), false), (First(w, GameActions.Hint), false) },
+        };
+    }
+
     private static Node KeyCaps(Node p)
     {
         var node = Ui.Node(p, "Picture", new Vector2(0, 40), new Vector2(800, 420));
-        var rows = new[] { new[] { "1", "2", "3" }, new[] { "←", "↑", "↓", "→" }, new[] { "Enter", "Esc", "H" } };
+        DeviceHint.On(node, h => DrawCaps(h.Node, KeyRows(World.Current)));
+        return node;
+    }
+
+    private static void DrawCaps(Node node, (string Caption, bool Round)[][] rows)
+    {
+        for (int i = node.ChildCount - 1; i >= 0; i--) Node.DestroyImmediate(node.GetChild(i));
         for (int r = 0; r < rows.Length; r++)
             for (int i = 0; i < rows[r].Length; i++)
             {
-                var caption = rows[r][i];
-                float w = caption.Length > 1 ? 190f : 110f;
+                var (caption, round) = rows[r][i];
+                float w = round ? 110f : MathF.Max(110f, 60f + 34f * caption.Length);
+                w = MathF.Min(w, 380f);
                 float x = (i - (rows[r].Length - 1) / 2f) * (rows[r].Length == 4 ? 130f : 210f);
-                var cap = Ui.Image(node, "Key_" + caption, new Vector2(x, 140 - r * 140), new Vector2(w, 110), Palette.Board, 22f, raycast: false).Node;
-                Ui.Image(cap, "Top", new Vector2(0, 6), new Vector2(w - 12, 92), Palette.EmptyCell, 18f, raycast: false);
+                float radius = round ? 55f : 22f;
+                var cap = Ui.Image(node, "Key_" + r + "_" + i, new Vector2(x, 140 - r * 140), new Vector2(w, 110), Palette.Board, radius, raycast: false).Node;
+                Ui.Image(cap, "Top", new Vector2(0, 6), new Vector2(w - 12, 92), Palette.EmptyCell, radius - 4f, raycast: false);
                 Ui.Label(cap, "Text", caption, new Vector2(0, 6), new Vector2(w - 20, 80), 52f, Palette.Text);
             }
-        return node;
     }
 
     private static IEnumerable<(int, int)> Box(int x0, int y0) =>
@@ -108,7 +150,8 @@ public static class BlueGameLayout
             Text(card, "Title", "玩法说明", new Vector2(0, 460), new Vector2(700, 90), 66f);
             Ui.Label(card, "Page", (i + 1) + " / " + Pages.Length, new Vector2(0, 395), new Vector2(300, 50), 34f, Palette.MutedText);
             Pages[i].Picture(card);
-            Wrapped(card, "Tip", Pages[i].Key, new Vector2(0, -335), new Vector2(800, 150), 50f);
+            var tip = Wrapped(card, "Tip", Pages[i].Key, new Vector2(0, -335), new Vector2(800, 150), 50f);
+            if (Pages[i].Key == KeysPage) DeviceHint.OnLabel(tip, KeysText, 800f);
             Button(page, "Button", i == Pages.Length - 1 ? "知道了" : "下一步", new Vector2(0, -620), new Vector2(520, 150), Palette.BlueSquare, 56f);
         }
         root.AddComponent<GuideTipsPanel>();

@@ -22,18 +22,24 @@ internal static class BlueKit
     public static Label Wrapped(Node parent, string name, string key, Vector2 pos, Vector2 size, float font)
     {
         var l = Text(parent, name, key, pos, size, font);
+        l.Text = Wrap(l.Text, font, size.X);
+        return l;
+    }
+
+    /// <summary>Breaks <paramref name="text"/> between words into lines no wider than <paramref name="width"/>.</summary>
+    public static string Wrap(string text, float font, float width)
+    {
         var measure = World.Current.MeasureText;
         var lines = new List<string>();
         var line = "";
-        foreach (var word in l.Text.Split(' '))
+        foreach (var word in text.Split(' '))
         {
             var tried = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && measure(tried, font).X > size.X) { lines.Add(line); line = word; }
+            if (line.Length > 0 && measure(tried, font).X > width) { lines.Add(line); line = word; }
             else line = tried;
         }
         lines.Add(line);
-        l.Text = string.Join("\n", lines);
-        return l;
+        return string.Join("\n", lines);
     }
 
     public static Label Value(Node parent, string name, Vector2 pos, Vector2 size, float font, Color? colour = null)

@@ -77,7 +77,10 @@ public static class BlueMenuLayouts
         Round(root, "btn_right", BlueSprites.Get(BlueSprites.ArrowRight), new Vector2(400, 540), 120f, Palette.Panel);
 
         BuildCalendar(root);
-        Button(root, "btn_StartGame", "开始", new Vector2(0, -610), new Vector2(620, 160), Palette.AccentCool, 64f);
+        // The day's start between the two kept challenge games.
+        Button(root, "btn_StartGame", "开始", new Vector2(0, -610), new Vector2(380, 150), Palette.AccentCool, 64f);
+        Button(root, "btn_WatchBest", Replays.ReplayTexts.WatchBest, new Vector2(-355, -610), new Vector2(290, 110), Palette.Panel, 40f);
+        Button(root, "btn_WatchLast", Replays.ReplayTexts.WatchLast, new Vector2(355, -610), new Vector2(290, 110), Palette.Panel, 40f);
         TabBar(root, 1, Tabs);
         root.AddComponent<ChallengePanel>();
         return root;

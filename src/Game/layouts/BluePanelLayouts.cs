@@ -61,17 +61,19 @@ public static class BluePanelLayouts
     public static Node ChallengeResult(Node parent, bool win)
     {
         var root = Overlay(parent, win ? "ChallengeWinPanel" : "ChallengeLosePanel", 0.75f);
-        var card = Card(root, "Card", new Vector2(0, 60), new Vector2(880, 820), 56f);
-        var icon = Ui.Image(card, "Icon", new Vector2(0, 260), new Vector2(220), win ? Color.White : new Color(0.55f, 0.6f, 0.8f, 0.8f), raycast: false);
+        var card = Card(root, "Card", new Vector2(0, 0), new Vector2(880, 960), 56f);
+        var icon = Ui.Image(card, "Icon", new Vector2(0, 320), new Vector2(220), win ? Color.White : new Color(0.55f, 0.6f, 0.8f, 0.8f), raycast: false);
         icon.Sprite = win ? BlueSprites.Get(BlueSprites.Cup) : BlueSprites.Get(BlueSprites.Calendar);
-        Text(card, "Title", win ? "挑战成功" : "挑战失败", new Vector2(0, 90), new Vector2(760, 100), 76f, win ? Palette.Gloves : Palette.Text);
-        Ui.Label(card, win ? "tx_tips" : "tx_p", "", new Vector2(0, -40), new Vector2(760, 130), 48f, Palette.Text);
+        Text(card, "Title", win ? "挑战成功" : "挑战失败", new Vector2(0, 150), new Vector2(760, 100), 76f, win ? Palette.Gloves : Palette.Text);
+        Ui.Label(card, win ? "tx_tips" : "tx_p", "", new Vector2(0, 20), new Vector2(760, 130), 48f, Palette.Text);
+        Button(card, "btn_WatchBest", Replays.ReplayTexts.WatchBest, new Vector2(-200, -160), new Vector2(340, 100), Palette.Panel, 42f);
+        Button(card, "btn_WatchLast", Replays.ReplayTexts.WatchLast, new Vector2(200, -160), new Vector2(340, 100), Palette.Panel, 42f);
         if (win)
-            Button(card, "btn_ChallengeWin_NewGame", "确定", new Vector2(0, -270), new Vector2(520, 150), Palette.AccentCool, 58f);
+            Button(card, "btn_ChallengeWin_NewGame", "确定", new Vector2(0, -340), new Vector2(520, 150), Palette.AccentCool, 58f);
         else
         {
-            Button(card, "btn_ChallengeLose_ChallengePanel", "返回", new Vector2(-200, -270), new Vector2(340, 150), Palette.ShadedBox, 54f);
-            Button(card, "btn_ChallengeLose_NewGame", "再试一次", new Vector2(200, -270), new Vector2(340, 150), Palette.BlueSquare, 54f);
+            Button(card, "btn_ChallengeLose_ChallengePanel", "返回", new Vector2(-200, -340), new Vector2(340, 150), Palette.ShadedBox, 54f);
+            Button(card, "btn_ChallengeLose_NewGame", "再试一次", new Vector2(200, -340), new Vector2(340, 150), Palette.BlueSquare, 54f);
         }
         return root;
     }
@@ -79,12 +81,13 @@ public static class BluePanelLayouts
     public static Node Settings(Node parent)
     {
         var root = Overlay(parent, "SettingPanel");
-        float height = 190f + SwitchRow.VolumeRowsHeight() + 60f, top = height / 2f;
+        float height = 190f + SwitchRow.VolumeRowsHeight() + 210f, top = height / 2f;
         var card = Card(root, "Card", new Vector2(0, 40), new Vector2(860, height), 56f);
         Text(card, "Title", "设置", new Vector2(0, top - 110f), new Vector2(600, 110), 76f);
         Round(card, "btn_setting_close", GameSprites.Icon(IconSprites.Close), new Vector2(350, top - 90f), 104f, Palette.AccentWarm);
         // The captions of the main screen's switches, so the two panels read alike.
         SwitchRow.VolumeRows(card, "ABtnSound", "BtnSound", top - 190f);
+        Shell.ControlsButton.Create(card, new Vector2(0, -top + 100f), new Vector2(520, 120), Palette.AccentCool);
         return root;
     }
 

@@ -99,11 +99,19 @@ public static class BoardTemplates
     {
         var root = new Node("BlocksItem") { Size = new Vector2(DesignCell) };
         var piece = root.AddComponent<Blocks>();
-        var bomb = Ui.Node(root, "go_Bomm", Vector2.Zero, new Vector2(60));
-        Ui.Image(bomb, "fuse", new Vector2(22, 22), new Vector2(30), Palette.BombFuse, 15f, raycast: false);
-        Ui.Image(bomb, "spark", new Vector2(22, 22), new Vector2(12), Palette.Gloves, 6f, raycast: false);
+        // The bomb of the tool's own button on a light tile over its square: a dark bomb on
+        // light reads over empty cells and coloured squares alike, in either palette.
+        var bomb = Ui.Node(root, "go_Bomm", Vector2.Zero, new Vector2(DesignCell));
+        var tile = Ui.Node(bomb, "tile", Vector2.Zero, new Vector2(DesignCell - 8)).AddComponent<SquareFace>();
+        tile.Color = Palette.BombTile;
+        tile.CornerRadius = 16f;
+        var art = Ui.Image(bomb, "art", new Vector2(0, -2), new Vector2(DesignCell - 4), Color.White, raycast: false);
+        art.PreserveAspect = true;
         bomb.SetActive(false);
         piece.go_Bomm = bomb;
+        piece.img_Bomm = art;
+        piece.sp_BommB = RewardSprites.Get(RewardSprites.Bomb);
+        piece.sp_BommC = LevelSprites.Get(LevelSprites.Bomb);
         for (int s = 1; s <= 3; s++)
         {
             var g = Ui.Node(root, "go_Gloves" + s, Vector2.Zero, new Vector2(80));

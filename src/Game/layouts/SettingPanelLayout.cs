@@ -15,7 +15,7 @@ public static class SettingPanelLayout
 {
     public const string Path = "UI/Prefabs/SettingPanel";
     public const string QuitButton = "btn_Quit";
-    public const string ControlsButton = "btn_Controls";
+    public const string ControlsButton = Shell.ControlsButton.NodeName;
 
     private static readonly (string Name, string Key, string Caption, string Icon, bool? Music)[] AllRows =
     {
@@ -62,7 +62,7 @@ public static class SettingPanelLayout
             else SwitchRow.Build(card, name, key, caption, icon, centre, SwitchRow.Large);
             y -= rowHeight + gap;
         }
-        GameButton.Create(card, ControlsButton, GameText.Get("@按键设置"), new Vector2(0, -cardTop + 305f), new Vector2(520, 120), Palette.AccentCool);
+        Shell.ControlsButton.Create(card, new Vector2(0, -cardTop + 305f), new Vector2(520, 120), Palette.AccentCool);
         GameButton.Create(card, QuitButton, GameText.Get("退出游戏"), new Vector2(0, -cardTop + 165f), new Vector2(520, 120), Palette.AccentWarm);
         // Players quote this when they report a problem.
         Ui.Label(card, "tx_Version", "v" + GameVersion.Text, new Vector2(0, -cardTop + 57f), new Vector2(600, 36), 32f, Palette.MutedText);

@@ -21,7 +21,7 @@ internal static class SwitchRow
 
     /// <summary>The full-width panels of the main screen and Blue mode.</summary>
     public static readonly Look Large = new(new Vector2(740, 170), 40f, -280f, 116f, 76f,
-        -20f, new Vector2(340, 90), 50f, 245f, new Vector2(200, 96), new Vector2(100, 14));
+        -34f, new Vector2(340, 90), 50f, 245f, new Vector2(200, 96), new Vector2(100, 14));
 
     /// <summary>The smaller dialog card of the falling-block mode.</summary>
     public static readonly Look Compact = new(new Vector2(640, 136), 34f, -240f, 96f, 62f,
@@ -70,6 +70,8 @@ internal static class SwitchRow
         float right = look.SwitchX - look.Switch.X / 2f - 30f;
         float percentWidth = look.Font * 2.1f;
         label.Node.LocalPosition = new Vector2(label.Node.LocalPosition.X, captionY);
+        // The slider lies under this caption: one too long shrinks here rather than take a second line.
+        label.MinFontSize = CanvasCamera.MinTextSize;
         float thumb = look.Font * 0.95f;
         // The percent stands at the slider's end, clear of the thumb at 100 %.
         float trackRight = right - percentWidth - thumb / 2f - 6f;
@@ -98,9 +100,11 @@ internal static class SwitchRow
         var row = Ui.Image(parent, "Row_" + name, new Vector2(0, y), look.Row, Palette.Board, look.RowRadius, raycast: false).Node;
         var disc = Ui.Image(row, "IconBack", new Vector2(look.DiscX, 0), new Vector2(look.Disc), Palette.EmptyCell, look.Disc / 2f, raycast: false).Node;
         Ui.Image(disc, "Icon", Vector2.Zero, new Vector2(look.Icon), Palette.Text, raycast: false).Sprite = GameSprites.Icon(icon);
-        // The caption ends a gap before the switch: a long one shrinks rather than touching it.
-        float captionLeft = look.CaptionX - look.Caption.X / 2f, captionRight = Math.Min(look.CaptionX + look.Caption.X / 2f, look.SwitchX - look.Switch.X / 2f - 24f);
+        // The caption ends a gap before the switch. Every caption keeps the row's one size: a
+        // long one takes a second line rather than shrinking or touching the switch.
+        float captionLeft = look.CaptionX - look.Caption.X / 2f, captionRight = Math.Min(look.CaptionX + look.Caption.X / 2f, look.SwitchX - look.Switch.X / 2f - 14f);
         var label = Ui.Label(row, captionName, caption, new Vector2((captionLeft + captionRight) / 2f, 0), new Vector2(captionRight - captionLeft, look.Caption.Y), look.Font, Palette.Text, TextAlign.Left);
+        label.MinFontSize = look.Font;
 
         var button = Ui.Image(row, name, new Vector2(look.SwitchX, 0), look.Switch, Color.White).Node;
         button.GetComponent<Image>()!.Sprite = GameSprites.Icon(IconSprites.ToggleOn);

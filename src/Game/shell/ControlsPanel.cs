@@ -41,11 +41,11 @@ public sealed class ControlsPanel : UITool
             button.AddListener(() => Listen(a));
         }
         // Escape while waiting for a key keeps the old one; otherwise it closes the panel.
-        BackStep.On(Node, OnClickClose);
-        BackStep.On(Node, () => Listen(null), () => _waiting != null);
+        // (One back step per node: a second would take the place of the first.)
+        BackStep.On(Node, () => { if (_waiting != null) Listen(null); else OnClickClose(); });
         // While it waits, every key is the panel's.
         World.Focus.AddKeyOwner(this, () => _waiting != null);
-        Refresh();
+        DeviceHint.On(Node, h => h.GetComponent<ControlsPanel>()?.Refresh());
     }
 
     protected override void SuperOnStart() { }
@@ -104,26 +104,18 @@ public sealed class ControlsPanel : UITool
     }
 
     /// <summary>How a key reads on the panel.</summary>
-    public static string KeyName(string key) => key switch
-    {
-        "Up" => "↑",
-        "Down" => "↓",
-        "Left" => "←",
-        "Right" => "→",
-        "LeftShift" => "Shift",
-        "RightShift" => "Shift",
-        "Escape" => "Esc",
-        _ => key,
-    };
+    public static string KeyName(string key) => InputGlyphs.Key(key);
 
+    // With the gamepad in hand the rows show its buttons (they stay as they are); a key press
+    // shows the keys again, which are what the rows change.
     private void Refresh()
     {
         foreach (var (action, button) in KeyButtons)
         {
             var label = button.Node.FindDeep("Text")?.GetComponent<Label>();
             if (label == null) continue;
-            label.Text = action == _waiting ? GameText.Get("@请按一个键")
-                : string.Join("  ", GameActions.KeysOf(World.Store, action).Select(KeyName));
+            var shown = InputGlyphs.Of(World, action, "  ");
+            label.Text = action == _waiting ? GameText.Get("@请按一个键") : shown.Length > 0 ? shown : "—";
         }
     }
 }

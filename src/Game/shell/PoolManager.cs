@@ -58,9 +58,28 @@ public sealed class PoolManager : Singleton<PoolManager>
         }
 
         var go = World.Instantiate(template, parent);
-        Localise(go);
+        if (NamesTexts(template)) Localise(go);
         go.Name = name;
         return go;
+    }
+
+    // Most templates (squares, pieces, effects) carry no text to look up: they skip the walk.
+    private readonly HashSet<Node> _withTexts = new(ReferenceEqualityComparer.Instance), _withoutTexts = new(ReferenceEqualityComparer.Instance);
+
+    private bool NamesTexts(Node template)
+    {
+        if (_withTexts.Contains(template)) return true;
+        if (_withoutTexts.Contains(template)) return false;
+        bool names = HasTextName(template);
+        (names ? _withTexts : _withoutTexts).Add(template);
+        return names;
+    }
+
+    private static bool HasTextName(Node n)
+    {
+        if (n.Name.StartsWith('@') && (n.GetComponent<Label>() != null || n.GetComponent<Image>() != null)) return true;
+        for (int i = 0; i < n.ChildCount; i++) if (HasTextName(n.GetChild(i))) return true;
+        return false;
     }
 
     private void Localise(Node go)

@@ -19,7 +19,6 @@ public sealed class SettingPanel : UITool
     {
         btn_Close?.AddListener(OnClickClose);
         btn_Quit?.AddListener(OnClickQuit);
-        btn_Controls?.AddListener(() => ControlsPanel.Open());
         BackStep.On(Node, OnClickClose);
     }
 

@@ -3,6 +3,7 @@ using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Persist;
 using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
+using BlockParty.Tests.Shell;
 
 namespace BlockParty.Tests.Bomb;
 
@@ -165,5 +166,41 @@ public class BombTaskWheelTests
         var shortWheel = Assert.Throws<InvalidDataException>(() => BombContent.Parse(
             "{\"tasks\":[{\"archivesType\":\"Bomm\",\"Max\":3}],\"wheel\":[{\"archivesType\":\"Gold\",\"Count\":5,\"Angle\":0}]}", "test"));
         Assert.Contains("8 slots", shortWheel.Message);
+    }
+
+    [Fact]
+    public void A_player_with_keys_alone_opens_the_wheel_spins_it_to_the_last_spin_and_closes_it()
+    {
+        // The whole game, as a player starts it: the back key goes through the main screen's host.
+        var host = GameHost.AtMainScreen();
+        host.Enter("btn_B", "GameB", settle: 2f);
+        BombFixture.Set(ArchivesType.WheelSurf, 2);
+        var main = BController.Instance!.MainPanel;
+        var focus = host.World.Focus;
+        focus.Focus(main.btn_WheelSurf!);
+        host.PressKey("Enter");
+        host.Advance(0.5f);
+        var wheel = host.World.FindFirst<BWheelSurfPanel>()!;
+        Assert.NotNull(wheel);
+        // Half a second after it opens, the ring is on Spin, the panel's main action.
+        Assert.True(focus.RingVisible);
+        Assert.Equal(wheel.btn_start!.Node, focus.Current?.Node);
+
+        host.PressKey("Enter");
+        Assert.NotNull(wheel.spinning);
+        Assert.True(host.RunUntil(() => wheel.spinning == null, BWheelSurfPanel.SpinTime + 4f));
+        host.Advance(0.3f);
+        Assert.Equal(wheel.btn_start.Node, focus.Current?.Node);         // back on Spin for the next turn
+        Assert.Equal(1, BombFixture.Count(ArchivesType.WheelSurf));
+
+        host.PressKey("Space");
+        Assert.True(host.RunUntil(() => wheel.spinning == null, BWheelSurfPanel.SpinTime + 4f));
+        host.Advance(0.3f);
+        // No spin left: the video spin takes the ring; Escape closes the wheel.
+        Assert.Equal(wheel.btn_Ads!.Node, focus.Current?.Node);
+        host.PressKey("Escape");
+        host.Advance(0.5f);
+        Assert.True(wheel.IsDestroyed);
+        Assert.Equal(main.btn_WheelSurf!.Node, focus.Current?.Node);
     }
 }

@@ -69,6 +69,15 @@ public class BombToolTests
     }
 
     [Fact]
+    public void The_armed_bomb_is_the_bomb_of_its_button_at_the_size_of_a_cell()
+    {
+        var f = new BombFixture(before: () => BombFixture.Set(ArchivesType.Bomm, 1));
+        f.Click(f.Main.btn_Bomm);
+        var buttonArt = f.Main.btn_Bomm!.Node.Find("Face/Icon")!.GetComponent<Image>()!.Sprite;
+        BombPieceLook.AssertShowsButtonArt(f.Builder.randBlockProp[0].block!, buttonArt);
+    }
+
+    [Fact]
     public void The_bomb_button_arms_and_withdraws_and_a_placed_bomb_is_spent_and_rearmed_at_once()
     {
         var f = new BombFixture(before: () => BombFixture.Set(ArchivesType.Bomm, 2));

@@ -51,6 +51,12 @@ public class FocusTests
         Assert.Equal(expected, seen);
         g.Shift("Tab");
         Assert.Equal(expected[^2], g.Focused);
+        // Shift and Tab both down and up between two frames, as a quick chord or xdotool sends them.
+        g.Host.Input.KeyDown("LeftShift");
+        g.Host.Input.KeyTap("Tab");
+        g.Host.Input.KeyUp("LeftShift");
+        g.Host.Frame();
+        Assert.Equal(expected[^3], g.Focused);
     }
 
     // From the middle of the top row each arrow reaches its neighbour; at an edge it stays.

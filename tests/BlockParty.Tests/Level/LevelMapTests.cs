@@ -101,6 +101,66 @@ public sealed class LevelMapTests
         for (int k = 1; k < visible.Count; k++) Assert.Equal(visible[k - 1].i_Level + 1, visible[k].i_Level);
     }
 
+    /// <summary>Where a node's drawn pictures and labels reach, from bottom to top, in the map's own units.</summary>
+    private static (float Bottom, float Top) Reach(CLevelList map, Node node)
+    {
+        float bottom = float.MaxValue, top = float.MinValue;
+        foreach (var g in node.GetComponentsInChildren<Graphic>())
+        {
+            if (!g.Node.ActiveInHierarchy || g.Color.A <= 0.01f || (g is Label l && l.Text.Length == 0)) continue;
+            var h = g.Node.Size / 2f;
+            foreach (var corner in new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(-h.X, h.Y), new Vector2(h.X, h.Y) })
+            {
+                float y = map.Node.WorldToLocal(g.Node.LocalToWorld(corner)).Y;
+                bottom = MathF.Min(bottom, y);
+                top = MathF.Max(top, y);
+            }
+        }
+        return (bottom, top);
+    }
+
+    [Theory]
+    [InlineData(150, 149)]   // the shipped map: its last level a boss, crown and all
+    [InlineData(148, -1)]
+    [InlineData(151, 150)]
+    public void Scrolled_to_its_top_the_map_shows_its_highest_level_whole(int count, int boss)
+    {
+        var f = new LevelFixture(before: Levels(count, 0, boss));
+        var map = f.Map;
+        map.AnchoredY = -1e6f;
+        f.Host.Frame();
+        var top = f.Item(count - 1);
+        Assert.True(top.Node.ActiveInHierarchy, $"level {count} is not on the map");
+        Assert.Equal(count.ToString(), Shown(top.tx_level));
+        var (low, high) = Reach(map, top.Node);
+        float half = map.Node.Size.Y / 2f;
+        Assert.True(high <= half && low >= -half, $"level {count} reaches {low:0}..{high:0}, the map shows {-half:0}..{half:0}");
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]          // at the first levels: nothing below to fade into
+    [InlineData(-60f, 1f, 0.5f)]
+    [InlineData(-3000f, 1f, 1f)]
+    [InlineData(-1e6f, 0f, 1f)]       // at the top: the last level shows whole
+    public void The_edges_of_the_map_fade_only_where_more_of_it_lies_beyond(float anchored, float up, float down)
+    {
+        var f = new LevelFixture(before: Levels(150));
+        var map = f.Map;
+        map.AnchoredY = anchored;
+        f.Host.Frame();
+        Assert.Equal(up, map.img_FadeUp!.Color.A, 0.01f);
+        Assert.Equal(down, map.img_FadeDown!.Color.A, 0.01f);
+        // Both lie over the levels at the view's edges, and take no clicks.
+        float half = map.Node.Size.Y / 2f;
+        var pages = map.rect_Content!;
+        foreach (var (edge, side) in new[] { (map.img_FadeUp, 1f), (map.img_FadeDown, -1f) })
+        {
+            Assert.True(edge.Node.GetSiblingIndex() > pages.GetSiblingIndex(), "an edge is drawn under the levels");
+            Assert.Equal(side * (half - edge.Node.Size.Y / 2f), edge.Node.LocalPosition.Y, 0.01f);
+            Assert.False(edge.RaycastTarget);
+        }
+    }
+
     [Fact]
     public void The_mouse_wheel_and_a_drag_both_scroll_the_map_and_the_wheel_elsewhere_does_not()
     {
@@ -145,6 +205,8 @@ public sealed class LevelMapTests
         var focused = f.World.Focus.Current!.Node;
         float half = map.Node.Size.Y / 2f, y = map.Node.WorldToLocal(focused.WorldPosition).Y;
         Assert.InRange(y, -half, half);
+        // Clear of the soft edge it climbs towards.
+        Assert.True(y + focused.Size.Y / 2f <= half - map.img_FadeUp!.Node.Size.Y + 1f, $"the focused level at {y} is under the top edge's fade");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using BlockParty.Game.Board;
 using BlockParty.Game.Modes.Level;
 using BlockParty.Game.Persist;
 using BlockParty.LevelBot;
+using BlockParty.Tests.Board;
 using static BlockParty.Tests.Level.LevelPlayAsserts;
 using static BlockParty.Tests.Level.LevelPlayFixture;
 
@@ -75,6 +76,16 @@ public sealed class ToolTests
         Assert.Null(BoardMoves.PieceIn(screen.gameArea.blockBuilder.randBlockProp[0]));
         Assert.Equal(1, Counter(ArchivesType.Bomm));
         Assert.True(screen.gameLevelProp.go_PreviewArea!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_armed_bomb_is_the_bomb_of_its_button_at_the_size_of_a_cell()
+    {
+        var f = new LevelPlayFixture(w => { w.Store.SetInt("CLevel", 30); w.Store.SetInt("Bomm-C", 1); });
+        var screen = f.Open(Plain());
+        var bomb = screen.gameLevelProp!.Find(ArchivesType.Bomm)!;
+        f.Host.Click(bomb.btn_Select!.Node);
+        BombPieceLook.AssertShowsButtonArt(BoardMoves.PieceIn(screen.gameArea.blockBuilder.randBlockProp[0])!, bomb.img_icon!.Sprite);
     }
 
     [Fact]

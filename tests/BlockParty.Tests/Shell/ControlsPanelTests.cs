@@ -55,6 +55,48 @@ public class ControlsPanelTests
         Assert.False(host.World.Store.HasKey(GameActions.PrefPrefix + GameActions.Pause));
     }
 
+    // Each settings panel: the mode's button on the main screen, its scene, the button that opens its settings.
+    public static TheoryData<string, string, string> SettingsPanels => new()
+    {
+        { "", "", "btn_Setting" },
+        { "btn_A", "GameA", "btn_setting" },
+        { "btn_B", "GameB", "btn_Setting" },
+        { "btnC_2", "GameC", "btn_Setting" },
+        { "btn_D", "GameD", "btn_Setting" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsPanels))]
+    public void Every_settings_panel_opens_the_controls_by_keys_and_gets_the_focus_back_when_they_close(string mode, string scene, string settings)
+    {
+        var host = GameHost.AtMainScreen();
+        host.Advance(1f);
+        if (mode.Length > 0) host.Enter(mode, scene, settle: 2f);
+        host.Click(host.Find(settings));
+        host.Advance(0.6f);
+
+        // Tab alone reaches the panel's Controls button.
+        host.PressKey("Tab");
+        for (int i = 0; i < 40 && host.World.Focus.Current?.Node.Name != ControlsButton.NodeName; i++) host.PressKey("Tab");
+        var button = host.World.Focus.Current?.Node;
+        Assert.True(button?.Name == ControlsButton.NodeName, $"Tab never reached the Controls button of {settings} in {(scene.Length > 0 ? scene : "the main screen")}");
+        host.PressKey("Enter");
+        host.Advance(0.5f);
+        var panel = host.World.FindFirst<ControlsPanel>();
+        Assert.NotNull(panel);
+
+        Press(host, panel.KeyButtons[GameActions.Hint]);
+        host.PressKey("J");
+        Assert.Contains("J", host.World.Actions.KeysOf(GameActions.Hint));
+
+        // Escape closes only the Controls; the settings stay, with the focus back on their button.
+        host.PressKey("Escape");
+        host.Advance(0.6f);
+        Assert.True(panel.IsDestroyed);
+        Assert.True(button!.ActiveInHierarchy, "the settings panel went with the Controls");
+        Assert.Equal(button, host.World.Focus.Current?.Node);
+    }
+
     [Fact]
     public void The_keys_a_player_chose_are_read_again_on_the_next_start()
     {

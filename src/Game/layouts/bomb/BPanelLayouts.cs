@@ -3,6 +3,7 @@ using BlockParty.Engine;
 using BlockParty.Game.Art;
 using BlockParty.Game.Modes.Bomb;
 using BlockParty.Game.Persist;
+using BlockParty.Game.Shell;
 using BlockParty.Game.Widgets;
 using static BlockParty.Game.Layouts.BombKit;
 
@@ -57,18 +58,19 @@ public static class BPanelLayouts
 
     private static Node Setting()
     {
-        var (root, card) = Dialog("BSettingPanel", new Vector2(820, 1160));
+        var (root, card) = Dialog("BSettingPanel", new Vector2(820, 1320));
         var p = new BSettingPanel();
-        Title(card, "设置", 410);
+        Title(card, "设置", 490);
         p.btn_close = Close(card);
         // The mode's own sound switch mutes its effects (and the music with them); the music has its own.
         var shadow = new Color(0, 0, 0, 0.28f);
-        SwitchRow.BuildWithSlider(card, "BtnMusic", "Caption", T("@音乐"), IconSprites.Music, 250, SwitchRow.Large, music: true).Shadow = shadow;
-        SwitchRow.BuildWithSlider(card, "BBtnSound", "Caption", T("音效"), IconSprites.Sound, 10, SwitchRow.Large, music: false).Shadow = shadow;
+        SwitchRow.BuildWithSlider(card, "BtnMusic", "Caption", T("@音乐"), IconSprites.Music, 330, SwitchRow.Large, music: true).Shadow = shadow;
+        SwitchRow.BuildWithSlider(card, "BBtnSound", "Caption", T("音效"), IconSprites.Sound, 90, SwitchRow.Large, music: false).Shadow = shadow;
         p.img_sound = card.FindDeep("BBtnSound")?.GetComponent<Image>();
-        p.btn_goon = Wide(card, "btn_goon", "继续游戏", new Vector2(0, -190), new Vector2(600, 140), Palette.AccentCool);
-        p.btn_restart = Wide(card, "btn_restart", "重新开始", new Vector2(0, -360), new Vector2(600, 140), Palette.PanelDark);
-        (p.btn_WatchBest, p.btn_WatchLast) = WatchRow(card, -490);
+        p.btn_goon = Wide(card, "btn_goon", "继续游戏", new Vector2(0, -110), new Vector2(600, 140), Palette.AccentCool);
+        p.btn_restart = Wide(card, "btn_restart", "重新开始", new Vector2(0, -280), new Vector2(600, 140), Palette.PanelDark);
+        (p.btn_WatchBest, p.btn_WatchLast) = WatchRow(card, -410);
+        ControlsButton.Create(card, new Vector2(0, -560), new Vector2(600, 110), Palette.Panel, 44f);
         root.AddComponent(p);
         return root;
     }

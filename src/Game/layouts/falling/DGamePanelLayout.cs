@@ -70,6 +70,7 @@ public static class DGamePanelLayout
     static void BuildTopBar(Node root, DGamePanel p)
     {
         p.btn_stop = IconButton(root, "btn_stop", "II", new Vector2(-470, 880), 100, Palette.Panel);
+        KeyCaption(p.btn_stop.Node, GameActions.Pause, 95f);
         // Its own picture: the turn buttons below use the arrow glyphs.
         p.btn_rest = GameButton.Round(root, "btn_rest", GameSprites.Icon(IconSprites.Restart), new Vector2(470, 880), 100, Palette.Panel);
         Caption(root, "ScoreCaption", GameText.Get("分数"), new Vector2(0, 925));
@@ -108,6 +109,12 @@ public static class DGamePanelLayout
         dir.btn_rotate = IconButton(dirNode, "btn_rotate", "↻", new Vector2(310, ControlY), ButtonSize, Palette.AccentCool);
         dir.btn_up = IconButton(dirNode, "btn_up", "⇓", new Vector2(465, ControlY), ButtonSize, Palette.AccentWarm);
         p.dir = dirNode;
+        KeyCaption(p.btn_left_rot.Node, GameActions.TurnLeft);
+        KeyCaption(dir.btn_left.Node, GameActions.MoveLeft);
+        KeyCaption(dir.btn_addSpeed.Node, GameActions.SoftDrop);
+        KeyCaption(dir.btn_right.Node, GameActions.MoveRight);
+        KeyCaption(dir.btn_rotate.Node, GameActions.TurnRight);
+        KeyCaption(dir.btn_up.Node, GameActions.HardDrop);
 
         var area = Ui.Image(root, "Joystick", new Vector2(-240, -782), new Vector2(600, 356), Palette.Board.WithAlpha(0.45f), 28f);
         var stick = area.Node.AddComponent<Joystick>();
@@ -119,6 +126,8 @@ public static class DGamePanelLayout
         // Beside the stick, the panel's own turn and drop buttons.
         p.btn_right_rot = IconButton(area.Node, "btn_right_rot", "↻", new Vector2(550, -8), ButtonSize, Palette.AccentCool);
         p.btn_to_down = IconButton(area.Node, "btn_to_down", "⇓", new Vector2(705, -8), ButtonSize, Palette.AccentWarm);
+        KeyCaption(p.btn_right_rot.Node, GameActions.TurnRight);
+        KeyCaption(p.btn_to_down.Node, GameActions.HardDrop);
         p.Joystick = area.Node;
     }
 
@@ -157,6 +166,15 @@ public static class DGamePanelLayout
         var l = Ui.Label(parent, name, "0", pos, size, font, Palette.Text);
         l.Shadow = Color.Black.WithAlpha(0.35f);
         return l;
+    }
+
+    // Under an on-screen button on the desktop, what presses it on the keys or the pad in use.
+    static void KeyCaption(Node button, string action, float width = 0f)
+    {
+        if (World.Current.Platform != "desktop") return;
+        float w = width > 0 ? width : button.Size.X + 30f;
+        var l = Ui.Label(button, "KeyHint", "", new Vector2(0, -button.Size.Y / 2f - 26f), new Vector2(w, 40), 30f, Palette.MutedText);
+        DeviceHint.OnLabel(l, world => InputGlyphs.Of(world, action));
     }
 
     static Button IconButton(Node parent, string name, string glyph, Vector2 pos, float size, Color color)

@@ -87,24 +87,25 @@ public static class DPanelLayouts
 
     static Node BuildSetting()
     {
-        var (root, card) = Dialog("DSettingPanel", new Vector2(760, 1400));
+        var (root, card) = Dialog("DSettingPanel", new Vector2(760, 1560));
         var p = root.AddComponent<DSettingPanel>();
-        Ui.Label(card, "Title", GameText.Get("设置"), new Vector2(0, 620), new Vector2(600, 100), 72, Palette.Text);
-        p.btn_close = GameButton.WithEffect(Ui.Button(card, "btn_close", "✕", new Vector2(310, 640), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45));
-        var toggles = Ui.Node(card, "Toggles", new Vector2(0, 340), new Vector2(640, 400));
+        Ui.Label(card, "Title", GameText.Get("设置"), new Vector2(0, 700), new Vector2(600, 100), 72, Palette.Text);
+        p.btn_close = GameButton.WithEffect(Ui.Button(card, "btn_close", "✕", new Vector2(310, 720), new Vector2(90), Palette.PanelDark, Palette.Text, 44, 45));
+        var toggles = Ui.Node(card, "Toggles", new Vector2(0, 420), new Vector2(640, 400));
         // Music first, as on the main screen's settings.
         SwitchRow.BuildWithSlider(toggles, "DBtnMusic", "@音乐", "Music", IconSprites.Music, 100, SwitchRow.Compact, music: true);
         SwitchRow.BuildWithSlider(toggles, "DBtnSound", "@音效", "Sound", IconSprites.Sound, -100, SwitchRow.Compact, music: false);
         // The keyboard's handling of a held Left or Right, and the rules of new games.
-        (p.btn_delayDown, p.tx_Delay, p.btn_delayUp) = Stepper(card, "Delay", GameText.Get("按键延迟"), 40);
-        (p.btn_repeatDown, p.tx_Repeat, p.btn_repeatUp) = Stepper(card, "Repeat", GameText.Get("按键重复"), -110);
+        (p.btn_delayDown, p.tx_Delay, p.btn_delayUp) = Stepper(card, "Delay", GameText.Get("按键延迟"), 120);
+        (p.btn_repeatDown, p.tx_Repeat, p.btn_repeatUp) = Stepper(card, "Repeat", GameText.Get("按键重复"), -30);
         // The hint may take two lines beside the switch.
-        var modern = Ui.Image(card, "Row_Modern", new Vector2(0, -292), SwitchRow.Compact.Row + new Vector2(0, 64), Palette.Board, 34f, raycast: false).Node;
+        var modern = Ui.Image(card, "Row_Modern", new Vector2(0, -212), SwitchRow.Compact.Row + new Vector2(0, 64), Palette.Board, 34f, raycast: false).Node;
         Ui.Label(modern, "Caption", GameText.Get("现代规则"), new Vector2(-90, 50), new Vector2(420, 60), 44, Palette.Text, TextAlign.Left);
         Ui.Label(modern, "Hint", GameText.Get("七块一袋 · 锁定延迟 · 随等级加速"), new Vector2(-90, -26), new Vector2(420, 84), 34, Palette.MutedText, TextAlign.Left);
         p.btn_modern = GameButton.WithEffect(Ui.Button(modern, "btn_modern", "", new Vector2(215, 0), new Vector2(160, 86), Palette.PanelDark, Palette.Text, 40, 43));
         p.tx_Modern = Ui.Label(p.btn_modern.Node, "Text", "", Vector2.Zero, new Vector2(150, 70), 40, Palette.Text);
-        p.btn_close2 = Wide(card, "btn_close2", GameText.Get("确定"), new Vector2(0, -520), Palette.AccentCool);
+        ControlsButton.Create(card, new Vector2(0, -410), new Vector2(560, 110), Palette.PanelDark, 44f);
+        p.btn_close2 = Wide(card, "btn_close2", GameText.Get("确定"), new Vector2(0, -600), Palette.AccentCool);
         return root;
     }
 

@@ -28,6 +28,8 @@ public static class EndlessLayouts
         NewBest(root);
         Normal(root);
         Button(root, "btn_start", "开始游戏", new Vector2(0, -540), new Vector2(640, 180), Green, 66f);
+        Button(root, "btn_WatchBest", Replays.ReplayTexts.WatchBest, new Vector2(-200, -700), new Vector2(360, 100), Palette.Panel, 42f);
+        Button(root, "btn_WatchLast", Replays.ReplayTexts.WatchLast, new Vector2(200, -700), new Vector2(360, 100), Palette.Panel, 42f);
         root.AddComponent<CClassicPanel>();
         return root;
     }

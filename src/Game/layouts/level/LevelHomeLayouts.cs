@@ -16,6 +16,7 @@ public static class LevelHomeLayouts
         float height = SwitchRow.VolumeRowsHeight() + 100f;
         var card = Card(root, "Card", new Vector2(0, 520f - height / 2f), new Vector2(860, height), 56f);
         SwitchRow.VolumeRows(card, "CBtnSound", "BtnSound", height / 2f - 50f);
+        Shell.ControlsButton.Create(root, new Vector2(0, 520f - height - 110f), new Vector2(520, 120), Palette.AccentCool);
         return root;
     }
 }

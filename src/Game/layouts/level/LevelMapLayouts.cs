@@ -14,6 +14,8 @@ namespace BlockParty.Game.Layouts;
 public static class LevelMapLayouts
 {
     public const float Step = 95f, BaseHeight = 90f, Disc = 106f;
+    /// <summary>The height of the soft edges at the top and bottom of the map's view.</summary>
+    public const float FadeHeight = 110f;
     /// <summary>How far beyond the view a page must be before it is moved to the other end.</summary>
     public const float MarkerMargin = 500f;
     public static readonly Color Gold = Color.FromHex("#D9A21B");
@@ -150,13 +152,39 @@ public static class LevelMapLayouts
             Page(content, "LevelPage_" + p, first, pageItems, 0f);
             first += pageItems;
         }
+        // Over the levels, inside the view: the edges they fade out at.
+        var fadeUp = Ui.Image(root, "fade_Up", new Vector2(0, view.Y / 2f - FadeHeight / 2f), new Vector2(view.X, FadeHeight), Palette.Background, raycast: false);
+        fadeUp.Sprite = ArtCache.Get("map_edge", EdgeFade);
+        var fadeDown = Ui.Image(root, "fade_Down", new Vector2(0, -view.Y / 2f + FadeHeight / 2f), new Vector2(view.X, FadeHeight), Palette.Background, raycast: false);
+        fadeDown.Sprite = ArtCache.Get("map_edge", EdgeFade);
+        fadeDown.Node.LocalRotation = 180f;
+        // A level the keys walk to stops clear of the soft edges.
+        scroll.InViewMargin = FadeHeight;
         float h = pageItems * Step;
         Ui.Node(root, "tran_page_Down", new Vector2(0, -view.Y / 2f - MarkerMargin - h / 2f), new Vector2(10));
         Ui.Node(root, "tran_page_Up", new Vector2(0, view.Y / 2f + MarkerMargin + h / 2f), new Vector2(10));
         var list = root.AddComponent<CLevelList>();
         list.scroll = scroll;
         list.rect_Content = content;
+        list.img_FadeUp = fadeUp;
+        list.img_FadeDown = fadeDown;
         return list;
+    }
+
+    /// <summary>White, opaque along its top row and clear at its bottom, easing in between; tinted by its image.</summary>
+    private static Sprite EdgeFade()
+    {
+        const int rows = 64;
+        var sprite = new Sprite("map_edge", 1, rows);
+        var px = sprite.Pixels;
+        for (int y = 0; y < rows; y++)
+        {
+            float t = 1f - y / (rows - 1f);
+            float a = t * t * (3f - 2f * t);
+            px[y * 4] = px[y * 4 + 1] = px[y * 4 + 2] = 255;
+            px[y * 4 + 3] = (byte)MathF.Round(a * 255f);
+        }
+        return sprite;
     }
 
     private static Node Page(Node content, string name, int firstIndex, int items, float baseHeight)

@@ -15,6 +15,8 @@ public sealed partial class BuleController
     public Label? tx_p, tx_tips;
     public Node? an_ChallengeLosePanel, an_ChallengeWinPanel;
     public Button? btn_ChallengeLose_NewGame, btn_ChallengeLose_ChallengePanel, btn_ChallengeWin_NewGame;
+    /// <summary>The kept challenge games, watched from the win and the lose panels.</summary>
+    public Button? btn_ChallengeWin_WatchBest, btn_ChallengeWin_WatchLast, btn_ChallengeLose_WatchBest, btn_ChallengeLose_WatchLast;
 
     private void LoadChallengeState(Node root)
     {
@@ -25,6 +27,10 @@ public sealed partial class BuleController
         btn_ChallengeLose_NewGame = an_ChallengeLosePanel?.FindDeep("btn_ChallengeLose_NewGame")?.GetComponent<Button>();
         btn_ChallengeLose_ChallengePanel = an_ChallengeLosePanel?.FindDeep("btn_ChallengeLose_ChallengePanel")?.GetComponent<Button>();
         btn_ChallengeWin_NewGame = an_ChallengeWinPanel?.FindDeep("btn_ChallengeWin_NewGame")?.GetComponent<Button>();
+        btn_ChallengeWin_WatchBest = an_ChallengeWinPanel?.FindDeep("btn_WatchBest")?.GetComponent<Button>();
+        btn_ChallengeWin_WatchLast = an_ChallengeWinPanel?.FindDeep("btn_WatchLast")?.GetComponent<Button>();
+        btn_ChallengeLose_WatchBest = an_ChallengeLosePanel?.FindDeep("btn_WatchBest")?.GetComponent<Button>();
+        btn_ChallengeLose_WatchLast = an_ChallengeLosePanel?.FindDeep("btn_WatchLast")?.GetComponent<Button>();
     }
 
     private void BindChallengeButtons()
@@ -42,6 +48,10 @@ public sealed partial class BuleController
             GameBule_Challenge.Hide();
             OpenChallengePanel();
         });
+        btn_ChallengeWin_WatchBest?.AddListener(() => Watch(best: true, Replays.ReplayVariant.ClassicChallenge));
+        btn_ChallengeWin_WatchLast?.AddListener(() => Watch(best: false, Replays.ReplayVariant.ClassicChallenge));
+        btn_ChallengeLose_WatchBest?.AddListener(() => Watch(best: true, Replays.ReplayVariant.ClassicChallenge));
+        btn_ChallengeLose_WatchLast?.AddListener(() => Watch(best: false, Replays.ReplayVariant.ClassicChallenge));
         btn_ChallengeWin_NewGame?.AddListener(() =>
         {
             an_ChallengeWinPanel?.SetActive(false);

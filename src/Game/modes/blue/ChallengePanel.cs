@@ -10,7 +10,7 @@ namespace BlockParty.Game.Modes.Blue;
 public sealed class ChallengePanel : CommonItem
 {
     public Calendar calendar = null!;
-    public Button? btn_Home, btn_Award, btn_left, btn_right, btn_StartGame;
+    public Button? btn_Home, btn_Award, btn_left, btn_right, btn_StartGame, btn_WatchBest, btn_WatchLast;
     public Node? rect_Scroll, rect_Content, tran_left, tran_right;
     public readonly List<CompletedItem> completedItems = new();
     public ScrollViewDrag? scrollViewDrag;
@@ -28,6 +28,7 @@ public sealed class ChallengePanel : CommonItem
         calendar = Node.GetComponentInChildren<Calendar>(true)!;
         btn_Home = B("btn_Home"); btn_Award = B("btn_Award");
         btn_left = B("btn_left"); btn_right = B("btn_right"); btn_StartGame = B("btn_StartGame");
+        btn_WatchBest = B("btn_WatchBest"); btn_WatchLast = B("btn_WatchLast");
         rect_Scroll = Node.FindDeep("rect_Scroll");
         rect_Content = Node.FindDeep("rect_Content");
         tran_left = Node.FindDeep("tran_left");
@@ -47,6 +48,8 @@ public sealed class ChallengePanel : CommonItem
         btn_left?.AddListener(OnClickLeft);
         btn_right?.AddListener(OnClickRight);
         btn_StartGame?.AddListener(OnClickStartGame);
+        btn_WatchBest?.AddListener(() => Controller?.Watch(best: true, Replays.ReplayVariant.ClassicChallenge));
+        btn_WatchLast?.AddListener(() => Controller?.Watch(best: false, Replays.ReplayVariant.ClassicChallenge));
         if (tran_left != null) tran_left.LocalPosition = new Vector2(-1.5f * width - 10f, 0);
         if (tran_right != null) tran_right.LocalPosition = new Vector2(1.5f * width + 10f, 0);
         for (int i = 0; i < completedItems.Count; i++) completedItems[i].SetIndex(i, width);

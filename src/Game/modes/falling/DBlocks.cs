@@ -51,17 +51,24 @@ public sealed class DBlocks : Component
     /// <summary>Redraws the piece as a picture centred on its container (preview and hold slot).</summary>
     public void CreateHave()
     {
-        foreach (var b in blocks) if (b != null && !b.Node.IsDestroyed) Node.DestroyImmediate(b.Node);
+        var panel = DGamePanel.Instance;
+        // The picture's squares go back to the well's spares and come from them: a lock that
+        // shows the next piece builds no objects.
+        foreach (var b in blocks)
+        {
+            if (b == null || b.Node.IsDestroyed) continue;
+            if (panel != null) panel.Recycle(b);
+            else Node.DestroyImmediate(b.Node);
+        }
         blocks.Clear();
         if (bindBase == null) return;
-        var panel = DGamePanel.Instance;
         float cell = panel?.cellSize ?? 108;
         // The preview and the hold slot show the piece in the colour it will have in the well.
         var square = panel?.blockName ?? "SquarePrefabD";
         var sum = Vector2.Zero;
         foreach (var c in Form(i_Rot))
         {
-            var go = FallingServices.CreatePool(square, Node);
+            var go = panel != null ? panel.TakeSquare(Node) : FallingServices.CreatePool(square, Node);
             if (go == null) continue;
             go.LocalPosition = new Vector2(cell * c.x, cell * c.y);
             sum += go.LocalPosition;

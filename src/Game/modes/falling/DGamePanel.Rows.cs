@@ -226,7 +226,8 @@ public sealed partial class DGamePanel
     private Node? _spareHolder;
     private readonly Stack<DBlock> _spare = new();
 
-    private void Recycle(DBlock square)
+    /// <summary>Hides a square among the spares for <see cref="TakeSquare"/>.</summary>
+    internal void Recycle(DBlock square)
     {
         if (tran_Move?.Parent == null) { Node.DestroyImmediate(square.Node); return; }
         if (_spareHolder == null || _spareHolder.IsDestroyed)

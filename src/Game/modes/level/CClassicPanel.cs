@@ -16,7 +16,7 @@ public sealed class CClassicPanel : CommonInheritTool
     public const string NewBestSound = "新纪录奖杯";
     public const float CountTime = 0.3f;
 
-    public Button? btn_start;
+    public Button? btn_start, btn_WatchBest, btn_WatchLast;
     public Node? go_Log, go_NewScroe, go_Scroe;
     public Label? tx_an_score, tx_newbest, tx_best, tx_score, tx_log_best;
     public Node? tran_light, tran_light_2;
@@ -29,6 +29,8 @@ public sealed class CClassicPanel : CommonInheritTool
     public override void LoadState()
     {
         btn_start = Node.FindDeep("btn_start")?.GetComponent<Button>();
+        btn_WatchBest = Node.FindDeep("btn_WatchBest")?.GetComponent<Button>();
+        btn_WatchLast = Node.FindDeep("btn_WatchLast")?.GetComponent<Button>();
         go_Log = Node.Find("go_Log");
         go_NewScroe = Node.Find("go_NewScroe");
         go_Scroe = Node.Find("go_Scroe");
@@ -47,6 +49,8 @@ public sealed class CClassicPanel : CommonInheritTool
         World.SetService(this);
         LoadState();
         btn_start?.AddListener(OnClickStart);
+        btn_WatchBest?.AddListener(() => CGameMain.Watch(best: true));
+        btn_WatchLast?.AddListener(() => CGameMain.Watch(best: false));
         go_NewScroe?.GetComponent<ClipEventRelay>()?.SetCallBackEvent(UpdateNewScoreEvent, UpdateNewScore);
     }
 
@@ -72,7 +76,7 @@ public sealed class CClassicPanel : CommonInheritTool
     /// <summary>Opens the game screen unless one is open already.</summary>
     public void OnClickStart()
     {
-        if (gameMain is { IsDestroyed: false }) return;
+        if (gameMain is { IsDestroyed: false } || CGameMain.Instance is { Watching: true }) return;
         gameMain = LevelUi.Open<CGameMain>(CGameMain.Path, g => g.ED_GameLose += GameLose);
         if (ShellBridge.IsAndroid) ShellBridge.ShowInter2();
     }

@@ -81,7 +81,7 @@ public sealed class CGameMain : UITool, IBoardController
         gameArea.ED_GameLose += GameLose;
         btn_Back?.AddListener(OnClickBack);
         btn_Restart?.AddListener(OnClickRestart);
-        BackStep.On(Node, OnClickBack, () => !b_End);
+        BackStep.On(Node, OnClickBack, () => !b_End && !Watching);
         uae_Surpass?.Node.GetComponent<ClipEventRelay>()?.SetCallBackEvent(SurpassEnd, AnSurpassEnd);
     }
 
@@ -91,6 +91,8 @@ public sealed class CGameMain : UITool, IBoardController
         go_Surpass?.SetActive(false);
         gameArea.MakeCurrent();
         MaxScore = StoredBest;
+        // A screen opened to watch a game plays that game: the one in progress stays kept as it is.
+        if (Watching) return;
         var record = string.IsNullOrEmpty(gameKey) ? null : GameSetting.Instance.FindRecord(gameKey);
         if (record != null)
         {
@@ -152,7 +154,7 @@ public sealed class CGameMain : UITool, IBoardController
     /// <summary>Back keeps the game for the next opening and returns to the main screen.</summary>
     public void OnClickBack()
     {
-        if (b_End) return;
+        if (b_End || Watching) return;
         using (GamePrefs.Transaction()) gameArea.SaveRecord();
         LevelUi.Close(this);
         if (BtnHomeScene.Instance is { } home) home.OnClickSelf();
@@ -163,7 +165,7 @@ public sealed class CGameMain : UITool, IBoardController
     /// <summary>The restart button: a game with something on it is thrown away only once the player says yes.</summary>
     public void OnClickRestart()
     {
-        if (b_End || Widgets.ConfirmPanel.Current != null) return;
+        if (b_End || Watching || Widgets.ConfirmPanel.Current != null) return;
         if (Score == 0 && gameArea.squareMap.Count == 0) { DoRestart(); return; }
         Widgets.ConfirmPanel.AskRestart(DoRestart);
     }
@@ -192,6 +194,40 @@ public sealed class CGameMain : UITool, IBoardController
 
     /// <summary>The watched game has come to a dead end.</summary>
     public event Action? WatchedLoss;
+
+    /// <summary>The screen was opened to watch a kept game, not to play.</summary>
+    public bool Watching;
+
+    /// <summary>Watches the best or the last endless game on a screen of its own.</summary>
+    public static Replays.ReplayWatch? Watch(bool best)
+    {
+        var slot = Replays.ReplayShelf.Slot(GameType.C, Replays.ReplayVariant.Endless);
+        var w = World.Current;
+        var r = best ? Replays.ReplayShelf.Best(w, slot) : Replays.ReplayShelf.Last(w, slot);
+        if (r == null) { TipsPanel.PopupUI(GameText.Get(Replays.ReplayTexts.None)); return null; }
+        return Watch(r, best ? Replays.ReplayTexts.Best : Replays.ReplayTexts.Last);
+    }
+
+    /// <summary>
+    /// Plays an endless game back on a screen opened for it, under the watch bar; leaving closes
+    /// it. A game being played is kept first and its screen put away, as going home does.
+    /// </summary>
+    public static Replays.ReplayWatch? Watch(Replays.Replay r, string which)
+    {
+        if (Replays.ReplayTexts.Refusal(r) is { } why) { TipsPanel.PopupUI(why); return null; }
+        if (r.Mode != GameType.C || r.Variant != Replays.ReplayVariant.Endless) { TipsPanel.PopupUI(GameText.Get(Replays.ReplayTexts.OtherMode)); return null; }
+        if (Instance is { Watching: false, b_End: false } playing)
+        {
+            using (GamePrefs.Transaction()) playing.gameArea.SaveRecord();
+            UIManager.Instance.Close(playing, CloseType.None);
+        }
+        var screen = UIManager.Instance.Open<CGameMain>(Path, UICanva.Canvas, g => g.Watching = true);
+        if (screen == null) return null;
+        screen.btn_Restart?.Node.SetActive(false);
+        screen.Node.FindDeep("btn_Hint")?.SetActive(false);
+        var driver = new Replays.BoardReplayDriver(new EndlessReplayHost(screen.gameArea), r, () => UIManager.Instance.Close(screen, CloseType.None));
+        return Replays.ReplayWatch.Open(driver, Replays.ReplayTexts.Title(r, which));
+    }
 
     /// <summary>No tray piece fits: the first time a continue is offered, after that the game ends.</summary>
     public void GameLose(int score, string key)

@@ -28,6 +28,14 @@ public sealed class CLevelList : CommonInheritTool
     /// <summary>Content height per five levels.</summary>
     public float f_HightUnit = 475f;
     public ScrollView? scroll;
+    /// <summary>
+    /// Soft edges at the top and bottom of the view, drawn over the levels: a level scrolled
+    /// past an edge fades out there instead of being cut by a hard line. An edge fades only while
+    /// more of the map lies beyond it, so the first and the last level show whole at the ends.
+    /// </summary>
+    public Image? img_FadeUp, img_FadeDown;
+    /// <summary>How far from its end the map must be scrolled for an edge to fade fully.</summary>
+    public const float FadeDistance = 120f;
 
     private bool _ready;
     // Where a wheel notch or a key tap is gliding the map to, as an AnchoredY; null when still.
@@ -105,6 +113,7 @@ public sealed class CLevelList : CommonInheritTool
         LevelUi.SetDigits(tx_level, passed + 1);
         if (tx_level_max != null) tx_level_max.Text = tx_level?.Text ?? "";
         Recycle();
+        Edges();
     }
 
     /// <summary>The item of a recycled page that shows the 0-based level, or none.</summary>
@@ -147,6 +156,21 @@ public sealed class CLevelList : CommonInheritTool
         Wheel();
         GlideOn();
         Recycle();
+        Edges();
+    }
+
+    private void Edges()
+    {
+        float y = AnchoredY;
+        Fade(img_FadeUp, (y - LowestAnchor) / FadeDistance);
+        Fade(img_FadeDown, -y / FadeDistance);
+    }
+
+    private static void Fade(Image? edge, float amount)
+    {
+        if (edge == null) return;
+        float a = Math.Clamp(amount, 0f, 1f);
+        if (edge.Color.A != a) edge.Color = edge.Color.WithAlpha(a);
     }
 
     private void Wheel()
