@@ -45,6 +45,7 @@ public static class Program
                 case "--jobs": jobs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--log": i++; break;
                 case "--first": i++; break;
+                case "--confirm": break;
                 case "--levels":
                     var p = args[++i].Split('-');
                     range = (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[^1], CultureInfo.InvariantCulture));
@@ -249,6 +250,7 @@ public static class Program
             .OrderBy(n => LevelPlan.IsBoss(n) ? 0 : 1).ToList();
         // A later pass (--log of an earlier one): the bosses still too easy look further, and the
         // levels the expert lost in the curve that the earlier pass kept are eased by force.
+        if (args.Contains("--confirm")) { Confirm(range, seeds, jobs, choices); return; }
         int at = Array.IndexOf(args, "--log"), first = Array.IndexOf(args, "--first"), firstAttempt = 0;
         var force = new HashSet<int>();
         var prior = new Dictionary<int, double>();
@@ -284,6 +286,50 @@ public static class Program
         SaveChoices(choices);
         Write(choices);
     }
+
+    /// <summary>
+    /// The bosses again, on twice the games: a layout picked because its few games fell in the
+    /// band is often easier than they said. One whose rate over both sets of games is still in
+    /// the band (its upper part) stays; any other is looked for again among fresh layouts, each
+    /// kept only when the second set of games agrees.
+    /// </summary>
+    private static void Confirm((int from, int to) range, int seeds, int jobs, Dictionary<int, LevelPlan.Choice> choices)
+    {
+        var bosses = Enumerable.Range(range.from, range.to - range.from + 1).Where(n => n > LevelPlan.Authored && LevelPlan.IsBoss(n)).ToList();
+        var found = new ConcurrentDictionary<int, LevelPlan.Choice>();
+        var started = DateTime.UtcNow;
+        Parallel.ForEach(Partitioner.Create(bosses, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = jobs }, n =>
+        {
+            var c = choices[n];
+            double both = (Rate(n, LevelPlan.Make(n, c.Difficulty, c.Attempt), seeds, Player.Novice) + Rate(n, LevelPlan.Make(n, c.Difficulty, c.Attempt), seeds, Player.Novice, seeds + 1)) / 2;
+            string how = "kept";
+            if (both > ConfirmHigh || both < Curves.BossLow)
+            {
+                how = "not found";
+                for (int attempt = 30; attempt < 40 && how == "not found"; attempt++)
+                    foreach (var d in BossCrowds)
+                    {
+                        var level = LevelPlan.Make(n, d, attempt);
+                        double novice = Rate(n, level, seeds, Player.Novice);
+                        if (novice < Curves.BossLow) break;
+                        if (novice > ConfirmHigh) continue;
+                        double again = (novice + Rate(n, level, seeds, Player.Novice, seeds + 1)) / 2;
+                        if (again > ConfirmHigh || again < Curves.BossLow) continue;
+                        if (Rate(n, level, seeds + seeds / 2, Player.Expert) < 1) continue;
+                        (c, both, how) = (new LevelPlan.Choice(d, attempt), again, "found");
+                        break;
+                    }
+            }
+            found[n] = c;
+            Console.WriteLine($"level {n,3}: d {c.Difficulty:F3} attempt {c.Attempt} novice {both:P0} {how}  [{(DateTime.UtcNow - started).TotalSeconds:F0} s]");
+        });
+        foreach (var (n, c) in found) choices[n] = c;
+        Distinct(choices);
+        SaveChoices(choices);
+        Write(choices);
+    }
+
+    private const double ConfirmHigh = 0.5;
 
     private static readonly double[] BossCrowds = [0.6, 0.9, 1.2, 1.5, 1.8];
 
@@ -374,11 +420,11 @@ public static class Program
     }
 
     // Curation plays other seeds than the curve, so the curve measures levels on games they were not picked by.
-    private static double Rate(int n, LevelC level, int seeds, Player player)
+    private static double Rate(int n, LevelC level, int seeds, Player player, int from = 1)
     {
         var padded = GameSetting.CheckLevels(new() { level }, "LevelC")[0];
         int wins = 0;
-        for (int s = 1; s <= seeds; s++) if (LevelRunner.Play(n, padded, 500_000 + s * 7919 + n, player).Won) wins++;
+        for (int s = from; s < from + seeds; s++) if (LevelRunner.Play(n, padded, 500_000 + s * 7919 + n, player).Won) wins++;
         return wins / (double)seeds;
     }
 
