@@ -15,7 +15,9 @@ namespace BlockParty.LevelTool;
 ///                   closest to the curve; writes the choices, the level file and the tips
 ///   refine --log F  makes the bosses that came out too easy (rates from the curation's output F) harder
 ///   tune            from the last curve's table: looks for bosses in their band among fresh layouts,
-///                   eases the levels the expert lost, and the early ones the novice found hard
+///                   eases the levels the expert lost, and the early ones the novice found hard;
+///                   --log F --first A goes on from an earlier pass's output F with layouts from A;
+///                   --confirm plays the bosses on a second set of games and looks again where both sets disagree with the band
 ///   write           writes the level file and the tips from the kept choices (no play)
 ///   curve           plays every shipped level with both bots, prints the table and draws the chart
 ///   probe           both bots' rates of generated levels at four difficulties (how the knob bites)
