@@ -48,6 +48,7 @@ public static class Program
                 case "--log": i++; break;
                 case "--first": i++; break;
                 case "--confirm": break;
+                case "--measured": break;
                 case "--levels":
                     var p = args[++i].Split('-');
                     range = (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[^1], CultureInfo.InvariantCulture));
@@ -252,7 +253,8 @@ public static class Program
             .OrderBy(n => LevelPlan.IsBoss(n) ? 0 : 1).ToList();
         // A later pass (--log of an earlier one): the bosses still too easy look further, and the
         // levels the expert lost in the curve that the earlier pass kept are eased by force.
-        if (args.Contains("--confirm")) { Confirm(range, seeds, jobs, choices); return; }
+        if (args.Contains("--confirm")) { Confirm(range, seeds, jobs, choices, null, 30); return; }
+        if (args.Contains("--measured")) { Confirm(range, seeds, jobs, choices, last, int.Parse(args[Array.IndexOf(args, "--first") + 1], CultureInfo.InvariantCulture)); return; }
         int at = Array.IndexOf(args, "--log"), first = Array.IndexOf(args, "--first"), firstAttempt = 0;
         var force = new HashSet<int>();
         var prior = new Dictionary<int, double>();
@@ -295,9 +297,22 @@ public static class Program
     /// the band (its upper part) stays; any other is looked for again among fresh layouts, each
     /// kept only when the second set of games agrees.
     /// </summary>
-    private static void Confirm((int from, int to) range, int seeds, int jobs, Dictionary<int, LevelPlan.Choice> choices)
+    private static void Confirm((int from, int to) range, int seeds, int jobs, Dictionary<int, LevelPlan.Choice> choices,
+        Dictionary<int, (double novice, double expert)>? measured, int firstAttempt)
     {
-        var bosses = Enumerable.Range(range.from, range.to - range.from + 1).Where(n => n > LevelPlan.Authored && LevelPlan.IsBoss(n)).ToList();
+        // With the last curve's rates (--measured), only the levels it found off: a level the expert
+        // lost is eased, and a boss off its band or lost by the expert is looked for again.
+        var numbers = Enumerable.Range(range.from, range.to - range.from + 1).Where(n => n > LevelPlan.Authored
+            && (measured == null ? LevelPlan.IsBoss(n)
+                : measured.TryGetValue(n, out var m) && (m.expert < Curves.ExpertFloor || (LevelPlan.IsBoss(n) && (m.novice > Curves.BossHigh || m.novice < Curves.BossLow))))).ToList();
+        var bosses = numbers.Where(LevelPlan.IsBoss).ToList();
+        if (measured != null)
+            foreach (var n in numbers.Where(n => !LevelPlan.IsBoss(n)))
+            {
+                var (c, novice, expert) = Ease(n, choices[n] with { Difficulty = Math.Max(0, choices[n].Difficulty - 0.2) }, seeds + seeds / 2, 1);
+                choices[n] = c;
+                Console.WriteLine($"level {n,3}: d {c.Difficulty:F3} attempt {c.Attempt} novice {novice:P0} expert {expert:P0} eased");
+            }
         var found = new ConcurrentDictionary<int, LevelPlan.Choice>();
         var started = DateTime.UtcNow;
         Parallel.ForEach(Partitioner.Create(bosses, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = jobs }, n =>
@@ -305,10 +320,10 @@ public static class Program
             var c = choices[n];
             double both = (Rate(n, LevelPlan.Make(n, c.Difficulty, c.Attempt), seeds, Player.Novice) + Rate(n, LevelPlan.Make(n, c.Difficulty, c.Attempt), seeds, Player.Novice, seeds + 1)) / 2;
             string how = "kept";
-            if (both > ConfirmHigh || both < Curves.BossLow)
+            if (measured != null || both > ConfirmHigh || both < Curves.BossLow)
             {
                 how = "not found";
-                for (int attempt = 30; attempt < 40 && how == "not found"; attempt++)
+                for (int attempt = firstAttempt; attempt < firstAttempt + 12 && how == "not found"; attempt++)
                     foreach (var d in BossCrowds)
                     {
                         var level = LevelPlan.Make(n, d, attempt);
@@ -317,11 +332,14 @@ public static class Program
                         if (novice > ConfirmHigh) continue;
                         double again = (novice + Rate(n, level, seeds, Player.Novice, seeds + 1)) / 2;
                         if (again > ConfirmHigh || again < Curves.BossLow) continue;
-                        if (Rate(n, level, seeds + seeds / 2, Player.Expert) < 1) continue;
+                        if (Rate(n, level, measured != null ? seeds * 2 : seeds + seeds / 2, Player.Expert) < 1) continue;
                         (c, both, how) = (new LevelPlan.Choice(d, attempt), again, "found");
                         break;
                     }
             }
+            // A boss the expert lost that found no better layout is at least made fair.
+            if (how == "not found" && measured != null && measured[n].expert < Curves.ExpertFloor)
+                (c, both, how) = (Ease(n, c with { Difficulty = Math.Max(0, c.Difficulty - 0.2) }, seeds + seeds / 2, 1).Item1, double.NaN, "eased");
             found[n] = c;
             Console.WriteLine($"level {n,3}: d {c.Difficulty:F3} attempt {c.Attempt} novice {both:P0} {how}  [{(DateTime.UtcNow - started).TotalSeconds:F0} s]");
         });
