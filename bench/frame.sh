@@ -47,7 +47,7 @@ for line in open(sys.argv[1]):
         k, v = kv.split('=')
         runs[parts[1]][k].append(float(v.rstrip('%')))
 print()
-print(f"{'scenario':<11} {'CPU ms/frame min':>16} {'median':>7} {'ref median':>10} {'x ref':>6} {'cores median':>12} {'fps median':>10} {'interval sd ms':>14} {'ref sd':>6} {'skipped':>8} {'B/frame':>8} {'alloc frames':>12} {'RSS MB':>7} {'start ms min/median':>20}")
+print(f"{'scenario':<11} {'CPU ms/frame min':>16} {'median':>7} {'ref median':>10} {'x ref':>6} {'cores median':>12} {'fps median':>10} {'interval sd ms':>14} {'ref sd':>6} {'skipped':>8} {'idle':>5} {'B/frame':>8} {'alloc frames':>12} {'RSS MB':>7} {'start ms min/median':>20}")
 for name, f in runs.items():
     if name.startswith('reference@'):
         continue
@@ -58,7 +58,7 @@ for name, f in runs.items():
     ref_sd = f"{statistics.median(ref['interval_sd_ms']):.2f}" if ref and 'interval_sd_ms' in ref else "-"
     print(f"{name:<11} {min(cpu):>16.2f} {statistics.median(cpu):>7.2f} {ref_cpu:>10} {ratio:>6} {statistics.median(f['cores'])*100:>11.1f}% {statistics.median(f['fps']):>10.1f} "
           f"{statistics.median(f.get('interval_sd_ms', [0])):>14.2f} {ref_sd:>6} "
-          f"{statistics.median(f.get('skipped', [0])):>8.0f} {statistics.median(f.get('alloc_b', [0])):>8.0f} {statistics.median(f.get('alloc_frames', [0])):>12.0f} {statistics.median(f['rss_mb']):>7.0f} "
+          f"{statistics.median(f.get('skipped', [0])):>8.0f} {statistics.median(f.get('idle', [0])):>5.0f} {statistics.median(f.get('alloc_b', [0])):>8.0f} {statistics.median(f.get('alloc_frames', [0])):>12.0f} {statistics.median(f['rss_mb']):>7.0f} "
           + (f"{min(f['settled_ms']):>10.0f}/{statistics.median(f['settled_ms']):<9.0f}" if 'settled_ms' in f and name == 'main' else "")
           + (f"  piece trails the pointer by {statistics.median(f['trail_frames']):.2f} frames" if 'trail_frames' in f else "")
           + (f"  {min(f['locks']):.0f}-{max(f['locks']):.0f} pieces locked" if 'locks' in f else ""))

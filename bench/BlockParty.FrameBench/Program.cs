@@ -258,7 +258,11 @@ long minuteAt = wallAt;
 // When each measured frame started, for the spread of the frame interval.
 var starts = new long[frames];
 int measured = 0;
-for (int i = 0; i < frames; i++)
+// A still screen runs fewer frames a second: the measured window is the time the frames take
+// at 60 a second (the reference beside it runs as long), whichever comes first.
+double window = frames / 60.0;
+int idled = 0;
+for (int i = 0; i < frames && Stopwatch.GetElapsedTime(wallAt).TotalSeconds < window; i++)
 {
     starts[measured++] = Stopwatch.GetTimestamp();
     step(frame++);
@@ -271,6 +275,7 @@ for (int i = 0; i < frames; i++)
     maxAlloc = Math.Max(maxAlloc, frameAlloc);
     update += app.LastStepTicks; draw += app.Presenter!.LastDrawTicks; present += app.Presenter.LastPresentTicks;
     if (app.Presenter.LastSkipped) skipped++; else repainted += app.Presenter.LastRepaintedShare;
+    if (app.Idling) idled++;
     if (locked?.Invoke() == true) locks++;
     if (trail?.Invoke() is double behind && !double.IsNaN(behind)) { trailSum += behind; trailFrames++; }
     if (soak && Stopwatch.GetElapsedTime(minuteAt).TotalSeconds >= 60)
@@ -299,10 +304,11 @@ if (measured > 2)
 }
 var trailText = trailFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $" trail_frames={trailSum / trailFrames:F2}") : "";
 if (locked != null) trailText += string.Create(CultureInfo.InvariantCulture, $" locks={locks}");
+int n = Math.Max(1, measured);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"RESULT {scenario} cpu_ms={cpu.TotalMilliseconds / frames:F2} wall_ms={wallMs / frames:F2} fps={frames / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} interval_sd_ms={intervalSd:F3} " +
-    $"update_ms={update * ms / frames:F3} draw_ms={draw * ms / frames:F3} present_ms={present * ms / frames:F3} skipped={skipped} " +
-    $"repainted={(frames > skipped ? repainted / (frames - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)frames:F0} alloc_frames={allocFrames} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0} compactions={app.Compactions} longest_compaction_ms={app.LongestCompactionMs:F1}{trailText}"));
+    $"RESULT {scenario} cpu_ms={cpu.TotalMilliseconds / n:F2} wall_ms={wallMs / n:F2} fps={n / (wallMs / 1000):F1} cores={cpu.TotalMilliseconds / wallMs:F3} interval_sd_ms={intervalSd:F3} " +
+    $"update_ms={update * ms / n:F3} draw_ms={draw * ms / n:F3} present_ms={present * ms / n:F3} skipped={skipped} idle={idled} " +
+    $"repainted={(n > skipped ? repainted / (n - skipped) * 100 : 0):F1}% alloc_b={alloc / (double)n:F0} alloc_frames={allocFrames} max_alloc_b={maxAlloc} rss_mb={proc.WorkingSet64 / 1048576.0:F0} settled_ms={app.SettledAfterMs ?? -1:F0} compactions={app.Compactions} longest_compaction_ms={app.LongestCompactionMs:F1}{trailText}"));
 {
     // Where the resident memory is: the managed heap, the rest of the process (runtime, native libraries, GL buffers).
     var gc = GC.GetGCMemoryInfo();

@@ -185,6 +185,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetTargetFPS(0);       // the frame is paced here: skipped frames wait too
         _input = _scriptedInput ?? new WindowInput();
+        _wake = InputWake.TryOpen();
 
         var store = storeReady.GetAwaiter().GetResult();
         World = new World(store, wallClock, new SilentAudioDevice(), null, log) { Platform = "desktop", Clipboard = new SystemClipboard() };
@@ -420,6 +421,7 @@ public sealed class DesktopApp : IDisposable
         _focused = focused;
         var shot = _presenter!.Present(World, capture);
         if (capture) LastCapture = shot;
+        NoteStillness(input, capture);
         NoteSettled();
         CompactWhenStill();
         Report?.Add(stepTicks, _presenter.LastDrawTicks, _presenter.LastPresentTicks, _presenter.LastSkipped,
@@ -444,18 +446,89 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
+    // A screen that stood still this long with no input (longer than the slowest fall of a
+    // piece) goes to the slower pace of a still screen: the world runs one frame in
+    // IdleStretch, and any input brings the next frame at once.
+    private const int StillFramesBeforeIdle = 90, IdleStretch = 6;
+    private int _stillFrames;
+    private System.Numerics.Vector2 _lastPointer;
+    private InputWake? _wake;
+
+    /// <summary>True when the last frame waited at the slower pace of a still screen.</summary>
+    public bool Idling { get; private set; }
+    /// <summary>True when input cut the last still screen's wait short.</summary>
+    public bool WokenByInput { get; private set; }
+
+    private void NoteStillness(in InputFrame input, bool capture)
+    {
+        bool quiet = input.Events is not { Count: > 0 } && !input.PointerHeld && input.KeysHeld is not { Count: > 0 }
+            && input.Wheel == 0f && !input.PadConnected && input.PointerPosition == _lastPointer;
+        _lastPointer = input.PointerPosition;
+        _stillFrames = quiet && !capture && _presenter!.LastSkipped ? _stillFrames + 1 : 0;
+    }
+
     /// <summary>Waits out the rest of the frame, drawn or not, so timers and input keep the frame rate.</summary>
     private void Pace()
     {
         int fps = World.TargetFrameRate;
         double now = _frameClock.Elapsed.TotalSeconds;
+        Idling = WokenByInput = false;
         if (fps <= 0 || !Paced) { _nextFrameAt = now; return; }
         double period = 1.0 / fps;
         _nextFrameAt += period;
         // Fell behind (a long frame, a debugger): start counting again from now.
         if (_nextFrameAt < now - period) _nextFrameAt = now;
-        double wait = _nextFrameAt - now;
+        // A gamepad is read only at a frame: with one plugged in, every frame is taken.
+        // Tests and screenshots step fixed frames and never wait longer.
+        if (_wake != null && FixedFrameTime == null && _stillFrames >= StillFramesBeforeIdle)
+        {
+            Idling = true;
+            IdleWait(period);
+            return;
+        }
+        SleepUntil(_nextFrameAt);
+    }
+
+    private void SleepUntil(double at)
+    {
+        double wait = at - _frameClock.Elapsed.TotalSeconds;
         if (wait > 0) FrameSleep.Until(System.Diagnostics.Stopwatch.GetTimestamp() + (long)(wait * System.Diagnostics.Stopwatch.Frequency));
+    }
+
+    // On the same beat as a busy screen: input ends the wait at once (the frame after it reads
+    // it as any frame does). Playing music is fed period by period; with none, one wait does.
+    private void IdleWait(double period)
+    {
+        var music = _audio as RaylibAudioDevice;
+        if (music is not { Streaming: true })
+        {
+            double due = _nextFrameAt + (IdleStretch - 1) * period;
+            if (_wake!.Wait((int)((due - _frameClock.Elapsed.TotalSeconds) * 1000)))
+            {
+                _nextFrameAt = _frameClock.Elapsed.TotalSeconds;
+                _stillFrames = 0;
+                WokenByInput = true;
+                return;
+            }
+            _nextFrameAt = due;
+            SleepUntil(due);
+            return;
+        }
+        for (int i = 1; ; i++)
+        {
+            int ms = (int)((_nextFrameAt - _frameClock.Elapsed.TotalSeconds) * 1000);
+            if (_wake!.Wait(ms))
+            {
+                _nextFrameAt = _frameClock.Elapsed.TotalSeconds;
+                _stillFrames = 0;
+                WokenByInput = true;
+                return;
+            }
+            SleepUntil(_nextFrameAt);
+            if (i >= IdleStretch) return;
+            music.FeedStreams();
+            _nextFrameAt += period;
+        }
     }
 
     // Some window systems (a bare X server) never give the window focus: only a window that had
@@ -518,6 +591,8 @@ public sealed class DesktopApp : IDisposable
         Fonts?.Dispose();
         if (_audio is IDisposable d) d.Dispose();
         if (_input is WindowInput window) window.Dispose();
+        _wake?.Dispose();
+        _wake = null;
         World.Audio = new SilentAudioDevice();
         Raylib.CloseWindow();
         _fileLog?.Dispose();

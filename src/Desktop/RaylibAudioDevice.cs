@@ -48,6 +48,24 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var p in _players) p.Update(realDelta);
     }
 
+    /// <summary>Keeps the music playing while the game takes no frame: its stream holds only a few frames' worth.</summary>
+    /// <summary>True while some music plays, which must be fed every few frames.</summary>
+    public bool Streaming
+    {
+        get
+        {
+            if (_closed) return false;
+            foreach (var p in _players) if (p.Streaming) return true;
+            return false;
+        }
+    }
+
+    public void FeedStreams()
+    {
+        if (_closed) return;
+        foreach (var p in _players) p.Feed();
+    }
+
     internal sealed class ClipData
     {
         public Sound Sound;

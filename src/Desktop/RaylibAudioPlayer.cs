@@ -77,6 +77,14 @@ internal sealed unsafe class RaylibAudioPlayer : IAudioPlayer
         _time = 0;
     }
 
+    /// <summary>Tops up a playing music stream's buffers, nothing else (between the frames of a still screen).</summary>
+    internal bool Streaming => _playing && _clip != null && _asMusic;
+
+    internal void Feed()
+    {
+        if (_playing && _clip != null && _asMusic) Raylib.UpdateMusicStream(_music);
+    }
+
     public void Update(float dt)
     {
         if (!_playing || _clip == null) return;

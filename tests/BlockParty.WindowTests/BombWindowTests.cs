@@ -22,12 +22,12 @@ public sealed class BombWindowTests
 {
     // Two single holes in every row and every column, none beside another: only a single square
     // fits, and filling one hole completes nothing.
-    private static readonly (int x, int y)[] Holes = Enumerable.Range(0, 9)
+    internal static readonly (int x, int y)[] Holes = Enumerable.Range(0, 9)
         .SelectMany(x => new[] { (x, 2 * x % 9), (x, (2 * x + 4) % 9) }).ToArray();
 
     private static BController Controller(WindowHarness h) => BController.Instance ?? throw new Xunit.Sdk.XunitException("Bomb mode is not up");
 
-    private static T? Panel<T>() where T : Component =>
+    internal static T? Panel<T>() where T : Component =>
         BlockParty.Engine.World.Current.Find("UICanva")?.GetComponentsInChildren<T>().FirstOrDefault(c => !c.IsDestroyed && !c.Node.IsDestroyed);
 
     internal static Vector2 FingerFor(WindowHarness h, GameArea area, GameOperation op, int square, int x, int y)
@@ -48,7 +48,7 @@ public sealed class BombWindowTests
         h.Frames(30);
     }
 
-    private static void Drop(WindowHarness h, GameArea area, GameOperation op, int x, int y)
+    internal static void Drop(WindowHarness h, GameArea area, GameOperation op, int x, int y)
     {
         var finger = FingerFor(h, area, op, 0, x, y);
         Carry(h, op, finger);

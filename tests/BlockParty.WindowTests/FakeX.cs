@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace BlockParty.WindowTests;
 
 /// <summary>
-/// Pointer moves and clicks sent through the X server's test extension, as a remote desktop
+/// Pointer moves, clicks and keys sent through the X server's test extension, as a remote desktop
 /// or a tool like xdotool sends them: they reach the game the way real ones do.
 /// </summary>
 internal sealed class FakeX : IDisposable
@@ -41,6 +41,18 @@ internal sealed class FakeX : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>
+    /// Presses the keys named by their X keysyms ("Shift_L", "Tab", "j") in order and lets them go
+    /// in the reverse order, all sent at once: a chord or a tap quicker than a frame.
+    /// </summary>
+    public void Keys(params string[] keysyms)
+    {
+        var codes = keysyms.Select(k => XKeysymToKeycode(_display, XStringToKeysym(k))).ToArray();
+        foreach (var c in codes) XTestFakeKeyEvent(_display, c, true, 0);
+        for (int i = codes.Length - 1; i >= 0; i--) XTestFakeKeyEvent(_display, codes[i], false, 0);
+        XSync(_display, false);
+    }
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
@@ -54,4 +66,7 @@ internal sealed class FakeX : IDisposable
     [DllImport("libXtst.so.6")] private static extern int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
+    [DllImport("libX11.so.6")] private static extern ulong XStringToKeysym(string name);
+    [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
 }

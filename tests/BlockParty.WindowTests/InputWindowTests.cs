@@ -65,6 +65,32 @@ public sealed class InputWindowTests
         Assert.True(h.RunUntil(() => h.World.FindFirst<SettingPanel>() != null, 60), "the click did not reach the gear it was made on");
     }
 
+    // A still screen takes fewer frames; the player's input must not wait for the next one.
+    [Fact]
+    public void A_still_screen_slows_down_and_a_click_wakes_it_at_once()
+    {
+        SkipWithoutDisplay();
+        using var x = FakeX.TryOpen();
+        Assert.SkipWhen(x == null, "the X server has no test extension");
+        using var h = new WindowHarness(realInput: true);
+        var main = UpToMainScreen(h);
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        x.MoveTo(window + new System.Numerics.Vector2(h.App.World.Camera.WindowSize.X / 2f, 8f));
+        // Real time from here on, as a player's game runs.
+        h.App.FixedFrameTime = null;
+        Assert.True(h.RunUntil(() => h.App.Idling && !h.App.WokenByInput, 300), "the still main screen never slowed down");
+
+        // The click comes while the game waits out a still frame.
+        var gear = window + h.ScreenOf(main.btn_Setting!.Node);
+        var clicker = new Thread(() => { Thread.Sleep(20); x.MoveAndClick(gear); });
+        clicker.Start();
+        h.Frame();
+        clicker.Join();
+        Assert.True(h.App.WokenByInput, "the click did not end the still screen's wait");
+        Assert.True(h.RunUntil(() => h.World.FindFirst<SettingPanel>() != null, 60), "the click did not reach the gear");
+        Assert.False(h.App.Idling);
+    }
+
     [Fact]
     public void Escape_over_the_settings_panel_closes_it_and_the_game_stays()
     {
@@ -83,5 +109,42 @@ public sealed class InputWindowTests
         // On the bare main screen the same key asks whether to quit.
         h.PressKey("Escape");
         Assert.True(h.RunUntil(() => h.World.Scenes.Persistent.Find(Game.Host.QuitConfirmView.NodeName) != null, 30), "Escape on the main screen did not ask whether to quit");
+    }
+
+    [Fact]
+    public void Shift_tab_and_a_key_sent_quicker_than_a_frame_walk_the_focus_back_and_bind_the_key()
+    {
+        SkipWithoutDisplay();
+        using var x = FakeX.TryOpen();
+        Assert.SkipWhen(x == null, "the X server has no test extension");
+        using var h = new WindowHarness(realInput: true);
+        var main = UpToMainScreen(h);
+        // The pointer rests over the window (so it has the keys), then stays still.
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        x.MoveTo(window + new System.Numerics.Vector2(h.App.World.Camera.WindowSize.X / 2f, 8f));
+        h.Frames(5);
+        main.btn_Setting!.Click();
+        Assert.True(h.RunUntil(() => h.World.FindFirst<SettingPanel>() is { } p && h.World.Focus.IsReachable(p.btn_Controls), 60), "the settings panel did not open");
+        var focus = h.World.Focus;
+        var settings = h.World.FindFirst<SettingPanel>()!;
+        var reach = focus.Reachable().ToList();
+        int at = reach.IndexOf(settings.btn_Controls!);
+        var before = reach[(at - 1 + reach.Count) % reach.Count];
+        focus.Focus(settings.btn_Controls!);
+
+        x.Keys("Shift_L", "Tab");
+        h.Frames(5);
+        Assert.Equal(before.Node, focus.Current?.Node);
+
+        focus.Focus(settings.btn_Controls!);
+        x.Keys("Return");
+        Assert.True(h.RunUntil(() => h.World.FindFirst<ControlsPanel>() is { } c && focus.IsReachable(c.KeyButtons[GameActions.Hint]), 60), "Enter did not open the Controls panel");
+        var controls = h.World.FindFirst<ControlsPanel>()!;
+        focus.Focus(controls.KeyButtons[GameActions.Hint]);
+        x.Keys("Return");
+        Assert.True(h.RunUntil(() => controls.Waiting == GameActions.Hint, 30), "Enter on the hint's key did not wait for a key");
+        x.Keys("j");
+        Assert.True(h.RunUntil(() => controls.Waiting == null, 30), "a quick tap of J was not taken");
+        Assert.Equal(new[] { "J" }, h.World.Actions.KeysOf(GameActions.Hint).Where(k => !Pad.IsPad(k)));
     }
 }

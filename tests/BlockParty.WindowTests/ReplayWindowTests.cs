@@ -112,6 +112,35 @@ public sealed class ReplayWindowTests
         WatchAtTwiceToTheEnd(h, watch, "replay-classic-" + tag, 4000);
         Assert.Equal(board, string.Join(" ", replayArea.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y)));
         Assert.Equal(score, replayArea.i_Score);
+
+        // Exported, beside a cut copy and a file of something else: the list shows all three, newest first.
+        h.Click(watch.btn_export!.Node);
+        var folder = Path.Combine(h.DataDirectory, ReplayFiles.FolderName);
+        Assert.True(h.RunUntil(() => Directory.Exists(folder) && Directory.GetFiles(folder).Length == 1, 60), "the export wrote no file");
+        var exported = Directory.GetFiles(folder)[0];
+        var bytes = File.ReadAllBytes(exported);
+        File.WriteAllBytes(Path.Combine(folder, "cut" + ReplayCodec.FileExtension), bytes[..(bytes.Length / 2)]);
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a replay");
+        File.SetLastWriteTime(exported, DateTime.Now.AddMinutes(-1));
+        File.SetLastWriteTime(Path.Combine(folder, "notes.txt"), DateTime.Now.AddMinutes(-2));
+        h.Frames(60);
+        h.Click(watch.btn_files!.Node);
+        Assert.True(h.RunUntil(() => ReplayListPanel.Current is { mGroup.Alpha: >= 0.999f }, 120), "the list never opened");
+        var list = ReplayListPanel.Current!;
+        Assert.Equal(new[] { "cut" + ReplayCodec.FileExtension, System.IO.Path.GetFileName(exported), "notes.txt" }, list.Rows.Select(r => r.Entry.Name));
+        h.Frames(20);
+        SaveScreenshot(h.Capture(), "replay-list-" + tag);
+        // The damaged one stays shut; the good one plays again from its start.
+        h.Click(list.Rows[0].View);
+        h.Frames(10);
+        Assert.Same(list, ReplayListPanel.Current);
+        h.Click(list.Rows[1].View);
+        Assert.True(h.RunUntil(() => ReplayListPanel.Current == null && ReplayWatch.Current is { } w && w != watch, 200), "the chosen replay did not open");
+        watch = ReplayWatch.Current!;
+        Assert.Equal(0, watch.Driver!.Done);
+        h.Click(watch.btn_speeds[3].Node);
+        Assert.True(h.RunUntil(() => watch.Driver!.Finished, 4000), "the chosen replay did not come to its end");
+        Assert.Equal(score, replayArea.i_Score);
         // Escape leaves, back to the statistics of the game that was played.
         h.PressKey("Escape");
         Assert.True(h.RunUntil(() => ReplayWatch.Current == null && !c.GameBule_Replay.IsShown, 120), "Escape did not leave the replay");
@@ -157,5 +186,36 @@ public sealed class ReplayWindowTests
         h.PressKey("Escape");
         Assert.True(h.RunUntil(() => ReplayWatch.Current == null && CGameMain.Instance == null, 120), "Escape did not leave the replay");
         Assert.NotNull(CClassicPanel.Instance);
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void A_Bomb_run_that_ended_in_the_window_is_watched_from_its_game_over_at_twice_the_speed(string language, string size, string tag)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(firstScene: "GameB", language: language, args: new[] { "--size", size });
+        h.Frames(5);
+        var main = BlockParty.Game.Modes.Bomb.BController.Instance!.MainPanel;
+        var area = main.gameArea;
+        var slots = area.blockBuilder.randBlockMax;
+        var filled = Enumerable.Range(0, 9).SelectMany(x => Enumerable.Range(0, 9).Select(y => (x, y))).Where(k => !BombWindowTests.Holes.Contains(k))
+            .Select(k => new BlockParty.Game.Persist.LevelBlockData(k.x, k.y) { b_HaveBlock = true, Hp = 1, ColorIndex = 1 + (k.x + 2 * k.y) % 6 }).ToList();
+        area.StartGame(120, filled, new List<string> { "1", "1", "4" });
+        h.Frames(10);
+        BombWindowTests.Drop(h, area, slots[0], 0, 0);
+        BombWindowTests.Drop(h, area, slots[1], 8, 2);
+        Assert.True(h.RunUntil(() => BombWindowTests.Panel<BlockParty.Game.Modes.Bomb.BRevivePanel>() is { mGroup.Alpha: >= 0.999f }, 300), "no revive offer");
+        h.Click(BombWindowTests.Panel<BlockParty.Game.Modes.Bomb.BRevivePanel>()!.btn_Jump!.Node);
+        Assert.True(h.RunUntil(() => BombWindowTests.Panel<BlockParty.Game.Modes.Bomb.BGameOverPanel>() is { mGroup.Alpha: >= 0.999f }, 300), "no game over");
+        var over = BombWindowTests.Panel<BlockParty.Game.Modes.Bomb.BGameOverPanel>()!;
+        int score = over.i_score;
+        h.Frames(20);
+        h.Click(over.btn_WatchLast!.Node);
+        var watch = Watching(h);
+        WatchAtTwiceToTheEnd(h, watch, "replay-bomb-" + tag, 2000);
+        Assert.Equal(score, area.i_Score);
+        h.PressKey("Escape");
+        Assert.True(h.RunUntil(() => ReplayWatch.Current == null, 120), "Escape did not leave the replay");
+        Assert.False(area.IsPlayback);
     }
 }

@@ -44,15 +44,17 @@ public sealed class ActionMap
         return false;
     }
 
-    // "Shift+Tab": the key went down while a shift key was held, or with a shift tapped in the
-    // same frame (a quick chord, or one a remote desktop sends, is down and up between two frames).
+    // "Shift+Tab": the key went down while a shift key was down at some time of the frame: held,
+    // or pressed or let go within it (a quick chord, or one a remote desktop sends, can start and
+    // end between two frames).
     private bool KeyDown(string binding)
     {
         if (!binding.StartsWith(ShiftChord, StringComparison.Ordinal)) return _input.GetKeyDown(binding);
         if (!_chordKeys.TryGetValue(binding, out var key)) _chordKeys[binding] = key = binding.Substring(ShiftChord.Length);
-        return _input.GetKeyDown(key) && (_input.GetKey("LeftShift") || _input.GetKey("RightShift")
-            || _input.GetKeyDown("LeftShift") || _input.GetKeyDown("RightShift"));
+        return _input.GetKeyDown(key) && (Shift("LeftShift") || Shift("RightShift"));
     }
+
+    private bool Shift(string key) => _input.GetKey(key) || _input.GetKeyDown(key) || _input.GetKeyUp(key);
 
     private readonly Dictionary<string, string> _chordKeys = new();
 

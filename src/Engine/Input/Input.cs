@@ -107,6 +107,10 @@ public sealed class Input
     public int KeyPresses(string name) => _pressed.TryGetValue(name, out var n) ? n : 0;
     public bool GetKeyUp(string name) => _released.Contains(name);
     public IEnumerable<string> KeysHeld => _held;
+    /// <summary>Some key or pad button went down during this frame.</summary>
+    public bool AnyKeyPressed => _pressed.Count > 0;
+    /// <summary>The keys that went down during this frame, held still or already let go.</summary>
+    public IEnumerable<string> KeysPressed => _pressed.Keys;
 
     internal void Apply(InputFrame f)
     {

@@ -24,6 +24,8 @@ public sealed class FocusNavigator
     private readonly List<(Component owner, Func<bool> takes, string[]? actions)> _keyOwners = new();
     private readonly Dictionary<Node, Func<bool>> _defaults = new();
     private IFocusTarget? _current;
+    // The ring was last put away by the mouse (or never shown), not by a game's own keys.
+    private bool _mouseLast = true, _showWhenFound;
     private int _heldDirection = -1;
     private double _repeatAt;
 
@@ -73,11 +75,20 @@ public sealed class FocusNavigator
 
     private readonly List<Node> _scratchNodes = new();
 
+    /// <summary>
+    /// A panel came up: when the player is on the keys or the pad, the ring goes to its main action
+    /// as soon as it can be reached, even if the ring was away while a game took the keys.
+    /// </summary>
+    public void PanelOpened() => _panelOpened = true;
+
+    private bool _panelOpened;
+
     /// <summary>Moves the focus to <paramref name="target"/> and shows the ring.</summary>
     public void Focus(IFocusTarget target)
     {
         _current = target;
         RingVisible = true;
+        _mouseLast = false;
         ScrollIntoView(target.Node);
     }
 
@@ -141,8 +152,19 @@ public sealed class FocusNavigator
         if (!Enabled) return;
         var actions = _world.Actions;
         // The mouse takes over: the ring waits for the next key.
-        if (input.PointerPressed || input.PointerDelta.LengthSquared() > 0.25f) RingVisible = false;
+        if (input.PointerPressed || input.PointerDelta.LengthSquared() > 0.25f) { RingVisible = false; _mouseLast = true; }
+        else if (input.AnyKeyPressed) _mouseLast = false;
         if (RingVisible && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt) Replace();
+        // A panel that comes up over a game played by keys (a pause, an end) shows the ring on its
+        // main action at once: the player's hands are on the keys, and Enter should press it.
+        else if (!RingVisible && !_mouseLast && (_current != null || _showWhenFound || _panelOpened) && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt)
+        {
+            Replace();
+            // Nothing to take it yet (the panel still coming): the next tries show it when something is.
+            _showWhenFound = _current == null;
+            if (_current != null) { RingVisible = true; _panelOpened = false; }
+        }
+        else if (_panelOpened && (_mouseLast || IsReachable(Current))) _panelOpened = false;
         CollectOwners();
         if (_ownedAll) { _heldDirection = -1; return; }
         // Playing with the screen's own keys puts the ring away until a focus key brings it back.
@@ -167,6 +189,7 @@ public sealed class FocusNavigator
         if (!RingVisible || !IsReachable(Current))
         {
             RingVisible = true;
+            _mouseLast = false;
             if (!IsReachable(Current)) Replace();
             return;
         }

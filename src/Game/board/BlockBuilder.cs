@@ -135,9 +135,16 @@ public sealed class BlockBuilder : Component
         return piece;
     }
 
+    // The shapes dealt so far by path: loading one looks it up under a name built each time.
+    private readonly Dictionary<string, BlockBase> _shapes = new();
+
     private Blocks? NewPiece(BlockConfig row, GameOperation slot)
     {
-        var shape = BlockBase.Load(row.ResourcePath);
+        if (!_shapes.TryGetValue(row.ResourcePath, out var shape))
+        {
+            shape = BlockBase.Load(row.ResourcePath);
+            if (shape != null) _shapes[row.ResourcePath] = shape;
+        }
         if (shape == null) return null;
         var node = BoardPool.Spawn(blockItem, slot.Node);
         var piece = node?.GetComponent<Blocks>();
@@ -149,11 +156,15 @@ public sealed class BlockBuilder : Component
         return piece;
     }
 
+    // The draw's candidates, kept from deal to deal.
+    private readonly List<BlockConfig> _rows = new();
+
     /// <summary>The weighted draw over the rows the stored score has unlocked.</summary>
     public BlockConfig? RandBlock()
     {
         var keys = Board.gameType switch { GameType.A => lis_A, GameType.B => lis_B, _ => lis_C };
-        var rows = new List<BlockConfig>(keys.Count);
+        var rows = _rows;
+        rows.Clear();
         foreach (var k in keys) if (BlockConfig.Tem(k) is { } r) rows.Add(r);
         if (rows.Count == 0) return null;
         int index = RandBlockIndex(rows);
@@ -191,13 +202,19 @@ public sealed class BlockBuilder : Component
         int s = GamePrefs.GetInt("i_Score", 0);
         float sum = 0f;
         foreach (var r in blockConfigs) if (r.Score <= s) sum += r.Probability;
-        var probs = new float[blockConfigs.Count];
+        // The weights' buffer is kept: the rows a mode deals from are the same deal after deal.
+        if (_probs.Length != blockConfigs.Count) _probs = new float[blockConfigs.Count];
+        var probs = _probs;
         for (int i = 0; i < probs.Length; i++)
             probs[i] = blockConfigs[i].Score <= s && sum > 0f ? blockConfigs[i].Probability / sum * 100f : 0f;
         return Choose(probs);
     }
 
-    public int Choose(float[] Probs)
+    private float[] _probs = Array.Empty<float>();
+
+    public int Choose(float[] Probs) => Choose((ReadOnlySpan<float>)Probs);
+
+    private int Choose(ReadOnlySpan<float> Probs)
     {
         float total = 0f;
         foreach (var p in Probs) total += p;

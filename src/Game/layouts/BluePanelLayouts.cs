@@ -50,8 +50,9 @@ public static class BluePanelLayouts
 
         // How many hints the game took, shown only when it took any.
         Ui.Label(card, "tx_hints", "", new Vector2(0, -525), new Vector2(800, 50), 34f, Palette.MutedText).Node.SetActive(false);
-        Button(card, "btn_WatchBest", Replays.ReplayTexts.WatchBest, new Vector2(-230, -610), new Vector2(400, 96), Palette.Panel, 42f);
-        Button(card, "btn_WatchLast", Replays.ReplayTexts.WatchLast, new Vector2(230, -610), new Vector2(400, 96), Palette.Panel, 42f);
+        Button(card, "btn_WatchBest", Replays.ReplayTexts.WatchBest, new Vector2(-290, -610), new Vector2(270, 96), Palette.Panel, 40f);
+        Button(card, "btn_WatchLast", Replays.ReplayTexts.WatchLast, new Vector2(0, -610), new Vector2(270, 96), Palette.Panel, 40f);
+        Button(card, "btn_ReplayFiles", Replays.ReplayTexts.Files, new Vector2(290, -610), new Vector2(270, 96), Palette.Panel, 40f);
         Button(card, "btn_HomePanel", "主页", new Vector2(-230, -750), new Vector2(400, 150), Palette.ShadedBox, 54f, GameSprites.Icon(IconSprites.Home));
         Button(card, "btn_NewGame", "重新开始", new Vector2(230, -750), new Vector2(400, 150), Palette.BlueSquare, 54f);
         root.AddComponent<MainEenPanel>();

@@ -19,8 +19,9 @@ public static class ReplayWatchLayout
         Ui.Backdrop(root, "Sheet", new Color(0, 0, 0, 0));
         var bar = Ui.Image(root, "Bar", new Vector2(0, 855), new Vector2(1080, 210), Palette.PanelDark.WithAlpha(0.96f), 0f).Node;
         var w = root.AddComponent<ReplayWatch>();
-        w.tx_Title = Ui.Label(bar, "tx_Title", "", new Vector2(-200, 62), new Vector2(640, 56), 36f, Palette.Text, TextAlign.Left);
-        w.tx_State = Ui.Label(bar, "tx_State", "", new Vector2(330, 62), new Vector2(380, 56), 34f, Palette.Gloves, TextAlign.Right);
+        w.tx_Title = Ui.Label(bar, "tx_Title", "", new Vector2(-270, 62), new Vector2(500, 56), 36f, Palette.Text, TextAlign.Left);
+        w.btn_files = GameButton.Create(bar, "btn_files", GameText.Get(ReplayTexts.Files), new Vector2(100, 62), new Vector2(250, 60), Palette.Panel, fontSize: 26f);
+        w.tx_State = Ui.Label(bar, "tx_State", "", new Vector2(378, 62), new Vector2(284, 56), 32f, Palette.Gloves, TextAlign.Right);
         float y = -36f, h = 100f, gap = 10f, x = -535f;
         Button Add(string name, string caption, float width, Color colour)
         {

@@ -13,5 +13,6 @@ public static class ShellLayouts
         resources.RegisterTemplate(TipsLayout.Path, TipsLayout.Build);
         resources.RegisterTemplate(ConfirmLayout.Path, ConfirmLayout.Build);
         resources.RegisterTemplate(Replays.ReplayWatch.Path, ReplayWatchLayout.Build);
+        resources.RegisterTemplate(Replays.ReplayListPanel.Path, ReplayListLayout.Build);
     }
 }

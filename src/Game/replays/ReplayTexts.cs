@@ -11,7 +11,7 @@ public static class ReplayTexts
         None = "还没有可以观看的对局", OtherRules = "这段回放来自另一版规则（{0}），不能播放",
         Foreign = "这不是回放文件", Damaged = "回放文件已损坏", Newer = "这段回放来自更新的版本", TooLarge = "回放文件太大",
         Unreadable = "无法读取回放文件", OtherMode = "这段回放属于另一种玩法",
-        Exported = "回放已导出：{0}", ExportFailed = "回放导出失败";
+        Exported = "回放已导出：{0}", ExportFailed = "回放导出失败", Files = "回放文件", NoFiles = "回放文件夹里还没有回放";
 
     /// <summary>What to tell the player about a file that cannot be read.</summary>
     public static string Why(ReplayFault fault) => GameText.Get(fault switch

@@ -13,7 +13,7 @@ public sealed class ReplayWatch : UITool
     public const string Path = "UI/Prefabs/ReplayWatch";
     public static readonly float[] Speeds = { 0.5f, 1f, 2f, 4f };
 
-    public Button? btn_play, btn_step, btn_close, btn_export;
+    public Button? btn_play, btn_step, btn_close, btn_export, btn_files;
     public readonly List<Button> btn_speeds = new();
     public Label? tx_Title, tx_State, tx_play;
     public IReplayDriver? Driver;
@@ -41,6 +41,7 @@ public sealed class ReplayWatch : UITool
         btn_step?.AddListener(OnClickStep);
         btn_close?.AddListener(Leave);
         btn_export?.AddListener(OnClickExport);
+        btn_files?.AddListener(OnClickFiles);
         for (int i = 0; i < btn_speeds.Count; i++)
         {
             float s = Speeds[i];
@@ -48,6 +49,7 @@ public sealed class ReplayWatch : UITool
         }
         BackStep.On(Node, Leave, () => !_left);
         btn_export?.Node.SetActive(ReplayFiles.Folder(World) != null);
+        btn_files?.Node.SetActive(ReplayFiles.Folder(World) != null);
     }
 
     protected override void SuperOnStart() => ShowState();
@@ -79,6 +81,14 @@ public sealed class ReplayWatch : UITool
         if (Driver == null) return;
         var path = ReplayFiles.Export(World, Driver.Replay);
         TipsPanel(path == null ? GameText.Get(ReplayTexts.ExportFailed) : string.Format(CultureInfo.InvariantCulture, GameText.Get(ReplayTexts.Exported), path));
+    }
+
+    /// <summary>The list of replay files, over the replay (which pauses while it is open).</summary>
+    public void OnClickFiles()
+    {
+        Paused = true;
+        ShowState();
+        ReplayListPanel.Open();
     }
 
     private static void TipsPanel(string text)

@@ -65,9 +65,10 @@ public sealed class ControlsPanel : UITool
         if (_waiting == null || World.Clock.FrameCount == _listenedAt) return;
         var input = World.Input;
         if (World.Actions.Down(UiActions.Back)) return;          // the back step cancels
-        foreach (var key in input.KeysHeld)
+        // A key tapped between two frames counts: it went down, though it is no longer held.
+        foreach (var key in input.KeysPressed)
         {
-            if (!input.GetKeyDown(key) || Pad.IsPad(key) || key == "Escape") continue;
+            if (Pad.IsPad(key) || key == "Escape") continue;
             Bind(_waiting, key);
             return;
         }

@@ -120,9 +120,9 @@ public sealed class LoadingScene : Component
     private void End()
     {
         _phase = Phase.Done;
-        bool first = !ShellState.Current.FirstSceneShown;
         ShellState.Current.FirstSceneShown = true;
-        if (first) Replays.ReplayFiles.FirstSceneShown(World);
+        // A replay waits for its mode's screen: the one named on the command line, or one chosen from the list.
+        Replays.ReplayFiles.FirstSceneShown(World);
         if (ShellState.Current.Fade == this) ShellState.Current.Fade = null;
         Loading = false;
         Node.Destroy(Node);

@@ -27,6 +27,7 @@ public abstract partial class UITool : CommonInheritTool
         AwakeAnimation();
         LoadState();
         SuperOnAwake();
+        World.Focus.PanelOpened();
     }
 
     protected override void Start() => SuperOnStart();

@@ -203,10 +203,26 @@ public static class WqUtils
 
     // ---- JSON list documents ----
 
-    public static void JsonSave<T>(string key, IEnumerable<T> list)
+    public static void JsonSave<T>(string key, IEnumerable<T> list) => GamePrefs.SetString(key, JsonListText(list));
+
+    // The game in progress is written after every move: straight into a buffer kept from save
+    // to save (one per thread: worlds run side by side in the tests), with no document between.
+    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? _jsonBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? _jsonWriter;
+
+    /// <summary>The text <see cref="JsonSave"/> stores: {"List":[...]}.</summary>
+    public static string JsonListText<T>(IEnumerable<T> list)
     {
-        var doc = new JsonObject { ["List"] = JsonSerializer.SerializeToNode(list.ToList(), JsonInfo<List<T>>()) };
-        GamePrefs.SetString(key, doc.ToJsonString(JsonOptions));
+        var buffer = _jsonBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var writer = _jsonWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JsonOptions.Encoder });
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WritePropertyName("List");
+        JsonSerializer.Serialize(writer, list as List<T> ?? list.ToList(), JsonInfo<List<T>>());
+        writer.WriteEndObject();
+        writer.Flush();
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>The list under <paramref name="key"/>; empty when absent, empty text, without "List" or unreadable.</summary>

@@ -49,6 +49,12 @@ public abstract class TemplateBase<T> where T : TemplateBase<T>, new()
         ConfigManager.Initialize();
         var s = State;
         if (s.sInitialized) return;
+        Parse(s);
+    }
+
+    // Apart from the check above: its closures would otherwise be made on every lookup.
+    private static void Parse(TableState<T> s)
+    {
         s.sInitialized = true;
         s.msData.Clear();
         s.Problems.Clear();
@@ -98,6 +104,13 @@ public abstract class TemplateBase<T> where T : TemplateBase<T>, new()
     }
 
     /// <summary>The row whose key is the keys joined with ":"; null when there is none.</summary>
+    /// <summary>The row with this key; null when there is none (the one-key lookup of play, with no garbage).</summary>
+    public static T? Tem(string key)
+    {
+        Serialize();
+        return State.msData.TryGetValue(key ?? "", out var row) ? row : null;
+    }
+
     public static T? Tem(params object[] keys)
     {
         Serialize();

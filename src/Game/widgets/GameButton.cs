@@ -38,14 +38,23 @@ public static class GameButton
         }
         if (caption.Length > 0)
         {
+            // White on a light face (gold, yellow) is hard to read: such faces take the dark ink.
+            bool light = textColour == null && IsLight(colour);
             var label = Ui.Label(face.Node, "Text", caption, new Vector2(textX, 0), new Vector2(textW, size.Y - lip - 16f),
-                fontSize, textColour ?? Palette.Text, icon != null ? TextAlign.Left : TextAlign.Center);
-            label.Shadow = new Color(0, 0, 0, 0.25f);
+                fontSize, textColour ?? (light ? Palette.Background : Palette.Text), icon != null ? TextAlign.Left : TextAlign.Center);
+            label.Shadow = light ? null : new Color(0, 0, 0, 0.25f);
         }
 
         var button = root.Node.AddComponent<Button>();
         root.Node.AddComponent<ButtonEffect>().SoundName = sound;
         return button;
+    }
+
+    /// <summary>Whether a face is light enough that white text on it reads poorly (relative luminance above 0.6).</summary>
+    public static bool IsLight(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B) > 0.6f;
     }
 
     /// <summary>Gives a button built some other way the press effect every button of the game has.</summary>

@@ -57,6 +57,13 @@ public class FocusTests
         g.Host.Input.KeyUp("LeftShift");
         g.Host.Frame();
         Assert.Equal(expected[^3], g.Focused);
+        // Shift down in one frame, Tab tapped and Shift let go before the next.
+        g.Host.Input.KeyDown("LeftShift");
+        g.Host.Frame();
+        g.Host.Input.KeyTap("Tab");
+        g.Host.Input.KeyUp("LeftShift");
+        g.Host.Frame();
+        Assert.Equal(expected[^4], g.Focused);
     }
 
     // From the middle of the top row each arrow reaches its neighbour; at an edge it stays.

@@ -50,6 +50,13 @@ public class ControlsPanelTests
         Assert.False(panel.IsDestroyed);
         Assert.Contains("Enter", host.World.Actions.KeysOf(GameActions.Drop));
 
+        // A key tapped down and up between two frames is bound as well.
+        Press(host, panel.KeyButtons[GameActions.Hint]);
+        host.Input.KeyTap("G");
+        host.Frame();
+        Assert.Null(panel.Waiting);
+        Assert.Contains("G", host.World.Actions.KeysOf(GameActions.Hint));
+
         panel.OnClickReset();
         Assert.Contains("P", host.World.Actions.KeysOf(GameActions.Pause));
         Assert.False(host.World.Store.HasKey(GameActions.PrefPrefix + GameActions.Pause));

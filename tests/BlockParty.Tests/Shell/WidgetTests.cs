@@ -153,4 +153,26 @@ public class WidgetTests
         f.Host.Click(b.Node);
         Assert.True(f.Host.World.Tweens.IsTweening(b.Node.GetComponent<ButtonEffect>()!));
     }
+
+    private static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
+    // The gold faces (the revive for gold, the editor's buttons) carried white captions nobody could read.
+    [Theory]
+    [InlineData("#FFC83D")] // gold
+    [InlineData("#F0E442")] // yellow square
+    [InlineData("#2A3260")] // panel blue
+    [InlineData("#4A4A58")] // bomb grey
+    public void A_button_caption_stands_out_from_its_face(string face)
+    {
+        _ = new Fixture();
+        var colour = Color.FromHex(face);
+        var b = GameButton.Create(UICanva.Canvas!, "b", "Revive", Vector2.Zero, new Vector2(500, 150), colour);
+        var text = b.Node.Find("Face/Text")!.GetComponent<Label>()!.Color;
+        float hi = MathF.Max(Luminance(text), Luminance(colour)), lo = MathF.Min(Luminance(text), Luminance(colour));
+        Assert.True((hi + 0.05f) / (lo + 0.05f) >= 2.5f, $"caption {text} on {face}: contrast {(hi + 0.05f) / (lo + 0.05f):F2}");
+    }
 }

@@ -14,7 +14,7 @@ public sealed class MainEenPanel : CommonInheritTool
     public Label? tx_title, tx_score, tx_d, tx_w, tx_m, tx_a, tx_Surpass_d, tx_Surpass_w, tx_Surpass_m, tx_Surpass_a;
     public Node? go_Surpass_d, go_Surpass_w, go_Surpass_m, go_Surpass_a, go_AllMaxScore;
     public Node? tran_GridParent, tran_Bg;
-    public Button? btn_NewGame, btn_HomePanel, btn_WatchBest, btn_WatchLast;
+    public Button? btn_NewGame, btn_HomePanel, btn_WatchBest, btn_WatchLast, btn_ReplayFiles;
     public BestChart? chart;
 
     private Node? _grid;
@@ -37,6 +37,7 @@ public sealed class MainEenPanel : CommonInheritTool
         btn_HomePanel = Node.FindDeep("btn_HomePanel")?.GetComponent<Button>();
         btn_WatchBest = Node.FindDeep("btn_WatchBest")?.GetComponent<Button>();
         btn_WatchLast = Node.FindDeep("btn_WatchLast")?.GetComponent<Button>();
+        btn_ReplayFiles = Node.FindDeep("btn_ReplayFiles")?.GetComponent<Button>();
         chart = Node.GetComponentInChildren<BestChart>(true);
     }
 
@@ -57,6 +58,9 @@ public sealed class MainEenPanel : CommonInheritTool
         btn_HomePanel?.AddListener(OnClickHome);
         btn_WatchBest?.AddListener(() => BuleController.Instance?.Watch(best: true));
         btn_WatchLast?.AddListener(() => BuleController.Instance?.Watch(best: false));
+        btn_ReplayFiles?.AddListener(() => Replays.ReplayListPanel.Open());
+        // Without a data folder there are no replay files to list.
+        btn_ReplayFiles?.Node.SetActive(Replays.ReplayFiles.Folder(World) != null);
     }
 
     public bool IsShown => Node.ActiveSelf;
