@@ -39,7 +39,9 @@ public static class GameBoot
         Layouts.LevelPlayLayouts.Register(world.Resources);
         Modes.Falling.FallingBoot.Install(world);
         Modes.Level.LevelBoot.Install(world);
-        Replays.ReplayFiles.Watchers[GameType.C] = r => Modes.Level.CGameMain.Watch(r, Replays.ReplayTexts.Replay);
+        Replays.ReplayFiles.Watchers[GameType.C] = r => r.Variant == Replays.ReplayVariant.Endless
+            ? Modes.Level.CGameMain.Watch(r, Replays.ReplayTexts.Replay)
+            : Modes.Level.CGameLevel.Watch(r, Replays.ReplayTexts.Replay);
     }
 
     /// <summary>

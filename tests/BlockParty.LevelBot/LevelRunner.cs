@@ -56,6 +56,8 @@ public static class LevelRunner
                 host.Advance(0.4f);
                 continue;
             }
+            // The bots look at the board once the last move has played out, as a player who waits for it does.
+            screen.gameArea.SettleObstacles();
             if (search != null && ExpertTool(host, screen, search)) { tools++; host.Advance(Settle); continue; }
             if (!(search != null ? ExpertStep(screen, search) : Step(screen))) { host.Advance(Settle); if (!screen.IsWon && !Busy(screen)) { end = "stuck"; break; } continue; }
             moves++;

@@ -80,9 +80,10 @@ public sealed class InputWindowTests
         h.App.FixedFrameTime = null;
         Assert.True(h.RunUntil(() => h.App.Idling && !h.App.WokenByInput, 300), "the still main screen never slowed down");
 
-        // The click comes while the game waits out a still frame.
+        // The click comes while the game waits out a still frame (a tenth of a second; the
+        // frame before the wait takes a few milliseconds).
         var gear = window + h.ScreenOf(main.btn_Setting!.Node);
-        var clicker = new Thread(() => { Thread.Sleep(20); x.MoveAndClick(gear); });
+        var clicker = new Thread(() => { Thread.Sleep(50); x.MoveAndClick(gear); });
         clicker.Start();
         h.Frame();
         clicker.Join();

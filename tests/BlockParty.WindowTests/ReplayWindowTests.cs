@@ -2,7 +2,9 @@ using BlockParty.Engine;
 using BlockParty.Game.Modes.Blue;
 using BlockParty.Game.Modes.Falling;
 using BlockParty.Game.Modes.Level;
+using BlockParty.Game.Persist;
 using BlockParty.Game.Replays;
+using BlockParty.Game.Shell;
 using static BlockParty.WindowTests.WindowHarness;
 
 namespace BlockParty.WindowTests;
@@ -217,5 +219,74 @@ public sealed class ReplayWindowTests
         h.PressKey("Escape");
         Assert.True(h.RunUntil(() => ReplayWatch.Current == null, 120), "Escape did not leave the replay");
         Assert.False(area.IsPlayback);
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void An_adventure_level_won_in_the_window_is_watched_from_its_win_panel_and_its_start_panel(string language, string size, string tag)
+    {
+        SkipWithoutDisplay();
+        using var h = new WindowHarness(installed: w =>
+        {
+            w.Store.SetInt("ActiveUnlock-C", 1);
+            w.Store.SetInt("CLevel", 0);
+            w.Random = new Random(5);
+            w.MakeCurrent();
+            MainScene.cIndex = MainScene.C.c2;
+        }, firstScene: "GameC", language: language, args: new[] { "--size", size });
+        Assert.True(h.RunUntil(() => CController.Instance != null && CLevelPanel.Instance?.sCLevelList != null, 300), "Level mode never came up");
+        h.Frames(30);
+        var start = CStartLevelPanel.Open(1, GameSetting.Instance.Clis_LevelC[0])!;
+        h.Frames(30);
+        h.Click(start.btn_play!.Node);
+        Assert.True(h.RunUntil(() => CGameLevel.Instance is { } s && s.gameArea.squareMap.Count > 0 && s.mGroup.Alpha >= 0.999f, 200), "the level never opened");
+        var screen = CGameLevel.Instance!;
+        if (screen.IsTipShown) { h.Click(screen.btn_Tips!.Node); h.Frames(30); }
+        var area = screen.gameArea;
+        // The novice's rule, dropped through the tray as a finger would.
+        for (int moves = 0; moves < 120 && !screen.IsWon && !screen.IsFailed; moves++)
+        {
+            var wanted = screen.lis_targets.Where(t => t.Value.count > 0).Select(t => t.Key).ToHashSet();
+            var choice = new BlockParty.LevelBot.MoveChoice(area, wanted);
+            (BlockParty.Game.Board.GameOperation op, BlockParty.Game.Board.Blocks piece, List<CellKey> cells)? best = null;
+            double value = double.MinValue;
+            foreach (var op in area.blockBuilder.randBlockMax)
+                if (BlockParty.LevelBot.BoardMoves.PieceIn(op) is { } piece)
+                    for (int x = 0; x < area.width; x++)
+                        for (int y = 0; y < area.height; y++)
+                            if (BlockParty.LevelBot.BoardMoves.Cells(area, piece, new CellKey(x, y)) is { } cells && cells.All(choice.Open) && choice.Value(cells) > value)
+                            { value = choice.Value(cells); best = (op, piece, cells); }
+            Assert.True(best != null, "nothing fits, yet the level goes on");
+            BlockParty.LevelBot.BoardMoves.Place(area, best!.Value.op, best.Value.piece, best.Value.cells);
+            h.Frames(20);
+        }
+        Assert.True(screen.IsWon, "the first level was not won");
+        var board = string.Join(" ", area.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y));
+        Assert.True(h.RunUntil(() => UICanva.Canvas!.GetComponentsInChildren<CGameWinPanel>().FirstOrDefault() is { mGroup.Alpha: >= 0.999f }, 600), "the win panel never came");
+        var win = UICanva.Canvas!.GetComponentsInChildren<CGameWinPanel>().First();
+        h.Frames(30);
+        SaveScreenshot(h.Capture(), "replay-adventure-win-panel-" + tag);
+        h.Click(win.btn_WatchLast!.Node);
+        var watch = Watching(h);
+        var watched = CGameLevel.Instance!;
+        Assert.True(watched.Watching);
+        WatchAtTwiceToTheEnd(h, watch, "replay-adventure-" + tag, 3000);
+        Assert.True(watched.IsWon);
+        Assert.Equal(board, string.Join(" ", watched.gameArea.squareMap.Keys.OrderBy(k => k.x).ThenBy(k => k.y)));
+        h.PressKey("Escape");
+        Assert.True(h.RunUntil(() => ReplayWatch.Current == null && watched.IsDestroyed, 120), "Escape did not leave the replay");
+        Assert.False(win.IsDestroyed);
+        // On to the map, and the level's start panel has the same game.
+        h.Frames(60);
+        h.Click(win.btn_continue!.Node);
+        Assert.True(h.RunUntil(() => CGameLevel.Instance == null, 300), $"the level screen stayed: {CGameLevel.Instance?.Watching} {win.IsDestroyed}");
+        h.Frames(60);
+        var again = CStartLevelPanel.Open(1, GameSetting.Instance.Clis_LevelC[0])!;
+        h.Frames(40);
+        SaveScreenshot(h.Capture(), "replay-adventure-start-panel-" + tag);
+        h.Click(again.btn_WatchBest!.Node);
+        Assert.True(h.RunUntil(() => ReplayWatch.Current != null && CGameLevel.Instance is { Watching: true }, 200), "the start panel's watch did not open");
+        h.PressKey("Escape");
+        Assert.True(h.RunUntil(() => ReplayWatch.Current == null, 120), "Escape did not leave the replay");
     }
 }

@@ -156,6 +156,31 @@ public sealed class World
 
     private Action? _runFixedStep;
 
+    /// <summary>
+    /// Runs the timed parts of the world (scheduler, tweens, animation players) ahead in steps of
+    /// <paramref name="step"/> seconds of game time, without input or updates, until
+    /// <paramref name="done"/> holds or <paramref name="maxSteps"/> ran; <paramref name="eachStep"/>
+    /// moves whatever else the caller needs first in every step. Returns the steps run.
+    /// </summary>
+    public int RunAhead(float step, Func<bool> done, int maxSteps, Action<float>? eachStep = null)
+    {
+        int n = 0;
+        while (n < maxSteps && !done())
+        {
+            var frame = Clock.RunAhead(step);
+            try
+            {
+                eachStep?.Invoke(step);
+                Scheduler.Advance();
+                Tweens.Advance();
+                StepAll(_animated);
+            }
+            finally { Clock.EndRunAhead(frame); }
+            n++;
+        }
+        return n;
+    }
+
     private void RunUpdates(bool late)
     {
         int n = _active.Count;

@@ -33,6 +33,18 @@ public sealed class Clock
         _fixedAccumulator += DeltaTime;
     }
 
+    /// <summary>Moves game time on by <paramref name="seconds"/> inside the frame (a game finishing what is under way at once); returns the frame's times to put back.</summary>
+    internal (float delta, float unscaled) RunAhead(float seconds)
+    {
+        var frame = (DeltaTime, UnscaledDeltaTime);
+        DeltaTime = UnscaledDeltaTime = seconds;
+        Time += seconds;
+        UnscaledTime += seconds;
+        return frame;
+    }
+
+    internal void EndRunAhead((float delta, float unscaled) frame) => (DeltaTime, UnscaledDeltaTime) = frame;
+
     /// <summary>Returns true once per fixed step due this frame.</summary>
     internal bool NextFixedStep()
     {

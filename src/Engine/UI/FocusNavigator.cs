@@ -89,6 +89,7 @@ public sealed class FocusNavigator
         _current = target;
         RingVisible = true;
         _mouseLast = false;
+        _placedByLoss = false;
         ScrollIntoView(target.Node);
     }
 
@@ -154,7 +155,7 @@ public sealed class FocusNavigator
         // The mouse takes over: the ring waits for the next key.
         if (input.PointerPressed || input.PointerDelta.LengthSquared() > 0.25f) { RingVisible = false; _mouseLast = true; }
         else if (input.AnyKeyPressed) _mouseLast = false;
-        if (RingVisible && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt) Replace();
+        if (RingVisible && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt) { Replace(); _placedByLoss = true; }
         // A panel that comes up over a game played by keys (a pause, an end) shows the ring on its
         // main action at once: the player's hands are on the keys, and Enter should press it.
         else if (!RingVisible && !_mouseLast && (_current != null || _showWhenFound || _panelOpened) && !IsReachable(Current) && _world.Clock.UnscaledTime >= _retryAt)
@@ -162,10 +163,13 @@ public sealed class FocusNavigator
             Replace();
             // Nothing to take it yet (the panel still coming): the next tries show it when something is.
             _showWhenFound = _current == null;
-            if (_current != null) { RingVisible = true; _panelOpened = false; }
+            if (_current != null) { RingVisible = true; _panelOpened = false; _placedByLoss = false; }
         }
         else if (_panelOpened && (_mouseLast || IsReachable(Current))) _panelOpened = false;
         CollectOwners();
+        // A panel closed back onto a game that plays by its own keys (a pause resumed): the keys
+        // go to the game again, and the ring waits for a focus key instead of landing on the board.
+        if (_placedByLoss && KeysOwned) { RingVisible = false; _placedByLoss = false; }
         if (_ownedAll) { _heldDirection = -1; return; }
         // Playing with the screen's own keys puts the ring away until a focus key brings it back.
         for (int i = 0; i < _ownedActions.Count && RingVisible; i++) if (actions.Down(_ownedActions[i])) RingVisible = false;
@@ -190,6 +194,7 @@ public sealed class FocusNavigator
         {
             RingVisible = true;
             _mouseLast = false;
+            _placedByLoss = false;
             if (!IsReachable(Current)) Replace();
             return;
         }
@@ -232,6 +237,9 @@ public sealed class FocusNavigator
 
     // With nothing in reach (a mask up, a scene loading) the search waits a little before the next try.
     private double _retryAt;
+
+    // The ring sits where it fell when its control went away, not where the player put it.
+    private bool _placedByLoss;
 
     private IFocusTarget? Find(Node n)
     {

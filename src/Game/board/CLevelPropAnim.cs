@@ -50,6 +50,8 @@ public class CLevelPropAnim : CLevelPropSystem
         _pendingFor = null;
     }
 
+    public override bool Busy => _pending != null;
+
     public bool IsPlaying(string name) => skeletonAnimation is { } sk && sk.AnimationName == name && !sk.IsComplete;
 
     private void OnAnimationComplete(string name)

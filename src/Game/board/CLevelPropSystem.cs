@@ -48,6 +48,12 @@ public class CLevelPropSystem : Component
     /// <summary>The obstacle's step after every move.</summary>
     public virtual void UpdateState() { }
 
+    /// <summary>Still has a step of its own to come (an animation to end, a flight to finish).</summary>
+    public virtual bool Busy => false;
+
+    /// <summary>Moves on by <paramref name="seconds"/> what the obstacle moves in its own update, while the board settles at once.</summary>
+    public virtual void RunAhead(float seconds) { }
+
     /// <summary>The base end: hit effect, the report, then the square forgets the obstacle.</summary>
     public virtual void DoDie()
     {

@@ -37,6 +37,10 @@ public sealed partial class GameArea
                     World.Scheduler.Add(this, nameof(CheckGameOver), CheckGameOver, 0.1f, 0f);
                 return;
             }
+            // Still going after the wait: what is under way plays out now, so the board is
+            // judged as it rests whatever the frames were.
+            SettleObstacles();
+            if (CheckSurplusSpace() != null) { _stuckSince = -1; return; }
         }
         _stuckSince = -1;
         try { ED_GameLose?.Invoke(i_Score, level_Key); }
@@ -53,21 +57,94 @@ public sealed partial class GameArea
     /// <summary>An obstacle on the board or on its fly layer is still moving or has a step due.</summary>
     private bool IsSettling()
     {
-        if (World.Scheduler.IsPending(this, "MagnetLines")) return true;
-        var layer = FlyLayer;
-        // Under the fly layer lives only what left its cell; on the board only obstacle squares count
-        // (a placed square growing into its cell or a pulsing marker clears nothing).
-        bool Obstacle(object o)
+        if (World.Scheduler.IsPending(this, "MagnetLines") || World.Scheduler.IsPending(this, IceLanding)) return true;
+        _settleLayer = FlyLayer;
+        // An obstacle of this game keeps its steps wherever it went (one flying to its target's counter too).
+        // The checks are kept delegates: the board asks before every drop, which allocates nothing.
+        return World.Tweens.AnyRunning(_isObstacle ??= Obstacle) || World.Scheduler.AnyDue(_hasStep ??= HasStep) || AnyObstacleBusy();
+    }
+
+    private Node? _settleLayer;
+    private Func<object, bool>? _isObstacle, _hasStep;
+
+    private bool HasStep(object o) => o is CLevelPropSystem p && (Mine(p) || Obstacle(o));
+
+    // Under the fly layer lives only what left its cell; on the board only obstacle squares count
+    // (a placed square growing into its cell or a pulsing marker clears nothing).
+    private bool Obstacle(object o)
+    {
+        var n = o as Node ?? (o as Component)?.Node;
+        for (var p = n; p != null && p != Node; p = p.Parent)
         {
-            var n = o as Node ?? (o as Component)?.Node;
-            for (var p = n; p != null && p != Node; p = p.Parent)
-            {
-                if (p.Parent == layer) return true;
-                if (p.GetComponent<Block>() is { } b) return b.cLevelProp != null || b.propType != PropType.None || b.propType2 != PropType.None;
-            }
-            return false;
+            if (p.Parent == _settleLayer) return true;
+            if (p.GetComponent<Block>() is { } b) return b.cLevelProp != null || b.propType != PropType.None || b.propType2 != PropType.None;
         }
-        return World.Tweens.AnyRunning(Obstacle) || World.Scheduler.AnyDue(o => o is CLevelPropSystem && Obstacle(o));
+        return false;
+    }
+
+    private readonly List<CLevelPropSystem> _busy = new();
+
+    // An obstacle waiting for its animation to end or flying on its own still has a step to come.
+    private bool AnyObstacleBusy()
+    {
+        CollectObstacles();
+        bool any = false;
+        foreach (var o in _busy) if (!o.IsDestroyed && o.Busy) { any = true; break; }
+        _busy.Clear();
+        return any;
+    }
+
+    private bool Mine(CLevelPropSystem p) => p.board == this && p.generation == Generation;
+
+    // Every obstacle of this game on the screen: on the board, on the fly layer, or on its way to a counter.
+    private void CollectObstacles()
+    {
+        _busy.Clear();
+        var top = Node;
+        while (top.Parent != null) top = top.Parent;
+        top.CollectComponents(_busy);
+        for (int i = _busy.Count - 1; i >= 0; i--)
+            if (!Mine(_busy[i])) _busy.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// The mode has decided the game (a level won or lost, perhaps by what the last move set off):
+    /// the board takes no further drop or tool, even one already on its way.
+    /// </summary>
+    public bool Decided;
+
+    /// <summary>The board's step that lays the ice an ice shot brings, when its shard lands.</summary>
+    public const string IceLanding = "IceLand";
+
+    /// <summary>The longest a settle runs ahead: nothing an obstacle does takes longer.</summary>
+    public const int SettleSteps = 600;
+
+    /// <summary>
+    /// Plays out at once whatever the obstacles still have under way from the last move (pops,
+    /// flights, falls, magnet lines), in steps of a sixtieth of a second, so the next action
+    /// meets the board as it rests however soon it comes. A level's outcome then follows the
+    /// actions alone, never the frame times, and a replay meets the same board.
+    /// </summary>
+    public void SettleObstacles()
+    {
+        if (Obstacles == null) return;
+        if (IsSettling()) World.RunAhead(1f / 60f, _settled ??= () => !IsSettling(), SettleSteps, _runAhead ??= RunObstaclesAhead);
+        // A dead end that waited for the board to rest is judged now, before the action, however soon it came.
+        if (!DeadEndPending) return;
+        World.Scheduler.Cancel(this, nameof(CheckGameOver));
+        _stuckSince = -1;
+        CheckGameOver();
+    }
+
+    private Action<float>? _runAhead;
+    private Func<bool>? _settled;
+
+    private void RunObstaclesAhead(float seconds)
+    {
+        CollectObstacles();
+        foreach (var o in _busy)
+            if (!o.IsDestroyed) o.RunAhead(seconds);
+        _busy.Clear();
     }
 
     /// <summary>Dims the tray pieces that fit nowhere; returns the last one that fits, or none.</summary>

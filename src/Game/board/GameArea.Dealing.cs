@@ -140,6 +140,8 @@ public sealed partial class GameArea
     /// </summary>
     public bool RefreshNextBlockProp()
     {
+        SettleObstacles();
+        if (Decided) return false;
         RecordAction(Replays.ReplayKind.Change);
         ForgetDeals();
         for (int i = 0; i < RefreshAttempts; i++)
@@ -155,6 +157,7 @@ public sealed partial class GameArea
     public void OnRevive()
     {
         World.Log.Info("复活");
+        SettleObstacles();
         RecordAction(Replays.ReplayKind.BoardRevive);
         ShowAllBlock();
         DealFreshTray(1);

@@ -11,6 +11,8 @@ public sealed partial class GameArea
     /// </summary>
     public void BuildProp(ArchivesType prop, Action? callback, int level)
     {
+        SettleObstacles();
+        if (Decided) return;
         RecordAction(Replays.ReplayKind.Arm, (int)prop, level);
         blockBuilder.BuildProp(prop, gameType, callback, cellSize, level);
     }
@@ -18,6 +20,7 @@ public sealed partial class GameArea
     /// <summary>Withdraws the tool tray's pieces; the tool's callback will not run.</summary>
     public void CleanProp()
     {
+        SettleObstacles();
         RecordAction(Replays.ReplayKind.Disarm);
         blockBuilder.ClearProp();
     }

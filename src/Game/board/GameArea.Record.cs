@@ -6,13 +6,34 @@ namespace BlockParty.Game.Board;
 public sealed partial class GameArea
 {
     /// <summary>The record of the game in progress, or none while nothing has been placed in it.</summary>
-    public LevelRecord? GetAllBlock()
+    public LevelRecord? GetAllBlock() => b_HaveChange ? Fill(new LevelRecord(), null) : null;
+
+    // The record a move's save writes, and its cells, kept from move to move: it is written out
+    // at once and held by nothing else.
+    private readonly LevelRecord _saved = new();
+    private readonly List<LevelBlockData> _savedCells = new();
+
+    private LevelRecord Fill(LevelRecord record, List<LevelBlockData>? cells)
     {
-        if (!b_HaveChange) return null;
-        var record = new LevelRecord { Score = i_Score, comb = comb };
+        record.Score = i_Score;
+        record.comb = comb;
+        record.level_LevelLis.Clear();
+        record.level_Block.Clear();
+        int used = 0;
         foreach (var (key, s) in squareMap)
         {
-            var cell = new LevelBlockData(key) { Hp = s.Hp, b_HaveBlock = s.b_haveColor, ColorIndex = s.colorIndex };
+            LevelBlockData cell;
+            if (cells == null) cell = new LevelBlockData(key);
+            else
+            {
+                if (used == cells.Count) cells.Add(new LevelBlockData());
+                cell = cells[used++];
+                cell.Index = key;
+                cell.Type = cell.Type2 = cell.Hp2 = 0;
+            }
+            cell.Hp = s.Hp;
+            cell.b_HaveBlock = s.b_haveColor;
+            cell.ColorIndex = s.colorIndex;
             // Obstacles go into the record too, so a resumed game has them; one already ending does not.
             if (s.cLevelProp is { b_die: false, IsDestroyed: false } prop && ObstacleKinds.Template(s.propType) != null)
             {
@@ -36,9 +57,8 @@ public sealed partial class GameArea
     /// <summary>Writes the game in progress and commits it (with the rest of an open transaction).</summary>
     public void SaveRecord()
     {
-        if (!b_SaveRecord) return;
-        var record = GetAllBlock();
-        if (record == null) return;
+        if (!b_SaveRecord || !b_HaveChange) return;
+        var record = Fill(_saved, _savedCells);
         try
         {
             KeepRecording();

@@ -51,6 +51,7 @@ public sealed partial class GameArea
             StartScore = score,
             StartComb = comb,
             StartDeals = blockBuilder != null ? blockBuilder.GroudCount : 0,
+            Progress = Obstacles?.LevelsPassed ?? 0,
         };
         if (record != null) foreach (var c in record) Recording.StartCells.Add(c.Clone());
         if (block != null) Recording.StartTray.AddRange(block);

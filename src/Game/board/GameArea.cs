@@ -152,6 +152,7 @@ public sealed partial class GameArea : Component
         IReadOnlyList<TrayPieceData>? withdrawn = null, IReadOnlyList<TrayPieceData>? tray = null)
     {
         Generation++;
+        Decided = false;
         i_Score = score;
         this.comb = comb;
         BeginRecording(score, record, block, comb);

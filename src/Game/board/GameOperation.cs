@@ -163,7 +163,8 @@ public sealed class GameOperation : Component, IPointerDownHandler
         int slot = board.SlotNumber(this);
         var at = piece.blocks.Count > 0 ? board.KeyOf(piece.blocks[0]) : default;
         int turn = piece.Rotate / 90;
-        if (!board.SetCell(piece)) return false;
+        board.SettleObstacles();
+        if (board.Decided || !board.SetCell(piece)) return false;
         block = null;
         board.RecordAction(Replays.ReplayKind.Place, slot, turn, at.x, at.y);
         // The placement, its points, the bests, the record and a loss reach the disk together, this frame.

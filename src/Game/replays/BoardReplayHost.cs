@@ -46,9 +46,14 @@ public class BoardReplayHost(GameArea board)
         finally { Board.PlaybackResuming = false; }
     }
 
+    /// <summary>What the board must have done before the next action is applied.</summary>
+    protected virtual void BeforeAction(ReplayAction next) { }
+
     /// <summary>Applies the next action; false when none is left or it could not be played (that is logged).</summary>
     public bool Step(ReplayRun run)
     {
+        if (run.Peek is not { } next) return false;
+        BeforeAction(next);
         if (run.Take() is not { } a) return false;
         switch (a.Kind)
         {

@@ -38,6 +38,8 @@ public sealed class Replay
     public int StartComb;
     /// <summary>The dealer's count towards its next decorated tray.</summary>
     public int StartDeals;
+    /// <summary>How far the player had come in Adventure (it decides what obstacles the dealt pieces carry).</summary>
+    public int Progress;
     public List<LevelBlockData> StartCells = new();
     public List<string> StartTray = new();
 

@@ -11,7 +11,8 @@ namespace BlockParty.Game.Replays;
 public static class ReplayCodec
 {
     private static readonly byte[] Magic = "BPRP"u8.ToArray();
-    public const byte Format = 1;
+    /// <summary>The layout written; layout 1 (before the Adventure progress was kept) is read too.</summary>
+    public const byte Format = 2;
     /// <summary>No replay comes near this; anything bigger is refused unread.</summary>
     public const int MaxFileBytes = 1 << 20;
     private const int MaxContentBytes = 8 << 20;
@@ -37,6 +38,7 @@ public static class ReplayCodec
         w.Int(r.StartScore);
         w.Int(r.StartComb);
         w.Int(r.StartDeals);
+        w.Int(r.Progress);
         w.Int(r.StartCells.Count);
         foreach (var c in r.StartCells)
         {
@@ -121,6 +123,7 @@ public static class ReplayCodec
             StartComb = r.Int(),
             StartDeals = r.Int(),
         };
+        if (format >= 2) replay.Progress = r.Int();
         int cells = r.Count(MaxCells);
         for (int i = 0; i < cells; i++)
         {

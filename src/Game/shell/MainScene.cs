@@ -61,12 +61,22 @@ public sealed class MainScene : CommonInheritTool
         btn_D?.AddListener(OnClickD);
         btnC_2?.AddListener(OnClickC_2);
         btn_Setting?.AddListener(OnClickSetting);
+        // Back from a mode, the keys start on that mode's card, not on the first one.
+        if (LastCard() is { } card) World.Focus.MarkDefault(card.Node);
 
         ShellBridge.StopMusic();
         ShellBridge.ShowBanner();
         FirstRunJump();
         ShellBridge.ShowSideAds();
     }
+
+    private Button? LastCard() => gameType switch
+    {
+        GameType.B => btn_B,
+        GameType.C => cIndex == C.c1 ? btn_C : btnC_2,
+        GameType.D => btn_D,
+        _ => btn_A,
+    };
 
     // In the more-games configuration the very first run goes straight into the falling-block game.
     private void FirstRunJump()

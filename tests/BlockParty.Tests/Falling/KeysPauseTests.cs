@@ -22,6 +22,8 @@ public class KeysPauseTests
         f.Host.PressKey("Enter");
         f.Host.Advance(0.5f);
         Assert.Null(f.Panel.StopPanel);
+        // Back in the well its keys play again: the ring does not jump onto the hold box.
+        Assert.False(focus.RingVisible, $"the ring came back on {focus.Current?.Node.Name}");
     }
 
     [Fact]

@@ -28,6 +28,56 @@ public class ReplayFileTests
         Assert.True(back.Playable);
     }
 
+    // The file's contents unpacked, and packed again under a layout byte.
+    private static byte[] Body(byte[] file)
+    {
+        // After the mark and the layout byte, the payload's length takes one to five bytes.
+        for (int n = 1; n <= 5; n++)
+            try
+            {
+                using var z = new System.IO.Compression.DeflateStream(new MemoryStream(file, 5 + n, file.Length - 5 - n - 4), System.IO.Compression.CompressionMode.Decompress);
+                var into = new MemoryStream();
+                z.CopyTo(into);
+                return into.ToArray();
+            }
+            catch (InvalidDataException) { }
+        throw new InvalidDataException("no payload");
+    }
+
+    private static byte[] Pack(byte[] body, byte layout)
+    {
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) z.Write(body);
+        var payload = packed.ToArray();
+        var file = new MemoryStream();
+        file.Write("BPRP"u8);
+        file.WriteByte(layout);
+        // The payload's length as the codec writes numbers: zigzag, seven bits a byte.
+        ulong v = (ulong)payload.Length << 1;
+        while (v >= 0x80) { file.WriteByte((byte)(v | 0x80)); v >>= 7; }
+        file.WriteByte((byte)v);
+        file.Write(payload);
+        file.Write(BitConverter.GetBytes(ReplayCodec.Crc32(payload)));
+        return file.ToArray();
+    }
+
+    [Fact]
+    public void A_file_of_the_layout_before_the_adventure_progress_still_reads_as_the_same_game()
+    {
+        var r = Sample();
+        var none = Body(ReplayCodec.Write(r));
+        r.Progress = 1;
+        var one = Body(ReplayCodec.Write(r));
+        // The one number the newer layout adds is where the two bodies part.
+        int at = Enumerable.Range(0, none.Length).First(i => none[i] != one[i]);
+        var old = none.Take(at).Concat(none.Skip(at + 1)).ToArray();
+        var back = ReplayCodec.Read(Pack(old, 1));
+        r.Progress = 0;
+        Assert.Equivalent(r, back, strict: true);
+        // And the same contents under the newer layout's byte are one number short: refused as damaged.
+        Assert.Equal(ReplayFault.Damaged, Assert.Throws<ReplayFormatException>(() => ReplayCodec.Read(Pack(old, ReplayCodec.Format))).Reason);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, ReplayFault> Damage => new()
     {
         { "an empty file", _ => Array.Empty<byte>(), ReplayFault.Foreign },

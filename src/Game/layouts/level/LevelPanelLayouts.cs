@@ -37,6 +37,13 @@ public static class LevelPanelLayouts
     internal static Button Wide(Node parent, string name, string key, Vector2 pos, Color colour, Sprite? icon = null, float width = 560f) =>
         GameButton.Create(parent, name, T(key), pos, new Vector2(width, 150), colour, fontSize: 54f, icon: icon);
 
+    // "Watch best" and "Watch last" of the level, side by side.
+    private static void WatchRow(Node card, float y)
+    {
+        GameButton.Create(card, "btn_WatchBest", T(Replays.ReplayTexts.WatchBest), new Vector2(-185, y), new Vector2(340, 90), Palette.PanelDark, fontSize: 40f);
+        GameButton.Create(card, "btn_WatchLast", T(Replays.ReplayTexts.WatchLast), new Vector2(185, y), new Vector2(340, 90), Palette.PanelDark, fontSize: 40f);
+    }
+
     public static Node StartLevel()
     {
         var root = Overlay("CStartLevelPanel");
@@ -47,7 +54,8 @@ public static class LevelPanelLayouts
         var goal = Ui.Image(card, "Goal", new Vector2(0, 60), new Vector2(760, 330), Palette.PanelDark, 40f, raycast: false).Node;
         Ui.Label(goal, "Caption", T("目标"), new Vector2(0, 120), new Vector2(500, 60), 44f, Palette.MutedText);
         IconWithCount(goal, "go_target", new Vector2(0, -10), 130f, null);
-        var play = Wide(card, "btn_play", "开始", new Vector2(0, -300), Palette.AccentCool);
+        var play = Wide(card, "btn_play", "开始", new Vector2(0, -240), Palette.AccentCool);
+        WatchRow(card, -385f);
         var heart = Ui.Image(play.Node.Find("Face")!, "Cost", new Vector2(190, 0), new Vector2(70), Color.White, raycast: false);
         heart.Sprite = LevelSprites.Get(LevelSprites.Heart);
         root.AddComponent<CStartLevelPanel>();
@@ -119,7 +127,8 @@ public static class LevelPanelLayouts
             star.Sprite = LevelSprites.Get(LevelSprites.Star);
             star.Node.SetActive(false);
         }
-        Wide(card, "btn_continue", "继续", new Vector2(0, -340), Palette.AccentCool);
+        WatchRow(card, -225f);
+        Wide(card, "btn_continue", "继续", new Vector2(0, -370), Palette.AccentCool);
         Close(card, new Vector2(370, 430));
 
         var open = new AnimationClip(Shell.UITool.OpenClip, 0.35f)

@@ -25,7 +25,7 @@ public sealed partial class CGameLevel
     /// <summary>Every clear pass charges the gloves by its points, once the gloves are unlocked; the charge stops at 300.</summary>
     public void UpdateScore(int add, int score, string level_key)
     {
-        if (Archives.GetArchiveCount(ArchivesType.CLevel) < GlovesLevel) return;
+        if (Watching || Archives.GetArchiveCount(ArchivesType.CLevel) < GlovesLevel) return;
         using (GamePrefs.DeferSaves())
         {
             int charge = Charge;
@@ -48,6 +48,8 @@ public sealed partial class CGameLevel
     public void GameLose(int score, string level_key)
     {
         if (IsWon || IsFailed || _closing) return;
+        // A watched game's gloves and continue are among its actions.
+        if (Watching) { WatchedEnd?.Invoke(); return; }
         if (Charge > GlovesUse && cPropGloves != null && cPropGloves.Node.ActiveInHierarchy)
         {
             // The gloves piece is offered instead of a continue.
@@ -96,11 +98,13 @@ public sealed partial class CGameLevel
     {
         if (IsFailed || IsWon) return;
         IsFailed = true;
+        gameArea.Decided = true;
         if (Own == null)
             using (GamePrefs.Transaction())
             {
                 CHead.UseHeart();
                 EndPlay();
+                gameArea.KeepReplay();
             }
         PlaySound(FailSound);
         if (lostMoment != null) lostMoment.Show(gameArea, ShowLose, LoseDelay);
@@ -132,7 +136,7 @@ public sealed partial class CGameLevel
 
     public void OnClickBack()
     {
-        if (_closing || IsWon || IsFailed) return;
+        if (_closing || IsWon || IsFailed || Watching) return;
         // Leaving a try of an own level costs nothing, so nothing is asked.
         if (Own != null) { Quit(); return; }
         UIManager.Instance.Open<CQuitPanel>(CQuitPanel.QuitPath, UICanva.Canvas, p => p.ED_OnClickQuit = Quit,
@@ -157,7 +161,7 @@ public sealed partial class CGameLevel
 
     public void DoRestart()
     {
-        if (_closing || IsWon || IsFailed) return;
+        if (_closing || IsWon || IsFailed || Watching) return;
         // An own level restarts for free, so there is no heart to warn of.
         if (Own != null) { OnClickRestart(); return; }
         UIManager.Instance.Open<CQuitPanel>(CQuitPanel.RestartPath, UICanva.Canvas, p => p.ED_OnClickResume = OnClickRestart,

@@ -94,7 +94,7 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         gameArea.ED_OnBlockDestroy += OnBlockDestroy;
         btn_Back?.AddListener(OnClickBack);
         btn_Restart?.AddListener(DoRestart);
-        BackStep.On(Node, OnClickBack, () => !IsWon && !IsFailed && !_closing);
+        BackStep.On(Node, OnClickBack, () => !IsWon && !IsFailed && !_closing && !Watching);
         if (tipsGroup != null) BackStep.On(tipsGroup.Node, btn_Tips);
         go_target?.SetActive(false);
         tipsGroup?.Node.SetActive(false);
@@ -103,6 +103,21 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     }
 
     protected override void SuperOnStart()
+    {
+        // A screen opened to watch was laid out by the watch itself.
+        if (Watching) return;
+        Lay();
+        gameArea.StartGame(0, level_Data.levelList, null);
+        // The replay is kept under the level's number.
+        if (gameArea.Recording != null && Own == null) gameArea.Recording.Key = i_level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Until the game ends by a win, a quit, a restart or a fail: a kill before then counts as quit at the next start.
+        // An own level costs no heart, so leaving it by a kill owes none either.
+        if (Own == null) GamePrefs.SetInt(GameManager.LevelPlayingKey, i_level);
+        ShowTips();
+    }
+
+    // The board at the level's size, its title and its targets.
+    private void Lay()
     {
         FitBoard(level_Data.mapSize);
         if (Own != null)
@@ -114,11 +129,51 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         if (tx_level != null) tx_level.Text = Own != null ? Own.Name : StringTemplate.GetText(CStartLevelPanel.LevelKey) + i_level;
         lis_targets = LevelTargets.Build(level_Data, go_target);
         cPropGloves ??= gameLevelProp?.Find(ArchivesType.Gloves);
-        gameArea.StartGame(0, level_Data.levelList, null);
-        // Until the game ends by a win, a quit, a restart or a fail: a kill before then counts as quit at the next start.
-        // An own level costs no heart, so leaving it by a kill owes none either.
-        if (Own == null) GamePrefs.SetInt(GameManager.LevelPlayingKey, i_level);
-        ShowTips();
+    }
+
+    // ---- watching a kept game ----
+
+    /// <summary>The screen plays a kept game of its level back: it counts, pays and keeps nothing.</summary>
+    public bool Watching;
+
+    /// <summary>The watched game has come to its win or its dead end.</summary>
+    public event Action? WatchedEnd;
+
+    /// <summary>Watches the best or the last game of level <paramref name="level"/>.</summary>
+    public static Replays.ReplayWatch? Watch(int level, bool best)
+    {
+        var slot = Replays.ReplayShelf.Slot(GameType.C, Replays.ReplayVariant.Level, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var w = World.Current;
+        var r = best ? Replays.ReplayShelf.Best(w, slot) : Replays.ReplayShelf.Last(w, slot);
+        if (r == null) { Widgets.TipsPanel.PopupUI(GameText.Get(Replays.ReplayTexts.None)); return null; }
+        return Watch(r, best ? Replays.ReplayTexts.Best : Replays.ReplayTexts.Last);
+    }
+
+    /// <summary>Plays a kept level game back on a level screen opened for it, under the watch bar; leaving closes it.</summary>
+    public static Replays.ReplayWatch? Watch(Replays.Replay r, string which)
+    {
+        if (Replays.ReplayTexts.Refusal(r) is { } why) { Widgets.TipsPanel.PopupUI(why); return null; }
+        var levels = GameSetting.Instance.Clis_LevelC;
+        if (r.Mode != GameType.C || r.Variant != Replays.ReplayVariant.Level
+            || !int.TryParse(r.Key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
+            || level < 1 || level > levels.Count)
+        {
+            Widgets.TipsPanel.PopupUI(GameText.Get(Replays.ReplayTexts.OtherMode));
+            return null;
+        }
+        // A game being played stays as it is; one that has ended (its win panel is up) waits under the replay.
+        var played = Instance;
+        if (played is { Watching: false, IsClosing: false, IsWon: false, IsFailed: false }) return null;
+        var screen = UIManager.Instance.Open<CGameLevel>(Path, UICanva.Canvas, p => { p.i_level = level; p.level_Data = levels[level - 1]; p.Watching = true; p._watchedProgress = r.Progress; }, OpenType.FadeIn, 0.3f, Ease.InOutSine);
+        if (screen == null) return null;
+        screen.Lay();
+        var driver = new Replays.BoardReplayDriver(new LevelReplayHost(screen), r, () =>
+        {
+            screen._closing = true;
+            UIManager.Instance.Close(screen, CloseType.None);
+            if (played is { IsDestroyed: false }) { Instance = played; played.gameArea.MakeCurrent(); }
+        });
+        return Replays.ReplayWatch.Open(driver, Replays.ReplayTexts.Title(r, which) + " · " + StringTemplate.GetText(CStartLevelPanel.LevelKey) + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The game has ended the way the player chose (or lost): nothing is owed for it at the next start.</summary>
@@ -260,7 +315,8 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
         foreach (var t in lis_targets.Values) if (t.count > 0) return;
         PlaySound(WinSound);
         DecideWin();
-        if (_bannerShown) return;
+        // A watched win shows on the board and the bar; the banner and its panel belong to the game that was played.
+        if (_bannerShown || Watching) return;
         _bannerShown = true;
         if (an_win == null)
         {
@@ -279,6 +335,8 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     {
         if (IsWon) return;
         IsWon = true;
+        gameArea.Decided = true;
+        if (Watching) { WatchedEnd?.Invoke(); return; }
         if (Own != null)
         {
             // The player's own level: no gold, stars or progress, only its own result.
@@ -298,11 +356,12 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
             }
             if (Archives.GetArchiveCount(ArchivesType.CLevel) + 1 == i_level) Archives.AddArchiveCount(ArchivesType.CLevel, 1);
         }
-        // A won game is not resumed.
+        // A won game is not resumed; its replay is kept with the win.
         using (GamePrefs.Transaction())
         {
             GameSetting.Instance.RemoveRecord(gameKey);
             EndPlay();
+            gameArea.KeepReplay();
         }
     }
 
@@ -345,7 +404,9 @@ public sealed partial class CGameLevel : UITool, IBoardController, IBoardObstacl
     bool IBoardController.IsSlotLocked(string slot) => SDKManager.Instance.SlotLocked(slot);
     void IBoardController.SetSlotLock(string slot, bool locked) => SDKManager.Instance.SetSlotLocked(slot, locked);
 
-    public int LevelsPassed => Archives.GetArchiveCount(ArchivesType.CLevel);
+    // A watched game deals as it did for the player then, not as their progress would now.
+    public int LevelsPassed => Watching ? _watchedProgress : Archives.GetArchiveCount(ArchivesType.CLevel);
+    private int _watchedProgress;
 
     public void PiecePlaced()
     {

@@ -23,7 +23,7 @@ public sealed class CGameWinPanel : LevelDialog
     public CGameLevel? gameLevel;
     public Node? tran_light, go_star;
     public Label? tx_level;
-    public Button? btn_continue, btn_close;
+    public Button? btn_continue, btn_close, btn_WatchBest, btn_WatchLast;
 
     /// <summary>Set once the chest point has been granted by this panel.</summary>
     public bool ChestGranted { get; private set; }
@@ -39,6 +39,8 @@ public sealed class CGameWinPanel : LevelDialog
         tx_level = L("tx_level");
         btn_continue = B("btn_continue");
         btn_close = B("btn_close");
+        btn_WatchBest = B("btn_WatchBest");
+        btn_WatchLast = B("btn_WatchLast");
     }
 
     protected override void SuperOnAwake()
@@ -46,6 +48,9 @@ public sealed class CGameWinPanel : LevelDialog
         LevelLook.Spin(tran_light, this);
         btn_continue?.AddListener(OnClickWinContinue);
         btn_close?.AddListener(OnClickWinContinue);
+        // The panel stays under the replay and is there again when the player leaves it.
+        btn_WatchBest?.AddListener(() => { if (!b_click) CGameLevel.Watch(i_level, best: true); });
+        btn_WatchLast?.AddListener(() => { if (!b_click) CGameLevel.Watch(i_level, best: false); });
         BackStep.On(Node, OnClickWinContinue, () => !b_click);
         go_star?.SetActive(false);
         try { ADHelper.ShowInter(); }

@@ -17,7 +17,7 @@ public sealed class CStartLevelPanel : UITool
     public int i_level = 1;
     public LevelC level_Data = new();
     public Label? tx_level;
-    public Button? btn_play, btn_close;
+    public Button? btn_play, btn_close, btn_WatchBest, btn_WatchLast;
     public Node? go_target;
     public Dictionary<PropType, TargetData> lis_targets = new();
 
@@ -45,6 +45,8 @@ public sealed class CStartLevelPanel : UITool
         tx_level = Node.FindDeep("tx_level")?.GetComponent<Label>();
         btn_play = Node.FindDeep("btn_play")?.GetComponent<Button>();
         btn_close = Node.FindDeep("btn_close")?.GetComponent<Button>();
+        btn_WatchBest = Node.FindDeep("btn_WatchBest")?.GetComponent<Button>();
+        btn_WatchLast = Node.FindDeep("btn_WatchLast")?.GetComponent<Button>();
         go_target = Node.FindDeep("go_target");
     }
 
@@ -52,6 +54,8 @@ public sealed class CStartLevelPanel : UITool
     {
         btn_play?.AddListener(OnClickPlay);
         btn_close?.AddListener(OnClickClose);
+        btn_WatchBest?.AddListener(() => CGameLevel.Watch(i_level, best: true));
+        btn_WatchLast?.AddListener(() => CGameLevel.Watch(i_level, best: false));
         BackStep.On(Node, OnClickClose, () => !b_close);
         go_target?.SetActive(false);
     }

@@ -101,10 +101,20 @@ public class CLevelPropAirplane : CLevelPropAnim
         b_fly = true;
     }
 
+    public override bool Busy => b_fly || base.Busy;
+
+    public override void RunAhead(float seconds)
+    {
+        if (b_fly) FlyOn(seconds);
+    }
+
     protected override void Update()
     {
-        if (!b_fly) return;
-        float dt = Time.DeltaTime;
+        if (b_fly) FlyOn(Time.DeltaTime);
+    }
+
+    private void FlyOn(float dt)
+    {
         if (dt <= 0f) return;
         var at = Node.WorldPosition;
         sommth += (sommthMax - sommth) * Math.Clamp(dt, 0f, 1f);

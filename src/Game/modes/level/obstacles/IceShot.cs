@@ -30,7 +30,11 @@ internal static class IceShot
             if (target.cLevelProp2 != null && target.propType2 == PropType.IceBlock) target.cLevelProp2.AddHp(1);
             else if (target.cLevelProp2 == null) target.InitType2(PropType.IceBlock, 0);
         }
-        if (shard == null) { World.Current.Tweens.DelayedCall(Flight, Land, target: target.Node); return; }
-        shard.DoLocalMove(Vector2.Zero, Flight).SetEase(Ease.OutCubic).OnComplete(Land);
+        // The ice comes with the board's own steps (a move that comes sooner meets it already there);
+        // the shard's flight only shows it coming.
+        var board = target.Node.GetComponentInParent<GameArea>() ?? GameArea.Instance;
+        if (board != null) World.Current.Scheduler.Add(board, GameArea.IceLanding, Land, Flight, 0f);
+        else World.Current.Tweens.DelayedCall(Flight, Land, target: target.Node);
+        shard?.DoLocalMove(Vector2.Zero, Flight).SetEase(Ease.OutCubic);
     }
 }
