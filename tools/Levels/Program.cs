@@ -14,6 +14,10 @@ namespace BlockParty.LevelTool;
 ///   curate          makes every generated level, measures it with both bots and keeps the one
 ///                   closest to the curve; writes the choices, the level file and the tips
 ///   refine --log F  makes the bosses that came out too easy (rates from the curation's output F) harder
+///   tune            from the last curve's table: looks for bosses in their band among fresh layouts,
+///                   eases the levels the expert lost, and the early ones the novice found hard;
+///                   --log F --first A goes on from an earlier pass's output F with layouts from A;
+///                   --confirm plays the bosses on a second set of games and looks again where both sets disagree with the band
 ///   write           writes the level file and the tips from the kept choices (no play)
 ///   curve           plays every shipped level with both bots, prints the table and draws the chart
 ///   probe           both bots' rates of generated levels at four difficulties (how the knob bites)
@@ -42,6 +46,9 @@ public static class Program
                 case "--seeds": seeds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--jobs": jobs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--log": i++; break;
+                case "--first": i++; break;
+                case "--confirm": break;
+                case "--measured": break;
                 case "--levels":
                     var p = args[++i].Split('-');
                     range = (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[^1], CultureInfo.InvariantCulture));
@@ -55,6 +62,7 @@ public static class Program
         {
             case "curate": Curate(range, seeds, jobs); return 0;
             case "refine": Refine(range, seeds, jobs, args); return 0;
+            case "tune": Tune(range, seeds, jobs, args); return 0;
             case "write": Write(ReadChoices()); return 0;
             case "curve": return Curve(range, seeds, jobs);
             case "probe": Probe(range, seeds, jobs); return 0;
@@ -216,6 +224,167 @@ public static class Program
         Write(choices);
     }
 
+    /// <summary>The last curve's rates per level (novice, expert), read from its table.</summary>
+    private static Dictionary<int, (double novice, double expert)> LastCurve()
+    {
+        var map = new Dictionary<int, (double, double)>();
+        if (!File.Exists(TablePath)) return map;
+        foreach (var line in File.ReadAllLines(TablePath))
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^\s*(\d+)\s.*?(\d+) %\s+(\d+) %\s+\d+ %$");
+            if (m.Success)
+                map[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = (int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) / 100.0, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) / 100.0);
+        }
+        return map;
+    }
+
+    /// <summary>
+    /// A second pass over the curve: each boss is looked for among fresh layouts and a few
+    /// crowdings until the novice lands in the boss band and the expert wins every game; a level
+    /// the expert lost more than once is made less crowded until it wins every game; an early
+    /// level the novice often lost is eased, so the adventure starts gently and hardens later.
+    /// </summary>
+    private static void Tune((int from, int to) range, int seeds, int jobs, string[] args)
+    {
+        var choices = ReadChoices();
+        var last = LastCurve();
+        var numbers = Enumerable.Range(Math.Max(range.from, LevelPlan.Authored + 1), range.to - Math.Max(range.from, LevelPlan.Authored + 1) + 1)
+            .Where(n => LevelPlan.IsBoss(n) || last.GetValueOrDefault(n, (1, 1)).expert < 0.975 || (n <= 50 && last.GetValueOrDefault(n, (1, 1)).novice < 0.97))
+            .OrderBy(n => LevelPlan.IsBoss(n) ? 0 : 1).ToList();
+        // A later pass (--log of an earlier one): the bosses still too easy look further, and the
+        // levels the expert lost in the curve that the earlier pass kept are eased by force.
+        if (args.Contains("--confirm")) { Confirm(range, seeds, jobs, choices, null, 30); return; }
+        if (args.Contains("--measured")) { Confirm(range, seeds, jobs, choices, last, int.Parse(args[Array.IndexOf(args, "--first") + 1], CultureInfo.InvariantCulture)); return; }
+        int at = Array.IndexOf(args, "--log"), first = Array.IndexOf(args, "--first"), firstAttempt = 0;
+        var force = new HashSet<int>();
+        var prior = new Dictionary<int, double>();
+        if (at >= 0)
+        {
+            firstAttempt = first >= 0 ? int.Parse(args[first + 1], CultureInfo.InvariantCulture) : 6;
+            var again = new List<int>();
+            foreach (var line in File.ReadAllLines(args[at + 1]))
+            {
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"level +(\d+): d ([\d.]+) .*novice +(\d+) %.*was d ([\d.]+) .*/(\d+) %\)");
+                if (!m.Success) continue;
+                int n = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                prior[n] = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) / 100.0;
+                if (LevelPlan.IsBoss(n) && prior[n] > 0.6) again.Add(n);
+                if (!LevelPlan.IsBoss(n) && m.Groups[2].Value == m.Groups[4].Value && int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture) <= 95) { again.Add(n); force.Add(n); }
+            }
+            numbers = numbers.Intersect(again).OrderBy(n => LevelPlan.IsBoss(n) ? 0 : 1).ToList();
+        }
+        var found = new ConcurrentDictionary<int, LevelPlan.Choice>();
+        var started = DateTime.UtcNow;
+        // The bosses take longest: they go first, one level at a time to whichever worker is free.
+        Parallel.ForEach(Partitioner.Create(numbers, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = jobs }, n =>
+        {
+            var (choice, novice, expert) = LevelPlan.IsBoss(n) ? TuneBoss(n, choices[n], seeds, firstAttempt)
+                : Ease(n, force.Contains(n) ? choices[n] with { Difficulty = Math.Max(0, choices[n].Difficulty - 0.2) } : choices[n], seeds, n <= 50 && !force.Contains(n) ? 0.6 : 1.0);
+            // A boss that found nothing closer to its band than before keeps what it had.
+            if (LevelPlan.IsBoss(n) && prior.TryGetValue(n, out var had) && !(novice < had)) (choice, novice, expert) = (choices[n], had, 1);
+            found[n] = choice;
+            Console.WriteLine($"level {n,3}: d {choice.Difficulty:F3} attempt {choice.Attempt} novice {novice:P0} expert {expert:P0} (was d {choices[n].Difficulty:F3} attempt {choices[n].Attempt}, curve {last.GetValueOrDefault(n).novice:P0}/{last.GetValueOrDefault(n).expert:P0})  [{(DateTime.UtcNow - started).TotalSeconds:F0} s]");
+        });
+        foreach (var (n, c) in found) choices[n] = c;
+        Distinct(choices);
+        SaveChoices(choices);
+        Write(choices);
+    }
+
+    /// <summary>
+    /// The bosses again, on twice the games: a layout picked because its few games fell in the
+    /// band is often easier than they said. One whose rate over both sets of games is still in
+    /// the band (its upper part) stays; any other is looked for again among fresh layouts, each
+    /// kept only when the second set of games agrees.
+    /// </summary>
+    private static void Confirm((int from, int to) range, int seeds, int jobs, Dictionary<int, LevelPlan.Choice> choices,
+        Dictionary<int, (double novice, double expert)>? measured, int firstAttempt)
+    {
+        // With the last curve's rates (--measured), only the levels it found off: a level the expert
+        // lost is eased, and a boss off its band or lost by the expert is looked for again.
+        var numbers = Enumerable.Range(range.from, range.to - range.from + 1).Where(n => n > LevelPlan.Authored
+            && (measured == null ? LevelPlan.IsBoss(n)
+                : measured.TryGetValue(n, out var m) && (m.expert < Curves.ExpertFloor || (LevelPlan.IsBoss(n) && (m.novice > Curves.BossHigh || m.novice < Curves.BossLow))))).ToList();
+        var bosses = numbers.Where(LevelPlan.IsBoss).ToList();
+        if (measured != null)
+            foreach (var n in numbers.Where(n => !LevelPlan.IsBoss(n)))
+            {
+                var (c, novice, expert) = Ease(n, choices[n] with { Difficulty = Math.Max(0, choices[n].Difficulty - 0.2) }, seeds + seeds / 2, 1);
+                choices[n] = c;
+                Console.WriteLine($"level {n,3}: d {c.Difficulty:F3} attempt {c.Attempt} novice {novice:P0} expert {expert:P0} eased");
+            }
+        var found = new ConcurrentDictionary<int, LevelPlan.Choice>();
+        var started = DateTime.UtcNow;
+        Parallel.ForEach(Partitioner.Create(bosses, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = jobs }, n =>
+        {
+            var c = choices[n];
+            double both = (Rate(n, LevelPlan.Make(n, c.Difficulty, c.Attempt), seeds, Player.Novice) + Rate(n, LevelPlan.Make(n, c.Difficulty, c.Attempt), seeds, Player.Novice, seeds + 1)) / 2;
+            string how = "kept";
+            if (measured != null || both > ConfirmHigh || both < Curves.BossLow)
+            {
+                how = "not found";
+                for (int attempt = firstAttempt; attempt < firstAttempt + 12 && how == "not found"; attempt++)
+                    foreach (var d in BossCrowds)
+                    {
+                        var level = LevelPlan.Make(n, d, attempt);
+                        double novice = Rate(n, level, seeds, Player.Novice);
+                        if (novice < Curves.BossLow) break;
+                        if (novice > ConfirmHigh) continue;
+                        double again = (novice + Rate(n, level, seeds, Player.Novice, seeds + 1)) / 2;
+                        if (again > ConfirmHigh || again < Curves.BossLow) continue;
+                        if (Rate(n, level, measured != null ? seeds * 2 : seeds + seeds / 2, Player.Expert) < 1) continue;
+                        (c, both, how) = (new LevelPlan.Choice(d, attempt), again, "found");
+                        break;
+                    }
+            }
+            // A boss the expert lost that found no better layout is at least made fair.
+            if (how == "not found" && measured != null && measured[n].expert < Curves.ExpertFloor)
+                (c, both, how) = (Ease(n, c with { Difficulty = Math.Max(0, c.Difficulty - 0.2) }, seeds + seeds / 2, 1).Item1, double.NaN, "eased");
+            found[n] = c;
+            Console.WriteLine($"level {n,3}: d {c.Difficulty:F3} attempt {c.Attempt} novice {both:P0} {how}  [{(DateTime.UtcNow - started).TotalSeconds:F0} s]");
+        });
+        foreach (var (n, c) in found) choices[n] = c;
+        Distinct(choices);
+        SaveChoices(choices);
+        Write(choices);
+    }
+
+    private const double ConfirmHigh = 0.5;
+
+    private static readonly double[] BossCrowds = [0.6, 0.9, 1.2, 1.5, 1.8];
+
+    private static (LevelPlan.Choice, double, double) TuneBoss(int n, LevelPlan.Choice was, int seeds, int firstAttempt)
+    {
+        (LevelPlan.Choice choice, double novice, double expert)? best = null;
+        for (int attempt = firstAttempt; attempt < firstAttempt + 8; attempt++)
+            foreach (var d in BossCrowds)
+            {
+                var level = LevelPlan.Make(n, d, attempt);
+                double novice = Rate(n, level, seeds, Player.Novice);
+                if (novice < Curves.BossLow) break;
+                if (novice > Curves.BossHigh && (best == null || best.Value.novice > novice) && Rate(n, level, seeds, Player.Expert) >= 1)
+                    best = (new LevelPlan.Choice(d, attempt), novice, 1);
+                if (novice > Curves.BossHigh) continue;
+                double expert = Rate(n, level, seeds + seeds / 2, Player.Expert);
+                if (expert >= 1) return (new LevelPlan.Choice(d, attempt), novice, expert);
+            }
+        return best ?? (was, double.NaN, double.NaN);
+    }
+
+    /// <summary>Less crowding in steps until the expert wins every game; <paramref name="scale"/> eases it first.</summary>
+    private static (LevelPlan.Choice, double, double) Ease(int n, LevelPlan.Choice was, int seeds, double scale)
+    {
+        double d = was.Difficulty * scale;
+        for (int step = 0; step < 4; step++, d = Math.Max(0, d - 0.2))
+        {
+            var level = LevelPlan.Make(n, d, was.Attempt);
+            double expert = Rate(n, level, seeds + seeds / 2, Player.Expert);
+            if (expert >= 1) return (was with { Difficulty = Math.Round(d, 4) }, Rate(n, level, seeds, Player.Novice), expert);
+            if (d == 0) break;
+        }
+        return (was with { Difficulty = 0 }, double.NaN, double.NaN);
+    }
+
     /// <summary>Two levels alike (or mirrored) are made again with the next attempt.</summary>
     private static void Distinct(Dictionary<int, LevelPlan.Choice> choices)
     {
@@ -271,11 +440,11 @@ public static class Program
     }
 
     // Curation plays other seeds than the curve, so the curve measures levels on games they were not picked by.
-    private static double Rate(int n, LevelC level, int seeds, Player player)
+    private static double Rate(int n, LevelC level, int seeds, Player player, int from = 1)
     {
         var padded = GameSetting.CheckLevels(new() { level }, "LevelC")[0];
         int wins = 0;
-        for (int s = 1; s <= seeds; s++) if (LevelRunner.Play(n, padded, 500_000 + s * 7919 + n, player).Won) wins++;
+        for (int s = from; s < from + seeds; s++) if (LevelRunner.Play(n, padded, 500_000 + s * 7919 + n, player).Won) wins++;
         return wins / (double)seeds;
     }
 

@@ -11,7 +11,7 @@ namespace BlockParty.Tests.Level;
 /// a level's own rate is rough, so the promises are checked on what the sample can carry: the
 /// expert nearly never loses, the novice seldom loses early, the bosses as a group sit in their
 /// band and below the levels after them, and the late levels are harder than the early ones
-/// (those two wait, skipped, for levels that meet them).
+/// (the band and the trend wait, skipped, for levels that keep them).
 /// The full table over 40 seeds is the level tool's ("dotnet run --project tools/Levels -- curve").
 /// </summary>
 [Collection(LevelBotCollection.Name)]
@@ -45,16 +45,27 @@ public sealed class LevelWinRateTests
         Assert.True(Mean(rows.Where(r => r.Level <= 10)) >= 0.9, report);
     }
 
-    [Fact(Skip = "The curve is not met yet: most bosses are won by the novice 60-100 % of the time, and the late levels are not harder than the early ones; see docs/adventure-curve.txt")]
-    public void The_novice_wins_30_to_60_percent_of_the_bosses_more_of_the_levels_after_them_and_less_of_the_late_levels()
+    [Fact(Skip = "Most bosses are still won by the novice more than 60 % of the time (9 of 28 in the band, boss mean 72 % over 40 games each); see docs/adventure-curve.txt")]
+    public void The_novice_wins_30_to_60_percent_of_the_bosses()
     {
         var rows = Rows();
-        var report = Program.Table(rows);
+        Assert.InRange(Mean(rows.Where(r => r.Boss && r.Level > 10)), Curves.BossLow, Curves.BossHigh);
+    }
+
+    [Fact]
+    public void The_novice_wins_more_of_the_levels_after_the_bosses_than_of_the_bosses()
+    {
+        var rows = Rows();
         var bosses = rows.Where(r => r.Boss && r.Level > 10).ToList();
         var after = rows.Where(r => r.Level > 10 && r.Level % 5 == 1).ToList();
-        Assert.InRange(Mean(bosses), Curves.BossLow, Curves.BossHigh);
-        Assert.True(Mean(after) > Mean(bosses) + 0.15, $"after the bosses {Mean(after):P0}, at them {Mean(bosses):P0}\n{report}");
-        Assert.True(Mean(rows.Where(r => r.Level >= 101)) < Mean(rows.Where(r => r.Level is >= 11 and <= 50)), report);
+        Assert.True(Mean(after) > Mean(bosses) + 0.15, $"after the bosses {Mean(after):P0}, at them {Mean(bosses):P0}\n{Program.Table(rows)}");
+    }
+
+    [Fact(Skip = "The late levels are only a little harder than the early ones (novice median 100 % over 11-50, 96 % over 101-150 in the full table): too little for the sample's few games to show")]
+    public void The_novice_wins_less_of_the_late_levels_than_of_the_early_ones()
+    {
+        var rows = Rows();
+        Assert.True(Mean(rows.Where(r => r.Level >= 101)) < Mean(rows.Where(r => r.Level is >= 11 and <= 50)), Program.Table(rows));
     }
 
     [Fact]
