@@ -40,6 +40,8 @@ public class ChallengeWatchTests
             var bar = ReplayWatch.Current ?? throw new Xunit.Sdk.XunitException("no watch bar from the " + from);
             var screen = c.GameBule_Replay!;
             Assert.True(screen.IsShown, from);
+            // The day's target stands beside the score, as it did in the game.
+            Assert.Equal(BlueDates.LevelOf(45).NeedScore.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.tx_Score_B!.Text);
             var seen = new BoardReplayTests.Watch(screen.gameArea);
             bar.SetSpeed(4f);
             Assert.True(f.Host.RunUntil(() => bar.Driver!.Finished, 600f), "the replay did not come to its end from the " + from);

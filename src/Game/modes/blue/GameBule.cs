@@ -89,7 +89,14 @@ public sealed class GameBule : CommonInheritTool, IBoardController
         gameArea.Playback = replay;
         gameArea.blockBuilder.GroudCount = replay.StartDeals;
         b_GoalIsBest = replay.Variant == Replays.ReplayVariant.ClassicMain;
-        Begin(replay.Key, 0, replay.StartScore, replay.StartCells.Count > 0 ? replay.StartCells : null,
+        // A day's challenge is watched against the target it was played for, under the cup.
+        int target = 0;
+        if (!b_GoalIsBest && int.TryParse(replay.Key, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var day)
+            && GameSetting.Instance.lis_LevelBule.Count > 0)
+            target = BlueDates.LevelOf(day).NeedScore;
+        if (Node.FindDeep("Goal")?.Find("Icon")?.GetComponent<Image>() is { } icon)
+            icon.Sprite = Art.BlueSprites.Get(b_GoalIsBest ? Art.BlueSprites.Crown : Art.BlueSprites.Cup);
+        Begin(replay.Key, target, replay.StartScore, replay.StartCells.Count > 0 ? replay.StartCells : null,
             replay.StartTray.Count > 0 ? replay.StartTray : null, replay.StartComb);
     }
 
