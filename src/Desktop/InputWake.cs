@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static BlockParty.Desktop.XRawInput;
 
 namespace BlockParty.Desktop;
 
@@ -10,11 +11,10 @@ namespace BlockParty.Desktop;
 /// </summary>
 internal sealed class InputWake : IDisposable
 {
-    private const int XIRawKeyPress = 13, XIRawKeyRelease = 14, XIRawButtonPress = 15, XIRawButtonRelease = 16, XIRawMotion = 17;
-    private const int XIAllMasterDevices = 1, EventBytes = 192, PollIn = 1;
+    private const int PollIn = 1;
     private IntPtr _display;
     private readonly int _fd;
-    private readonly IntPtr _event;
+    private IntPtr _event;
 
     private InputWake(IntPtr display)
     {
@@ -26,33 +26,8 @@ internal sealed class InputWake : IDisposable
     /// <summary>The listener, or null where the window system offers no raw input events.</summary>
     public static InputWake? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        try
-        {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return null;
-            if (XQueryExtension(d, "XInputExtension", out _, out _, out _) == 0 || !Select(d))
-            {
-                XCloseDisplay(d);
-                return null;
-            }
-            return new InputWake(d);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
-    }
-
-    private static unsafe bool Select(IntPtr d)
-    {
-        int major = 2, minor = 2;
-        if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2) return false;
-        byte* bits = stackalloc byte[3];
-        bits[0] = bits[1] = bits[2] = 0;
-        foreach (int kind in (ReadOnlySpan<int>)[XIRawKeyPress, XIRawKeyRelease, XIRawButtonPress, XIRawButtonRelease, XIRawMotion])
-            bits[kind >> 3] |= (byte)(1 << (kind & 7));
-        var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = bits };
-        if (XISelectEvents(d, XDefaultRootWindow(d), &mask, 1) != 0) return false;
-        XFlush(d);
-        return true;
+        var d = XRawInput.TryOpen([RawKeyPress, RawKeyRelease, RawButtonPress, RawButtonRelease, RawMotion], out _);
+        return d == IntPtr.Zero ? null : new InputWake(d);
     }
 
     /// <summary>
@@ -80,21 +55,7 @@ internal sealed class InputWake : IDisposable
         return any;
     }
 
-    public void Dispose()
-    {
-        if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
-        _display = IntPtr.Zero;
-        Marshal.FreeHGlobal(_event);
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private unsafe struct XIEventMask
-    {
-        public int DeviceId;
-        public int MaskLength;
-        public byte* Mask;
-    }
+    public void Dispose() => Close(ref _display, ref _event);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct PollFd
@@ -104,17 +65,6 @@ internal sealed class InputWake : IDisposable
         public short Returned;
     }
 
-    private const string X11 = "libX11.so.6", Xi = "libXi.so.6";
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
-    [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] private static extern int XConnectionNumber(IntPtr display);
-    [DllImport(X11)] private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
-    [DllImport(X11)] private static extern int XPending(IntPtr display);
-    [DllImport(X11)] private static extern int XNextEvent(IntPtr display, IntPtr ev);
-    [DllImport(X11)] private static extern int XFlush(IntPtr display);
-    [DllImport(Xi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
-    [DllImport(Xi)] private static extern unsafe int XISelectEvents(IntPtr display, IntPtr window, XIEventMask* masks, int count);
     // Named in full: a native build looks for libc.so, which only the developer packages have.
     [DllImport("libc.so.6", EntryPoint = "poll")] private static extern unsafe int Poll(PollFd* fds, nuint count, int timeout);
 }
