@@ -95,21 +95,7 @@ public static class LevelRunner
             }
             return false;
         }
-        (GameOperation op, Blocks piece, List<CellKey> cells)? best = null;
-        double bestValue = double.MinValue;
-        foreach (var op in area.blockBuilder.randBlockMax)
-        {
-            var piece = BoardMoves.PieceIn(op);
-            if (piece == null) continue;
-            for (int x = 0; x < area.width; x++)
-                for (int y = 0; y < area.height; y++)
-                {
-                    var cells = BoardMoves.Cells(area, piece, new CellKey(x, y));
-                    if (cells == null || !cells.All(choice.Open)) continue;
-                    double v = choice.Value(cells);
-                    if (v > bestValue) { bestValue = v; best = (op, piece, cells); }
-                }
-        }
+        var best = choice.Best(area.blockBuilder.randBlockMax);
         if (best == null) return false;
         return BoardMoves.Place(area, best.Value.op, best.Value.piece, best.Value.cells);
     }

@@ -15,6 +15,27 @@ public sealed class MoveChoice
     private readonly int[,] _target;
     private readonly int[] _diamondAbove;
 
+    /// <summary>The best drop of any of <paramref name="slots"/>' pieces on the board, or null when none fits.</summary>
+    public (GameOperation op, Blocks piece, List<CellKey> cells)? Best(IReadOnlyList<GameOperation> slots)
+    {
+        (GameOperation op, Blocks piece, List<CellKey> cells)? best = null;
+        double bestValue = double.MinValue;
+        foreach (var op in slots)
+        {
+            var piece = BoardMoves.PieceIn(op);
+            if (piece == null) continue;
+            for (int x = 0; x < _area.width; x++)
+                for (int y = 0; y < _area.height; y++)
+                {
+                    var cells = BoardMoves.Cells(_area, piece, new CellKey(x, y));
+                    if (cells == null || !cells.All(Open)) continue;
+                    double v = Value(cells);
+                    if (v > bestValue) { bestValue = v; best = (op, piece, cells); }
+                }
+        }
+        return best;
+    }
+
     /// <param name="wanted">Target kinds still wanted; a cell of such a kind (or one that releases it) is worth reaching.</param>
     public MoveChoice(GameArea area, ISet<PropType> wanted)
     {

@@ -38,21 +38,7 @@ public sealed class LevelPlayWindowTests
     {
         var area = screen.gameArea;
         var choice = new MoveChoice(area, screen.lis_targets.Where(t => t.Value.count > 0).Select(t => t.Key).ToHashSet());
-        (GameOperation op, Blocks piece, List<CellKey> cells)? best = null;
-        double bestValue = double.MinValue;
-        foreach (var op in area.blockBuilder.randBlockMax)
-        {
-            var piece = BoardMoves.PieceIn(op);
-            if (piece == null) continue;
-            for (int x = 0; x < area.width; x++)
-                for (int y = 0; y < area.height; y++)
-                {
-                    var cells = BoardMoves.Cells(area, piece, new CellKey(x, y));
-                    if (cells == null || !cells.All(choice.Open)) continue;
-                    var v = choice.Value(cells);
-                    if (v > bestValue) { bestValue = v; best = (op, piece, cells); }
-                }
-        }
+        var best = choice.Best(area.blockBuilder.randBlockMax);
         if (best == null) return false;
         var (slot, p, target) = best.Value;
         h.DragPiece(h.ScreenOf(slot.Node), h.World.Camera.CanvasToScreen(GreedyChoice.FingerFor(area, slot, p, target)));

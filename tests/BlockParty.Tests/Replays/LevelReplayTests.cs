@@ -136,21 +136,7 @@ public class LevelReplayTests
         var wanted = screen.lis_targets.Where(t => t.Value.count > 0).Select(t => t.Key).ToHashSet();
         var choice = new MoveChoice(area, wanted);
         var slots = screen.gameLevelProp?.IsArmed == true ? area.blockBuilder.randBlockProp : area.blockBuilder.randBlockMax;
-        (GameOperation op, Blocks piece, List<CellKey> cells)? best = null;
-        double bestValue = double.MinValue;
-        foreach (var op in slots)
-        {
-            var piece = BoardMoves.PieceIn(op);
-            if (piece == null) continue;
-            for (int x = 0; x < area.width; x++)
-                for (int y = 0; y < area.height; y++)
-                {
-                    var cells = BoardMoves.Cells(area, piece, new CellKey(x, y));
-                    if (cells == null || !cells.All(choice.Open)) continue;
-                    double v = choice.Value(cells);
-                    if (v > bestValue) { bestValue = v; best = (op, piece, cells); }
-                }
-        }
+        var best = choice.Best(slots);
         return best != null && BoardMoves.Place(area, best.Value.op, best.Value.piece, best.Value.cells);
     }
 
